@@ -1,0 +1,56 @@
+using Loom;
+using Loom.Raylib;
+using NelkTamsor.Desktop;
+using NelkTamsor.Startup;
+
+var cmd = CommandLine.Parse(args);
+if (cmd.Error != null)
+{
+    Console.Error.WriteLine(cmd.Error);
+    Console.Error.WriteLine(CommandLine.USAGE);
+    return 64;
+}
+
+if (cmd.ShowHelp)
+{
+    Console.WriteLine(CommandLine.USAGE);
+    return 0;
+}
+
+IPlatform platform = cmd.Headless switch
+{
+    true => new HeadlessPlatform(),
+    false => new RaylibPlatform(),
+};
+
+var options = new RuntimeOptions
+{
+    Platform = platform,
+    Clock = new RealClock(),
+    Window = new WindowOptions("NelkTamsor"),
+    Device = cmd.DataFolder == null
+        ? new DeviceOptions()
+        : new DeviceOptions
+        {
+            PersistentDataPath = Path.Combine(cmd.DataFolder, "persistent"),
+            TemporaryCachePath = Path.Combine(cmd.DataFolder, "cache"),
+        },
+    StartupAssemblies = new[] { typeof(BootScene).Assembly },
+};
+
+using var runtime = new Runtime(options);
+runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+try
+{
+    runtime.Start(BootScene.NAME);
+}
+catch (PlatformUnavailableException e)
+{
+    Console.Error.WriteLine($"cannot open a window: {e.Message}");
+    Console.Error.WriteLine("run with --headless to start without a display");
+    return 2;
+}
+
+runtime.Time.TargetFrameRate = 30;
+runtime.Run(cmd.Frames);
+return 0;

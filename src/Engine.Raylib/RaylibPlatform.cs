@@ -1,0 +1,508 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Loom.Raylib;
+
+/// <summary>
+/// The window platform. This is the only class that calls the native library; every call that
+/// needs the window checks first that it is open, because a draw without a window ends the process.
+/// </summary>
+public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
+{
+    private readonly Stack<RectF> clips = new();
+    private readonly Dictionary<int, GlyphFont> fonts = new();
+    private readonly HashSet<int> codepoints = new();
+    private byte[]? fontData;
+    private bool open;
+    private bool captureRequested;
+    private bool inFrame;
+    private string fontPath;
+
+    public RaylibPlatform(string? fontPath = null)
+    {
+        this.fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttf");
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        foreach (var r in "，。、：；！？“”‘’（）《》【】…—·".EnumerateRunes())
+        {
+            codepoints.Add(r.Value);
+        }
+    }
+
+    public string Name => "window";
+
+    public bool HasWindow => open;
+
+    public (int Width, int Height) ScreenSize
+    {
+        get
+        {
+            EnsureWindow();
+            return (RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    public ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
+
+    public float Dpi
+    {
+        get
+        {
+            EnsureWindow();
+            var scale = RL.GetWindowScaleDPI();
+            return scale.X > 0 ? 96f * scale.X : 0f;
+        }
+    }
+
+    public bool CloseRequested => open && RL.WindowShouldClose();
+
+    public bool Focused => open && RL.IsWindowFocused();
+
+    public IRenderer Renderer => this;
+
+    public PixelImage? LastCapture { get; private set; }
+
+    public string Clipboard
+    {
+        get
+        {
+            EnsureWindow();
+            var p = RL.GetClipboardText();
+            return p == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)p) ?? string.Empty;
+        }
+
+        set
+        {
+            EnsureWindow();
+            RL.SetClipboardText(value ?? string.Empty);
+        }
+    }
+
+    public void Open(WindowOptions options)
+    {
+        if (open)
+        {
+            return;
+        }
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new PlatformUnavailableException("no display is available (DISPLAY is not set)");
+        }
+
+        if (!File.Exists(fontPath))
+        {
+            throw new PlatformUnavailableException($"font file missing: {fontPath}");
+        }
+
+        fontData = File.ReadAllBytes(fontPath);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (!options.Visible)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new PlatformUnavailableException("the window could not be opened");
+        }
+
+        RL.SetExitKey(KeyboardKey.Null);
+        open = true;
+        Orientation = options.Width > options.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+    }
+
+    public void SetOrientation(ScreenOrientation orientation)
+    {
+        EnsureWindow();
+        var (w, h) = ScreenSize;
+        bool wantLandscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if (wantLandscape != (w > h))
+        {
+            RL.SetWindowSize(h, w);
+        }
+
+        Orientation = orientation;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        EnsureWindow();
+        RL.SetWindowSize(width, height);
+    }
+
+    public void SetTargetFrameRate(int fps)
+    {
+        if (open)
+        {
+            RL.SetTargetFPS(Math.Max(0, fps));
+        }
+    }
+
+    public void PollInput(InputState input)
+    {
+        EnsureWindow();
+        input.BeginFrame();
+        input.SetPointer(RL.GetMousePosition());
+        input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        input.AddWheel(RL.GetMouseWheelMove());
+        foreach (var (key, native) in KeyMap.All)
+        {
+            input.SetKey(key, RL.IsKeyDown(native));
+        }
+
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            foreach (var ch in char.ConvertFromUtf32(c))
+            {
+                input.AddTyped(ch);
+            }
+        }
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        EnsureWindow();
+        RL.BeginDrawing();
+        inFrame = true;
+        RL.ClearBackground(ToNative(clear));
+        clips.Clear();
+    }
+
+    public void EndFrame()
+    {
+        EnsureWindow();
+        while (clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        if (captureRequested)
+        {
+            captureRequested = false;
+            LastCapture = ReadScreen();
+        }
+
+        RL.EndDrawing();
+        inFrame = false;
+    }
+
+    public void RequestCapture() => captureRequested = true;
+
+    public void OpenUrl(string url)
+    {
+        EnsureWindow();
+        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        {
+            RL.OpenURL(url);
+        }
+        else
+        {
+            EngineLog.Warning($"refused to open a url that is not http or https: {url}");
+        }
+    }
+
+    public void FillRect(RectF rect, Color color)
+    {
+        EnsureDrawing();
+        RL.DrawRectangleRec(ToNative(rect), ToNative(color));
+    }
+
+    public void DrawRectLines(RectF rect, float thickness, Color color)
+    {
+        EnsureDrawing();
+        RL.DrawRectangleLinesEx(ToNative(rect), thickness, ToNative(color));
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        EnsureDrawing();
+        float shortest = MathF.Max(1f, MathF.Min(rect.Width, rect.Height));
+        RL.DrawRectangleRounded(ToNative(rect), Math.Clamp(2f * radius / shortest, 0f, 1f), 8, ToNative(color));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        EnsureDrawing();
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var font = FontFor(size, text);
+        RL.DrawTextEx(font.Font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), font.Size, 0f, ToNative(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        EnsureWindow();
+        if (string.IsNullOrEmpty(text))
+        {
+            return new Vector2(0, size);
+        }
+
+        var font = FontFor(size, text);
+        return RL.MeasureTextEx(font.Font, text, font.Size, 0f);
+    }
+
+    public ITexture CreateTexture(PixelImage image)
+    {
+        EnsureWindow();
+        fixed (byte* p = image.Rgba)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(img);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return new NativeTexture(this, tex);
+        }
+    }
+
+    public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint)
+    {
+        EnsureDrawing();
+        var t = ((NativeTexture)texture).Texture;
+        RL.DrawTexturePro(t, ToNative(source), ToNative(dest), Vector2.Zero, 0f, ToNative(tint));
+    }
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        EnsureDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 2 < positions.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var uv = uvs.Length > i + k ? uvs[i + k] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(positions[i + k].X, positions[i + k].Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void PushClip(RectF rect)
+    {
+        EnsureDrawing();
+        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(r);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        EnsureDrawing();
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        clips.Pop();
+        ApplyClip();
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        foreach (var f in fonts.Values)
+        {
+            RL.UnloadFont(f.Font);
+        }
+
+        fonts.Clear();
+        RL.CloseWindow();
+        open = false;
+    }
+
+    internal void Unload(Texture2D tex)
+    {
+        if (open)
+        {
+            RL.UnloadTexture(tex);
+        }
+    }
+
+    private void ApplyClip()
+    {
+        RL.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            var r = clips.Peek();
+            RL.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+        }
+    }
+
+    /// <summary>The font at this pixel size, grown to hold every character of the text.</summary>
+    private GlyphFont FontFor(float size, string text)
+    {
+        int px = Math.Clamp((int)MathF.Round(size), 4, 256);
+        bool grew = false;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value >= 32 && codepoints.Add(r.Value))
+            {
+                grew = true;
+            }
+        }
+
+        if (grew)
+        {
+            // every size must learn the new characters
+            foreach (var f in fonts.Values)
+            {
+                f.Stale = true;
+            }
+        }
+
+        if (fonts.TryGetValue(px, out var font) && !font.Stale)
+        {
+            return font;
+        }
+
+        if (font != null)
+        {
+            RL.UnloadFont(font.Font);
+        }
+
+        var cps = codepoints.ToArray();
+        var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
+        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        font = new GlyphFont(native, px);
+        fonts[px] = font;
+        return font;
+    }
+
+    private PixelImage ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive(); // drawing is batched; flush before reading the buffer back
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+            return new PixelImage(img.Width, img.Height, bytes);
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    private void EnsureWindow()
+    {
+        if (!open || !RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window is not open");
+        }
+    }
+
+    private void EnsureDrawing()
+    {
+        EnsureWindow();
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("drawing outside a frame");
+        }
+    }
+
+    private static Raylib_cs.Color ToNative(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToNative(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private sealed class GlyphFont(Font font, int size)
+    {
+        public Font Font { get; } = font;
+
+        public int Size { get; } = size;
+
+        public bool Stale { get; set; }
+    }
+
+    private sealed class NativeTexture(RaylibPlatform owner, Texture2D texture) : ITexture
+    {
+        private bool disposed;
+
+        public Texture2D Texture { get; } = texture;
+
+        public int Width => Texture.Width;
+
+        public int Height => Texture.Height;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                owner.Unload(Texture);
+            }
+        }
+    }
+
+    private static class KeyMap
+    {
+        public static readonly (Key, KeyboardKey)[] All = Build();
+
+        private static (Key, KeyboardKey)[] Build()
+        {
+            var list = new List<(Key, KeyboardKey)>
+            {
+                (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Enter, KeyboardKey.Enter),
+                (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Delete, KeyboardKey.Delete),
+                (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+                (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+                (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+                (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+                (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            };
+            for (int i = 0; i < 26; i++)
+            {
+                list.Add((Key.A + i, KeyboardKey.A + i));
+            }
+
+            for (int i = 0; i < 10; i++)
+            {
+                list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+            }
+
+            for (int i = 0; i < 12; i++)
+            {
+                list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+            }
+
+            return list.ToArray();
+        }
+    }
+}

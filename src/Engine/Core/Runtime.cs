@@ -1,0 +1,338 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Loom;
+
+/// <summary>
+/// The frame loop and everything it owns: time, scenes, components, tasks, input, device services, preferences.
+/// </summary>
+/// <remarks>
+/// Frame order: input, fixed steps (0..n of 0.02 s scaled time), starts of new components, per-frame hooks,
+/// scene operations, resumable tasks, late per-frame hooks, drawing, end-of-frame tasks, destroys.
+/// The thread that runs the first frame is the main thread.
+/// NOTE: hooks and tasks depend on this order; change it only with the tests in hand.
+/// </remarks>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? threadCurrent;
+    private static Runtime? lastCreated;
+
+    private readonly IClock clock;
+    private readonly List<IRenderPass> passes = new();
+    private readonly Color clearColor;
+    private double lastReal;
+    private double fixedAccumulator;
+    private bool started;
+    private bool shutDown;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Platform = options.Platform;
+        clock = options.Clock;
+        clearColor = options.ClearColor;
+        Time = new FrameTime();
+        Time.TargetFrameRateChanged += fps => Platform.SetTargetFrameRate(fps);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Device = new DeviceServices(Platform, options.Device);
+        Preferences = new PreferenceStore(Device.PersistentDataPath);
+        Input = new InputState();
+        threadCurrent = this;
+        lastCreated = this;
+    }
+
+    /// <summary>The runtime of this thread, else the one made last.</summary>
+    public static Runtime Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no runtime has been created");
+
+    public static bool HasCurrent => threadCurrent != null || lastCreated != null;
+
+    public RuntimeOptions Options { get; }
+
+    public IPlatform Platform { get; }
+
+    public FrameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public DeviceServices Device { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public InputState Input { get; }
+
+    public int MainThreadId { get; private set; } = -1;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsQuitting => shutDown;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public int ComponentCount => Lifecycle.Count;
+
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Raised when a hook or task fails; the failure is also logged.</summary>
+    public event Action<Exception, string>? CallbackFailed;
+
+    /// <summary>Raised once when the runtime shuts down, after the components' quit hooks.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised at the very end of every frame.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Opens the platform, runs the start-up hooks and loads the first scene (if any).</summary>
+    public void Start(string? firstScene = null)
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("runtime already started");
+        }
+
+        started = true;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        threadCurrent = this;
+        Platform.Open(Options.Window);
+        lastReal = clock.Seconds;
+        RunStartupHooks();
+        if (firstScene != null)
+        {
+            Scenes.LoadNow(firstScene);
+        }
+    }
+
+    public void AddRenderPass(IRenderPass pass)
+    {
+        passes.Add(pass);
+        passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveRenderPass(IRenderPass pass) => passes.Remove(pass);
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs frames until quit, window close, or the frame budget (-1 for none) is spent.</summary>
+    public void Run(int maxFrames = -1)
+    {
+        if (!started)
+        {
+            Start();
+        }
+
+        int frames = 0;
+        while (!QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        {
+            var begin = clock.Seconds;
+            RunFrame();
+            frames++;
+            Pace(begin);
+        }
+
+        Shutdown();
+    }
+
+    /// <summary>Runs exactly one frame.</summary>
+    public void RunFrame()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+
+        if (!started)
+        {
+            Start();
+        }
+
+        threadCurrent = this;
+        clock.BeginFrame();
+        var now = clock.Seconds;
+        var real = Math.Max(0, now - lastReal);
+        lastReal = now;
+
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)real;
+        Time.DeltaTime = (float)Math.Min(real, FrameTime.MAX_FRAME_DELTA) * Time.TimeScale;
+        Time.UnscaledTime += real;
+        Time.Time += Time.DeltaTime;
+        Time.RealtimeSinceStartup = now;
+
+        Platform.PollInput(Input);
+        RunFixedSteps();
+        Lifecycle.RunStarts();
+        Lifecycle.RunFrame();
+        Scenes.Update();
+        Routines.RunFramePhase();
+        Lifecycle.RunLate();
+        Render();
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroys();
+        FrameEnded?.Invoke();
+
+        if (Platform.CloseRequested)
+        {
+            QuitRequested = true;
+        }
+    }
+
+    /// <summary>Runs the quit hooks, saves preferences and closes the platform. Safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+
+        shutDown = true;
+        QuitRequested = true;
+        Lifecycle.RunQuit();
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, "Quitting");
+        }
+
+        try
+        {
+            Preferences.Save();
+        }
+        catch (IOException e)
+        {
+            EngineLog.Error($"preferences not saved: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Platform.Dispose();
+        if (lastCreated == this)
+        {
+            lastCreated = null;
+        }
+
+        if (threadCurrent == this)
+        {
+            threadCurrent = null;
+        }
+    }
+
+    internal void ReportCallbackFailure(Exception e, string where)
+    {
+        EngineLog.Write(LogType.Exception, $"{where}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
+        CallbackFailed?.Invoke(e, where);
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        Time.InFixedStep = true;
+        try
+        {
+            while (fixedAccumulator >= FrameTime.FIXED_STEP - 1e-6)
+            {
+                fixedAccumulator -= FrameTime.FIXED_STEP;
+                Lifecycle.RunFixed();
+                Routines.RunFixedPhase();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void Render()
+    {
+        Platform.BeginFrame(clearColor);
+        var r = Platform.Renderer;
+        List<IDrawable>? drawables = null;
+        foreach (var b in Lifecycle.Snapshot)
+        {
+            if (b is IDrawable d && b.IsActiveAndEnabled)
+            {
+                (drawables ??= new List<IDrawable>()).Add(d);
+            }
+        }
+
+        if (drawables != null)
+        {
+            foreach (var d in drawables.OrderBy(x => x.DrawOrder))
+            {
+                try
+                {
+                    d.Draw(r);
+                }
+                catch (Exception e)
+                {
+                    ReportCallbackFailure(e, $"{d.GetType().FullName}.Draw");
+                }
+            }
+        }
+
+        foreach (var p in passes.ToArray())
+        {
+            try
+            {
+                p.Render(r);
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(e, $"{p.GetType().FullName}.Render");
+            }
+        }
+
+        Platform.EndFrame();
+    }
+
+    private void Pace(double frameBegin)
+    {
+        // the window platform paces itself; headless real-clock runs sleep to the target rate
+        if (Platform.HasWindow || !clock.Paced || Time.TargetFrameRate <= 0)
+        {
+            return;
+        }
+
+        var budget = 1.0 / Time.TargetFrameRate;
+        var left = budget - (clock.Seconds - frameBegin);
+        if (left > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
+
+    private void RunStartupHooks()
+    {
+        foreach (var asm in Options.StartupAssemblies)
+        {
+            foreach (var t in asm.GetTypes().OrderBy(t => t.MetadataToken))
+            {
+                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).OrderBy(m => m.MetadataToken))
+                {
+                    if (m.IsDefined(typeof(BeforeFirstSceneAttribute)) && m.GetParameters().Length == 0)
+                    {
+                        m.Invoke(null, null);
+                    }
+                }
+            }
+        }
+    }
+
+    [Conditional("DEBUG")]
+    public void AssertMainThread()
+    {
+        Debug.Assert(MainThreadId == -1 || IsMainThread, "must be called on the main thread");
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Loom;
+
+/// <summary>
+/// A platform with no window: a fixed-size surface, recorded drawing, and input injected by tests or scripts.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private readonly List<(int Frame, Action<InputState> Apply)> pending = new();
+    private int polled;
+    private int width = 540;
+    private int height = 960;
+
+    public HeadlessPlatform()
+    {
+        Renderer = recorder;
+    }
+
+    private readonly RecordingRenderer recorder = new();
+
+    public string Name => "headless";
+
+    public bool HasWindow => false;
+
+    public (int Width, int Height) ScreenSize => (width, height);
+
+    public ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
+
+    public float Dpi { get; set; } = 96f;
+
+    public bool CloseRequested { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    public IRenderer Renderer { get; }
+
+    /// <summary>Draw calls of the last finished frame.</summary>
+    public IReadOnlyList<DrawCall> LastFrame => recorder.LastFrame;
+
+    public string Clipboard { get; set; } = string.Empty;
+
+    public List<string> OpenedUrls { get; } = new();
+
+    public int TargetFrameRate { get; private set; }
+
+    public void Open(WindowOptions options)
+    {
+        width = options.Width;
+        height = options.Height;
+        Orientation = width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+    }
+
+    public void SetOrientation(ScreenOrientation orientation)
+    {
+        bool wantLandscape = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        if (wantLandscape != (width > height))
+        {
+            (width, height) = (height, width);
+        }
+
+        Orientation = orientation;
+    }
+
+    public void SetScreenSize(int w, int h)
+    {
+        width = w;
+        height = h;
+    }
+
+    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+
+    /// <summary>Queues an input change for the frame this many polls from now (0 = next poll).</summary>
+    public void Inject(Action<InputState> apply, int framesFromNow = 0) => pending.Add((polled + framesFromNow, apply));
+
+    public void MovePointer(Vector2 p, int framesFromNow = 0) => Inject(s => s.SetPointer(p), framesFromNow);
+
+    /// <summary>A press at the point in the next frame, held for one frame, released in the frame after.</summary>
+    public void Click(Vector2 p, int framesFromNow = 0)
+    {
+        Inject(s => { s.SetPointer(p); s.SetButton(PointerButton.Left, true); }, framesFromNow);
+        Inject(s => s.SetButton(PointerButton.Left, false), framesFromNow + 1);
+    }
+
+    /// <summary>A drag from one point to another over the given number of frames, then release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 5, int framesFromNow = 0)
+    {
+        Inject(s => { s.SetPointer(from); s.SetButton(PointerButton.Left, true); }, framesFromNow);
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            Inject(s => s.SetPointer(p), framesFromNow + i);
+        }
+
+        Inject(s => s.SetButton(PointerButton.Left, false), framesFromNow + frames + 1);
+    }
+
+    public void PressKey(Key key, int framesFromNow = 0)
+    {
+        Inject(s => s.SetKey(key, true), framesFromNow);
+        Inject(s => s.SetKey(key, false), framesFromNow + 1);
+    }
+
+    public void TypeText(string text, int framesFromNow = 0) => Inject(s =>
+    {
+        foreach (var c in text)
+        {
+            s.AddTyped(c);
+        }
+    }, framesFromNow);
+
+    public void Scroll(float amount, int framesFromNow = 0) => Inject(s => s.AddWheel(amount), framesFromNow);
+
+    public void PollInput(InputState input)
+    {
+        input.BeginFrame();
+        foreach (var p in pending.ToArray())
+        {
+            if (p.Frame <= polled)
+            {
+                p.Apply(input);
+                pending.Remove(p);
+            }
+        }
+
+        polled++;
+    }
+
+    public void BeginFrame(Color clear) => recorder.Begin();
+
+    public void EndFrame() => recorder.End();
+
+    public void RequestCapture()
+    {
+    }
+
+    public PixelImage? LastCapture => null;
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        EngineLog.Log($"open url: {url}");
+    }
+
+    public void Dispose()
+    {
+    }
+}

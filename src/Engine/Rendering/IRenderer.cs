@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Loom;
+
+/// <summary>A texture living on the platform's device.</summary>
+public interface ITexture : IDisposable
+{
+    int Width { get; }
+
+    int Height { get; }
+}
+
+/// <summary>Immediate 2D drawing in screen pixels, origin top-left.</summary>
+public interface IRenderer
+{
+    void FillRect(RectF rect, Color color);
+
+    void DrawRectLines(RectF rect, float thickness, Color color);
+
+    void FillRoundedRect(RectF rect, float radius, Color color);
+
+    /// <summary>Draws one line of text with its top-left corner at the position.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    /// <summary>Size of one line of text.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    ITexture CreateTexture(PixelImage image);
+
+    void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint);
+
+    /// <summary>Draws a textured triangle list: positions in pixels, uvs 0..1.</summary>
+    void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint);
+
+    void PushClip(RectF rect);
+
+    void PopClip();
+}

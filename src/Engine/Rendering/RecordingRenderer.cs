@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Loom;
+
+/// <summary>One recorded drawing command.</summary>
+public readonly record struct DrawCall(string Kind, RectF Rect, Color Color, string? Text = null, float Size = 0);
+
+/// <summary>A renderer that draws nothing and keeps the commands of the last frame.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    private readonly Stack<RectF> clips = new();
+    private List<DrawCall> current = new();
+
+    public IReadOnlyList<DrawCall> LastFrame { get; private set; } = Array.Empty<DrawCall>();
+
+    public void Begin()
+    {
+        current = new List<DrawCall>();
+        clips.Clear();
+    }
+
+    public void End() => LastFrame = current;
+
+    public void FillRect(RectF rect, Color color) => current.Add(new DrawCall("rect", Clip(rect), color));
+
+    public void DrawRectLines(RectF rect, float thickness, Color color) => current.Add(new DrawCall("lines", Clip(rect), color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color) => current.Add(new DrawCall("rect", Clip(rect), color));
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        var m = MeasureText(text, size);
+        current.Add(new DrawCall("text", new RectF(position.X, position.Y, m.X, m.Y), color, text, size));
+    }
+
+    public Vector2 MeasureText(string text, float size) => TextMetrics.Approximate(text, size);
+
+    public ITexture CreateTexture(PixelImage image) => new NullTexture(image.Width, image.Height);
+
+    public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint) => current.Add(new DrawCall("texture", Clip(dest), tint));
+
+    public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (positions.Length == 0)
+        {
+            return;
+        }
+
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in positions)
+        {
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        current.Add(new DrawCall("mesh", new RectF(minX, minY, maxX - minX, maxY - minY), tint));
+    }
+
+    public void PushClip(RectF rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
+
+    public void PopClip()
+    {
+        if (clips.Count > 0)
+        {
+            clips.Pop();
+        }
+    }
+
+    private RectF Clip(RectF r) => clips.Count > 0 ? r.Intersect(clips.Peek()) : r;
+
+    private sealed class NullTexture(int w, int h) : ITexture
+    {
+        public int Width => w;
+
+        public int Height => h;
+
+        public void Dispose()
+        {
+        }
+    }
+}
+
+/// <summary>Text measurement without a font: wide characters take a full em, others about half.</summary>
+public static class TextMetrics
+{
+    public static Vector2 Approximate(string text, float size)
+    {
+        float w = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            w += IsWide(r.Value) ? size : size * 0.55f;
+        }
+
+        return new Vector2(w, size);
+    }
+
+    public static bool IsWide(int codepoint) =>
+        codepoint >= 0x1100 && (codepoint <= 0x115F || (codepoint >= 0x2E80 && codepoint <= 0xA4CF) ||
+                                (codepoint >= 0xAC00 && codepoint <= 0xD7A3) || (codepoint >= 0xF900 && codepoint <= 0xFAFF) ||
+                                (codepoint >= 0xFE30 && codepoint <= 0xFE4F) || (codepoint >= 0xFF00 && codepoint <= 0xFF60) ||
+                                (codepoint >= 0xFFE0 && codepoint <= 0xFFE6) || codepoint >= 0x20000);
+}

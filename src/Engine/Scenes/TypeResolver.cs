@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Loom;
+
+/// <summary>Finds component types by full name in the loaded assemblies.</summary>
+public static class TypeResolver
+{
+    private static readonly ConcurrentDictionary<string, Type?> cache = new();
+
+    public static Type? Find(string fullName) => cache.GetOrAdd(fullName, static name =>
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            var t = asm.GetType(name, throwOnError: false);
+            if (t != null)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    });
+
+    /// <summary>Serialised fields of a component type, in declaration order, base class first.</summary>
+    public static IReadOnlyList<FieldInfo> SerializedFields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c != null && c != typeof(Behaviour) && c != typeof(object); c = c.BaseType)
+        {
+            chain.Insert(0, c);
+        }
+
+        var list = new List<FieldInfo>();
+        foreach (var c in chain)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                         .OrderBy(f => f.MetadataToken))
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute)))
+                {
+                    continue;
+                }
+
+                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute)))
+                {
+                    list.Add(f);
+                }
+            }
+        }
+
+        return list;
+    });
+
+    private static readonly ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> fieldCache = new();
+}
