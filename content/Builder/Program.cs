@@ -1,0 +1,2 @@
+// Turns content/ sources into bundles and a manifest.
+Console.WriteLine("nothing to build yet");
