@@ -86,6 +86,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the runtime shuts down, after the components' quit hooks.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised right after the frame's input is read, before fixed steps (the UI routes pointers here).</summary>
+    public event Action? InputPolled;
+
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
@@ -167,6 +170,7 @@ public sealed class Runtime : IDisposable
         Time.RealtimeSinceStartup = now;
 
         Platform.PollInput(Input);
+        RaiseInputPolled();
         RunFixedSteps();
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
@@ -233,6 +237,18 @@ public sealed class Runtime : IDisposable
     {
         EngineLog.Write(LogType.Exception, $"{where}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
         CallbackFailed?.Invoke(e, where);
+    }
+
+    private void RaiseInputPolled()
+    {
+        try
+        {
+            InputPolled?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, "InputPolled");
+        }
     }
 
     private void RunFixedSteps()
