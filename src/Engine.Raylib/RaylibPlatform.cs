@@ -61,6 +61,17 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
     public bool CloseRequested => open && RL.WindowShouldClose();
 
+    /// <summary>Top-left corner of the window's drawing area on the desktop, in pixels (input tools need it).</summary>
+    public (int X, int Y) WindowPosition
+    {
+        get
+        {
+            EnsureWindow();
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
     public bool Focused => open && RL.IsWindowFocused();
 
     public IRenderer Renderer => this;
