@@ -1,0 +1,236 @@
+using Loom;
+using NelkTamsor.Debugger;
+
+namespace NelkTamsor.Kernel;
+
+/// <summary>
+/// The log facade of the whole client. The common forms fill "{}" markers and hand the line with a level
+/// to the current log factory; the context forms go straight to the engine log. It also keeps the last
+/// 100 engine log lines until the debug console takes them over.
+/// </summary>
+/// <remarks>Any thread: the facade only reads the factory, and the capture queue is locked.</remarks>
+public static class Debug
+{
+    public const string ASSERTION_FAILED = "Assertion failed";
+
+    private static readonly Queue<LogNode> logNodes = new();
+    private static readonly List<string> m_errorList = new();
+    private static volatile ILogFactory? log = new LogManager();
+    private static bool subscribed;
+
+    public static int maxLine { get; } = 100;
+
+    public static ILogFactory? LogFactory => log;
+
+    public static bool isDebugBuild
+    {
+        get
+        {
+#if DEBUG
+            return true;
+#else
+            return false;
+#endif
+        }
+    }
+
+    /// <summary>Copies of the captured lines, oldest first.</summary>
+    public static LogNode[] LogNodes
+    {
+        get
+        {
+            lock (logNodes)
+            {
+                return logNodes.ToArray();
+            }
+        }
+    }
+
+    public static void SetLogHelper(ILogFactory? factory) => log = factory;
+
+    public static void Log(object? message) => log?.Log(Level.DEBUG, message);
+
+    public static void Log(string format, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.INFO, StringUtils.Format(format, args));
+    }
+
+    public static void LogFormat(string format, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.DEBUG, StringUtils.Format(format, args));
+    }
+
+    public static void Info(string format, object? arg0, object? arg1)
+    {
+        var l = log;
+        l?.Log(Level.DEBUG, StringUtils.Format(format, arg0, arg1));
+    }
+
+    public static void LogWarning(object? message) => log?.Log(Level.WARN, message);
+
+    public static void LogWarning(object message, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.WARN, StringUtils.Format((string)message, args));
+    }
+
+    public static void LogWarningFormat(string format, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.WARN, StringUtils.Format(format, args));
+    }
+
+    public static void LogError(object? message) => log?.Log(Level.ERROR, message);
+
+    public static void LogError(string format, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.ERROR, StringUtils.Format(format, args));
+    }
+
+    public static void LogError(object message, Node context)
+    {
+        var l = log;
+        l?.Log(Level.ERROR, StringUtils.Format((string)message, context));
+    }
+
+    public static void LogErrorFormat(string format, params object?[] args)
+    {
+        var l = log;
+        l?.Log(Level.ERROR, StringUtils.Format(format, args));
+    }
+
+    // the forms below bypass the factory and write to the engine log as the engine's facade does
+
+    public static void Log(object? message, Node context) => EngineLog.Write(LogType.Log, Text(message));
+
+    public static void LogFormat(Node context, string format, params object?[] args) => EngineLog.Write(LogType.Log, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogFormat(LogType logType, Node? context, string format, params object?[] args) =>
+        EngineLog.Write(logType, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogWarning(object? message, Node context) => EngineLog.Write(LogType.Warning, Text(message));
+
+    public static void LogWarningFormat(Node context, string format, params object?[] args) =>
+        EngineLog.Write(LogType.Warning, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogErrorFormat(Node context, string format, params object?[] args) =>
+        EngineLog.Write(LogType.Error, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void Assert(bool condition)
+    {
+        if (!condition)
+        {
+            EngineLog.Write(LogType.Assert, ASSERTION_FAILED);
+        }
+    }
+
+    public static void Assert(bool condition, Node context) => Assert(condition);
+
+    public static void Assert(bool condition, object? message)
+    {
+        if (!condition)
+        {
+            EngineLog.Write(LogType.Assert, Text(message));
+        }
+    }
+
+    public static void Assert(bool condition, object? message, Node context) => Assert(condition, message);
+
+    public static void AssertFormat(bool condition, string format, params object?[] args)
+    {
+        if (!condition)
+        {
+            EngineLog.Write(LogType.Assert, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+        }
+    }
+
+    public static void AssertFormat(bool condition, Node context, string format, params object?[] args) => AssertFormat(condition, format, args);
+
+    public static void LogAssertion(object? message) => EngineLog.Write(LogType.Assert, Text(message));
+
+    public static void LogAssertion(object? message, Node context) => LogAssertion(message);
+
+    public static void LogAssertionFormat(string format, params object?[] args) =>
+        EngineLog.Write(LogType.Assert, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogAssertionFormat(Node context, string format, params object?[] args) => LogAssertionFormat(format, args);
+
+    /// <summary>Lines are not drawn in the world on this platform; the request is ignored.</summary>
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Color color, float duration = 0f)
+    {
+    }
+
+    public static void ClearDeveloperConsole()
+    {
+    }
+
+    /// <summary>Starts capturing engine log lines.</summary>
+    public static void Initialize()
+    {
+        lock (logNodes)
+        {
+            if (subscribed)
+            {
+                return;
+            }
+
+            subscribed = true;
+        }
+
+        EngineLog.MessageLogged += OnLogMessageReceived;
+    }
+
+    /// <summary>Stops capturing and forgets the captured lines.</summary>
+    public static void Shutdown()
+    {
+        EngineLog.MessageLogged -= OnLogMessageReceived;
+        lock (logNodes)
+        {
+            subscribed = false;
+        }
+
+        Clear();
+    }
+
+    public static void Clear()
+    {
+        lock (logNodes)
+        {
+            logNodes.Clear();
+        }
+    }
+
+    public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType)
+    {
+        if (logType == LogType.Assert)
+        {
+            logType = LogType.Error;
+        }
+
+        var node = LogNode.Create(logType, logMessage, stackTrace);
+        lock (logNodes)
+        {
+            logNodes.Enqueue(node);
+            while (logNodes.Count > maxLine)
+            {
+                ReferenceCache.Release(logNodes.Dequeue());
+            }
+        }
+    }
+
+    /// <summary>Restores the start state (tests).</summary>
+    internal static void ResetForTests()
+    {
+        Shutdown();
+        log = new LogManager();
+        lock (m_errorList)
+        {
+            m_errorList.Clear();
+        }
+    }
+
+    private static string Text(object? message) => message?.ToString() ?? "Null";
+}

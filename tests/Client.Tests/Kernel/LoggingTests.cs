@@ -1,0 +1,124 @@
+using Loom;
+using NelkTamsor.Kernel;
+using TestSupport;
+
+namespace Client.Tests.Kernel;
+
+[Collection(StaticsCollection.NAME)]
+public sealed class LoggingTests : IDisposable
+{
+    private sealed class Recording : ILogFactory
+    {
+        public readonly List<(Level Level, object? Message)> Lines = new();
+
+        public void Log(Level level, object? message)
+        {
+            lock (Lines)
+            {
+                Lines.Add((level, message));
+            }
+        }
+    }
+
+    public LoggingTests() => Debug.ResetForTests();
+
+    public void Dispose() => Debug.ResetForTests();
+
+    public static TheoryData<Action, Level, string> Forms => new()
+    {
+        { () => Debug.Log((object)42), Level.DEBUG, "42" },
+        { () => Debug.Log("a{}b{}", 1), Level.INFO, "a1b{}" },
+        { () => Debug.LogFormat("f{}", 2), Level.DEBUG, "f2" },
+        { () => Debug.Info("{}-{}", 1, 2), Level.DEBUG, "1-2" },
+        { () => Debug.LogWarning((object)"w"), Level.WARN, "w" },
+        { () => Debug.LogWarning("w{}", 3), Level.WARN, "w3" },
+        { () => Debug.LogWarningFormat("wf{}", 4), Level.WARN, "wf4" },
+        { () => Debug.LogError((object)"e"), Level.ERROR, "e" },
+        { () => Debug.LogError("e{}", 5), Level.ERROR, "e5" },
+        { () => Debug.LogErrorFormat("ef{}", 6), Level.ERROR, "ef6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Each_form_reaches_the_factory_at_its_level(Action call, Level level, string text)
+    {
+        var rec = new Recording();
+        Debug.SetLogHelper(rec);
+        call();
+        var line = Assert.Single(rec.Lines);
+        Assert.Equal(level, line.Level);
+        Assert.Equal(text, line.Message?.ToString());
+    }
+
+    [Fact]
+    public void A_null_factory_silences_the_facade()
+    {
+        Debug.SetLogHelper(null);
+        using var logs = new LogCapture();
+        Debug.Log("x{}", 1);
+        Debug.LogError("y");
+        Assert.Empty(logs.Lines);
+    }
+
+    [Fact]
+    public void The_default_factory_writes_debug_grey_warn_plain_error_as_error_and_refuses_other_levels()
+    {
+        using var logs = new LogCapture();
+        Debug.Log((object)"x");
+        Debug.LogWarning("w");
+        Debug.LogError("e");
+        Assert.Contains((LogType.Log, "<color=#888888>x</color>"), logs.Lines);
+        Assert.Contains((LogType.Log, "w"), logs.Lines);
+        Assert.Contains((LogType.Error, "e"), logs.Lines);
+        Assert.Equal("boom", Assert.Throws<LogLevelException>(() => new LogManager().Log(Level.FATAL, "boom")).Message);
+    }
+
+    [Fact]
+    public void Asserts_log_only_when_false()
+    {
+        using var logs = new LogCapture();
+        Debug.Assert(true);
+        Assert.Empty(logs.Lines);
+        Debug.Assert(false);
+        Assert.Equal((LogType.Assert, "Assertion failed"), Assert.Single(logs.Lines));
+    }
+
+    [Fact]
+    public void Capture_keeps_the_last_100_lines_and_returns_the_rest_to_the_pool()
+    {
+        ReferenceCache.ClearAll();
+        Debug.Initialize();
+        for (int i = 0; i < 150; i++)
+        {
+            EngineLog.Write(i == 149 ? LogType.Assert : LogType.Log, $"line {i}", string.Empty);
+        }
+
+        var nodes = Debug.LogNodes;
+        Assert.Equal(100, nodes.Length);
+        Assert.Equal("line 50", nodes[0].LogMessage);
+        Assert.Equal(LogType.Error, nodes[^1].LogType);
+        var info = ReferenceCache.GetAllReferencePoolInfos().Single(p => p.Type == typeof(NelkTamsor.Debugger.LogNode));
+        Assert.Equal(50, info.ReleaseReferenceCount);
+        Debug.Shutdown();
+        EngineLog.Write(LogType.Log, "after", string.Empty);
+        Assert.Empty(Debug.LogNodes);
+    }
+
+    [Fact]
+    public void Worker_threads_can_log_while_the_capture_runs()
+    {
+        Debug.Initialize();
+        var rec = new Recording();
+        var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                Debug.Log("t{} i{}", t, i);
+                EngineLog.Write(LogType.Log, "raw", string.Empty);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(100, Debug.LogNodes.Length);
+    }
+}

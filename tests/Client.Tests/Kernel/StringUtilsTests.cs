@@ -1,0 +1,76 @@
+using NelkTamsor.Kernel;
+
+namespace Client.Tests.Kernel;
+
+public sealed class StringUtilsTests
+{
+    [Theory]
+    [InlineData("a{}b{}c", new object?[] { 1 }, "a1b{}c")]
+    [InlineData("a{}b", new object?[] { 1, 2 }, "a1b")]
+    [InlineData("{}{}", new object?[] { "x", null }, "x")]
+    [InlineData("{{}}", new object?[] { 7 }, "{7}")]
+    [InlineData("{0}", new object?[] { 7 }, "{0}")]
+    [InlineData("", new object?[] { 7 }, "")]
+    [InlineData("a{}", new object?[0], "a{}")]
+    public void Format_fills_markers_left_to_right(string template, object?[] args, string expected) =>
+        Assert.Equal(expected, StringUtils.Format(template, args));
+
+    [Fact]
+    public void Format_returns_a_template_without_markers_as_the_same_object_and_refuses_a_null_format()
+    {
+        var t = "abc";
+        Assert.Same(t, StringUtils.Format(t, new object[] { 1 }));
+        Assert.Null(StringUtils.Format(null!, new object[] { 1 }));
+        var e = Assert.Throws<ArgumentException>(() => StringUtils.Format(null!, (object)1));
+        Assert.Equal("Format is invalid.", e.Message);
+        Assert.Equal("x=1 y=2 z=3", StringUtils.Format("x={} y={} z={}", 1, 2, 3));
+    }
+
+    [Fact]
+    public void Text_helpers()
+    {
+        Assert.True(StringUtils.IsBlank("  \t"));
+        Assert.False(StringUtils.IsBlank(" a "));
+        Assert.Equal("value=x", StringUtils.SubstringAfterFirst("key=value=x", "="));
+        Assert.Equal("key", StringUtils.SubstringBeforeFirst("key=value", "="));
+        Assert.Equal("abc", StringUtils.SubstringBeforeFirst("abc", "-"));
+        Assert.Equal("", StringUtils.SubstringAfterFirst("abc", "-"));
+        Assert.Equal("1, a", StringUtils.JoinWith(", ", 1, "a"));
+        Assert.Equal("12", StringUtils.JoinWith(null, 1, 2));
+        Assert.Equal("Object varargs must not be null", Assert.Throws<ArgumentException>(() => StringUtils.JoinWith(",", null!)).Message);
+        Assert.Equal("", StringUtils.BytesToString(null));
+        Assert.Empty(StringUtils.Bytes(null));
+        Assert.Equal("中文", StringUtils.BytesToString(StringUtils.Bytes("中文")));
+    }
+
+    [Fact]
+    public void Conversions()
+    {
+        Assert.Equal(new byte[] { 0, 0, 1, 2 }, ConverterUtils.IntToBytesBigEndian(258));
+        Assert.Equal(258, ConverterUtils.BytesToIntBigEndian(new byte[] { 0, 0, 1, 2 }));
+        Assert.Equal(new byte[] { 2, 1, 0, 0 }, ConverterUtils.GetBytes(258));
+        Assert.Equal("Value is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetBytes(null!, System.Text.Encoding.UTF8)).Message);
+        Assert.Equal("Encoding is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetBytes("a", (System.Text.Encoding)null!)).Message);
+    }
+}
+
+[Collection(StaticsCollection.NAME)]
+public sealed class DpiTests
+{
+    [Fact]
+    public void Dpi_conversions_need_the_dpi()
+    {
+        var saved = ConverterUtils.ScreenDpi;
+        try
+        {
+            ConverterUtils.ScreenDpi = 0;
+            Assert.Equal("You must set screen DPI first.", Assert.Throws<InvalidOperationException>(() => ConverterUtils.GetInchesFromPixels(1)).Message);
+            ConverterUtils.ScreenDpi = 96;
+            Assert.Equal(2.54f, ConverterUtils.GetCentimetersFromPixels(96), 4);
+        }
+        finally
+        {
+            ConverterUtils.ScreenDpi = saved;
+        }
+    }
+}
