@@ -198,3 +198,24 @@ public sealed class PngReaderTests
         return output.ToArray();
     }
 }
+
+public sealed class Crc32Tests
+{
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("a", 0xE8B7BE43u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void Known_checksums(string text, uint crc)
+    {
+        Assert.Equal(crc, Crc32.Compute(System.Text.Encoding.ASCII.GetBytes(text)));
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        uint running = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            running = Crc32.Update(running, new[] { b });
+        }
+
+        Assert.Equal(crc, running ^ 0xFFFFFFFFu);
+    }
+}
