@@ -310,6 +310,24 @@ public sealed class AssetBundle
         }
     }
 
+    /// <summary>
+    /// The asset of that path and type in the open bundles, latest first; null when none holds it. Serves as
+    /// <see cref="SceneReader.AssetResolver"/> for {"$asset": path} values of prefabs and scenes.
+    /// </summary>
+    public static object? ResolveLoaded(string path, Type type)
+    {
+        var all = AllLoaded;
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (!all[i].IsUnloaded && all[i].LoadAsset(path, type) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Unloads every open bundle (tests and shutdown).</summary>
     public static void UnloadAll(bool unloadAllLoadedObjects)
     {

@@ -159,6 +159,17 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void Prefab_asset_references_resolve_against_the_open_bundles()
+    {
+        var b = Keep(AssetBundle.LoadFromMemory(Fixture()));
+        var moon = AssetBundle.ResolveLoaded("Assets/UI/Icons.png#moon", typeof(SpriteAsset));
+        Assert.Same(b.LoadAsset<SpriteAsset>("Assets/UI/Icons.png#moon"), moon);
+        Assert.Null(AssetBundle.ResolveLoaded("Assets/UI/Icons.png#sun", typeof(SpriteAsset)));
+        b.Unload(false);
+        Assert.Null(AssetBundle.ResolveLoaded("Assets/UI/Icons.png#moon", typeof(SpriteAsset)));
+    }
+
+    [Fact]
     public void Unload_keeps_or_unloads_the_objects_already_loaded()
     {
         var keep = AssetBundle.LoadFromMemory(Fixture());
