@@ -7,7 +7,17 @@ if (options is null)
     return 2;
 options.ConsoleLog = true;
 
-await using var host = await LocalServerHost.StartAsync(options);
+LocalServerHost host;
+try
+{
+    host = await LocalServerHost.StartAsync(options);
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"Cannot listen: {e.Message} (another server on the same ports? --free-ports picks free ones)");
+    return 1;
+}
+await using var running = host;
 Console.WriteLine($"HTTP API     {host.HttpBaseUrl}");
 Console.WriteLine($"game socket  {host.GameSocketUrl}");
 Console.WriteLine($"chat socket  {host.ChatSocketUrl}");

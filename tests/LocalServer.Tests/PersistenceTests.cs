@@ -33,6 +33,22 @@ public sealed class PersistenceTests
     }
 
     [Fact]
+    public async Task An_unseeded_database_starts_empty_and_numbers_new_accounts_from_10100()
+    {
+        await using var server = await TestServer.StartAsync(configure: o => o.SeedDemoData = false);
+
+        (await server.Api.PostAsync("/api/charaLogin", new { uid = DemoSeed.DEMO_USER_ID, password = DemoSeed.DEMO_PASSWORD }))
+            .AssertRefused(HttpStatusCode.Unauthorized);
+        var first = await server.Api.PostAsync("/api/register", new { platformId = "a", platfromToken = "t", channelCode = "22", version = "1" });
+        var second = await server.Api.PostAsync("/api/register", new { platformId = "b", platfromToken = "t", channelCode = "22", version = "1" });
+
+        Assert.Equal(10100, first.Data.GetProperty("userId").GetInt32());
+        Assert.Equal(10101, second.Data.GetProperty("userId").GetInt32());
+        var tables = (await server.Api.GetAsync("/api/excel-config", first.Data.GetProperty("token").GetString())).Data;
+        Assert.Equal(0, tables.GetProperty("commonClothing").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Passwords_and_tokens_are_not_stored_in_clear()
     {
         await using var server = await TestServer.StartAsync();

@@ -80,6 +80,19 @@ public sealed class SwitchTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_client_that_leaves_while_stalled_is_let_go()
+    {
+        var game = await server.SignedInAsync(SocketKind.Game);
+        server.Switches.StallAnswers(SocketKind.Game);
+        await game.PingAsync();
+
+        await game.DisposeAsync();
+
+        await RealtimeTests.Eventually(() => server.Host.Server.Sessions.OpenCount == 0);
+        server.Switches.ResumeAnswers(SocketKind.Game);
+    }
+
+    [Fact]
     public async Task A_malformed_frame_reaches_the_client_and_the_connection_stays()
     {
         await using var game = await server.SignedInAsync(SocketKind.Game);

@@ -36,16 +36,16 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         return CreateAccount(c, name, password, id);
     }
 
-    static int CreateAccount(SqliteConnection c, string name, string? password, int? id)
+    int CreateAccount(SqliteConnection c, string name, string? password, int? id)
     {
         using var cmd = Command(c, """
             INSERT INTO accounts (id, name, password_hash, created_at)
-            VALUES (COALESCE($id, (SELECT MAX(MAX(id) + 1, $first) FROM accounts)), $name, $hash, $now)
+            VALUES (COALESCE($id, (SELECT MAX(COALESCE(MAX(id) + 1, $first), $first) FROM accounts)), $name, $hash, $now)
             RETURNING id
             """,
             ("$id", id), ("$first", first_account_id), ("$name", name),
             ("$hash", password is null ? null : PasswordHasher.Hash(password)),
-            ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            ("$now", Now));
         return Convert.ToInt32(cmd.ExecuteScalar());
     }
 

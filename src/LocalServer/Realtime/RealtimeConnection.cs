@@ -18,6 +18,8 @@ public sealed class RealtimeConnection
     readonly ServerContext server;
     readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource aborted = new();
+    // One send at a time on the socket: the writer's frames and a close from a test switch.
+    readonly SemaphoreSlim sendLock = new(1, 1);
 
     public long Id { get; } = Interlocked.Increment(ref nextId);
     public SocketKind Kind { get; }
@@ -60,16 +62,22 @@ public sealed class RealtimeConnection
         socket.Abort();
     }
 
-    /// <summary>Closes with a closing handshake after the frames already queued.</summary>
+    /// <summary>Closes with a closing handshake; frames still queued are not sent.</summary>
     public async Task CloseAsync(WebSocketCloseStatus status, string reason)
     {
         outgoing.Writer.TryComplete();
+        await sendLock.WaitAsync();
         try
         {
-            await socket.CloseOutputAsync(status, reason, CancellationToken.None);
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                await socket.CloseOutputAsync(status, reason, CancellationToken.None);
         }
-        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
+        }
+        finally
+        {
+            sendLock.Release();
         }
     }
 
@@ -81,11 +89,19 @@ public sealed class RealtimeConnection
             {
                 if (server.Switches is { } switches)
                     await switches.WaitWhileStalled(Kind, aborted.Token);
-                if (socket.State != WebSocketState.Open)
-                    break;
-                if (server.Log.IsEnabled(LogLevel.Debug))
-                    server.Log.LogDebug("[{Kind}#{Id}] send {Frame}", Kind, Id, Redactor.Json(System.Text.Encoding.UTF8.GetString(frame)));
-                await socket.SendAsync(frame, WebSocketMessageType.Text, true, aborted.Token);
+                await sendLock.WaitAsync(aborted.Token);
+                try
+                {
+                    if (socket.State != WebSocketState.Open)
+                        break;
+                    if (server.Log.IsEnabled(LogLevel.Debug))
+                        server.Log.LogDebug("[{Connection}] send {Frame}", this, Redactor.Json(System.Text.Encoding.UTF8.GetString(frame)));
+                    await socket.SendAsync(frame, WebSocketMessageType.Text, true, aborted.Token);
+                }
+                finally
+                {
+                    sendLock.Release();
+                }
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -93,7 +109,12 @@ public sealed class RealtimeConnection
         }
     }
 
-    internal void StopWriting() => outgoing.Writer.TryComplete();
+    /// <summary>The receive side has ended: nothing more can be sent, so the writer stops at once.</summary>
+    internal void EndWriting()
+    {
+        outgoing.Writer.TryComplete();
+        aborted.Cancel();
+    }
 
     public override string ToString() => $"{Kind}#{Id}";
 }

@@ -36,7 +36,7 @@ sealed class RealtimeEndpoint(ServerContext server, SocketKind kind)
         finally
         {
             server.Sessions.Remove(connection);
-            connection.StopWriting();
+            connection.EndWriting();
             await writer;
             server.Log.LogInformation("[{Connection}] closed", connection);
         }
