@@ -91,6 +91,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the runtime shuts down, after the components' quit hooks.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised right after the frame's input is read, before fixed steps (the UI routes pointers here).</summary>
+    public event Action? InputPolled;
+
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
@@ -176,6 +179,7 @@ public sealed class Runtime : IDisposable
 
         Platform.PollInput(Input);
         RunPosted();
+        RaiseInputPolled();
         RunFixedSteps();
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
@@ -242,6 +246,18 @@ public sealed class Runtime : IDisposable
     {
         EngineLog.Write(LogType.Exception, $"{where}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
         CallbackFailed?.Invoke(e, where);
+    }
+
+    private void RaiseInputPolled()
+    {
+        try
+        {
+            InputPolled?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, "InputPolled");
+        }
     }
 
     private void RunPosted()

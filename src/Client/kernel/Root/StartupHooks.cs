@@ -1,0 +1,20 @@
+namespace NelkTamsor.Kernel;
+
+/// <summary>
+/// The start-up steps whose owners are not built yet. Each method is where its owner's call goes; until then it
+/// does nothing, and start-up runs the steps that exist.
+/// </summary>
+internal static class StartupHooks
+{
+    /// <summary>Step 4: the packet receivers (and the protocol registry they build first).</summary>
+    /// <remarks>Goes here: <c>PacketDispatcher.Scan();</c></remarks>
+    public static void ScanPackets()
+    {
+    }
+
+    /// <summary>Step 5: registration of every screen module and the UI event names it handles.</summary>
+    /// <remarks>Goes here: <c>UIComponentManager.InitUIModelComponent();</c></remarks>
+    public static void InitUIModelComponent()
+    {
+    }
+}
