@@ -216,7 +216,7 @@ public sealed class AssetBundle
 
         foreach (var o in Objects(index))
         {
-            if (type.IsInstanceOfType(o) && (sub == null || (o is BundleAsset a && a.Name == sub)))
+            if (type.IsInstanceOfType(o) && (sub == null || (o is IAssetObject a && a.AssetPath.EndsWith("#" + sub, StringComparison.Ordinal))))
             {
                 return o;
             }
