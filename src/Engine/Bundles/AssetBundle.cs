@@ -83,7 +83,7 @@ public sealed class AssetBundle
             Verify(bytes, c, source);
         }
 
-        var bundle = new AssetBundle(bytes, BundleFormat.ReadTable(bytes), source, check != null);
+        var bundle = new AssetBundle(bytes, BundleFormat.ReadTable(bytes), source, check is { Hash.IsZero: false });
         lock (registry_sync)
         {
             loaded.Add(bundle);
@@ -147,12 +147,12 @@ public sealed class AssetBundle
     private static void Verify(byte[] bytes, BundleCheck check, string? source)
     {
         string what = source ?? "bundle";
-        if (bytes.LongLength != check.Size)
+        if (check.Size >= 0 && bytes.LongLength != check.Size)
         {
             throw new InvalidDataException($"{what} is {bytes.LongLength} bytes, expected {check.Size}");
         }
 
-        var hash = Hash128.Compute(bytes);
+        var hash = check.Hash.IsZero ? default : Hash128.Compute(bytes);
         if (hash != check.Hash)
         {
             throw new InvalidDataException($"{what} has hash {hash}, expected {check.Hash}");
@@ -216,7 +216,7 @@ public sealed class AssetBundle
 
         foreach (var o in Objects(index))
         {
-            if (type.IsInstanceOfType(o) && (sub == null || (o is BundleAsset a && a.Name == sub)))
+            if (type.IsInstanceOfType(o) && (sub == null || (o is IAssetObject a && a.AssetPath.EndsWith("#" + sub, StringComparison.Ordinal))))
             {
                 return o;
             }

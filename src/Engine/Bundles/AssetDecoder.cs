@@ -29,6 +29,10 @@ internal static class AssetDecoder
                     list.Add(Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta)));
                 }
 
+                // the UI layer draws its own sprite type; it shares the decoded pixels
+                var ui = new Ui.UiTexture(texture.Image, e.Path);
+                list.Add(ui);
+                list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }
 
@@ -38,6 +42,10 @@ internal static class AssetDecoder
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 var list = new List<object> { new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
                 list.AddRange(sprites);
+                var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));
+                list.Add(uiAtlas);
+                list.AddRange(sprites.Select(s => uiAtlas.Add(s.Name, s.Rect, s.Border)).ToList());
+                list.Add(uiAtlas.Texture);
                 return list.ToArray();
             }
 

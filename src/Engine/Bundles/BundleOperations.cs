@@ -51,5 +51,5 @@ public sealed class AssetLoadRequest : BundleOperation
     public object[] AllAssets { get; internal set; } = Array.Empty<object>();
 }
 
-/// <summary>What a bundle's bytes must match before it is opened: exact size and content hash.</summary>
+/// <summary>What a bundle's bytes must match before it is opened: exact size (negative: any) and content hash (zero: any).</summary>
 public readonly record struct BundleCheck(long Size, Hash128 Hash);

@@ -61,6 +61,9 @@ public sealed class BundleBuilderTests : IDisposable
             Assert.Equal((8f, 6f), (ok.Rect.Width, ok.Rect.Height));
             Assert.True(ok.HasBorder);
             Assert.Equal(new Color(0, 200, 0, 255), atlas.Texture.Image[(int)ok.Rect.X, (int)ok.Rect.Y]);
+            var uiAtlas = bundle.LoadAsset<Loom.Ui.SpriteAtlas>("Assets/common.spriteatlas")!;
+            Assert.Equal(ok.Rect, uiAtlas.GetSprite("ok")!.Rect);
+            Assert.Equal("Assets/common.spriteatlas#ok", bundle.LoadAsset<Loom.Ui.Sprite>("Assets/common.spriteatlas#ok")!.AssetPath);
             var cancel = atlas.GetSprite("cancel")!;
             Assert.Equal(new Color(200, 0, 0, 255), atlas.Texture.Image[(int)cancel.Rect.X + 4, (int)cancel.Rect.Y + 4]);
         }

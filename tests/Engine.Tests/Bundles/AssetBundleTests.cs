@@ -71,6 +71,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new Color(200, 200, 200, 200), tex.Image[3, 3]);
 
         var all = b.LoadAssetWithSubAssets("Assets/UI/Icons.png", typeof(BundleAsset));
+        Assert.Equal(2, b.LoadAssetWithSubAssets("Assets/UI/Icons.png", typeof(Loom.Ui.Sprite)).Length);
         Assert.Equal(new[] { "Icons", "star", "moon" }, all.Cast<BundleAsset>().Select(a => a.Name));
         var star = b.LoadAsset<SpriteAsset>("Assets/UI/Icons.png")!;
         Assert.Equal("star", star.Name);
@@ -79,6 +80,10 @@ public sealed class AssetBundleTests : IDisposable
         var moon = b.LoadAsset<SpriteAsset>("Assets/UI/Icons.png#moon")!;
         Assert.Equal(new RectF(4, 0, 4, 4), moon.Rect);
         Assert.Equal("Assets/UI/Icons.png#moon", moon.AssetPath);
+
+        var uiMoon = b.LoadAsset<Loom.Ui.Sprite>("Assets/UI/Icons.png#moon")!;
+        Assert.Equal(moon.Rect, uiMoon.Rect);
+        Assert.Same(tex.Image, uiMoon.Texture.Image);
 
         var plain = b.LoadAsset<SpriteAsset>("Assets/UI/Plain.png")!;
         Assert.Equal(new RectF(0, 0, 8, 4), plain.Rect);
