@@ -249,6 +249,19 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(4, SpringContext.GetBean<BaseComponent>().ModuleSize);
         Assert.Equal("Online", SpringContext.GetBean<ISettingManager>().GetString(GameConstant.SETTING_HOSTTYPE));
     }
+
+    [Fact]
+    public void A_stored_setting_that_cannot_be_decrypted_is_dropped_and_start_up_goes_on()
+    {
+        host.Runtime.Preferences.SetString("_GLOBAL_." + GameConstant.SETTING_HOSTTYPE, "damaged==");
+        host.Runtime.Preferences.SetString("_GLOBAL_._KEYS_", GameConstant.SETTING_HOSTTYPE);
+        using var logs = new LogCapture();
+        Wake(components);
+
+        Assert.True(logs.Contains(NetworkManager.INIT));
+        Assert.Single(logs.Lines, l => l.Type == LogType.Error && l.Text.Contains(GameConstant.SETTING_HOSTTYPE, StringComparison.Ordinal));
+        Assert.Equal("Online", SpringContext.GetBean<ISettingManager>().GetString(GameConstant.SETTING_HOSTTYPE));
+    }
 }
 
 /// <summary>Puts every process-wide kernel static back to its start state.</summary>
