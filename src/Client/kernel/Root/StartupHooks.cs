@@ -7,10 +7,7 @@ namespace NelkTamsor.Kernel;
 internal static class StartupHooks
 {
     /// <summary>Step 4: the packet receivers (and the protocol registry they build first).</summary>
-    /// <remarks>Goes here: <c>PacketDispatcher.Scan();</c></remarks>
-    public static void ScanPackets()
-    {
-    }
+    public static void ScanPackets() => NelkTamsor.Net.PacketDispatcher.Scan();
 
     /// <summary>Step 5: registration of every screen module and the UI event names it handles.</summary>
     /// <remarks>Goes here: <c>UIComponentManager.InitUIModelComponent();</c></remarks>
