@@ -158,13 +158,13 @@ public sealed partial class UiSystem
         {
             dragging = true;
             pointer.IsDragging = true;
+            pointer.EligibleForClick = false;
             Send<IDragStartTarget>(dragTarget, t => t.OnBeginDrag(pointer));
             if (pressTarget != dragTarget && pressTarget != null)
             {
-                // the drag takes the press: the pressed widget is released and gets no click
+                // the drag takes the press: the pressed widget is released at once
                 Send<IPointerUpTarget>(pressTarget, t => t.OnPointerUp(pointer));
                 pressTarget = null;
-                pointer.EligibleForClick = false;
             }
         }
 

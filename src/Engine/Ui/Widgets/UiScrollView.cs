@@ -76,7 +76,7 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
         IsDragging = true;
         velocity = Vector2.Zero;
         dragStartContent = content.position;
-        dragStartPointer = View.ScreenToLocal(e.Position);
+        dragStartPointer = View.ScreenToLocal(e.PressPosition);
     }
 
     public void OnDrag(PointerEvent e)
