@@ -1,4 +1,5 @@
 using Loom;
+using Loom.Ui;
 
 namespace LumoTools;
 
@@ -9,6 +10,14 @@ public static class Util
     public const string NewLineCR = "\r";
     public const string NewLineLF = "\n";
     public const string NEWLINE_REPLACE_TAG_BR = "<br>";
+
+    /// <summary>Removes every click handler added to the button, then adds this one: the button keeps exactly one.</summary>
+    public static void SetListener(UiButton button, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(handler);
+    }
 
     /// <summary>Sets the object's active state and every object of the list to the opposite.</summary>
     public static void SetOpenOneAndCloseOneObj(Node obj, bool active, Node[] others)
