@@ -94,7 +94,15 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
 
     public virtual IServiceContainer GetContainer() => container;
 
-    public virtual object? GetService(Type type) => container.Resolve(type) ?? contextBase?.GetService(type);
+    public virtual object? GetService(Type type)
+    {
+        if (contextBase == null || container.Resolves(type).Count > 0)
+        {
+            return container.Resolve(type);
+        }
+
+        return contextBase.GetService(type);
+    }
 
     public virtual List<object> GetServices(Type type)
     {
