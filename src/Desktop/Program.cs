@@ -51,6 +51,5 @@ catch (PlatformUnavailableException e)
     return 2;
 }
 
-runtime.Time.TargetFrameRate = 30;
 runtime.Run(cmd.Frames);
 return 0;

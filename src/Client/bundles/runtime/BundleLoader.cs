@@ -1,0 +1,302 @@
+using System.Collections;
+using Loom;
+using Loom.Bundles;
+
+namespace NelkTamsor.Bundles;
+
+/// <summary>
+/// Turns one bundle file into an open engine bundle; shared by every bundle that needs the file and counted:
+/// at a count of 0 it leaves its manager and unloads the file, keeping the objects already loaded from it.
+/// </summary>
+public abstract class BundleLoader : IDisposable
+{
+    private readonly BundleInfo bundleInfo;
+    private readonly Uri uri;
+    private readonly object _lock = new();
+    private readonly ITaskExecutor executor;
+    private readonly BundleManager manager;
+    private int refCount;
+    private int priority = int.MinValue;
+    private AssetBundle? assetBundle;
+    private ProgressResult<float, AssetBundle>? loadResult;
+    private bool disposed;
+
+    protected BundleLoader(Uri uri, BundleInfo bundleInfo, BundleManager manager)
+    {
+        this.bundleInfo = bundleInfo ?? throw new ArgumentNullException(nameof(bundleInfo));
+        this.uri = uri;
+        this.manager = manager;
+        manager.AddBundleLoader(this);
+        executor = manager.Executor;
+    }
+
+    public virtual string Name => bundleInfo.Name;
+
+    public virtual BundleInfo BundleInfo => bundleInfo;
+
+    public virtual int RefCount => refCount;
+
+    /// <summary>Only ever raised: a lower value is ignored.</summary>
+    public virtual int Priority
+    {
+        get => priority;
+        set => priority = Math.Max(priority, value);
+    }
+
+    public virtual Uri Uri => uri;
+
+    public virtual BundleManager BundleManager => manager;
+
+    public bool IsDisposed => disposed;
+
+    /// <summary>The open engine bundle once a load succeeded.</summary>
+    public AssetBundle? AssetBundle => assetBundle;
+
+    public void Retain()
+    {
+        lock (_lock)
+        {
+            if (disposed)
+            {
+                throw new ObjectDisposedException(Name);
+            }
+
+            refCount++;
+        }
+    }
+
+    public void Release()
+    {
+        bool dispose;
+        lock (_lock)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            refCount--;
+            dispose = refCount <= 0;
+        }
+
+        if (dispose)
+        {
+            Dispose(true);
+        }
+    }
+
+    public virtual string GetAbsoluteUri()
+    {
+        var text = uri.AbsoluteUri;
+        return uri.Scheme == "jar" && !text.StartsWith("jar:file://", StringComparison.Ordinal) ? text.Replace("jar:file:", "jar:file://") : text;
+    }
+
+    public virtual string GetAbsolutePath()
+    {
+        var path = uri.IsFile ? uri.LocalPath : Uri.UnescapeDataString(uri.AbsolutePath);
+        return uri.Scheme == "jar" ? path.Replace("file://", "jar:file://") : path;
+    }
+
+    public virtual bool IsRemoteUri() => uri.Scheme is "http" or "https" or "ftp";
+
+    /// <summary>One load per loader: callers share a running or finished load; a failed one is started again.</summary>
+    public virtual IProgressResult<float, AssetBundle> LoadAssetBundle()
+    {
+        if (loadResult != null && loadResult.Exception == null)
+        {
+            return loadResult;
+        }
+
+        var result = new ProgressResult<float, AssetBundle>();
+        loadResult = result;
+        var routine = new InterceptableEnumerator(DoLoadAssetBundle(result));
+        Retain();
+        routine.RegisterCatchBlock(e => result.SetException(e));
+        routine.RegisterFinallyBlock(Release);
+        executor.Execute(new LoadingTask<float, AssetBundle>(result, routine, this));
+        result.Callbackable().OnCallback(r =>
+        {
+            if (r.Exception == null)
+            {
+                assetBundle = r.Result;
+            }
+        });
+        return result;
+    }
+
+    protected abstract IEnumerator DoLoadAssetBundle(IProgressPromise<float, AssetBundle> promise);
+
+    public void Dispose() => Dispose(true);
+
+    protected virtual void Dispose(bool disposing)
+    {
+        lock (_lock)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+        }
+
+        try
+        {
+            manager.RemoveBundleLoader(this);
+            assetBundle?.Unload(false);
+            assetBundle = null;
+        }
+        catch (Exception)
+        {
+            // disposal goes on whatever the manager or the engine says
+        }
+    }
+
+    /// <summary>What the bundle file must match: the manifest's size and hash, where the manifest gives them.</summary>
+    protected BundleCheck Check() =>
+        new(bundleInfo.FileSize > 0 ? bundleInfo.FileSize : -1, bundleInfo.Hash);
+}
+
+/// <summary>Reads a local bundle file asynchronously; a remote address is first downloaded into the storable folder.</summary>
+public class FileAsyncBundleLoader : BundleLoader
+{
+    private const float download_weight = 0.7f;
+
+    public FileAsyncBundleLoader(Uri uri, BundleInfo bundleInfo, BundleManager manager)
+        : base(uri, bundleInfo, manager)
+    {
+    }
+
+    protected override IEnumerator DoLoadAssetBundle(IProgressPromise<float, AssetBundle> promise)
+    {
+        if (BundleInfo.IsEncrypted)
+        {
+            promise.UpdateProgress(0f);
+            promise.SetException(new NotSupportedException(string.Format("The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
+            yield break;
+        }
+
+        string path = GetAbsolutePath();
+        float weight = 0f;
+        long total = BundleInfo.FileSize;
+        if (IsRemoteUri())
+        {
+            weight = download_weight;
+            var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), BundleInfo.Filename);
+            if (target == null)
+            {
+                promise.SetException(new InvalidOperationException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:文件名不在资源包目录内"));
+                yield break;
+            }
+
+            var download = BundleDownload.Start(GetAbsoluteUri(), target);
+            while (!download.IsDone)
+            {
+                if (total > 0)
+                {
+                    promise.UpdateProgress(download_weight * download.Received / total);
+                }
+
+                yield return null;
+            }
+
+            if (download.Error != null)
+            {
+                promise.SetException(new IOException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:" + download.Error));
+                yield break;
+            }
+
+            path = target;
+        }
+
+        BundleLoadRequest request;
+        if (File.Exists(path))
+        {
+            request = AssetBundle.LoadFromFileAsync(path, Check());
+        }
+        else
+        {
+            promise.SetException(new FileNotFoundException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'."));
+            yield break;
+        }
+
+        while (!request.IsDone)
+        {
+            promise.UpdateProgress(weight + ((1f - weight) * request.Progress));
+            yield return null;
+        }
+
+        if (request.Bundle == null)
+        {
+            promise.SetException(new InvalidDataException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'.", request.Error));
+            yield break;
+        }
+
+        promise.UpdateProgress(1f);
+        promise.SetResult(request.Bundle);
+    }
+}
+
+/// <summary>A file transfer on a worker thread into name + ".tmp", moved over the target only when complete.</summary>
+internal sealed class BundleDownload
+{
+    private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
+    private long received;
+    private volatile bool done;
+
+    public long Received => Interlocked.Read(ref received);
+
+    public bool IsDone => done;
+
+    public string? Error { get; private set; }
+
+    public static BundleDownload Start(string url, string target)
+    {
+        var d = new BundleDownload();
+        _ = Task.Run(async () =>
+        {
+            var temp = target + ".tmp";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                response.EnsureSuccessStatusCode();
+                long? announced = response.Content.Headers.ContentLength;
+                await using (var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
+                await using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
+                {
+                    var buffer = new byte[8192];
+                    int n;
+                    while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+                    {
+                        await output.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
+                        Interlocked.Add(ref d.received, n);
+                    }
+                }
+
+                if (announced is { } length && length != d.Received)
+                {
+                    throw new IOException($"received {d.Received} of {length} bytes");
+                }
+
+                File.Move(temp, target, overwrite: true);
+            }
+            catch (Exception e)
+            {
+                d.Error = e.Message;
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (IOException)
+                {
+                }
+            }
+            finally
+            {
+                d.done = true;
+            }
+        });
+        return d;
+    }
+}

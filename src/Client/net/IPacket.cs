@@ -1,0 +1,7 @@
+namespace NelkTamsor.Net;
+
+/// <summary>Every realtime message record.</summary>
+public interface IPacket
+{
+    int ProtocolId();
+}

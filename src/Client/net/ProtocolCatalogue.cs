@@ -1,0 +1,50 @@
+using NelkTamsor.Protocol.Errors;
+using NelkTamsor.Protocol.Heartbeat;
+using NelkTamsor.Protocol.JoinActionChatActivity;
+using NelkTamsor.Protocol.LeaveActionChatActivity;
+using NelkTamsor.Protocol.Login;
+using NelkTamsor.Protocol.RemoteLogin;
+using NelkTamsor.Protocol.SendChatMes;
+using ReciveChatMes = NelkTamsor.Protocol.ReciveChatMes;
+
+namespace NelkTamsor.Net;
+
+/// <summary>
+/// Every registration of the realtime catalogue, in the fixed order in which the registry enters them.
+/// The order matters where two classes claim one slot: the later one keeps it. Known pairs, earlier first:
+/// id 1 <c>RemoteLoginResponseRegistration</c> then <c>ErrorRegistration</c>; id 7016
+/// <c>RoomListResponseRegistration</c> then <c>MyReservationActivityResponseRegistration</c>; id 7018
+/// <c>OutActivitesReturnResponseRegistration</c> then <c>LeaveActionChatActivityResponseRegistration</c>.
+/// A new feature adds its lines to its group below; the 7018 room-exit registration goes before the
+/// chat group.
+/// </summary>
+internal static class ProtocolCatalogue
+{
+    public static IEnumerable<IProtocolRegistration> Registrations() =>
+        Session().Concat(Rooms()).Concat(Chat());
+
+    // errors, heartbeat and socket sign-in
+    private static IEnumerable<IProtocolRegistration> Session() => new IProtocolRegistration[]
+    {
+        new RemoteLoginResponseRegistration(),
+        new ErrorRegistration(),
+        new PingRegistration(),
+        new PongRegistration(),
+        new LoginRequestRegistration(),
+        new LoginResponseRegistration(),
+    };
+
+    // lobby, rooms and in-room features (7000-10061, 4001-4004, 5001): each feature adds its pair here
+    private static IEnumerable<IProtocolRegistration> Rooms() => Array.Empty<IProtocolRegistration>();
+
+    // room chat (chat connection)
+    private static IEnumerable<IProtocolRegistration> Chat() => new IProtocolRegistration[]
+    {
+        new JoinActionChatActivityRequestRegistration(),
+        new JoinActionChatActivityResponseRegistration(),
+        new LeaveActionChatActivityRequestRegistration(),
+        new LeaveActionChatActivityResponseRegistration(),
+        new SendChatMesRequestRegistration(),
+        new ReciveChatMes.UploadPcFileResponseRegistration(),
+    };
+}

@@ -1,0 +1,106 @@
+namespace NelkTamsor.Net;
+
+/// <summary>
+/// The registry of realtime codecs, one per protocol id and direction, and the codec of one frame:
+/// <see cref="Write"/> turns a packet into the bytes of a frame, <see cref="Read"/> a received frame into a
+/// packet. Filled once at start-up, read-only afterwards.
+/// </summary>
+/// <remarks>Main thread for the fill; reading the table is safe from any thread once it is filled.</remarks>
+public static class ProtocolManager
+{
+    public const int MAX_PROTOCOL_NUM = 99999;
+    public const string SEND_PROTOCOL_MISSING = "[protocolId:{0}协议不存在,请查看发送协议是否存在";
+    public const string RECEIVE_PROTOCOL_MISSING = "[protocolId:{0}协议不存在,请查看接收协议是否存在";
+    public const string READ_FAILED = "接受消息协议出错{0}";
+    public const string REGISTRATION_OUT_OF_RANGE = "protocol id [{0}] of [{1}] is outside 0 to 99998";
+
+    // column 0 client to server, column 1 server to client
+    private static readonly IProtocolRegistration?[,] protocolList = new IProtocolRegistration?[MAX_PROTOCOL_NUM, 2];
+
+    public static IProtocolRegistration?[,] GetProtocolList() => protocolList;
+
+    /// <summary>Fills the registry with the catalogue, in its fixed order.</summary>
+    public static void InitProtocol() => InitProtocol(ProtocolCatalogue.Registrations());
+
+    /// <summary>
+    /// Stores each registration at its id and direction, in the order given; a later one for the same slot
+    /// replaces the earlier one. An id outside the table stops the fill.
+    /// </summary>
+    internal static void InitProtocol(IEnumerable<IProtocolRegistration> registrations)
+    {
+        foreach (var r in registrations)
+        {
+            int id = r.ProtocolId();
+            if (id < 0 || id >= MAX_PROTOCOL_NUM)
+            {
+                throw new IndexOutOfRangeException(string.Format(REGISTRATION_OUT_OF_RANGE, id, r.GetType().FullName));
+            }
+
+            protocolList[id, r.isRequestOrResponse ? 0 : 1] = r;
+        }
+    }
+
+    /// <summary>Empties the registry (tests).</summary>
+    internal static void ResetForTests() => Array.Clear(protocolList);
+
+    public static IProtocolRegistration GetProtocol(int protocolId, bool isRequestOrResponse)
+    {
+        var registration = protocolList[protocolId, isRequestOrResponse ? 0 : 1];
+        if (registration == null)
+        {
+            throw new InvalidOperationException(string.Format(isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
+        }
+
+        return registration;
+    }
+
+    /// <summary>Writes the packet's frame through its registration; every failure passes to the caller.</summary>
+    public static void Write(ByteBuffer byteBuffer, IPacket packet, bool isRequestOrResponse) =>
+        GetProtocol(packet.ProtocolId(), isRequestOrResponse).Write(byteBuffer, packet);
+
+    /// <summary>
+    /// Decodes one received frame. The frame text is logged; "time" sets the client clock before anything
+    /// else; a frame without "code" gives null; any failure is logged once and gives null. Never throws.
+    /// </summary>
+    public static IPacket? Read(ByteBuffer byteBuffer, bool isRequestOrResponse)
+    {
+        if (Debug.LogFactory != null)
+        {
+            Debug.Log((object)FrameLog.Redact(StringUtils.BytesToString(byteBuffer.ToBytes())));
+        }
+
+        try
+        {
+            var envelope = byteBuffer.Envelope;
+            envelope.Scan(byteBuffer);
+            if (envelope.NoMap)
+            {
+                return null;
+            }
+
+            if (envelope.Time.Present && !envelope.Time.IsNull)
+            {
+                long time = envelope.TimeValue();
+                NetSeams.SetServerTime?.Invoke(time);
+            }
+
+            if (!envelope.Code.Present || envelope.Code.IsNull)
+            {
+                return null;
+            }
+
+            int id = envelope.CodeValue();
+            if (id != 2)
+            {
+                NetSeams.CloseUINetLoading?.Invoke();
+            }
+
+            return GetProtocol(id, isRequestOrResponse).Read(byteBuffer);
+        }
+        catch (Exception e)
+        {
+            Debug.Log((object)string.Format(READ_FAILED, e));
+            return null;
+        }
+    }
+}

@@ -1,0 +1,426 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace NelkTamsor.Protocol;
+
+/// <summary>Fills a record from UTF-8 text.</summary>
+public delegate void Utf8Unpack<in T>(T record, ReadOnlySpan<byte> text);
+
+/// <summary>The four reader kinds of the message unpackers.</summary>
+public enum ReaderKind
+{
+    /// <summary>Logs the success line and reads nothing.</summary>
+    LogOnly,
+
+    /// <summary>Stores the keys it knows, ignores the others.</summary>
+    Keyed,
+
+    /// <summary>Like keyed, but skips JSON null values and fails on a name that is none of its keys.</summary>
+    StrictKeyed,
+
+    /// <summary>One (or two) list members; everything else is ignored.</summary>
+    List,
+}
+
+/// <summary>Departures that an id's reader takes from its kind's plain form.</summary>
+[Flags]
+public enum ReaderRules
+{
+    None = 0,
+
+    /// <summary>Logs "返回成功,协议:[{}]" with the id before reading.</summary>
+    LogSuccess = 1,
+
+    /// <summary>The empty text or the text null fails with the not-implemented text.</summary>
+    NullMapFails = 2,
+
+    /// <summary>Every value's text is taken before the name is compared, so JSON null under any name fails.</summary>
+    NullFailsUnderAnyName = 4,
+
+    /// <summary>A failure is logged at error level and raised again as a null-reference failure.</summary>
+    Guarded = 8,
+
+    /// <summary>A payload that is empty or holds an empty array anywhere leaves the record as it is.</summary>
+    EmptyOrEmptyArrayReturns = 16,
+}
+
+/// <summary>What a member does with a JSON null value.</summary>
+public enum NullRule
+{
+    /// <summary>Keyed readers fail, strict readers skip.</summary>
+    Default,
+    Fail,
+    Skip,
+}
+
+/// <summary>What a member does with an empty text.</summary>
+public enum EmptyRule
+{
+    /// <summary>Converts it (so a number member fails, a text member stores "").</summary>
+    Convert,
+
+    /// <summary>Leaves the member as it was.</summary>
+    Keep,
+
+    /// <summary>Logs "{0} id value is Null,The id cannot be empty" at error level and leaves the member.</summary>
+    LogAndKeep,
+}
+
+/// <summary>
+/// A message unpacker described as a table: the reader kind, its departures and one line per key. The walk
+/// goes over the payload's entries in the order the payload gives them, straight from the bytes.
+/// </summary>
+/// <remarks>Stateless between calls; safe from any thread once built.</remarks>
+public sealed class PayloadReader<T>
+    where T : class
+{
+    public const string SUCCESS = "返回成功,协议:[{}]";
+    public const string EMPTY_VALUE = "{0} id value is Null,The id cannot be empty";
+    public const string UNKNOWN_NAME = "{0} 在消息体中不存在";
+    public const string NULL_VALUE = "{0} value is null";
+
+    private readonly List<Member> members = new();
+    private readonly int protocolId;
+    private readonly ReaderKind kind;
+    private readonly ReaderRules rules;
+    private string nullMapText;
+
+    private PayloadReader(int protocolId, ReaderKind kind, ReaderRules rules)
+    {
+        this.protocolId = protocolId;
+        this.kind = kind;
+        this.rules = rules;
+        nullMapText = "Unpack(" + typeof(T).Name + " response, byte[] bytes) is not Implemented for class " + typeof(T).FullName;
+    }
+
+    public static string TypeName => typeof(T).FullName!;
+
+    public static PayloadReader<T> LogOnly(int protocolId) => new(protocolId, ReaderKind.LogOnly, ReaderRules.LogSuccess);
+
+    public static PayloadReader<T> Keyed(int protocolId, ReaderRules rules = ReaderRules.None) => new(protocolId, ReaderKind.Keyed, rules);
+
+    public static PayloadReader<T> StrictKeyed(int protocolId, ReaderRules rules = ReaderRules.None) => new(protocolId, ReaderKind.StrictKeyed, rules);
+
+    public static PayloadReader<T> ListOf(int protocolId, ReaderRules rules = ReaderRules.None) => new(protocolId, ReaderKind.List, rules);
+
+    public ReaderKind Kind => kind;
+
+    /// <summary>Replaces the start of the null-map text; the record's full type name follows it.</summary>
+    public PayloadReader<T> NullMap(string prefix)
+    {
+        nullMapText = prefix + typeof(T).FullName;
+        return this;
+    }
+
+    public PayloadReader<T> Int(string name, Action<T, int> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToInt32())));
+
+    public PayloadReader<T> Long(string name, Action<T, long> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToInt64())));
+
+    public PayloadReader<T> Bool(string name, Action<T, bool> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToBoolean())));
+
+    /// <summary>A nullable integer: the empty text gives no value.</summary>
+    public PayloadReader<T> NullableInt(string name, Action<T, int?> set, NullRule onNull = NullRule.Default) =>
+        Add(new Member(name, onNull, EmptyRule.Convert, (r, in v) => set(r, v.IsEmptyText ? null : v.ToInt32())));
+
+    public PayloadReader<T> Text(string name, Action<T, string?> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToText())));
+
+    /// <summary>A nested record: the value's text goes to <paramref name="unpack"/>.</summary>
+    public PayloadReader<T> Nested(string name, Utf8Unpack<T> unpack, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => unpack(r, v.TextBytes())));
+
+    /// <summary>
+    /// A list of nested records. Absent, null, the empty text or the text null leave the list as the
+    /// factory made it; a value that is not a JSON array fails; each element is made, filled by its own
+    /// unpacker and appended (the list is made on the first element when the factory made none).
+    /// </summary>
+    public PayloadReader<T> List<TElem>(string name, Func<T, List<TElem>?> get, Action<T, List<TElem>> set, Func<TElem> create, Utf8Unpack<TElem> unpack) =>
+        Add(new Member(name, NullRule.Skip, EmptyRule.Keep, (r, in v) => ReadList(r, v, get, set, create, unpack)));
+
+    /// <summary>An array of nested records made with the JSON array's length; the rules of <see cref="List{TElem}"/>.</summary>
+    public PayloadReader<T> Array<TElem>(string name, Action<T, TElem[]> set, Func<TElem> create, Utf8Unpack<TElem> unpack) =>
+        Add(new Member(name, NullRule.Skip, EmptyRule.Keep, (r, in v) =>
+        {
+            var items = new List<TElem>();
+            if (ReadList<TElem, T>(r, v, _ => items, (_, _) => { }, create, unpack))
+            {
+                set(r, items.ToArray());
+            }
+        }));
+
+    public void Unpack(T record, byte[]? bytes) => Unpack(record, bytes == null ? default : bytes.AsSpan());
+
+    public void Unpack(T record, ReadOnlySpan<byte> payload)
+    {
+        if ((rules & ReaderRules.LogSuccess) != 0 && Debug.LogFactory != null)
+        {
+            Debug.Log(SUCCESS, protocolId);
+        }
+
+        if (kind == ReaderKind.LogOnly)
+        {
+            return;
+        }
+
+        if ((rules & ReaderRules.EmptyOrEmptyArrayReturns) != 0 && (payload.IsEmpty || PayloadText.HoldsEmptyArray(payload)))
+        {
+            return;
+        }
+
+        if ((rules & ReaderRules.Guarded) == 0)
+        {
+            Walk(record, payload);
+            return;
+        }
+
+        try
+        {
+            Walk(record, payload);
+        }
+        catch (Exception e)
+        {
+            var full = e.ToString();
+            Debug.LogError((object)full);
+            throw new NullReferenceException(full, e);
+        }
+    }
+
+    private PayloadReader<T> Add(Member m)
+    {
+        members.Add(m);
+        return this;
+    }
+
+    private void Walk(T record, ReadOnlySpan<byte> payload)
+    {
+        var reader = new Utf8JsonReader(payload);
+        if (JsonCodec.IsBlank(payload) || !reader.Read() || reader.TokenType == JsonTokenType.Null)
+        {
+            if (!JsonCodec.IsBlank(payload))
+            {
+                while (reader.Read())
+                {
+                }
+            }
+
+            if ((rules & ReaderRules.NullMapFails) != 0)
+            {
+                throw new NotImplementedException(nullMapText);
+            }
+
+            return;
+        }
+
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException(JsonMap.NOT_AN_OBJECT + reader.TokenType);
+        }
+
+        byte[]? scratch = null;
+        try
+        {
+            bool strict = kind == ReaderKind.StrictKeyed;
+            bool nullFailsAll = (rules & ReaderRules.NullFailsUnderAnyName) != 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var member = Find(ref reader);
+                string? unknown = member == null && strict ? reader.GetString() : null;
+                string? shownName = nullFailsAll ? reader.GetString() : null;
+                reader.Read();
+                var value = PayloadValue.From(ref reader, payload, ref scratch);
+
+                if (value.IsNull)
+                {
+                    if (nullFailsAll)
+                    {
+                        throw new NullReferenceException(string.Format(NULL_VALUE, shownName));
+                    }
+
+                    var onNull = member?.OnNull ?? NullRule.Skip;
+                    if (onNull == NullRule.Default)
+                    {
+                        onNull = strict ? NullRule.Skip : NullRule.Fail;
+                    }
+
+                    if (onNull == NullRule.Skip || member == null)
+                    {
+                        continue;
+                    }
+
+                    throw new NullReferenceException(string.Format(NULL_VALUE, member.Name));
+                }
+
+                if (member == null)
+                {
+                    if (strict)
+                    {
+                        throw new FormatException(string.Format(UNKNOWN_NAME, unknown));
+                    }
+
+                    continue;
+                }
+
+                if (value.IsEmptyText && member.OnEmpty != EmptyRule.Convert)
+                {
+                    if (member.OnEmpty == EmptyRule.LogAndKeep)
+                    {
+                        Debug.LogError((object)string.Format(EMPTY_VALUE, TypeName));
+                    }
+
+                    continue;
+                }
+
+                member.Apply(record, value);
+            }
+
+            while (reader.Read())
+            {
+            }
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                ArrayPool<byte>.Shared.Return(scratch);
+            }
+        }
+    }
+
+    private Member? Find(ref Utf8JsonReader reader)
+    {
+        foreach (var m in members)
+        {
+            if (reader.ValueTextEquals(m.Utf8Name))
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool ReadList<TElem, TOwner>(TOwner record, in PayloadValue value, Func<TOwner, List<TElem>?> get, Action<TOwner, List<TElem>> set, Func<TElem> create, Utf8Unpack<TElem> unpack)
+    {
+        var text = value.TextBytes();
+        if (text.IsEmpty || text.SequenceEqual("null"u8))
+        {
+            return false;
+        }
+
+        var reader = new Utf8JsonReader(text);
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException(JsonMap.NOT_AN_ARRAY + reader.TokenType);
+        }
+
+        byte[]? scratch = null;
+        try
+        {
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                var element = PayloadValue.From(ref reader, text, ref scratch);
+                var item = create();
+                unpack(item, element.TextBytes());
+                var list = get(record);
+                if (list == null)
+                {
+                    list = new List<TElem>();
+                    set(record, list);
+                }
+
+                list.Add(item);
+            }
+
+            while (reader.Read())
+            {
+            }
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                ArrayPool<byte>.Shared.Return(scratch);
+            }
+        }
+
+        return true;
+    }
+
+    private delegate void ApplyValue(T record, in PayloadValue value);
+
+    private sealed class Member
+    {
+        private readonly ApplyValue apply;
+
+        public Member(string name, NullRule onNull, EmptyRule onEmpty, ApplyValue apply)
+        {
+            Name = name;
+            Utf8Name = Encoding.UTF8.GetBytes(name);
+            OnNull = onNull;
+            OnEmpty = onEmpty;
+            this.apply = apply;
+        }
+
+        public string Name { get; }
+
+        public byte[] Utf8Name { get; }
+
+        public NullRule OnNull { get; }
+
+        public EmptyRule OnEmpty { get; }
+
+        public void Apply(T record, in PayloadValue value) => apply(record, value);
+    }
+}
+
+/// <summary>Tests on a payload's text form.</summary>
+public static class PayloadText
+{
+    /// <summary>
+    /// True when the text form holds the two characters "[]": literally, or as an empty array written with
+    /// blanks inside (which the text form renders as "[]").
+    /// </summary>
+    public static bool HoldsEmptyArray(ReadOnlySpan<byte> payload)
+    {
+        if (payload.IndexOf("[]"u8) >= 0)
+        {
+            return true;
+        }
+
+        if (payload.IndexOf((byte)'[') < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(payload);
+            var last = JsonTokenType.None;
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.EndArray && last == JsonTokenType.StartArray)
+                {
+                    return true;
+                }
+
+                if (reader.TokenType == JsonTokenType.String && reader.ValueIsEscaped && reader.GetString()!.Contains("[]", StringComparison.Ordinal))
+                {
+                    return true;
+                }
+
+                last = reader.TokenType;
+            }
+        }
+        catch (JsonException)
+        {
+            // not JSON: the literal test above is all there is
+        }
+
+        return false;
+    }
+}
