@@ -301,23 +301,25 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         EnsureDrawing();
-        Rlgl.DisableBackfaceCulling();
+
+        // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
+        // batch drop the texture set for it, and text and rectangles are drawn as quads
         Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
         {
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                var uv = uvs.Length > i + k ? uvs[i + k] : Vector2.Zero;
+                int v = i + Math.Min(k, 2);
+                var uv = uvs.Length > v ? uvs[v] : Vector2.Zero;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex2f(positions[i + k].X, positions[i + k].Y);
+                Rlgl.Vertex2f(positions[v].X, positions[v].Y);
             }
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     public void PushClip(RectF rect)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loom;
+using Loom.Bundles;
 using Loom.Raylib;
 using Loom.Ui;
 using NelkTamsor.Ui;
@@ -19,12 +20,28 @@ public sealed class ScreenWindowTests
         return shot;
     }
 
-    private static (Node Screen, UIView View, AlertMessageView Keys) OpenAlert(TestHost host)
+    private const string icon_path = "Assets/UI/Common.png";
+
+    /// <summary>Writes a bundle holding the alert screen and the picture its icon comes from.</summary>
+    private static string WriteBundle(TestHost host)
+    {
+        var placeholder = new Sprite(icon_path + "#notice", new UiTexture(new PixelImage(1, 1, new byte[4])), new RectF(0, 0, 1, 1));
+        var w = new BundleWriter("alertmessage");
+        w.Add("Assets/UI/AlertMessage.prefab", AssetKind.Prefab, ScreenAsset.ToBytes(AlertMessageScreen.Build(host.Runtime, placeholder)));
+        w.Add(icon_path, AssetKind.Texture, PngWriter.Encode(Icons.Notice(120, AlertMessageScreen.Accent)), subAssets: new[]
+        {
+            new SubAssetInfo("notice", AssetKind.Sprite, new SpriteMeta { Rect = new float[] { 0, 0, 120, 120 } }.ToJson()),
+        });
+        var file = Path.Combine(host.Folder, "alertmessage.assetbundle");
+        File.WriteAllBytes(file, w.ToBytes());
+        return file;
+    }
+
+    private static (Node Screen, UIView View, AlertMessageView Keys) OpenAlert(TestHost host, AssetBundle bundle)
     {
         DemoPages.ActivityList(DemoPages.Layer("UI", 50));
-        var file = Path.Combine(host.Folder, "alertmessage.json");
-        File.WriteAllBytes(file, ScreenAsset.ToBytes(AlertMessageScreen.Build(host.Runtime)));
-        var screen = ScreenAsset.Instantiate(ScreenAsset.Load(file), DemoPages.Layer("NOTICE", 300), host.Runtime);
+        var doc = bundle.LoadAsset<SceneDocument>("AlertMessage")!;
+        var screen = ScreenAsset.Instantiate(doc, DemoPages.Layer("NOTICE", 300), host.Runtime);
         var view = screen.GetComponent<UIView>()!;
         var keys = new AlertMessageView();
         keys.Init(view);
@@ -34,11 +51,16 @@ public sealed class ScreenWindowTests
     }
 
     [Fact]
-    public void A_screen_asset_read_from_a_file_draws_over_the_page()
+    public void A_screen_asset_loaded_from_a_bundle_draws_over_the_page_with_its_bundled_icon()
     {
         using var host = new TestHost(new RaylibPlatform());
         host.Start();
-        var (_, _, keys) = OpenAlert(host);
+        var bundle = AssetBundle.LoadFromFile(WriteBundle(host));
+        using var unload = new Unloader(bundle);
+        var (screen, _, keys) = OpenAlert(host, bundle);
+        var icon = screen.Find("panel/icon")!.GetComponent<UiImage>()!;
+        Assert.Equal(icon_path + "#notice", icon.sprite!.AssetPath);
+        Assert.Equal(120, icon.sprite.Texture.Width);
         host.RunFrames(3);
         var shot = Shot(host, "alert-message");
 
@@ -57,6 +79,19 @@ public sealed class ScreenWindowTests
         var button = keys.close_button!.Node.Box().ScreenRect;
         var blue = shot[(int)button.X + 40, (int)button.Center.Y];
         Assert.True(blue.B > 200 && blue.R < 100, $"button is {blue}");
+
+        // the icon: blue ring, white mark in the middle, over the card's top edge
+        var ir = icon.Node.Box().ScreenRect;
+        Assert.Equal(card.Y, ir.Center.Y, 1);
+        var ring = shot[(int)ir.X + 8, (int)ir.Center.Y];
+        Assert.True(ring.B > 200 && ring.R < 120, $"icon ring is {ring}");
+        var mark = shot[(int)ir.Center.X, (int)(ir.Y + (ir.Height * 0.4f))];
+        Assert.True(mark.R > 220 && mark.G > 220, $"icon mark is {mark}");
+    }
+
+    private sealed class Unloader(AssetBundle bundle) : IDisposable
+    {
+        public void Dispose() => bundle.Unload(true);
     }
 
     [Fact]
@@ -64,7 +99,9 @@ public sealed class ScreenWindowTests
     {
         using var host = new TestHost(new RaylibPlatform());
         host.Start();
-        var (_, view, keys) = OpenAlert(host);
+        var bundle = AssetBundle.LoadFromFile(WriteBundle(host));
+        using var unload = new Unloader(bundle);
+        var (_, view, keys) = OpenAlert(host, bundle);
         int clicks = 0;
         LumoTools.Util.SetListener(keys.close_button!, () =>
         {
