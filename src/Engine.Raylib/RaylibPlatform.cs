@@ -302,6 +302,11 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     {
         EnsureDrawing();
 
+        // culling is GL state, not batch state: flush around the change so that these triangles (of either
+        // winding) are the ones drawn without it
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+
         // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
         // batch drop the texture set for it, and text and rectangles are drawn as quads
         Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
@@ -320,6 +325,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void PushClip(RectF rect)
