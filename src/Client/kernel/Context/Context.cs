@@ -168,6 +168,11 @@ public class ApplicationContext : Context
     }
 
     public virtual IMainLoopExecutor GetMainLoopExcutor() => mainLoopExecutor;
+
+    /// <summary>The global settings store ("_GLOBAL_").</summary>
+    public virtual Prefs.Preferences GetGlobalPreferences() => Prefs.Preferences.GetGlobalPreferences();
+
+    public virtual Prefs.Preferences GetUserPreferences(string name) => Prefs.Preferences.GetPreferences(name);
 }
 
 /// <summary>A context for one signed-in player, under the application context.</summary>
