@@ -270,6 +270,8 @@ internal static class KernelStatics
     public static void Reset()
     {
         SpringContext.ResetForTests();
+        Executors.ResetForTests();
+        Context.ResetForTests();
         AssemblyUtils.ResetForTests();
         EventBus.ResetForTests();
         Debug.ResetForTests();
