@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Loom;
 
@@ -9,7 +10,7 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(IPlatform? platform = null, double step = 1.0 / 30.0, [CallerMemberName] string test = "", DeviceOptions? device = null)
+    public TestHost(IPlatform? platform = null, double step = 1.0 / 30.0, [CallerMemberName] string test = "", DeviceOptions? device = null, IReadOnlyList<Assembly>? startupAssemblies = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"{test}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Folder);
@@ -26,6 +27,7 @@ public sealed class TestHost : IDisposable
                 StreamingAssetsPath = Path.Combine(Folder, "streaming"),
                 Reachability = NetworkReachability.ViaLocalAreaNetwork,
             },
+            StartupAssemblies = startupAssemblies ?? Array.Empty<Assembly>(),
         });
     }
 

@@ -20,6 +20,7 @@ public sealed class Runtime : IDisposable
 
     private readonly IClock clock;
     private readonly List<IRenderPass> passes = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
     private double lastReal;
     private double fixedAccumulator;
@@ -41,6 +42,7 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        SynchronizationContext = new MainThreadContext(this);
         threadCurrent = this;
         lastCreated = this;
     }
@@ -66,6 +68,9 @@ public sealed class Runtime : IDisposable
 
     public int MainThreadId { get; private set; } = -1;
 
+    /// <summary>Posts continuations to the main thread; they run at the start of the next frame.</summary>
+    public SynchronizationContext SynchronizationContext { get; }
+
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     public bool QuitRequested { get; private set; }
@@ -85,6 +90,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Raised once when the runtime shuts down, after the components' quit hooks.</summary>
     public event Action? Quitting;
+
+    /// <summary>Raised right after the frame's input is read, before fixed steps (the UI routes pointers here).</summary>
+    public event Action? InputPolled;
 
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
@@ -116,6 +124,9 @@ public sealed class Runtime : IDisposable
     }
 
     public void RemoveRenderPass(IRenderPass pass) => passes.Remove(pass);
+
+    /// <summary>Queues work for the main thread; it runs at the start of the next frame, after input. Any thread.</summary>
+    public void Post(Action work) => posted.Enqueue(work);
 
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -167,6 +178,8 @@ public sealed class Runtime : IDisposable
         Time.RealtimeSinceStartup = now;
 
         Platform.PollInput(Input);
+        RunPosted();
+        RaiseInputPolled();
         RunFixedSteps();
         Lifecycle.RunStarts();
         Lifecycle.RunFrame();
@@ -233,6 +246,34 @@ public sealed class Runtime : IDisposable
     {
         EngineLog.Write(LogType.Exception, $"{where}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
         CallbackFailed?.Invoke(e, where);
+    }
+
+    private void RaiseInputPolled()
+    {
+        try
+        {
+            InputPolled?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, "InputPolled");
+        }
+    }
+
+    private void RunPosted()
+    {
+        // only what was queued before the drain began; later posts wait a frame
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var work); n--)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(e, "posted work");
+            }
+        }
     }
 
     private void RunFixedSteps()
@@ -328,6 +369,24 @@ public sealed class Runtime : IDisposable
                 }
             }
         }
+    }
+
+    private sealed class MainThreadContext(Runtime runtime) : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state) => runtime.Post(() => d(state));
+
+        public override void Send(SendOrPostCallback d, object? state)
+        {
+            if (runtime.IsMainThread)
+            {
+                d(state);
+                return;
+            }
+
+            throw new InvalidOperationException("a synchronous send to the main thread from another thread could deadlock; post instead");
+        }
+
+        public override SynchronizationContext CreateCopy() => this;
     }
 
     [Conditional("DEBUG")]

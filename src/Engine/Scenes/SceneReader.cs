@@ -157,7 +157,7 @@ public static class SceneReader
             return null;
         }
 
-        if (IsReferenceType(type))
+        if (IsReferenceType(type) || type == typeof(object))
         {
             if (value is JsonObject o && o.TryGetPropertyValue("$ref", out var id) && id != null)
             {
@@ -167,13 +167,19 @@ public static class SceneReader
             return null;
         }
 
+        if (IsRecordType(type) && value is JsonObject record)
+        {
+            return ReadRecord(record, type, objects);
+        }
+
         if (value is JsonObject ao && ao.TryGetPropertyValue("$asset", out var path) && path != null)
         {
-            return AssetResolver?.Invoke(path.GetValue<string>(), type);
+            var assetPath = path.GetValue<string>();
+            return AssetResolver?.Invoke(assetPath, type) ?? AssetRegistry.Find(assetPath, type);
         }
 
         var element = ElementType(type);
-        if (element != null && (IsReferenceType(element) || typeof(IAssetObject).IsAssignableFrom(element)) && value is JsonArray arr)
+        if (element != null && (IsReferenceType(element) || IsRecordType(element) || typeof(IAssetObject).IsAssignableFrom(element)) && value is JsonArray arr)
         {
             var items = arr.Select(x => ReadValue(x, element, objects)).ToList();
             if (type.IsArray)
@@ -200,6 +206,29 @@ public static class SceneReader
     }
 
     internal static bool IsReferenceType(Type t) => t == typeof(Node) || typeof(Behaviour).IsAssignableFrom(t);
+
+    /// <summary>
+    /// A plain class marked [Serializable] is written field by field (public and [Serialized] ones), so that
+    /// it can hold node and component references, as event bindings and key tables do.
+    /// </summary>
+    internal static bool IsRecordType(Type t) =>
+        t.IsClass && !t.IsAbstract && t != typeof(string) && !t.IsArray && !typeof(Behaviour).IsAssignableFrom(t) &&
+        t.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(IEnumerable).IsAssignableFrom(t) &&
+        t.GetConstructor(Type.EmptyTypes) != null && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    private static object ReadRecord(JsonObject json, Type type, IReadOnlyDictionary<int, object> objects)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var f in TypeResolver.RecordFields(type))
+        {
+            if (json.TryGetPropertyValue(f.Name, out var v))
+            {
+                f.SetValue(record, ReadValue(v, f.FieldType, objects));
+            }
+        }
+
+        return record;
+    }
 
     internal static Type? ElementType(Type t)
     {

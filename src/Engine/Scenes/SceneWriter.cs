@@ -92,16 +92,27 @@ public static class SceneWriter
         }
     }
 
-    private static JsonNode? WriteValue(object? value, Type type, Dictionary<object, int> ids)
+    internal static JsonNode? WriteValue(object? value, Type type, Dictionary<object, int> ids)
     {
         if (value == null)
         {
             return null;
         }
 
-        if (SceneReader.IsReferenceType(type))
+        if (SceneReader.IsReferenceType(type) || (type == typeof(object) && value is Node or Behaviour))
         {
             return ids.TryGetValue(value, out var id) ? new JsonObject { ["$ref"] = id } : null;
+        }
+
+        if (SceneReader.IsRecordType(type))
+        {
+            var record = new JsonObject();
+            foreach (var f in TypeResolver.RecordFields(value.GetType()))
+            {
+                record[f.Name] = WriteValue(f.GetValue(value), f.FieldType, ids);
+            }
+
+            return record;
         }
 
         if (value is IAssetObject asset)
@@ -110,7 +121,7 @@ public static class SceneWriter
         }
 
         var element = SceneReader.ElementType(type);
-        if (element != null && (SceneReader.IsReferenceType(element) || typeof(IAssetObject).IsAssignableFrom(element)))
+        if (element != null && (SceneReader.IsReferenceType(element) || SceneReader.IsRecordType(element) || typeof(IAssetObject).IsAssignableFrom(element)))
         {
             var arr = new JsonArray();
             foreach (var item in (IEnumerable)value)

@@ -52,5 +52,32 @@ public static class TypeResolver
         return list;
     });
 
+    /// <summary>Serialised fields of a plain [Serializable] record class, base class first.</summary>
+    public static IReadOnlyList<FieldInfo> RecordFields(Type type) => recordCache.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+        {
+            chain.Insert(0, c);
+        }
+
+        var list = new List<FieldInfo>();
+        foreach (var c in chain)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                         .OrderBy(f => f.MetadataToken))
+            {
+                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(NonSerializedAttribute)) &&
+                    (f.IsPublic || f.IsDefined(typeof(SerializedAttribute))))
+                {
+                    list.Add(f);
+                }
+            }
+        }
+
+        return list;
+    });
+
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> recordCache = new();
 }

@@ -147,8 +147,6 @@ public sealed class BaseComponent : SpringComponent
         SpringContext.Shutdown();
     }
 
-    protected override void OnFixedStep() => MainThreadHandoff.Drain();
-
     protected override void OnLateFrame()
     {
         float elapse = Runtime.Time.DeltaTime;

@@ -1,0 +1,207 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Loom.Bundles;
+
+namespace NelkTamsor.Bundles;
+
+/// <summary>One record of "manifest.dat": a bundle, its file, size, hash, dependencies and assets.</summary>
+public class BundleInfo
+{
+    private static readonly JsonWriterOptions writer_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly string name;
+    private readonly string variant;
+    private readonly string hash;
+    private readonly uint crc;
+    private readonly string[] dependencies;
+    private readonly string[] assets;
+    private readonly bool streamedScene;
+
+    public BundleInfo(string name, string? variant, Hash128 hash, uint crc, long fileSize, string filename, string? state, bool published, string[]? assets, string[]? dependencies, bool streamedScene)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            throw new ArgumentException("name is empty", nameof(name));
+        }
+
+        if (string.IsNullOrEmpty(filename))
+        {
+            throw new ArgumentException("filename is empty", nameof(filename));
+        }
+
+        this.name = name;
+        this.variant = variant ?? string.Empty;
+        this.hash = hash.ToString();
+        this.crc = crc;
+        FileSize = fileSize;
+        Filename = filename;
+        State = state ?? string.Empty;
+        Published = published;
+        Encoding = string.Empty;
+        this.assets = assets ?? Array.Empty<string>();
+        this.streamedScene = streamedScene;
+        var deps = new List<string>();
+        foreach (var d in dependencies ?? Array.Empty<string>())
+        {
+            var cut = CutAtDot(d);
+            if (string.IsNullOrEmpty(cut) || deps.Contains(cut))
+            {
+                continue;
+            }
+
+            if (cut == name)
+            {
+                throw new ArgumentException(string.Format("相同名称的变量之间不能有依赖关系。请检查 '{0}' and '{1}'.", FullName, d));
+            }
+
+            deps.Add(cut);
+        }
+
+        this.dependencies = deps.ToArray();
+    }
+
+    public BundleInfo(string name, string? variant, Hash128 hash, uint crc, long fileSize, string filename, string? state, string[]? assets)
+        : this(name, variant, hash, crc, fileSize, filename, state, false, assets, null, false)
+    {
+    }
+
+    // Records read from a manifest keep what the file says, without the constructor's rules.
+    private BundleInfo(string name, string variant, string hash, uint crc, long fileSize, string filename, string encoding, bool published, string[] dependencies, string[] assets, bool streamedScene, string state)
+    {
+        this.name = name;
+        this.variant = variant;
+        this.hash = hash;
+        this.crc = crc;
+        FileSize = fileSize;
+        Filename = filename;
+        Encoding = encoding;
+        Published = published;
+        this.dependencies = dependencies;
+        this.assets = assets;
+        this.streamedScene = streamedScene;
+        State = state;
+    }
+
+    public string Name => name;
+
+    public string Variant => variant;
+
+    /// <summary>name, or name.variant when there is a variant.</summary>
+    public string FullName => string.IsNullOrEmpty(variant) ? name : string.Format("{0}.{1}", name, variant);
+
+    /// <summary>The hash text parsed; zero when the text is no 32-digit hash.</summary>
+    public Hash128 Hash => Hash128.TryParse(hash, out var h) ? h : default;
+
+    public string HashText => hash;
+
+    public uint CRC => crc;
+
+    public long FileSize { get; set; }
+
+    public string Filename { get; set; }
+
+    public string Encoding { get; set; }
+
+    public bool Published { get; set; }
+
+    public string State { get; set; }
+
+    public bool IsEncrypted => !string.IsNullOrEmpty(Encoding);
+
+    public bool IsStreamedScene => streamedScene;
+
+    public string[] Dependencies => dependencies;
+
+    public string[] Assets => assets;
+
+    public override string ToString() => ToJson();
+
+    public virtual string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, writer_options))
+        {
+            Write(w);
+        }
+
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    internal void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteString("variant", variant);
+        w.WriteString("hash", hash);
+        w.WriteNumber("crc", crc);
+        w.WriteNumber("fileSize", FileSize);
+        w.WriteString("filename", Filename);
+        w.WriteString("encoding", Encoding);
+        w.WriteBoolean("published", Published);
+        w.WriteStartArray("dependencies");
+        foreach (var d in dependencies)
+        {
+            w.WriteStringValue(d);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("assets");
+        foreach (var a in assets)
+        {
+            w.WriteStringValue(a);
+        }
+
+        w.WriteEndArray();
+        w.WriteBoolean("streamedScene", streamedScene);
+        w.WriteString("state", State);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Reads one record; absent members keep their defaults, a member of the wrong type is an error.</summary>
+    internal static BundleInfo Read(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("a bundle record must be an object");
+        }
+
+        return new BundleInfo(
+            Text(e, "name"),
+            Text(e, "variant"),
+            Text(e, "hash"),
+            e.TryGetProperty("crc", out var c) && c.ValueKind != JsonValueKind.Null ? c.GetUInt32() : 0u,
+            e.TryGetProperty("fileSize", out var s) && s.ValueKind != JsonValueKind.Null ? s.GetInt64() : 0L,
+            Text(e, "filename"),
+            Text(e, "encoding"),
+            e.TryGetProperty("published", out var p) && p.ValueKind != JsonValueKind.Null && p.GetBoolean(),
+            Texts(e, "dependencies"),
+            Texts(e, "assets"),
+            e.TryGetProperty("streamedScene", out var sc) && sc.ValueKind != JsonValueKind.Null && sc.GetBoolean(),
+            Text(e, "state"));
+    }
+
+    internal static string CutAtDot(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+
+        int dot = text.IndexOf('.', StringComparison.Ordinal);
+        return dot >= 0 ? text[..dot] : text;
+    }
+
+    private static string Text(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? v.GetString() ?? string.Empty : string.Empty;
+
+    private static string[] Texts(JsonElement e, string key)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return Array.Empty<string>();
+        }
+
+        return v.EnumerateArray().Select(x => x.GetString() ?? string.Empty).ToArray();
+    }
+}

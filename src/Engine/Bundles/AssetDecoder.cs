@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text;
+
+namespace Loom.Bundles;
+
+/// <summary>Turns an entry's bytes into its objects: the main asset first, then its sub-assets.</summary>
+internal static class AssetDecoder
+{
+    public static object[] Decode(BundleEntryInfo e, ReadOnlySpan<byte> data)
+    {
+        string name = e.ShortName;
+        string ext = Path.GetExtension(e.Path).TrimStart('.').ToLowerInvariant();
+        switch (e.Kind)
+        {
+            case AssetKind.Prefab:
+            case AssetKind.Scene:
+                return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
+            case AssetKind.Texture:
+            {
+                var texture = new TextureAsset(e.Path, name, PngReader.Decode(data));
+                var list = new List<object> { texture };
+                if (e.SubAssets.Count == 0)
+                {
+                    list.Add(Sprite(e.Path, name, texture, new SpriteMeta { Rect = new float[] { 0, 0, texture.Width, texture.Height } }));
+                }
+
+                foreach (var s in e.SubAssets)
+                {
+                    list.Add(Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta)));
+                }
+
+                return list.ToArray();
+            }
+
+            case AssetKind.SpriteAtlas:
+            {
+                var texture = new TextureAsset(e.Path + "#texture", name, PngReader.Decode(data));
+                var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
+                var list = new List<object> { new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
+                list.AddRange(sprites);
+                return list.ToArray();
+            }
+
+            case AssetKind.Font:
+                return new object[] { new FontAsset(e.Path, name, data.ToArray()) };
+            case AssetKind.Audio:
+                return new object[] { new AudioClipAsset(e.Path, name, ext, data.ToArray()) };
+            case AssetKind.Model:
+                return new object[] { new ModelAsset(e.Path, name, ext, data.ToArray()) };
+            case AssetKind.Animation:
+                return new object[] { new AnimationAsset(e.Path, name, ext, data.ToArray()) };
+            case AssetKind.ShaderVariants:
+            {
+                var lines = Encoding.UTF8.GetString(data).Split('\n')
+                    .Select(l => l.Trim())
+                    .Where(l => l.Length > 0 && !l.StartsWith('#'))
+                    .ToList();
+                return new object[] { new ShaderVariantsAsset(e.Path, name, lines) };
+            }
+
+            default:
+                return new object[] { new DataAsset(e.Path, name, data.ToArray()) };
+        }
+    }
+
+    private static SpriteAsset Sprite(string path, string name, TextureAsset texture, SpriteMeta m)
+    {
+        var r = m.Rect is { Length: 4 } a ? new RectF(a[0], a[1], a[2], a[3]) : new RectF(0, 0, texture.Width, texture.Height);
+        if (r.X < 0 || r.Y < 0 || r.Width < 0 || r.Height < 0 || r.Right > texture.Width || r.Bottom > texture.Height)
+        {
+            throw new InvalidDataException($"sprite {name} of {path} lies outside its {texture.Width}x{texture.Height} texture");
+        }
+
+        var pivot = m.Pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        var border = m.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+        return new SpriteAsset(path + "#" + name, name, texture, r, pivot, border, m.PixelsPerUnit > 0 ? m.PixelsPerUnit : 100);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Text;
+
+namespace Loom.Bundles;
+
+/// <summary>Base of the objects a bundle hands out (prefabs and scenes come out as <see cref="SceneDocument"/>).</summary>
+public abstract class BundleAsset : IAssetObject
+{
+    protected BundleAsset(string assetPath, string name)
+    {
+        AssetPath = assetPath;
+        Name = name;
+    }
+
+    /// <summary>The entry's full path; a sub-asset adds "#" and its name.</summary>
+    public string AssetPath { get; }
+
+    public string Name { get; }
+
+    /// <summary>True once its bundle was unloaded together with its loaded objects.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    internal void MarkUnloaded()
+    {
+        if (!IsUnloaded)
+        {
+            IsUnloaded = true;
+            OnUnloaded();
+        }
+    }
+
+    protected virtual void OnUnloaded()
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name}({AssetPath})";
+}
+
+/// <summary>A decoded picture; the device texture is made on first draw.</summary>
+public sealed class TextureAsset : BundleAsset
+{
+    private ITexture? device;
+
+    public TextureAsset(string assetPath, string name, PixelImage image)
+        : base(assetPath, name)
+    {
+        Image = image;
+    }
+
+    public PixelImage Image { get; }
+
+    public int Width => Image.Width;
+
+    public int Height => Image.Height;
+
+    /// <summary>The texture on the renderer's device, made once; main thread only.</summary>
+    public ITexture GetDeviceTexture(IRenderer renderer)
+    {
+        ObjectDisposedException.ThrowIf(IsUnloaded, this);
+        return device ??= renderer.CreateTexture(Image);
+    }
+
+    protected override void OnUnloaded()
+    {
+        device?.Dispose();
+        device = null;
+    }
+}
+
+/// <summary>A rectangle of a texture with a pivot and nine-slice borders (left, top, right, bottom, in pixels).</summary>
+public sealed class SpriteAsset : BundleAsset
+{
+    public SpriteAsset(string assetPath, string name, TextureAsset texture, RectF rect, Vector2 pivot, Vector4 border, float pixelsPerUnit)
+        : base(assetPath, name)
+    {
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public TextureAsset Texture { get; }
+
+    /// <summary>Pixels of the texture, origin top-left.</summary>
+    public RectF Rect { get; }
+
+    public Vector2 Pivot { get; }
+
+    public Vector4 Border { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+}
+
+/// <summary>A packed texture and its sprites by name.</summary>
+public sealed class SpriteAtlasAsset : BundleAsset
+{
+    private readonly Dictionary<string, SpriteAsset> sprites;
+
+    public SpriteAtlasAsset(string assetPath, string name, TextureAsset texture, IReadOnlyList<SpriteAsset> sprites)
+        : base(assetPath, name)
+    {
+        Texture = texture;
+        Sprites = sprites;
+        this.sprites = new Dictionary<string, SpriteAsset>(StringComparer.Ordinal);
+        foreach (var s in sprites)
+        {
+            this.sprites.TryAdd(s.Name, s);
+        }
+    }
+
+    public TextureAsset Texture { get; }
+
+    public IReadOnlyList<SpriteAsset> Sprites { get; }
+
+    public int SpriteCount => Sprites.Count;
+
+    /// <summary>The sprite of that name, or null; a trailing "(Clone)" is not stripped.</summary>
+    public SpriteAsset? GetSprite(string name) => sprites.GetValueOrDefault(name);
+
+    protected override void OnUnloaded() => Texture.MarkUnloaded();
+}
+
+/// <summary>A font file (TrueType or OpenType).</summary>
+public sealed class FontAsset(string assetPath, string name, byte[] bytes) : BundleAsset(assetPath, name)
+{
+    public byte[] Bytes { get; } = bytes;
+}
+
+/// <summary>A sound file; the format is its file extension ("wav", "ogg", "mp3").</summary>
+public sealed class AudioClipAsset(string assetPath, string name, string format, byte[] bytes) : BundleAsset(assetPath, name)
+{
+    public string Format { get; } = format;
+
+    public byte[] Bytes { get; } = bytes;
+}
+
+/// <summary>A model file; the format is its file extension.</summary>
+public sealed class ModelAsset(string assetPath, string name, string format, byte[] bytes) : BundleAsset(assetPath, name)
+{
+    public string Format { get; } = format;
+
+    public byte[] Bytes { get; } = bytes;
+}
+
+/// <summary>An animation clip file; the format is its file extension.</summary>
+public sealed class AnimationAsset(string assetPath, string name, string format, byte[] bytes) : BundleAsset(assetPath, name)
+{
+    public string Format { get; } = format;
+
+    public byte[] Bytes { get; } = bytes;
+}
+
+/// <summary>Plain bytes, readable as UTF-8 text.</summary>
+public sealed class DataAsset(string assetPath, string name, byte[] bytes) : BundleAsset(assetPath, name)
+{
+    private string? text;
+
+    public byte[] Bytes { get; } = bytes;
+
+    public string Text => text ??= Encoding.UTF8.GetString(Bytes);
+}
+
+/// <summary>Shader variants to warm up. The renderer has no shaders, so warming up only records that it was asked.</summary>
+public sealed class ShaderVariantsAsset(string assetPath, string name, IReadOnlyList<string> variants) : BundleAsset(assetPath, name)
+{
+    public IReadOnlyList<string> Variants { get; } = variants;
+
+    public bool IsWarmedUp { get; private set; }
+
+    public int VariantCount => Variants.Count;
+
+    public void WarmUp() => IsWarmedUp = true;
+}

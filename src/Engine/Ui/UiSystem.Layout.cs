@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Loom.Ui;
+
+/// <summary>Anything drawn after the children of its node (carets, overlays of a widget).</summary>
+public interface IUiPostDraw
+{
+    void PostDraw(IRenderer renderer);
+}
+
+public sealed partial class UiSystem
+{
+    private readonly List<Layer> layers = new();
+    private int layoutFrame;
+
+    /// <summary>The layers of the last layout, in draw order.</summary>
+    internal IReadOnlyList<Layer> Layers => layers;
+
+    /// <summary>Lays out every canvas for the current screen size.</summary>
+    public void Layout()
+    {
+        layoutFrame++;
+        layers.Clear();
+        var (w, h) = Runtime.Platform.ScreenSize;
+        var pendingLayers = new List<(UiCanvas Canvas, State State)>();
+        foreach (var c in canvases.ToArray())
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRoot)
+            {
+                continue;
+            }
+
+            var scaler = c.Node.GetComponent<UiScaler>();
+            float s = scaler is { Enabled: true } ? scaler.ScaleFor(w, h) : 1f;
+            c.ScaleFactor = s;
+            var screen = new RectF(0, 0, w, h);
+            var state = new State(screen, new Vector2(s), new Vector2(w / s, h / s), null, 1f, true, true, c);
+            pendingLayers.Add((c, state));
+        }
+
+        for (int i = 0; i < pendingLayers.Count; i++)
+        {
+            var (canvas, state) = pendingLayers[i];
+            var layer = new Layer(canvas);
+            layers.Add(layer);
+            Visit(canvas.Node, state, layer, pendingLayers, root: true);
+        }
+
+        layers.Sort(static (a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder
+            ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
+            : a.Canvas.Sequence.CompareTo(b.Canvas.Sequence));
+    }
+
+    private void Visit(Node n, State parent, Layer layer, List<(UiCanvas, State)> pending, bool root)
+    {
+        var rb = n.GetComponent<RectBox>();
+        var state = parent;
+        if (!root && rb != null)
+        {
+            var local = rb.LocalRectIn(parent.LocalSize);
+            var size = new Vector2(local.Width, local.Height);
+            var pivotLocal = new Vector2(local.X, local.Y) + (size * rb.pivot);
+            var pivotScreen = new Vector2(parent.Screen.X, parent.Screen.Y) + (pivotLocal * parent.Scale);
+            var scale = parent.Scale * rb.Scale;
+            var min = pivotScreen - (size * rb.pivot * scale);
+            state = state with { Screen = new RectF(min.X, min.Y, size.X * scale.X, size.Y * scale.Y), Scale = scale, LocalSize = size };
+            rb.ParentSize = parent.LocalSize;
+            rb.ParentPivot = parent.Pivot;
+        }
+
+        if (!root && n.GetComponent<UiCanvas>() is { IsActiveAndEnabled: true, overrideSorting: true } nested)
+        {
+            // drawn as a layer of its own once this layer is done
+            pending.Add((nested, state with { Canvas = nested }));
+            WriteResults(rb, state);
+            return;
+        }
+
+        foreach (var c in n.Components)
+        {
+            if (c is PanelGroup { IsActiveAndEnabled: true } g)
+            {
+                state = g.ignoreParentGroups
+                    ? state with { Alpha = g.alpha, Interactable = g.interactable, Blocks = g.blocksInput }
+                    : state with { Alpha = state.Alpha * g.alpha, Interactable = state.Interactable && g.interactable, Blocks = state.Blocks && g.blocksInput };
+            }
+        }
+
+        WriteResults(rb, state);
+        foreach (var c in n.Components)
+        {
+            if (c is UiGraphic { IsActiveAndEnabled: true } g)
+            {
+                layer.Items.Add(new DrawItem(g, null, state.Clip));
+            }
+        }
+
+        var childState = state;
+        if (n.GetComponent<ClipRect>() is { IsActiveAndEnabled: true })
+        {
+            childState = childState with { Clip = state.Clip is { } cl ? cl.Intersect(state.Screen) : state.Screen };
+        }
+
+        childState = childState with { Pivot = rb?.pivot ?? state.Pivot };
+        foreach (var child in n.Children)
+        {
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                Visit(child, childState, layer, pending, root: false);
+            }
+        }
+
+        foreach (var c in n.Components)
+        {
+            if (c is IUiPostDraw post && c.IsActiveAndEnabled)
+            {
+                layer.Items.Add(new DrawItem(null, post, state.Clip));
+            }
+        }
+    }
+
+    private void WriteResults(RectBox? rb, State state)
+    {
+        if (rb == null)
+        {
+            return;
+        }
+
+        rb.ScreenRect = state.Screen;
+        rb.WorldScale = state.Scale;
+        rb.LocalSize = state.LocalSize;
+        rb.Clip = state.Clip;
+        rb.GroupAlpha = state.Alpha;
+        rb.GroupInteractable = state.Interactable;
+        rb.GroupBlocksInput = state.Blocks;
+        rb.Canvas = state.Canvas;
+        rb.LayoutFrame = layoutFrame;
+    }
+
+    internal readonly record struct State(
+        RectF Screen, Vector2 Scale, Vector2 LocalSize, RectF? Clip, float Alpha, bool Interactable, bool Blocks, UiCanvas Canvas)
+    {
+        public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+    }
+
+    internal readonly record struct DrawItem(UiGraphic? Graphic, IUiPostDraw? Post, RectF? Clip);
+
+    internal sealed class Layer(UiCanvas canvas)
+    {
+        public UiCanvas Canvas { get; } = canvas;
+
+        public List<DrawItem> Items { get; } = new();
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using System.Text;
+
+namespace Loom.Ui;
+
+/// <summary>What an input field accepts and how it shows it.</summary>
+public enum InputContent
+{
+    Standard = 0,
+
+    /// <summary>Any text, shown as mask characters.</summary>
+    Password = 1,
+    IntegerNumber = 2,
+    DecimalNumber = 3,
+    Alphanumeric = 4,
+}
+
+/// <summary>
+/// A one-line text input. A press on it takes the keyboard focus, a press elsewhere (or Escape, or Enter)
+/// gives it up. While focused it takes typed text (any script, no input method needed), Backspace, Delete,
+/// Left, Right, Home, End and Ctrl+V. Enter submits. Its label shows the text (masked for passwords) and the
+/// placeholder shows while the text is empty.
+/// </summary>
+public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUiPostDraw
+{
+    public string text = string.Empty;
+    public UiText? textComponent;
+    public UiText? placeholder;
+    public InputContent contentType = InputContent.Standard;
+
+    /// <summary>Most characters kept; 0 for no limit.</summary>
+    public int characterLimit;
+    public char maskChar = '*';
+    public Color caretColor = new(50, 50, 50);
+
+    public UiEvent<string> onValueChanged = new();
+    public UiEvent<string> onSubmit = new();
+    public UiEvent<string> onEndEdit = new();
+
+    private float blink;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Caret index in the text.</summary>
+    public int Caret { get; private set; }
+
+    public string Text
+    {
+        get => text;
+        set => SetText(value ?? string.Empty, notify: true);
+    }
+
+    /// <summary>The text as the label shows it.</summary>
+    public string DisplayText => contentType == InputContent.Password ? new string(maskChar, text.EnumerateRunes().Count()) : text;
+
+    public void SetTextWithoutNotify(string value) => SetText(value ?? string.Empty, notify: false);
+
+    /// <summary>Takes the keyboard focus.</summary>
+    public void Focus() => UiSystem.Of(Runtime).SetFocus(this);
+
+    public void OnFocus()
+    {
+        IsFocused = true;
+        Caret = text.Length;
+        blink = 0;
+    }
+
+    public void OnBlur()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = false;
+        onEndEdit.Invoke(text);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+    }
+
+    protected internal override void OnWake()
+    {
+        base.OnWake();
+        Refresh();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (IsFocused)
+        {
+            UiSystem.Of(Runtime).SetFocus(null);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (IsFocused && IsInteractable())
+        {
+            HandleKeys(Runtime.Input);
+            blink += Runtime.Time.UnscaledDeltaTime;
+        }
+
+        Refresh();
+    }
+
+    public void PostDraw(IRenderer renderer)
+    {
+        if (!IsFocused || textComponent == null || !Behaviour.Alive(textComponent) || (blink % 1f) >= 0.5f)
+        {
+            return;
+        }
+
+        textComponent.Text = DisplayText;
+        textComponent.Measure(renderer);
+        var display = DisplayText;
+        int index = contentType == InputContent.Password ? text[..Caret].EnumerateRunes().Count() : Caret;
+        index = Math.Clamp(index, 0, display.Length);
+        var p = textComponent.CaretPosition(index);
+        float h = textComponent.fontSize * textComponent.Rect.WorldScale.Y;
+        if (display.Length == 0)
+        {
+            // no line to measure: stand where the first character would
+            var r = textComponent.Rect.ScreenRect;
+            int va = (int)textComponent.alignment / 3;
+            p.Y = va == 0 ? r.Y : va == 1 ? r.Y + ((r.Height - h) / 2) : r.Bottom - h;
+        }
+
+        float w = MathF.Max(1.5f, h / 14f);
+        renderer.FillRect(new RectF(p.X, p.Y + (h * 0.05f), w, h * 1.05f), caretColor.WithAlpha(textComponent.Rect.GroupAlpha));
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        if (ctrl && input.WasPressed(Key.V))
+        {
+            Insert(Runtime.Platform.Clipboard.Replace("\r", string.Empty).Replace("\n", string.Empty));
+        }
+
+        if (input.TypedText.Count > 0 && !ctrl)
+        {
+            var sb = new StringBuilder();
+            foreach (var c in input.TypedText)
+            {
+                if (!char.IsControl(c))
+                {
+                    sb.Append(c);
+                }
+            }
+
+            Insert(sb.ToString());
+        }
+
+        if (input.WasPressed(Key.Backspace) && Caret > 0)
+        {
+            int len = StepBack(Caret);
+            Remove(Caret - len, len);
+        }
+
+        if (input.WasPressed(Key.Delete) && Caret < text.Length)
+        {
+            Remove(Caret, char.IsHighSurrogate(text[Caret]) && Caret + 1 < text.Length ? 2 : 1, keepCaret: true);
+        }
+
+        if (input.WasPressed(Key.Left) && Caret > 0)
+        {
+            Caret -= StepBack(Caret);
+            blink = 0;
+        }
+
+        if (input.WasPressed(Key.Right) && Caret < text.Length)
+        {
+            Caret += char.IsHighSurrogate(text[Caret]) && Caret + 1 < text.Length ? 2 : 1;
+            blink = 0;
+        }
+
+        if (input.WasPressed(Key.Home))
+        {
+            Caret = 0;
+        }
+
+        if (input.WasPressed(Key.End))
+        {
+            Caret = text.Length;
+        }
+
+        if (input.WasPressed(Key.Enter))
+        {
+            onSubmit.Invoke(text);
+            UiSystem.Of(Runtime).SetFocus(null);
+        }
+        else if (input.WasPressed(Key.Escape))
+        {
+            UiSystem.Of(Runtime).SetFocus(null);
+        }
+    }
+
+    private int StepBack(int at) => at >= 2 && char.IsLowSurrogate(text[at - 1]) && char.IsHighSurrogate(text[at - 2]) ? 2 : 1;
+
+    /// <summary>Inserts text at the caret, keeping only what the content type accepts and the limit allows.</summary>
+    public void Insert(string typed)
+    {
+        var sb = new StringBuilder();
+        foreach (var c in typed)
+        {
+            if (Accepts(c, sb))
+            {
+                sb.Append(c);
+            }
+        }
+
+        var add = sb.ToString();
+        if (characterLimit > 0)
+        {
+            int room = Math.Max(0, characterLimit - text.Length);
+            if (add.Length > room)
+            {
+                add = add[..room];
+            }
+        }
+
+        if (add.Length == 0)
+        {
+            return;
+        }
+
+        int at = Math.Clamp(Caret, 0, text.Length);
+        SetText(text.Insert(at, add), notify: true);
+        Caret = at + add.Length;
+        blink = 0;
+    }
+
+    private bool Accepts(char c, StringBuilder pending) => contentType switch
+    {
+        InputContent.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && Caret == 0 && pending.Length == 0 && !text.StartsWith('-')),
+        InputContent.DecimalNumber => char.IsAsciiDigit(c) || (c == '.' && !text.Contains('.') && !pending.ToString().Contains('.')) ||
+                                      (c == '-' && Caret == 0 && pending.Length == 0 && !text.StartsWith('-')),
+        InputContent.Alphanumeric => char.IsAsciiLetterOrDigit(c),
+        _ => true,
+    };
+
+    private void Remove(int at, int count, bool keepCaret = false)
+    {
+        SetText(text.Remove(at, count), notify: true);
+        Caret = keepCaret ? at : at;
+        blink = 0;
+    }
+
+    private void SetText(string value, bool notify)
+    {
+        if (characterLimit > 0 && value.Length > characterLimit)
+        {
+            value = value[..characterLimit];
+        }
+
+        if (value == text)
+        {
+            return;
+        }
+
+        text = value;
+        Caret = Math.Clamp(Caret, 0, text.Length);
+        Refresh();
+        if (notify)
+        {
+            onValueChanged.Invoke(text);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (textComponent != null && Behaviour.Alive(textComponent))
+        {
+            textComponent.richText = false;
+            textComponent.Text = DisplayText;
+        }
+
+        if (placeholder != null && Behaviour.Alive(placeholder))
+        {
+            placeholder.Node.SetActive(text.Length == 0);
+        }
+    }
+}

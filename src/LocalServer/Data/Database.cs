@@ -1,0 +1,129 @@
+using Microsoft.Data.Sqlite;
+
+namespace NelkTamsor.LocalServer.Data;
+
+/// <summary>The server's SQLite file under the data folder, and its schema.</summary>
+public sealed class Database : IDisposable
+{
+    public const string FILE_NAME = "localserver.db";
+    const int schema_version = 1;
+
+    readonly string connectionString;
+
+    public string FilePath { get; }
+
+    public Database(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        FilePath = Path.Combine(dataFolder, FILE_NAME);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;";
+        pragma.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>Creates the tables of a new file; returns true when the file was new.</summary>
+    public bool EnsureSchema()
+    {
+        using var connection = Open();
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"));
+        if (version == schema_version)
+            return false;
+        if (version > schema_version)
+            throw new InvalidOperationException($"The database {FilePath} is of a newer version ({version}).");
+
+        // WAL cannot be switched on inside a transaction.
+        Execute(connection, "PRAGMA journal_mode = WAL;");
+        using var tx = connection.BeginTransaction();
+        Execute(connection, """
+            CREATE TABLE accounts (
+                id INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                head_portrait TEXT NOT NULL DEFAULT '',
+                password_hash TEXT,
+                created_at INTEGER NOT NULL
+            );
+            CREATE TABLE social_identities (
+                channel_code INTEGER NOT NULL,
+                platform_id TEXT NOT NULL,
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                token_hash TEXT NOT NULL,
+                PRIMARY KEY (channel_code, platform_id)
+            );
+            CREATE TABLE tokens (
+                token_hash TEXT PRIMARY KEY,
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                created_at INTEGER NOT NULL,
+                expires_at INTEGER NOT NULL
+            );
+            CREATE TABLE characters (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                username TEXT NOT NULL,
+                name TEXT NOT NULL,
+                gender INTEGER NOT NULL,
+                model TEXT NOT NULL,
+                gold INTEGER NOT NULL DEFAULT 0,
+                created_at INTEGER NOT NULL
+            );
+            CREATE INDEX characters_by_account ON characters(account_id, id);
+            CREATE TABLE custom_models (
+                account_id INTEGER NOT NULL REFERENCES accounts(id),
+                platform TEXT NOT NULL,
+                file_name TEXT NOT NULL,
+                PRIMARY KEY (account_id, platform, file_name)
+            );
+            CREATE TABLE clothing (
+                id INTEGER PRIMARY KEY,
+                icon TEXT NOT NULL,
+                resource TEXT NOT NULL,
+                type INTEGER NOT NULL,
+                gender INTEGER NOT NULL
+            );
+            CREATE TABLE transforms (
+                id INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                icon TEXT NOT NULL,
+                price INTEGER NOT NULL,
+                resource TEXT NOT NULL
+            );
+            """);
+        Execute(connection, $"PRAGMA user_version = {schema_version};");
+        tx.Commit();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        // Pooled connections keep the file open; a restart in the same process must find it free.
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
+    internal static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging;
+using NelkTamsor.LocalServer.Logging;
+using NelkTamsor.LocalServer.Testing;
+
+namespace NelkTamsor.LocalServer.Http;
+
+/// <summary>Request log lines (secrets cut) and the test switches' HTTP faults.</summary>
+static class HttpPipeline
+{
+    public static async Task LogAsync(HttpContext http, ServerContext server, Func<Task> next)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            await next();
+        }
+        finally
+        {
+            // Headers are never logged: "Authorization" carries the token.
+            var form = http.Features.Get<IFormFeature>()?.Form;
+            var fields = form is null ? "" : " " + Redactor.Form(form.Select(f => new KeyValuePair<string, string?>(f.Key, f.Value.ToString())));
+            server.Log.LogInformation("[HTTP] {Method} {Path} -> {Status} ({Elapsed} ms){Fields}",
+                http.Request.Method, http.Request.Path.Value, http.Response.StatusCode, watch.ElapsedMilliseconds, fields);
+        }
+    }
+
+    public static async Task FaultsAsync(HttpContext http, TestSwitches switches, Func<Task> next)
+    {
+        var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release);
+        switch (fault)
+        {
+            case null:
+                await next();
+                return;
+            case HttpFault.Stall:
+                using (var linked = CancellationTokenSource.CreateLinkedTokenSource(release, http.RequestAborted))
+                {
+                    try
+                    {
+                        await Task.Delay(Timeout.Infinite, linked.Token);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                    }
+                }
+                if (http.RequestAborted.IsCancellationRequested)
+                    return;
+                await next();
+                return;
+            case HttpFault.Status500:
+                http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                http.Response.ContentType = "application/json; charset=utf-8";
+                await http.Response.WriteAsync("{\"code\":500,\"msg\":\"服务器内部错误\"}");
+                return;
+            case HttpFault.NonJsonBody:
+                http.Response.ContentType = "text/html; charset=utf-8";
+                await http.Response.WriteAsync("<html><body>Bad Gateway</body></html>");
+                return;
+            case HttpFault.RouterError:
+                http.Response.ContentType = "text/plain; charset=utf-8";
+                await http.Response.WriteAsync("router error");
+                return;
+            case HttpFault.ErrorCodeBody:
+                http.Response.ContentType = "application/json; charset=utf-8";
+                await http.Response.WriteAsync("{\"errorCode\":1,\"msg\":\"测试错误\"}");
+                return;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using NelkTamsor.LocalServer.Data;
+using NelkTamsor.LocalServer.Http;
+using NelkTamsor.LocalServer.Logging;
+using NelkTamsor.LocalServer.Realtime;
+using NelkTamsor.LocalServer.Realtime.Modules;
+using NelkTamsor.LocalServer.Testing;
+
+namespace NelkTamsor.LocalServer;
+
+/// <summary>
+/// The whole local server in this process: one Kestrel listening on one port per endpoint kind.
+/// <code>
+/// await using var host = await LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dir });
+/// // host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl ...
+/// </code>
+/// </summary>
+public sealed class LocalServerHost : IAsyncDisposable
+{
+    const string kind_item = "nelktamsor.endpoint";
+
+    readonly WebApplication app;
+    readonly Database database;
+    readonly Dictionary<EndpointKind, int> ports;
+    readonly string urlHost;
+    readonly bool tls;
+    int stopped;
+
+    LocalServerHost(WebApplication app, Database database, ServerContext server, Dictionary<EndpointKind, int> ports, string urlHost, bool tls)
+    {
+        this.app = app;
+        this.database = database;
+        this.ports = ports;
+        this.urlHost = urlHost;
+        this.tls = tls;
+        Server = server;
+    }
+
+    /// <summary>The shared services (database stores, sessions, handler table).</summary>
+    public ServerContext Server { get; }
+
+    /// <summary>The test switches; none unless the options enabled them.</summary>
+    public TestSwitches? Switches => Server.Switches;
+
+    public int PortOf(EndpointKind kind) => ports[kind];
+
+    /// <summary>Base of the HTTP API, as "http://127.0.0.1:30000" (no trailing slash); the socket URLs likewise.</summary>
+    public string HttpBaseUrl => Url(tls ? "https" : "http", EndpointKind.HttpApi);
+    public string GameSocketUrl => Url(tls ? "wss" : "ws", EndpointKind.GameSocket);
+    public string ChatSocketUrl => Url(tls ? "wss" : "ws", EndpointKind.ChatSocket);
+    public string FilesUrl => Url(tls ? "https" : "http", EndpointKind.Files);
+    public string BundlesUrl => Url(tls ? "https" : "http", EndpointKind.Bundles);
+
+    public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var address = IPAddress.Parse(options.BindAddress);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        ConfigureLogging(builder.Logging, options);
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+
+        var listens = new Dictionary<EndpointKind, ListenOptions>();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            foreach (var kind in Enum.GetValues<EndpointKind>())
+            {
+                kestrel.Listen(address, options.PortOf(kind), listen =>
+                {
+                    if (options.TlsCertificate is { } certificate)
+                        listen.UseHttps(certificate);
+                    // Every connection knows which endpoint kind it came in on.
+                    listen.Use(next => connection =>
+                    {
+                        connection.Items[kind_item] = kind;
+                        return next(connection);
+                    });
+                    listens[kind] = listen;
+                });
+            }
+        });
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("NelkTamsor.LocalServer");
+        var database = new Database(options.DataFolder);
+        ServerContext server;
+        try
+        {
+            server = new ServerContext(options, database, log);
+            if (database.EnsureSchema() && options.SeedDemoData)
+                DemoSeed.Apply(server.Accounts, server.Catalog);
+            foreach (var module in BuiltInModules().Concat(options.ExtraModules))
+                module.Register(server.Handlers);
+            Configure(app, server);
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            database.Dispose();
+            throw;
+        }
+
+        var ports = listens.ToDictionary(p => p.Key, p => p.Value.IPEndPoint!.Port);
+        var urlHost = address.Equals(IPAddress.Any) ? "127.0.0.1"
+            : address.Equals(IPAddress.IPv6Any) ? "[::1]"
+            : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        var host = new LocalServerHost(app, database, server, ports, urlHost, options.TlsCertificate is not null);
+        log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, data {Data}",
+            host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, database.FilePath);
+        return host;
+    }
+
+    /// <summary>The realtime features; each later feature adds its module here.</summary>
+    static IEnumerable<IRealtimeModule> BuiltInModules() => [new SessionModule(), new ChatModule()];
+
+    static void Configure(WebApplication app, ServerContext server)
+    {
+        var game = new RealtimeEndpoint(server, SocketKind.Game);
+        var chat = new RealtimeEndpoint(server, SocketKind.Chat);
+
+        app.Lifetime.ApplicationStopping.Register(() =>
+        {
+            server.Switches?.ClearHttpFault();
+            foreach (var connection in server.Sessions.Connections())
+                connection.Abort();
+        });
+
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.Use(async (http, next) =>
+        {
+            switch (KindOf(http))
+            {
+                case EndpointKind.GameSocket:
+                    await game.HandleAsync(http);
+                    return;
+                case EndpointKind.ChatSocket:
+                    await chat.HandleAsync(http);
+                    return;
+                case EndpointKind.HttpApi:
+                    await next(http);
+                    return;
+                default:
+                    // Files and bundles are served by later features.
+                    http.Response.StatusCode = StatusCodes.Status404NotFound;
+                    return;
+            }
+        });
+        app.Use((http, next) => HttpPipeline.LogAsync(http, server, () => next(http)));
+        if (server.Switches is { } switches)
+            app.Use((http, next) => HttpPipeline.FaultsAsync(http, switches, () => next(http)));
+        app.UseRouting();
+        HttpApi.Map(app, server);
+    }
+
+    static EndpointKind KindOf(HttpContext http) =>
+        http.Features.Get<IConnectionItemsFeature>()?.Items.TryGetValue(kind_item, out var kind) == true && kind is EndpointKind k
+            ? k
+            : EndpointKind.HttpApi;
+
+    static void ConfigureLogging(ILoggingBuilder logging, LocalServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("System", LogLevel.Warning);
+        if (options.ConsoleLog)
+            logging.AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.TimestampFormat = "HH:mm:ss.fff ";
+            });
+        if (options.LogSink is { } sink)
+            logging.AddProvider(new SinkLoggerProvider(sink));
+    }
+
+    string Url(string scheme, EndpointKind kind) => $"{scheme}://{urlHost}:{ports[kind]}";
+
+    /// <summary>Stops listening and cuts every open connection.</summary>
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+            return;
+        try
+        {
+            await app.StopAsync();
+        }
+        finally
+        {
+            await app.DisposeAsync();
+            database.Dispose();
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,80 @@
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.Extensions.Logging;
+using NelkTamsor.LocalServer.Realtime;
+
+namespace NelkTamsor.LocalServer;
+
+/// <summary>Everything the host needs to start. Ports of 0 mean "any free port".</summary>
+public sealed class LocalServerOptions
+{
+    // The environment table's ports, used by the standalone server.
+    public const int DEFAULT_HTTP_PORT = 30000;
+    public const int DEFAULT_GAME_PORT = 8282;
+    public const int DEFAULT_CHAT_PORT = 7283;
+    public const int DEFAULT_FILES_PORT = 5051;
+    public const int DEFAULT_BUNDLES_PORT = 80;
+
+    /// <summary>Address to listen on; loopback unless told otherwise.</summary>
+    public string BindAddress { get; set; } = "127.0.0.1";
+
+    public int HttpPort { get; set; }
+    public int GamePort { get; set; }
+    public int ChatPort { get; set; }
+    public int FilesPort { get; set; }
+    public int BundlesPort { get; set; }
+
+    /// <summary>Folder holding the database (and later uploads); created when missing.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "nelktamsor-localserver");
+
+    /// <summary>Serve every endpoint over TLS (https/wss) with this certificate.</summary>
+    public X509Certificate2? TlsCertificate { get; set; }
+
+    /// <summary>Version texts answered by "/api/version".</summary>
+    public string AppVersion { get; set; } = "1.0.0";
+    public string AssetBundleVersion { get; set; } = "1.0.0";
+
+    /// <summary>How long an issued sign-in token stays valid.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Seed the demo accounts and catalogue tables into a new database.</summary>
+    public bool SeedDemoData { get; set; } = true;
+
+    /// <summary>
+    /// Creates <see cref="LocalServerHost.Switches"/>. Only tests set this; nothing on the network can.
+    /// </summary>
+    public bool EnableTestSwitches { get; set; }
+
+    /// <summary>Server clock; tests may give their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Write log lines to the console (the standalone server does).</summary>
+    public bool ConsoleLog { get; set; }
+
+    /// <summary>Receives every log line (already redacted), for tests.</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
+
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Extra realtime handlers, added after the built-in ones.</summary>
+    public List<IRealtimeModule> ExtraModules { get; } = [];
+
+    internal int PortOf(EndpointKind kind) => kind switch
+    {
+        EndpointKind.HttpApi => HttpPort,
+        EndpointKind.GameSocket => GamePort,
+        EndpointKind.ChatSocket => ChatPort,
+        EndpointKind.Files => FilesPort,
+        EndpointKind.Bundles => BundlesPort,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    /// <summary>Options with the environment table's ports.</summary>
+    public static LocalServerOptions WithTablePorts() => new()
+    {
+        HttpPort = DEFAULT_HTTP_PORT,
+        GamePort = DEFAULT_GAME_PORT,
+        ChatPort = DEFAULT_CHAT_PORT,
+        FilesPort = DEFAULT_FILES_PORT,
+        BundlesPort = DEFAULT_BUNDLES_PORT,
+    };
+}

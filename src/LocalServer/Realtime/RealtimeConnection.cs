@@ -1,0 +1,99 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+using NelkTamsor.LocalServer.Logging;
+
+namespace NelkTamsor.LocalServer.Realtime;
+
+/// <summary>
+/// One game or chat socket and what the server remembers of it: the account, the character,
+/// the current room and the chat room. Frames go out through one writer so that pushes from
+/// other connections never interleave with answers.
+/// </summary>
+public sealed class RealtimeConnection
+{
+    static long nextId;
+
+    readonly WebSocket socket;
+    readonly ServerContext server;
+    readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    readonly CancellationTokenSource aborted = new();
+
+    public long Id { get; } = Interlocked.Increment(ref nextId);
+    public SocketKind Kind { get; }
+
+    /// <summary>The signed-in account, none before sign-in 1000 or after another connection took it over.</summary>
+    public int? AccountId { get; internal set; }
+    public int? CharacterId { get; internal set; }
+    public string DisplayName { get; internal set; } = "";
+    public string HeadPortrait { get; internal set; } = "";
+
+    /// <summary>The activity room the connection is in (game socket).</summary>
+    public int? RoomId { get; set; }
+
+    /// <summary>The chat room joined with 2001 (chat socket).</summary>
+    public int? ChatRoomId { get; internal set; }
+
+    public bool IsSignedIn => AccountId is not null;
+
+    internal CancellationToken Aborted => aborted.Token;
+
+    internal RealtimeConnection(WebSocket socket, SocketKind kind, ServerContext server)
+    {
+        this.socket = socket;
+        this.server = server;
+        Kind = kind;
+    }
+
+    /// <summary>Queues one frame; false when the connection is gone.</summary>
+    public bool Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+
+    public bool SendEnvelope(int code, object? date) => Send(Frames.Envelope(code, server.NowMs, date));
+
+    public bool SendError(int? commandId, string message) => Send(Frames.Error(server.NowMs, commandId, message));
+
+    /// <summary>Cuts the connection at once, with no closing handshake.</summary>
+    public void Abort()
+    {
+        outgoing.Writer.TryComplete();
+        aborted.Cancel();
+        socket.Abort();
+    }
+
+    /// <summary>Closes with a closing handshake after the frames already queued.</summary>
+    public async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    {
+        outgoing.Writer.TryComplete();
+        try
+        {
+            await socket.CloseOutputAsync(status, reason, CancellationToken.None);
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        {
+        }
+    }
+
+    internal async Task WriteLoopAsync()
+    {
+        try
+        {
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(aborted.Token))
+            {
+                if (server.Switches is { } switches)
+                    await switches.WaitWhileStalled(Kind, aborted.Token);
+                if (socket.State != WebSocketState.Open)
+                    break;
+                if (server.Log.IsEnabled(LogLevel.Debug))
+                    server.Log.LogDebug("[{Kind}#{Id}] send {Frame}", Kind, Id, Redactor.Json(System.Text.Encoding.UTF8.GetString(frame)));
+                await socket.SendAsync(frame, WebSocketMessageType.Text, true, aborted.Token);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    internal void StopWriting() => outgoing.Writer.TryComplete();
+
+    public override string ToString() => $"{Kind}#{Id}";
+}

@@ -1,0 +1,40 @@
+using Microsoft.Extensions.Logging;
+using NelkTamsor.LocalServer.Data;
+using NelkTamsor.LocalServer.Realtime;
+using NelkTamsor.LocalServer.Testing;
+
+namespace NelkTamsor.LocalServer;
+
+/// <summary>The services every endpoint and handler shares.</summary>
+public sealed class ServerContext
+{
+    internal ServerContext(LocalServerOptions options, Database database, ILogger log)
+    {
+        Options = options;
+        Database = database;
+        Log = log;
+        Clock = options.Clock;
+        Accounts = new AccountStore(database, options.Clock, options.TokenLifetime);
+        Catalog = new CatalogStore(database);
+        Sessions = new SessionRegistry();
+        Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
+    }
+
+    public LocalServerOptions Options { get; }
+    public Database Database { get; }
+    public AccountStore Accounts { get; }
+    public CatalogStore Catalog { get; }
+    public SessionRegistry Sessions { get; }
+    public RealtimeHandlerTable Handlers { get; } = new();
+    public ILogger Log { get; }
+    public TimeProvider Clock { get; }
+
+    /// <summary>Present only when the options enable test switches.</summary>
+    public TestSwitches? Switches { get; }
+
+    /// <summary>The server clock in milliseconds since the Unix epoch, sent as "time".</summary>
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Date-time texts of the service are in UTC+8.</summary>
+    public string NowText => Clock.GetUtcNow().ToOffset(TimeSpan.FromHours(8)).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+}

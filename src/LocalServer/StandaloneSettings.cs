@@ -1,0 +1,121 @@
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace NelkTamsor.LocalServer;
+
+/// <summary>
+/// Options of the standalone server: "localserver.json" beside the executable, then environment
+/// variables "NELKTAMSOR_SERVER_*", then the command line, each overriding the one before.
+/// </summary>
+public static class StandaloneSettings
+{
+    public const string FILE_NAME = "localserver.json";
+
+    static readonly Dictionary<string, string> switches = new()
+    {
+        ["--http-port"] = "HttpPort",
+        ["--game-port"] = "GamePort",
+        ["--chat-port"] = "ChatPort",
+        ["--files-port"] = "FilesPort",
+        ["--bundles-port"] = "BundlesPort",
+        ["--bind"] = "BindAddress",
+        ["--data"] = "DataFolder",
+        ["--free-ports"] = "FreePorts",
+        ["--tls-cert"] = "TlsCertificatePath",
+        ["--tls-password"] = "TlsCertificatePassword",
+        ["--log-level"] = "LogLevel",
+    };
+
+    public const string USAGE = """
+        Options (also keys of localserver.json and NELKTAMSOR_SERVER_<key> variables):
+          --http-port N     HttpPort     (30000)
+          --game-port N     GamePort     (8282)
+          --chat-port N     ChatPort     (7283)
+          --files-port N    FilesPort    (5051)
+          --bundles-port N  BundlesPort  (80; a free port when not run as root)
+          --bind ADDRESS    BindAddress  (127.0.0.1)
+          --data FOLDER     DataFolder
+          --free-ports true FreePorts    (every endpoint on a free port)
+          --tls-cert FILE   TlsCertificatePath, with --tls-password: https/wss on every endpoint
+          --log-level L     LogLevel     (Information)
+        """;
+
+    /// <summary>The options, or none (with the reason written) when the settings are wrong.</summary>
+    public static LocalServerOptions? Read(string[] args, string baseDirectory, TextWriter errors, bool? privileged = null)
+    {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            errors.WriteLine(USAGE);
+            return null;
+        }
+
+        // A lone "--free-ports" means true.
+        args = args.SelectMany((a, i) => a == "--free-ports" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
+            ? new[] { a, "true" } : [a]).ToArray();
+
+        IConfiguration config;
+        try
+        {
+            config = new ConfigurationBuilder()
+                .AddJsonFile(Path.Combine(baseDirectory, FILE_NAME), optional: true)
+                .AddEnvironmentVariables("NELKTAMSOR_SERVER_")
+                .AddCommandLine(args, switches)
+                .Build();
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            errors.WriteLine($"Bad settings: {e.Message}");
+            errors.WriteLine(USAGE);
+            return null;
+        }
+
+        var options = LocalServerOptions.WithTablePorts();
+        options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "NelkTamsor", "LocalServer");
+        try
+        {
+            options.HttpPort = Port(config, "HttpPort", options.HttpPort);
+            options.GamePort = Port(config, "GamePort", options.GamePort);
+            options.ChatPort = Port(config, "ChatPort", options.ChatPort);
+            options.FilesPort = Port(config, "FilesPort", options.FilesPort);
+            options.BundlesPort = Port(config, "BundlesPort", options.BundlesPort);
+            options.BindAddress = config["BindAddress"] ?? options.BindAddress;
+            if (!System.Net.IPAddress.TryParse(options.BindAddress, out _))
+                throw new FormatException($"BindAddress \"{options.BindAddress}\" is not an IP address.");
+            if (config["DataFolder"] is { Length: > 0 } data)
+                options.DataFolder = Path.GetFullPath(data);
+            if (config["LogLevel"] is { Length: > 0 } level)
+                options.MinimumLogLevel = Enum.Parse<LogLevel>(level, ignoreCase: true);
+            if (config["TlsCertificatePath"] is { Length: > 0 } certificate)
+                options.TlsCertificate = X509CertificateLoader.LoadPkcs12FromFile(certificate, config["TlsCertificatePassword"]);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or System.Security.Cryptography.CryptographicException or IOException)
+        {
+            errors.WriteLine($"Bad settings: {e.Message}");
+            errors.WriteLine(USAGE);
+            return null;
+        }
+
+        var freePorts = bool.TryParse(config["FreePorts"], out var free) && free;
+        var mayUsePrivileged = privileged ?? Environment.IsPrivilegedProcess;
+        options.HttpPort = Choose(options.HttpPort, freePorts, mayUsePrivileged);
+        options.GamePort = Choose(options.GamePort, freePorts, mayUsePrivileged);
+        options.ChatPort = Choose(options.ChatPort, freePorts, mayUsePrivileged);
+        options.FilesPort = Choose(options.FilesPort, freePorts, mayUsePrivileged);
+        options.BundlesPort = Choose(options.BundlesPort, freePorts, mayUsePrivileged);
+        return options;
+    }
+
+    // Ports below 1024 need root; without it such an endpoint takes a free port instead.
+    static int Choose(int port, bool freePorts, bool privileged) => freePorts || (port is > 0 and < 1024 && !privileged) ? 0 : port;
+
+    static int Port(IConfiguration config, string key, int fallback)
+    {
+        var text = config[key];
+        if (string.IsNullOrEmpty(text))
+            return fallback;
+        if (!int.TryParse(text, out var port) || port is < 0 or > 65535)
+            throw new FormatException($"{key} \"{text}\" is not a port.");
+        return port;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using System.Text;
+using NelkTamsor.LocalServer.Realtime;
+
+namespace NelkTamsor.LocalServer.Testing;
+
+/// <summary>What an HTTP fault switch does to the next matching requests.</summary>
+public enum HttpFault
+{
+    /// <summary>No answer until the fault is cleared or the client gives up.</summary>
+    Stall,
+    /// <summary>Status 500 with a JSON body that carries no "errorCode".</summary>
+    Status500,
+    /// <summary>Status 200 with a body that is not JSON.</summary>
+    NonJsonBody,
+    /// <summary>Status 200 with the body "router error".</summary>
+    RouterError,
+    /// <summary>Status 200 with {"errorCode","msg"}.</summary>
+    ErrorCodeBody,
+}
+
+/// <summary>
+/// Faults that tests switch on to see how the client copes. They exist only when the host was
+/// started with <see cref="LocalServerOptions.EnableTestSwitches"/>; nothing on the network reaches them.
+/// </summary>
+public sealed class TestSwitches
+{
+    readonly ServerContext server;
+    readonly object gate = new();
+    readonly Dictionary<SocketKind, TaskCompletionSource> stalls = [];
+    readonly ConcurrentDictionary<string, int> httpRequests = new(StringComparer.OrdinalIgnoreCase);
+    HttpFaultRule? httpFault;
+    CancellationTokenSource httpRelease = new();
+
+    internal TestSwitches(ServerContext server) => this.server = server;
+
+    /// <summary>Added to the "time" of every pong (a far-off server clock).</summary>
+    public long PongTimeOffsetMs { get; set; }
+
+    /// <summary>Holds back every frame the server sends on that socket kind until <see cref="ResumeAnswers"/>.</summary>
+    public void StallAnswers(SocketKind kind)
+    {
+        lock (gate)
+        {
+            if (!stalls.ContainsKey(kind))
+                stalls[kind] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Sends the frames held back, in order, and stops holding.</summary>
+    public void ResumeAnswers(SocketKind kind)
+    {
+        TaskCompletionSource? stall;
+        lock (gate)
+        {
+            if (stalls.Remove(kind, out stall))
+                stall.TrySetResult();
+        }
+    }
+
+    internal Task WaitWhileStalled(SocketKind kind, CancellationToken token)
+    {
+        lock (gate)
+            return stalls.TryGetValue(kind, out var stall) ? stall.Task.WaitAsync(token) : Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Drops the connections of a socket kind (only the account's, when given): at once without a
+    /// closing handshake, or with one when <paramref name="graceful"/>. Gives how many were dropped.
+    /// </summary>
+    public async Task<int> DropAsync(SocketKind kind, int? accountId = null, bool graceful = false)
+    {
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+        {
+            if (graceful)
+                await connection.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, "dropped by test switch");
+            else
+                connection.Abort();
+        }
+        return targets.Count;
+    }
+
+    /// <summary>Sends a text frame that is not JSON.</summary>
+    public int SendMalformedFrame(SocketKind kind, int? accountId = null) => SendRaw(kind, "{\"code\":7014,\"time\":", accountId);
+
+    /// <summary>Sends any text as one frame.</summary>
+    public int SendRaw(SocketKind kind, string text, int? accountId = null)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+            connection.Send(bytes);
+        return targets.Count;
+    }
+
+    /// <summary>Pushes an unasked pong whose time is the server clock plus the offset.</summary>
+    public int SendPong(SocketKind kind, long offsetMs, int? accountId = null)
+    {
+        var frame = Frames.Pong(server.NowMs + offsetMs);
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+            connection.Send(frame);
+        return targets.Count;
+    }
+
+    /// <summary>Pushes {"code","time","date"} with any payload.</summary>
+    public int Push(SocketKind kind, int code, object? date, int? accountId = null)
+    {
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+            connection.SendEnvelope(code, date);
+        return targets.Count;
+    }
+
+    /// <summary>Pushes an error frame (code 1).</summary>
+    public int PushError(SocketKind kind, int? commandId, string message, int? accountId = null)
+    {
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+            connection.SendError(commandId, message);
+        return targets.Count;
+    }
+
+    /// <summary>
+    /// Applies a fault to the next <paramref name="count"/> HTTP requests whose path is
+    /// <paramref name="path"/> (every path when none).
+    /// </summary>
+    public void SetHttpFault(HttpFault fault, string? path = null, int count = int.MaxValue)
+    {
+        lock (gate)
+            httpFault = new HttpFaultRule(fault, path, count);
+    }
+
+    /// <summary>Ends the HTTP fault; stalled requests go on and are answered normally.</summary>
+    public void ClearHttpFault()
+    {
+        CancellationTokenSource release;
+        lock (gate)
+        {
+            httpFault = null;
+            release = httpRelease;
+            httpRelease = new CancellationTokenSource();
+        }
+        release.Cancel();
+    }
+
+    /// <summary>How many HTTP requests reached the path (faulted ones included).</summary>
+    public int HttpRequestCount(string path) => httpRequests.GetValueOrDefault(path);
+
+    internal HttpFault? TakeHttpFault(string path, out CancellationToken release)
+    {
+        httpRequests.AddOrUpdate(path, 1, (_, n) => n + 1);
+        lock (gate)
+        {
+            release = httpRelease.Token;
+            if (httpFault is not { } rule || rule.Remaining <= 0)
+                return null;
+            if (rule.Path is not null && !string.Equals(rule.Path, path, StringComparison.OrdinalIgnoreCase))
+                return null;
+            rule.Remaining--;
+            if (rule.Remaining == 0)
+                httpFault = null;
+            return rule.Fault;
+        }
+    }
+
+    List<RealtimeConnection> Targets(SocketKind kind, int? accountId) =>
+        server.Sessions.Connections(kind).Where(c => accountId is null || c.AccountId == accountId).ToList();
+
+    sealed class HttpFaultRule(HttpFault fault, string? path, int remaining)
+    {
+        public HttpFault Fault { get; } = fault;
+        public string? Path { get; } = path;
+        public int Remaining { get; set; } = remaining;
+    }
+}

@@ -1,0 +1,149 @@
+using NelkTamsor.Kernel;
+using NelkTamsor.Login;
+using NelkTamsor.Tests.Clock;
+using TestSupport;
+
+namespace Client.Tests.Kernel;
+
+[Collection(StaticsCollection.NAME)]
+public sealed class ClockTests : IDisposable
+{
+    private const long MARK = 1_700_000_000_000;
+
+    private readonly TestHost host = new();
+    private readonly SchedulerManager scheduler;
+    private readonly LoginController login;
+    private readonly MinuteRecorder minutes;
+
+    public ClockTests()
+    {
+        KernelStatics.Reset();
+        host.Start();
+        TimesManager.SetNow(MARK);
+        AssemblyUtils.UseTypesForTests(typeof(LoginController), typeof(SchedulerManager), typeof(MinuteRecorder));
+        SpringContext.AddScanPath(new[] { "NelkTamsor" });
+        SpringContext.Scan();
+        EventBus.Scan();
+        scheduler = SpringContext.GetBean<SchedulerManager>();
+        login = SpringContext.GetBean<LoginController>();
+        minutes = SpringContext.GetBean<MinuteRecorder>();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        KernelStatics.Reset();
+        TimesManager.SetNow(TimesManager.CurrentTimeMillis());
+    }
+
+    private void Run(int frames, float seconds)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scheduler.Update(seconds, seconds);
+        }
+    }
+
+    [Fact]
+    public void The_clock_stands_still_while_signed_out()
+    {
+        Run(100, 0.5f);
+        Assert.Equal(MARK, TimesManager.timestamp);
+        Assert.Equal(0, minutes.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1f / 30 }, 30)]
+    [InlineData(new[] { 0.1f, 0.4f, 0.5f }, 1)]
+    [InlineData(new[] { 0.25f }, 4)]
+    [InlineData(new[] { 1f / 60 }, 60)]
+    public void The_clock_follows_real_elapsed_time_whatever_the_frame_rate(float[] pattern, int repeats)
+    {
+        login.isLogin = true;
+        for (int r = 0; r < repeats; r++)
+        {
+            foreach (var s in pattern)
+            {
+                scheduler.Update(s, s);
+            }
+        }
+
+        Assert.InRange(TimesManager.timestamp - MARK, 999, 1001);
+    }
+
+    [Fact]
+    public void The_minute_event_fires_once_past_60000_ms_and_not_again_until_a_fitting_pong()
+    {
+        login.isLogin = true;
+        Run(120, 0.5f);
+        Assert.Equal(0, minutes.Count);
+        Run(1, 0.5f);
+        Assert.Equal(1, minutes.Count);
+        Assert.False(scheduler.IsLoadPing);
+
+        Run(400, 0.5f);
+        Assert.Equal(1, minutes.Count);
+
+        login.ReceivePongTime(TimesManager.timestamp + 20);
+        Assert.True(scheduler.IsLoadPing);
+        long rearmed = scheduler.MinuteSchedulerTimestamp;
+        Run(1, 0.5f);
+        Assert.Equal(2, minutes.Count);
+        Assert.True(scheduler.MinuteSchedulerTimestamp > rearmed);
+    }
+
+    [Theory]
+    [InlineData(9999999, true)]
+    [InlineData(-9999999, true)]
+    [InlineData(10000000, false)]
+    [InlineData(-10000000, false)]
+    public void A_pong_within_the_window_re_arms_the_scheduler_and_every_pong_sets_the_clock(long offset, bool rearms)
+    {
+        login.isLogin = true;
+        Run(121, 0.5f);
+        Assert.False(scheduler.IsLoadPing);
+
+        long pong = TimesManager.timestamp + offset;
+        login.ReceivePongTime(pong);
+        Assert.Equal(pong, TimesManager.timestamp);
+        Assert.Equal(rearms, scheduler.IsLoadPing);
+    }
+
+    [Fact]
+    public void Text_forms_are_in_utc_plus_8_on_a_device_in_another_zone()
+    {
+        var before = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            foreach (var zone in new[] { "America/New_York", "Pacific/Kiritimati", "UTC" })
+            {
+                Environment.SetEnvironmentVariable("TZ", zone);
+                TimeZoneInfo.ClearCachedData();
+                Assert.Equal(zone, TimeZoneInfo.Local.Id);
+
+                Assert.Equal("1970-01-01 08:00:00.000", TimesManager.ToCommonFormat(TimesManager.GetCurrEntTimeMilliseconds(0)));
+                Assert.Equal("2023-11-15 06:13:20.000", TimesManager.ToCommonFormat(TimesManager.GetCurrEntTimeMilliseconds(MARK)));
+                Assert.Equal(MARK, TimesManager.ToUnixTimeStamp(TimesManager.GetCurrEntTimeMilliseconds(MARK)));
+                Assert.Equal(MARK, TimesManager.ToUnixTimeStamp(DateTime.Parse("2023-11-15 06:13:20", System.Globalization.CultureInfo.InvariantCulture)));
+                Assert.True(TimesManager.IsToday(DateTime.UtcNow + TimeSpan.FromHours(8)));
+                Assert.Equal(DateTime.UtcNow.AddHours(8), TimesManager.CurrentTime, TimeSpan.FromSeconds(5));
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", before);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    [Theory]
+    [InlineData("2024-03-10", "2024-03-04", "2024-03-10")]
+    [InlineData("2024-03-04", "2024-03-04", "2024-03-10")]
+    [InlineData("2024-03-06", "2024-03-04", "2024-03-10")]
+    public void Weeks_run_from_monday_to_sunday(string day, string monday, string sunday)
+    {
+        var d = DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(DateTime.Parse(monday, System.Globalization.CultureInfo.InvariantCulture), TimesManager.GetWeekFirstDayMon(d));
+        Assert.Equal(DateTime.Parse(sunday, System.Globalization.CultureInfo.InvariantCulture), TimesManager.GetWeekLastDaySun(d));
+    }
+}

@@ -1,0 +1,3 @@
+global using System.Net;
+global using NelkTamsor.LocalServer;
+global using NelkTamsor.LocalServer.Data;
