@@ -205,6 +205,22 @@ public sealed class FrameCodecTests : CodecTestBase
     }
 
     [Fact]
+    public void Unwired_the_clock_seam_sets_the_client_clock()
+    {
+        NetSeams.Reset();
+        long saved = TimesManager.Now();
+        try
+        {
+            Read("""{"code":2,"time":424242}""");
+            Assert.Equal(424242, TimesManager.Now());
+        }
+        finally
+        {
+            TimesManager.SetNow(saved);
+        }
+    }
+
+    [Fact]
     public void A_clock_seam_that_fails_is_a_failed_frame_not_a_crash()
     {
         NetSeams.SetServerTime = _ => throw new InvalidOperationException("clock");
