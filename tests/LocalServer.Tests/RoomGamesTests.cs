@@ -104,6 +104,33 @@ public sealed class RoomGamesTests : IAsyncLifetime
         Assert.Equal("对方不在当前房间", await sunny.RefusedAsync(10020, new { toUserId = 424242 }));
     }
 
+    [Fact]
+    public async Task A_duel_left_unanswered_runs_out()
+    {
+        var clock = new SteppingClock();
+        await using var timed = await TestServer.StartAsync(configure: o => o.Clock = clock);
+        await using var inviter = await timed.SignedInAsync(SocketKind.Game);
+        await using var invitee = await timed.SignedInAsync(SocketKind.Game, DemoSeed.SECOND_DEMO_USER_ID);
+        await EnterAsync(inviter, LobbySeed.CAFE);
+        await EnterAsync(invitee, LobbySeed.CAFE);
+        await inviter.TellAsync(10020, new { toUserId = starId });
+        var duel = (await invitee.PushAsync(10021)).GetProperty("fggId").GetInt32();
+
+        clock.Advance(timed.Host.Server.Rooms.Duels.Timeout + TimeSpan.FromSeconds(1));
+
+        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = duel.ToString(), reply = 1 }));
+    }
+
+    /// <summary>A server clock that moves only when told.</summary>
+    sealed class SteppingClock : TimeProvider
+    {
+        DateTimeOffset now = DateTimeOffset.UtcNow;
+
+        public void Advance(TimeSpan by) => now += by;
+
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
     [Theory]
     [InlineData(RoomGamesModule.ROCK, RoomGamesModule.SCISSORS, RoomGamesModule.INVITER_WINS)]
     [InlineData(RoomGamesModule.SCISSORS, RoomGamesModule.PAPER, RoomGamesModule.INVITER_WINS)]

@@ -228,6 +228,35 @@ public sealed class RoomTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_custom_animation_is_echoed_to_all_and_only_its_owner_or_the_room_may_play_it()
+    {
+        await BothInCafeAsync();
+
+        await sunny.TellAsync(7031, new { actionName = "wave_custom" });
+
+        foreach (var client in new[] { sunny, star })
+        {
+            var played = await client.PushAsync(7032);
+            Assert.Equal("wave_custom", played.GetProperty("actionName").GetString());
+            Assert.Equal(sunnyId, played.GetProperty("userId").GetInt32());
+        }
+        Assert.Equal("自定义动作不存在", await star.RefusedAsync(7031, new { actionName = "wave_custom" }));
+    }
+
+    [Fact]
+    public async Task A_full_activity_refuses_a_newcomer_but_not_its_host()
+    {
+        var start = DateTimeOffset.UtcNow.AddHours(8).ToString("yyyy-MM-dd HH:mm:ss");
+        var end = DateTimeOffset.UtcNow.AddHours(10).ToString("yyyy-MM-dd HH:mm:ss");
+        var id = (await sunny.AskAsync(7001, new { type = 3, name = "两人小聚", isPay = false, price = 0.0, startAt = start, endAt = end,
+            participationLimit = 1, isPublic = true, password = "", content = 1, sceneId = 302 })).GetProperty("id").GetInt32();
+        await EnterAsync(sunny, id);
+
+        Assert.Equal("活动人数已满", await star.RefusedAsync(7015, new { activeId = id }));
+        await EnterAsync(sunny, id);
+    }
+
+    [Fact]
     public async Task Another_users_look_is_the_stored_record()
     {
         var look = await star.AskAsync(7017, new { activeId = LobbySeed.CAFE, charaUseID = sunnyId });
