@@ -70,7 +70,8 @@ public static partial class Executors
     {
         lock (SyncLock)
         {
-            if (executor != null)
+            // once disposed at quit, there is no way back
+            if (executor != null || disposed)
             {
                 return;
             }
