@@ -80,22 +80,29 @@ public sealed class ServiceContainer : IServiceContainer
         }
     }
 
-    public object Resolve(Type nameType)
+    public object Resolve(Type nameType) =>
+        TryResolve(nameType, out var bean) ? bean! : throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
+
+    /// <summary>The bean of exactly that type, else the first assignable one; false when there is none.</summary>
+    public bool TryResolve(Type nameType, out object? bean)
     {
         if (servicesType.TryGetValue(nameType, out var exact))
         {
-            return exact.Create()!;
+            bean = exact.Create()!;
+            return true;
         }
 
         foreach (var (key, factory) in servicesType)
         {
             if (nameType.IsAssignableFrom(key))
             {
-                return factory.Create()!;
+                bean = factory.Create()!;
+                return true;
             }
         }
 
-        throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
+        bean = null;
+        return false;
     }
 
     public T Resolve<T>() => (T)Resolve(typeof(T));

@@ -5,6 +5,9 @@ public interface IServiceLocator
 {
     object Resolve(Type type);
 
+    /// <summary>Like <see cref="Resolve(Type)"/>, but false instead of a failure when nothing fits.</summary>
+    bool TryResolve(Type type, out object? service);
+
     List<object> Resolves(Type type);
 
     T Resolve<T>();
