@@ -17,6 +17,7 @@ internal sealed class GameClient : IAsyncDisposable
     private static readonly TimeSpan guard = TimeSpan.FromSeconds(20);
 
     private readonly ClientWebSocket socket = new();
+    private readonly List<IPacket> pending = new();
 
     public int CharaId { get; private set; }
 
@@ -80,16 +81,31 @@ internal sealed class GameClient : IAsyncDisposable
         return error.message ?? string.Empty;
     }
 
-    /// <summary>The next decoded packet that matches, from what arrived already or from the socket.</summary>
+    /// <summary>The next decoded packet that matches, from those not taken yet or from the socket; others wait their turn.</summary>
     public async Task<IPacket> NextAsync(Func<IPacket, bool> match)
     {
+        int waiting = pending.FindIndex(p => match(p));
+        if (waiting >= 0)
+        {
+            var found = pending[waiting];
+            pending.RemoveAt(waiting);
+            return found;
+        }
+
         while (true)
         {
             var packet = await ReadOneAsync();
-            if (packet != null && match(packet))
+            if (packet == null)
+            {
+                continue;
+            }
+
+            if (match(packet))
             {
                 return packet;
             }
+
+            pending.Add(packet);
         }
     }
 
