@@ -595,7 +595,7 @@ namespace NelkTamsor.Protocol.BroadcastScreen
     public sealed class UploadPcFileResponseRegistration : ResponseRegistration<BroadcastScreenResponse>
     {
         public UploadPcFileResponseRegistration()
-            : base(7043, BroadcastScreenResponse.ValueOf, null)
+            : base(7043, BroadcastScreenResponse.ValueOf, (Utf8Unpack<BroadcastScreenResponse>?)null)
         {
         }
 
