@@ -152,6 +152,9 @@ public sealed class LocalServerHost : IAsyncDisposable
                 case EndpointKind.HttpApi:
                     await next(http);
                     return;
+                case EndpointKind.Files:
+                    await FileEndpoint.HandleAsync(http, server);
+                    return;
                 default:
                     // Files and bundles are served by later features.
                     http.Response.StatusCode = StatusCodes.Status404NotFound;
