@@ -291,8 +291,12 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     {
         EnsureDrawing();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
+        var id = texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+
+        // a change of draw mode starts a batch entry with the default (white) texture, so set ours again
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
         {

@@ -44,7 +44,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         object? atlas = null;
         f.Service.LoadOtherAsset("common_spriteatlas", o => atlas = o);
         f.Until(() => atlas != null, "atlas");
-        Assert.Equal(2, Assert.IsType<Loom.Bundles.SpriteAtlasAsset>(atlas).SpriteCount);
+        Assert.Equal(2, Assert.IsType<Loom.Ui.SpriteAtlas>(atlas).Count);
         Assert.Equal(before, f.Overlays.Calls.Count);
     }
 
