@@ -8,7 +8,6 @@ using NelkTamsor.Bundles;
 using NelkTamsor.Content;
 using NelkTamsor.Kernel;
 using NelkTamsor.LocalServer;
-using NelkTamsor.LocalServer.Http;
 using NelkTamsor.Media;
 using NelkTamsor.Rooms;
 using TestSupport;
@@ -50,7 +49,7 @@ public sealed class BundleWindowTests : IDisposable
 
         data = Path.Combine(host.Folder, "server");
         server = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = data, EnableTestSwitches = true, SeedDemoData = false })).GetAwaiter().GetResult();
-        var actions = Directory.CreateDirectory(Path.Combine(FileEndpoint.FolderOf(data), "actions")).FullName;
+        var actions = Directory.CreateDirectory(Path.Combine(data, "files", "actions")).FullName;
         File.WriteAllBytes(Path.Combine(actions, "garden.sce"), CustomScene());
         service.CustomSceneBaseUrl = server.FilesUrl + "/actions/";
     }

@@ -20,9 +20,7 @@ public sealed class BeanContainerTests : IDisposable
 
     private static void Reset()
     {
-        SpringContext.ResetForTests();
-        AssemblyUtils.ResetForTests();
-        Debug.ResetForTests();
+        KernelStatics.Reset();
         Journal.Lines.Clear();
         Early.StaticLate = null;
     }

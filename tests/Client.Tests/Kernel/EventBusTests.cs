@@ -8,13 +8,14 @@ namespace Client.Tests.Kernel;
 [Collection(StaticsCollection.NAME)]
 public sealed class EventBusTests : IDisposable
 {
-    private readonly TestHost host = new();
+    private readonly TestHost host = new(startupAssemblies: new[] { typeof(Executors).Assembly });
 
     public EventBusTests()
     {
         KernelStatics.Reset();
         BusJournal.Calls.Clear();
         host.Start();
+        host.RunFrames(1);
         AssemblyUtils.UseTypesForTests(typeof(FailingReceiver), typeof(GoodReceiver));
         SpringContext.AddScanPath(new[] { "NelkTamsor" });
         SpringContext.Scan();

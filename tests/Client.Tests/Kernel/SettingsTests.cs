@@ -223,3 +223,38 @@ public sealed class SettingsTests : IDisposable
             Assert.Throws<NotSupportedException>(() => s.Deserialize("abc", typeof(int))).Message);
     }
 }
+
+[Collection(StaticsCollection.NAME)]
+public sealed class BinaryFilePreferencesTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public BinaryFilePreferencesTests() => KernelStatics.Reset();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        KernelStatics.Reset();
+    }
+
+    [Fact]
+    public void A_binary_store_keeps_its_values_in_an_encrypted_file_and_reads_them_back()
+    {
+        var factory = new BinaryFilePreferencesFactory();
+        var prefs = factory.Create("player");
+        prefs.SetInt("level", 7);
+        prefs.SetString("name", "小明");
+        prefs.Save();
+
+        var file = System.IO.Path.Combine(host.Runtime.Device.PersistentDataPath, "player", "prefs.dat");
+        Assert.Equal(-1, File.ReadAllBytes(file).AsSpan().IndexOf("level"u8));
+
+        var again = factory.Create("player");
+        Assert.Equal(7, again.GetInt("level"));
+        Assert.Equal("小明", again.GetString("name"));
+
+        again.RemoveAll();
+        again.Save();
+        Assert.False(File.Exists(file));
+    }
+}

@@ -94,15 +94,7 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
 
     public virtual IServiceContainer GetContainer() => container;
 
-    public virtual object? GetService(Type type)
-    {
-        if (contextBase == null || container.Resolves(type).Count > 0)
-        {
-            return container.Resolve(type);
-        }
-
-        return contextBase.GetService(type);
-    }
+    public virtual object? GetService(Type type) => container.Find(type) ?? contextBase?.GetService(type);
 
     public virtual List<object> GetServices(Type type)
     {
@@ -176,6 +168,11 @@ public class ApplicationContext : Context
     }
 
     public virtual IMainLoopExecutor GetMainLoopExcutor() => mainLoopExecutor;
+
+    /// <summary>The global settings store ("_GLOBAL_").</summary>
+    public virtual Prefs.Preferences GetGlobalPreferences() => Prefs.Preferences.GetGlobalPreferences();
+
+    public virtual Prefs.Preferences GetUserPreferences(string name) => Prefs.Preferences.GetPreferences(name);
 }
 
 /// <summary>A context for one signed-in player, under the application context.</summary>

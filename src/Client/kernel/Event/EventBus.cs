@@ -152,7 +152,7 @@ public static class EventBus
             return;
         }
 
-        MainThreadHandoff.RunOnMainThread(action);
+        (SpringContext.BeanContext ?? Context.GetApplicationContext()).GetMainLoopExcutor().RunOnMainThread(action, false);
     }
 
     /// <summary>Receivers of an event type, in registration order (tests and diagnostics).</summary>

@@ -18,7 +18,7 @@ public sealed class PlayerPrefsSettingHelper : ISettingHelper
 
     public string Name => name;
 
-    private static Preferences P => Preferences.GetGlobalPreferences();
+    private static Preferences P => Context.GetApplicationContext().GetGlobalPreferences();
 
     public bool Load() => true;
 

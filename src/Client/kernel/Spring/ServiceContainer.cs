@@ -80,22 +80,25 @@ public sealed class ServiceContainer : IServiceContainer
         }
     }
 
-    public object Resolve(Type nameType)
+    public object Resolve(Type nameType) =>
+        Find(nameType) ?? throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
+
+    public object? Find(Type nameType)
     {
         if (servicesType.TryGetValue(nameType, out var exact))
         {
-            return exact.Create()!;
+            return exact.Create();
         }
 
         foreach (var (key, factory) in servicesType)
         {
             if (nameType.IsAssignableFrom(key))
             {
-                return factory.Create()!;
+                return factory.Create();
             }
         }
 
-        throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
+        return null;
     }
 
     public T Resolve<T>() => (T)Resolve(typeof(T));

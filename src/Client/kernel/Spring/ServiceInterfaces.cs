@@ -5,6 +5,9 @@ public interface IServiceLocator
 {
     object Resolve(Type type);
 
+    /// <summary>The bean <see cref="Resolve(Type)"/> would give, or null where it would fail.</summary>
+    object? Find(Type type);
+
     List<object> Resolves(Type type);
 
     T Resolve<T>();

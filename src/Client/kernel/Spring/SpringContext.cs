@@ -9,7 +9,7 @@ public static class SpringContext
     public const string ALREADY_SCANNED = "SpringContext已经扫描，不需要重复扫描";
 
     private static readonly List<string> scanPaths = new();
-    private static ServiceContainer? container;
+    private static ApplicationContext? context;
     private static bool scanFlag;
 
     /// <summary>Set false at root wake, true at application quit and by log-out; read by the socket clients.</summary>
@@ -17,16 +17,24 @@ public static class SpringContext
 
     public static IReadOnlyList<string> ScanPaths => scanPaths;
 
-    /// <summary>True while a bean container exists (it is created by the first registration).</summary>
-    public static bool HasContext => container != null;
+    /// <summary>True while the bean context exists (taken from the application context by the first registration).</summary>
+    public static bool HasContext => context != null;
 
-    private static ServiceContainer Container => container ??= new ServiceContainer();
+    /// <summary>The bean context: the process-wide application context, which owns the container.</summary>
+    public static ApplicationContext? BeanContext => context;
+
+    private static IServiceContainer Container => (context ??= Context.GetApplicationContext()).GetContainer();
 
     public static void AddScanPath(IEnumerable<string> paths) => scanPaths.AddRange(paths);
 
     public static void RegisterBean(object bean) => Container.Register(bean);
 
-    public static object RegisterBean(Type type) => Container.RegisterBean(type);
+    public static object RegisterBean(Type type)
+    {
+        var bean = ServiceContainer.Create(type);
+        Container.Register(bean);
+        return bean;
+    }
 
     public static T RegisterBean<T>() => (T)RegisterBean(typeof(T));
 
@@ -41,7 +49,17 @@ public static class SpringContext
         scanFlag = true;
     }
 
-    public static object GetBean(Type type) => Container.Resolve(type);
+    /// <summary>The container's bean for the type; only when it has none, the parent context's (the application context has none).</summary>
+    public static object GetBean(Type type)
+    {
+        var container = Container;
+        if (container.Find(type) is { } bean)
+        {
+            return bean;
+        }
+
+        return context?.GetService(type) ?? container.Resolve(type);
+    }
 
     public static T GetBean<T>() => (T)GetBean(typeof(T));
 
@@ -56,8 +74,8 @@ public static class SpringContext
     {
         scanFlag = false;
         scanPaths.Clear();
-        container?.Dispose();
-        container = null;
+        context?.Dispose();
+        context = null;
     }
 
     internal static void ResetForTests()

@@ -103,13 +103,12 @@ public static class Util
     /// <summary>Runs the work on a thread-pool thread, then <paramref name="finish"/> (if any) on the main thread.</summary>
     public static void PerformOnBgThread(Action work, Action? finish)
     {
-        var runtime = Runtime.Current;
-        ThreadPool.QueueUserWorkItem(_ =>
+        NelkTamsor.Kernel.Executors.RunAsyncNoReturn(() =>
         {
             work();
             if (finish != null)
             {
-                runtime.Post(finish);
+                NelkTamsor.Kernel.Executors.RunOnMainThread(finish);
             }
         });
     }

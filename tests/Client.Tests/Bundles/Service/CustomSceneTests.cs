@@ -1,7 +1,6 @@
 using Client.Tests.Kernel;
 using NelkTamsor.Bundles;
 using NelkTamsor.LocalServer;
-using NelkTamsor.LocalServer.Http;
 using NelkTamsor.Media;
 
 namespace Client.Tests.Bundles.Service;
@@ -17,7 +16,7 @@ public sealed class CustomSceneTests : IDisposable
     public CustomSceneTests()
     {
         server = ServiceFixture.StartServer(data);
-        var actions = Path.Combine(FileEndpoint.FolderOf(data), "actions");
+        var actions = Path.Combine(data, "files", "actions");
         Directory.CreateDirectory(actions);
         File.WriteAllBytes(Path.Combine(actions, "room.sce"), ServiceFixture.CustomSceneBundle("CustomRoot"));
         File.WriteAllBytes(Path.Combine(actions, "broken.sce"), "not a bundle"u8.ToArray());
