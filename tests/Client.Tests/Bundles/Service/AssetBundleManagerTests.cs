@@ -33,7 +33,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_plain_name_loads_its_bundle_path_and_reports_that_name_with_the_overlay_only_when_not_quiet()
     {
-        f.Service.LoadAsset("SceneManager", heard.Assets_());
+        f.Service.LoadAsset("SceneManager", heard.AssetCallbacks());
         f.Until(() => heard.Ended, "SceneManager");
         Assert.Equal(new[] { "success scenemanager.assetbundle 1" }, heard.Lines);
         Assert.Equal("SceneManager", Assert.IsType<SceneDocument>(heard.Assets[0]).Name);
@@ -51,7 +51,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void Failed_loads_reach_the_failure_callback_and_the_action_hears_null()
     {
-        f.Service.LoadOtherAsset("Nothing", heard.Assets_());
+        f.Service.LoadOtherAsset("Nothing", heard.AssetCallbacks());
         var actionHeard = false;
         object? got = new();
         f.Service.LoadAsset("Nothing", o =>
@@ -65,7 +65,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Null(heard.UserData.Single());
 
         heard.Lines.Clear();
-        f.Service.LoadAssetBundle("Nothing", heard.Assets_(), _ => heard.Lines.Add("bundle"));
+        f.Service.LoadAssetBundle("Nothing", heard.AssetCallbacks(), _ => heard.Lines.Add("bundle"));
         f.Until(() => heard.Ended, "bundle failure");
         Assert.Equal(new[] { "failure Nothing NotExist Nothing资源,不存在" }, heard.Lines);
         Assert.IsType<KeyNotFoundException>(heard.UserData.Last());
@@ -78,7 +78,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     {
         var result = new ProgressResult<float, object>(cancelable: true);
         f.Service.Resources = new FixedResources(() => result);
-        f.Service.LoadAsset("Any", heard.Assets_());
+        f.Service.LoadAsset("Any", heard.AssetCallbacks());
         if (cancel)
         {
             result.Cancel();
@@ -95,7 +95,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     public void The_shader_bundle_comes_to_the_action_as_a_handle_and_the_bundle_then_asset_form_reports_duration_0()
     {
         IBundle? shaders = null;
-        f.Service.LoadAssetBundle("Shaders", heard.Assets_(), b => shaders = b);
+        f.Service.LoadAssetBundle("Shaders", heard.AssetCallbacks(), b => shaders = b);
         f.Until(() => shaders != null, "Shaders");
         using (shaders)
         {
@@ -103,7 +103,7 @@ public sealed class AssetBundleManagerTests : IDisposable
             Assert.Single(shaders.LoadAllAssets<Loom.Bundles.ShaderVariantsAsset>());
         }
 
-        f.Service.LoadAssetBundle("scenemanager", heard.Assets_());
+        f.Service.LoadAssetBundle("scenemanager", heard.AssetCallbacks());
         f.Until(() => heard.Ended, "bundle then asset");
         Assert.Equal(new[] { "success scenemanager 0" }, heard.Lines);
     }
@@ -111,7 +111,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_bundle_scene_reports_updates_then_success_once()
     {
-        f.Service.LoadScene("Room1", 0, heard.Scenes(), null, null);
+        f.Service.LoadScene("Room1", 0, heard.SceneCallbacks(), null, null);
         f.Until(() => heard.Ended, "Room1");
         f.Runtime.Kernel.RunFrames(3);
         Assert.Equal(new[] { "success Room1 1" }, heard.Ends);
@@ -128,7 +128,7 @@ public sealed class AssetBundleManagerTests : IDisposable
     public void Built_in_scenes_match_by_exact_name_and_others_go_to_their_bundle(string name, bool builtIn)
     {
         f.Runtime.Kernel.Runtime.Scenes.RegisterBuiltIn(name, () => new SceneDocument { Name = name, Nodes = { new NodeData { Id = 1, Name = "in-" + name } } });
-        f.Service.LoadScene(name, 0, heard.Scenes(), null, null);
+        f.Service.LoadScene(name, 0, heard.SceneCallbacks(), null, null);
         f.Until(() => heard.Ended, name);
         Assert.Equal(builtIn ? new[] { $"success {name} 1" } : new[] { "failure bar.assetbundle AssetError System.Collections.Generic.KeyNotFoundException: The Bundle 'bar' doesn't exist! " }, heard.Ends);
     }
@@ -136,19 +136,19 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_built_in_scene_that_is_not_there_reports_failure_and_bad_requests_raise()
     {
-        f.Service.LoadScene("Empty", 0, heard.Scenes(), null, null);
+        f.Service.LoadScene("Empty", 0, heard.SceneCallbacks(), null, null);
         f.Until(() => heard.Ended, "Empty");
         Assert.StartsWith("failure Empty AssetError scene Empty is not known", heard.Ends.Single());
 
-        Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(null!, 0, heard.Scenes(), null, "room.sce")).Message);
-        Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(string.Empty, 0, heard.Scenes(), null, string.Empty)).Message);
+        Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(null!, 0, heard.SceneCallbacks(), null, "room.sce")).Message);
+        Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, string.Empty)).Message);
         Assert.Equal("Load scene callbacks is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene("Room1", 0, null!, null, null)).Message);
     }
 
     [Fact]
     public void A_scene_not_in_the_manifest_fails_clearly_and_its_reload_action_reports_that_too()
     {
-        f.Service.LoadScene("Room9", 0, heard.Scenes(), null, null);
+        f.Service.LoadScene("Room9", 0, heard.SceneCallbacks(), null, null);
         f.Until(() => heard.Ended, "Room9");
         var reload = Assert.IsType<Action>(heard.UserData.Single());
         heard.Lines.Clear();
@@ -168,7 +168,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         var downloads = new FakeDownloads(() => File.WriteAllBytes(file, bytes));
         f.Service.DownloadManager = downloads;
 
-        f.Service.LoadScene("Room1", 0, heard.Scenes(), "mine", null);
+        f.Service.LoadScene("Room1", 0, heard.SceneCallbacks(), "mine", null);
         f.Until(() => heard.Ended, "first failure");
         Assert.StartsWith("failure room1.assetbundle AssetError ", heard.Ends.Single());
         ((Action)heard.UserData.Single()!)();
@@ -184,7 +184,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         var info = f.Service.BundleManifest!.GetBundleInfo("room1")!;
         File.Delete(Path.Combine(f.Runtime.Storable, info.Filename));
         f.Service.DownloadManager = new FakeDownloads(() => { });
-        f.Service.LoadScene("Room1", 0, heard.Scenes(), null, null);
+        f.Service.LoadScene("Room1", 0, heard.SceneCallbacks(), null, null);
         f.Until(() => heard.Ended, "first failure");
         ((Action)heard.UserData.Single()!)();
         f.Until(() => heard.Ends.Count() == 2, "second failure");

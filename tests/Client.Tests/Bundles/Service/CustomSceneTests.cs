@@ -87,7 +87,7 @@ public sealed class CustomSceneTests : IDisposable
     [Fact]
     public void A_custom_scene_is_fetched_stored_loaded_and_given_the_room_content()
     {
-        f.Service.LoadScene(string.Empty, 0, heard.Scenes(), null, "room.sce");
+        f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, "room.sce");
         f.Until(() => heard.Ended, "custom scene");
         Assert.Equal(new[] { "success sce 1" }, heard.Ends);
         var stored = Path.Combine(f.Runtime.Kernel.Runtime.Device.PersistentDataPath, "CustSce", "room.sce");
@@ -100,7 +100,7 @@ public sealed class CustomSceneTests : IDisposable
         // stored now: a second entry needs no server
         ServiceFixture.Stop(server);
         heard.Lines.Clear();
-        f.Service.LoadScene("ignored", 0, heard.Scenes(), null, "room.sce");
+        f.Service.LoadScene("ignored", 0, heard.SceneCallbacks(), null, "room.sce");
         f.Until(() => heard.Ended, "custom scene from the file");
         Assert.Equal(new[] { "success sce 1" }, heard.Ends);
     }
@@ -113,7 +113,7 @@ public sealed class CustomSceneTests : IDisposable
     [InlineData("broken.sce", "自定义场景资源包无法打开")]
     public void A_custom_scene_that_cannot_be_had_reports_failure(string name, string text)
     {
-        f.Service.LoadScene(string.Empty, 0, heard.Scenes(), null, name);
+        f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, name);
         f.Until(() => heard.Ended, "custom scene failure");
         var line = heard.Ends.Single();
         Assert.StartsWith("failure ", line);

@@ -68,7 +68,7 @@ internal sealed class Heard
     public readonly List<object?> UserData = new();
     public readonly List<object> Assets = new();
 
-    public LoadAssetCallbacks Assets_() => new(
+    public LoadAssetCallbacks AssetCallbacks() => new(
         (name, asset, duration, _) =>
         {
             Lines.Add($"success {name} {duration}");
@@ -80,7 +80,7 @@ internal sealed class Heard
             UserData.Add(data);
         });
 
-    public LoadSceneCallbacks Scenes() => new(
+    public LoadSceneCallbacks SceneCallbacks() => new(
         (name, duration, _) => Lines.Add($"success {name} {duration}"),
         (name, status, message, data) =>
         {
