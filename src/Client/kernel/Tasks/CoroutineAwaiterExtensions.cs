@@ -42,30 +42,33 @@ public static class CoroutineAwaiterExtensions
     /// <summary>Continues on the main thread: at once when already there, else in the next drain.</summary>
     public static CoroutineAwaiter GetAwaiter(this WaitForMainThread marker)
     {
-        var awaiter = new CoroutineAwaiter();
-        var handOff = new AsyncResult();
-
-        // registered before the hand-off, so the awaiter completes on the thread that ran it
-        handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
-        try
+        if (Executors.IsMainThread)
         {
-            Executors.RunOnMainThread(() => { }, handOff);
-        }
-        catch (Exception e)
-        {
-            handOff.SetException(e);
+            var done = new CoroutineAwaiter();
+            done.SetResult(null);
+            return done;
         }
 
-        return awaiter;
+        return new DeferredAwaiter(awaiter =>
+        {
+            var handOff = new AsyncResult();
+
+            // registered before the hand-off, so the awaiter completes on the thread that ran it
+            handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
+            try
+            {
+                Executors.RunOnMainThread(() => { }, handOff);
+            }
+            catch (Exception e)
+            {
+                handOff.SetException(e);
+            }
+        });
     }
 
     /// <summary>Continues on a pool thread.</summary>
-    public static CoroutineAwaiter GetAwaiter(this WaitForBackgroundThread marker)
-    {
-        var awaiter = new CoroutineAwaiter();
-        Executors.RunAsyncNoReturn(() => awaiter.SetResult(null));
-        return awaiter;
-    }
+    public static CoroutineAwaiter GetAwaiter(this WaitForBackgroundThread marker) =>
+        new DeferredAwaiter(awaiter => Executors.RunAsyncNoReturn(() => awaiter.SetResult(null)));
 
     public static AsyncOperationAwaiter<Scene?> GetAwaiter(this SceneLoad operation) => new(operation, op => op.Scene);
 
