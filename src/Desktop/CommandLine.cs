@@ -3,20 +3,21 @@ using System.Globalization;
 namespace NelkTamsor.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder, bool ShowHelp, string? Error)
+internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder, bool ShowHelp, string? Error, string? WriteScreens = null)
 {
     public const string USAGE = """
-        usage: NelkTamsor [--headless] [--frames N] [--data FOLDER]
-          --headless     run without a window
-          --frames N     stop after N frames
-          --data FOLDER  keep preferences and downloads in FOLDER
+        usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--write-screens FOLDER]
+          --headless              run without a window
+          --frames N              stop after N frames
+          --data FOLDER           keep preferences and downloads in FOLDER
+          --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
         """;
 
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, help = false;
         int frames = -1;
-        string? data = null;
+        string? data = null, screens = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--data" when i + 1 < args.Length:
                     data = args[++i];
                     break;
+                case "--write-screens" when i + 1 < args.Length:
+                    screens = args[++i];
+                    break;
                 case "-h" or "--help":
                     help = true;
                     break;
@@ -42,6 +46,6 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        return new CommandLine(headless, frames, data, help, null);
+        return new CommandLine(headless, frames, data, help, null, screens);
     }
 }
