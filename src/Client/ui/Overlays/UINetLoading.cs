@@ -7,6 +7,13 @@ public sealed class UINetLoading : UIView
 {
     public Spinner? loadingAnimator;
 
+    /// <summary>The spinner starts closed.</summary>
+    protected override void OnWake()
+    {
+        base.OnWake();
+        Close();
+    }
+
     public bool IsOpen => GetSelfObjCanvasGroup() is { } g && g.alpha >= 1;
 
     public void Open()
