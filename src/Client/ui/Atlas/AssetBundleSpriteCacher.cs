@@ -105,21 +105,26 @@ public abstract class AssetBundleSpriteCacher : Behaviour
 /// <summary>A sprite cacher on an object with an image.</summary>
 public sealed class ImageSpriteCacher : AssetBundleSpriteCacher
 {
+    // kept so that the sprite can still be let go while the screen around it is torn down
+    private UiImage? image;
+
+    private UiImage? Image => image ??= Node.GetComponent<UiImage>();
+
     public override SpriteUsedType usedType() => SpriteUsedType.Image;
 
     public override void SetSprite()
     {
-        if (Node.GetComponent<UiImage>() is { } image && loadSprite != null)
+        if (Image is { } i && loadSprite != null)
         {
-            image.Sprite = loadSprite;
+            i.Sprite = loadSprite;
         }
     }
 
     public override void DetachSprite()
     {
-        if (Node.GetComponent<UiImage>() is { } image)
+        if (Image is { } i)
         {
-            image.Sprite = null;
+            i.Sprite = null;
         }
     }
 }
@@ -207,14 +212,12 @@ public sealed class AssetBundleSpriteDirector : Behaviour
         }
     }
 
+    /// <summary>Clears the sprite of every listed image, also when the screen around it is being destroyed.</summary>
     public void DetachAll()
     {
         foreach (var c in cacher?.ToList() ?? new List<AssetBundleSpriteCacher>())
         {
-            if (Behaviour.Alive(c))
-            {
-                c.DetachSprite();
-            }
+            c?.DetachSprite();
         }
     }
 
