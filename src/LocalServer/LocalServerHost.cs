@@ -155,9 +155,11 @@ public sealed class LocalServerHost : IAsyncDisposable
                 case EndpointKind.HttpApi:
                     await next(http);
                     return;
+                case EndpointKind.Bundles:
+                    await Files.FileServing.ServeBundleAsync(http, server);
+                    return;
                 default:
-                    // Files and bundles are served by later features.
-                    http.Response.StatusCode = StatusCodes.Status404NotFound;
+                    await Files.FileServing.ServeFileAsync(http, server);
                     return;
             }
         });

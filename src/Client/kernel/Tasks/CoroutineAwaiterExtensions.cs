@@ -20,8 +20,8 @@ public static class CoroutineAwaiterExtensions
         var wrapped = new InterceptableEnumerator(routine);
         wrapped.RegisterCatchBlock(e => awaiter.SetResult(e));
         wrapped.RegisterFinallyBlock(() => awaiter.SetResult(null));
-        Executors.DoRunOnCoroutine(wrapped, result);
         result.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
+        Executors.DoRunOnCoroutine(wrapped, result);
         return awaiter;
     }
 
@@ -44,6 +44,9 @@ public static class CoroutineAwaiterExtensions
     {
         var awaiter = new CoroutineAwaiter();
         var handOff = new AsyncResult();
+
+        // registered before the hand-off, so the awaiter completes on the thread that ran it
+        handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
         try
         {
             Executors.RunOnMainThread(() => { }, handOff);
@@ -53,7 +56,6 @@ public static class CoroutineAwaiterExtensions
             handOff.SetException(e);
         }
 
-        handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
         return awaiter;
     }
 

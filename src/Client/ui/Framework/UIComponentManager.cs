@@ -25,7 +25,10 @@ public static class UIComponentManager
     private static readonly List<string> registeredNames = new();
     private static IScreenAssetLoader? assetLoader;
 
-    /// <summary>Where the modules load their screens from: the set loader, else the bean, else the storable folder's bundles.</summary>
+    /// <summary>
+    /// Where the modules load their screens from: the set loader, else a loader bean, else the asset-bundle service,
+    /// else the storable folder's bundles.
+    /// </summary>
     public static IScreenAssetLoader AssetLoader
     {
         get
@@ -38,6 +41,11 @@ public static class UIComponentManager
             if (SpringContext.HasContext && SpringContext.GetBeans(typeof(IScreenAssetLoader)).FirstOrDefault() is IScreenAssetLoader bean)
             {
                 return assetLoader = bean;
+            }
+
+            if (SpringContext.HasContext && SpringContext.GetBeans(typeof(NelkTamsor.Bundles.AssetBundleManager)).FirstOrDefault() is NelkTamsor.Bundles.AssetBundleManager service)
+            {
+                return assetLoader = new AssetBundleManagerScreenLoader(service);
             }
 
             return assetLoader = BundleScreenAssetLoader.FromStorableFolder();

@@ -20,10 +20,15 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     public UINetLoading? UINetLoading => mUINetLoading;
 
     /// <summary>The network side closes the spinner on every answer it receives.</summary>
-    protected override void Init() => Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+    protected override void Init()
+    {
+        Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+        Bundles.LoadingOverlays.Current = new SnackbarLoadingOverlays();
+    }
 
     protected override void OnRelease()
     {
         Net.NetSeams.CloseUINetLoading = null;
+        Bundles.LoadingOverlays.Current = null!;
     }
 }

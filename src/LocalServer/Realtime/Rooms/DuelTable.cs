@@ -1,8 +1,9 @@
 namespace NelkTamsor.LocalServer.Realtime.Rooms;
 
 /// <summary>One rock-paper-scissors duel between an inviter and an invitee of the same room.</summary>
-public sealed class Duel(int id, int roomId, int inviter, int invitee)
+public sealed class Duel(int id, int roomId, int inviter, int invitee, long startedAt)
 {
+    public long StartedAt { get; } = startedAt;
     public int Id { get; } = id;
     public int RoomId { get; } = roomId;
     public int Inviter { get; } = inviter;
@@ -14,10 +15,17 @@ public sealed class Duel(int id, int roomId, int inviter, int invitee)
     public bool Involves(int charaId) => charaId == Inviter || charaId == Invitee;
 }
 
-/// <summary>The open duels; ids are the server's, counted up within the 32-bit range.</summary>
-public sealed class DuelTable
+/// <summary>
+/// The open duels; ids are the server's, counted up within the 32-bit range. A duel not finished within
+/// <see cref="Timeout"/> of its invitation is over: an answer or a choice for it is refused.
+/// </summary>
+public sealed class DuelTable(Func<long> nowMs)
 {
     readonly object gate = new();
+
+    /// <summary>Longer than both client countdowns together, so only an abandoned duel runs out.</summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(5);
+
     readonly Dictionary<int, Duel> open = [];
     int lastId;
 
@@ -29,7 +37,7 @@ public sealed class DuelTable
             foreach (var stale in open.Values.Where(d => d.Involves(inviter) || d.Involves(invitee)).ToList())
                 open.Remove(stale.Id);
             lastId = lastId == int.MaxValue ? 1 : lastId + 1;
-            var duel = new Duel(lastId, roomId, inviter, invitee);
+            var duel = new Duel(lastId, roomId, inviter, invitee, nowMs());
             open[duel.Id] = duel;
             return duel;
         }
@@ -38,7 +46,14 @@ public sealed class DuelTable
     public Duel? Find(int id)
     {
         lock (gate)
-            return open.GetValueOrDefault(id);
+        {
+            if (!open.TryGetValue(id, out var duel))
+                return null;
+            if (nowMs() - duel.StartedAt <= (long)Timeout.TotalMilliseconds)
+                return duel;
+            open.Remove(id);
+            return null;
+        }
     }
 
     public void End(int id)

@@ -18,6 +18,7 @@ public sealed class RoomService
     internal RoomService(ServerContext server)
     {
         this.server = server;
+        Duels = new DuelTable(() => server.NowMs);
         server.Sessions.LeftRoom += (connection, room) =>
         {
             Duels.Forget(connection.CharacterId);
@@ -25,7 +26,7 @@ public sealed class RoomService
         };
     }
 
-    public DuelTable Duels { get; } = new();
+    public DuelTable Duels { get; }
 
     /// <summary>How long a lottery runs before the winners are pushed; tests shorten it.</summary>
     public TimeSpan LotteryDelay { get; set; } = TimeSpan.FromSeconds(3);
