@@ -17,7 +17,11 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --endpoint KIND=URL  one endpoint of the production environment, e.g. Api=https://host:30000
                                (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload)
           --tls KIND           use https/wss for that endpoint kind ("all" for every kind)
+          --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
         """;
+
+    /// <summary>The folder given with --write-screens: write the screen sources there instead of running.</summary>
+    public string? WriteScreens { get; init; }
 
     /// <summary>The host given with --server; none starts the local server in-process.</summary>
     public string? Server { get; init; }
@@ -32,7 +36,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     {
         bool headless = false, help = false;
         int frames = -1;
-        string? data = null, server = null, servers = null;
+        string? data = null, server = null, servers = null, screens = null;
         var endpoints = new List<KeyValuePair<string, string>>();
         var tls = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -71,6 +75,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--tls" when i + 1 < args.Length:
                     tls.Add(args[++i]);
                     break;
+                case "--write-screens" when i + 1 < args.Length:
+                    screens = args[++i];
+                    break;
                 case "-h" or "--help":
                     help = true;
                     break;
@@ -79,7 +86,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

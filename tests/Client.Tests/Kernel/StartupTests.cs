@@ -6,6 +6,7 @@ using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.Tests.Modules;
 using NelkTamsor.UI;
+using NelkTamsor.Ui;
 using TestSupport;
 
 namespace Client.Tests.Kernel;
@@ -280,5 +281,6 @@ internal static class KernelStatics
         Debug.ResetForTests();
         Preferences.ResetForTests();
         ConverterUtils.ScreenDpi = 0;
+        UIComponentManager.ResetForTests();
     }
 }
