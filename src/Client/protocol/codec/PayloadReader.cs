@@ -165,7 +165,7 @@ public sealed class PayloadReader<T>
         if ((rules & ReaderRules.LogSuccess) != 0 && Debug.LogFactory != null)
         {
             frame?.CheckDate();
-            Debug.Log(SUCCESS, protocolId);
+            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
         }
 
         if (kind == ReaderKind.LogOnly)
@@ -192,7 +192,7 @@ public sealed class PayloadReader<T>
         catch (Exception e)
         {
             var full = e.ToString();
-            Debug.LogError((object)full);
+            ReaderLog.Error(full);
             throw new NullReferenceException(full, e);
         }
     }
@@ -228,6 +228,52 @@ public sealed class PayloadReader<T>
             throw new JsonException(JsonMap.NOT_AN_OBJECT + reader.TokenType);
         }
 
+        WalkObject(record, ref reader, payload);
+        while (reader.Read())
+        {
+        }
+    }
+
+    /// <summary>Whether the reader can fill its record from a frame's reader in one pass.</summary>
+    internal bool CanStream => (rules & ReaderRules.EmptyOrEmptyArrayReturns) == 0;
+
+    /// <summary>
+    /// One-pass form: the reader stands on the payload's opening brace inside the whole frame
+    /// (<paramref name="source"/>); the walk leaves it on the closing one.
+    /// </summary>
+    internal void Stream(T record, ref Utf8JsonReader reader, ReadOnlySpan<byte> source)
+    {
+        if ((rules & ReaderRules.LogSuccess) != 0 && ReaderLog.Enabled)
+        {
+            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
+        }
+
+        if (kind == ReaderKind.LogOnly)
+        {
+            reader.Skip();
+            return;
+        }
+
+        if ((rules & ReaderRules.Guarded) == 0)
+        {
+            WalkObject(record, ref reader, source);
+            return;
+        }
+
+        try
+        {
+            WalkObject(record, ref reader, source);
+        }
+        catch (Exception e)
+        {
+            var full = e.ToString();
+            ReaderLog.Error(full);
+            throw new NullReferenceException(full, e);
+        }
+    }
+
+    private void WalkObject(T record, ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    {
         byte[]? scratch = null;
         try
         {
@@ -276,17 +322,13 @@ public sealed class PayloadReader<T>
                 {
                     if (member.OnEmpty == EmptyRule.LogAndKeep)
                     {
-                        Debug.LogError((object)string.Format(EMPTY_VALUE, TypeName));
+                        ReaderLog.Error(string.Format(EMPTY_VALUE, TypeName));
                     }
 
                     continue;
                 }
 
                 member.Apply(record, value);
-            }
-
-            while (reader.Read())
-            {
             }
         }
         finally

@@ -56,7 +56,7 @@ public static class LoginDataModelSerializer
         var parsed = JsonCodec.Parse<LoginDataModel>(bytes);
         if (parsed == null)
         {
-            Debug.LogError((object)string.Format(EMPTY, typeof(LoginDataModel).FullName));
+            ReaderLog.Error(string.Format(EMPTY, typeof(LoginDataModel).FullName));
             return;
         }
 
