@@ -62,8 +62,10 @@ public static class ProtocolManager
         GetProtocol(packet.ProtocolId(), isRequestOrResponse).Write(byteBuffer, packet);
 
     /// <summary>
-    /// Decodes one received frame. The frame text is logged; "time" sets the client clock before anything
-    /// else; a frame without "code" gives null; any failure is logged once and gives null. Never throws.
+    /// Decodes one received frame. The frame text is logged (secrets cut); a frame that is JSON sets the
+    /// client clock from "time" even when the rest of it fails; a frame without "code" gives null; any other
+    /// frame but the heartbeat's closes the network spinner; any failure is logged once and gives null.
+    /// Never throws.
     /// </summary>
     public static IPacket? Read(ByteBuffer byteBuffer, bool isRequestOrResponse)
     {
