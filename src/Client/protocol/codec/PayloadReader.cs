@@ -7,6 +7,9 @@ namespace NelkTamsor.Protocol;
 /// <summary>Fills a record from UTF-8 text.</summary>
 public delegate void Utf8Unpack<in T>(T record, ReadOnlySpan<byte> text);
 
+/// <summary>Stores one payload value into a record (for keys with a rule of their own).</summary>
+public delegate void ValueSetter<in T>(T record, in PayloadValue value);
+
 /// <summary>The four reader kinds of the message unpackers.</summary>
 public enum ReaderKind
 {
@@ -125,6 +128,18 @@ public sealed class PayloadReader<T>
     /// <summary>A nullable integer: the empty text gives no value.</summary>
     public PayloadReader<T> NullableInt(string name, Action<T, int?> set, NullRule onNull = NullRule.Default) =>
         Add(new Member(name, onNull, EmptyRule.Convert, (r, in v) => set(r, v.IsEmptyText ? null : v.ToInt32())));
+
+    /// <summary>A nullable boolean: the empty text gives no value.</summary>
+    public PayloadReader<T> NullableBool(string name, Action<T, bool?> set, NullRule onNull = NullRule.Default) =>
+        Add(new Member(name, onNull, EmptyRule.Convert, (r, in v) => set(r, v.IsEmptyText ? null : v.ToBoolean())));
+
+    /// <summary>A float or double: a JSON number or a text of one.</summary>
+    public PayloadReader<T> Double(string name, Action<T, double> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToDouble())));
+
+    /// <summary>A key with a conversion of its own.</summary>
+    public PayloadReader<T> Value(string name, ValueSetter<T> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v)));
 
     public PayloadReader<T> Text(string name, Action<T, string?> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
         Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToText())));
