@@ -46,6 +46,9 @@ public enum ReaderRules
 
     /// <summary>A payload that is empty or holds an empty array anywhere leaves the record as it is.</summary>
     EmptyOrEmptyArrayReturns = 16,
+
+    /// <summary>A payload that is empty or is itself an empty array leaves the record as it is.</summary>
+    EmptyPayloadReturns = 32,
 }
 
 /// <summary>What a member does with a JSON null value.</summary>
@@ -189,6 +192,11 @@ public sealed class PayloadReader<T>
         }
 
         if ((rules & ReaderRules.EmptyOrEmptyArrayReturns) != 0 && (payload.IsEmpty || PayloadText.HoldsEmptyArray(payload)))
+        {
+            return false;
+        }
+
+        if ((rules & ReaderRules.EmptyPayloadReturns) != 0 && (payload.IsEmpty || PayloadText.IsEmptyArray(payload)))
         {
             return false;
         }
@@ -446,6 +454,13 @@ public sealed class PayloadReader<T>
 /// <summary>Tests on a payload's text form.</summary>
 public static class PayloadText
 {
+    /// <summary>True when the whole text is an empty array, blanks allowed.</summary>
+    public static bool IsEmptyArray(ReadOnlySpan<byte> payload)
+    {
+        var t = payload.Trim(" \t\r\n"u8);
+        return t.Length >= 2 && t[0] == (byte)'[' && t[^1] == (byte)']' && t[1..^1].Trim(" \t\r\n"u8).IsEmpty;
+    }
+
     /// <summary>
     /// True when the text form holds the two characters "[]": literally, or as an empty array written with
     /// blanks inside (which the text form renders as "[]").
