@@ -18,6 +18,13 @@ namespace NelkTamsor.Net;
 /// A new feature adds its lines to its group below; the 7018 room-exit registration goes before the
 /// chat group.
 /// </summary>
+/// <remarks>
+/// Adding a message: the request record with its <c>ValueOf</c> and a one-line
+/// <c>XRequestRegistration : RequestRegistration&lt;XRequest&gt;</c>; the response record, its unpacker
+/// holding a <see cref="NelkTamsor.Protocol.PayloadReader{T}"/> table as <c>Reader</c> (kind, rules, one
+/// line per key), and <c>XResponseRegistration : ResponseRegistration&lt;XResponse&gt;</c> given that
+/// reader; then both registrations here. A test checks that every registration class is listed.
+/// </remarks>
 internal static class ProtocolCatalogue
 {
     public static IEnumerable<IProtocolRegistration> Registrations() =>

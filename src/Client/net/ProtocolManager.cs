@@ -1,3 +1,6 @@
+using System.Text.Json;
+using NelkTamsor.Protocol;
+
 namespace NelkTamsor.Net;
 
 /// <summary>
@@ -59,8 +62,10 @@ public static class ProtocolManager
         GetProtocol(packet.ProtocolId(), isRequestOrResponse).Write(byteBuffer, packet);
 
     /// <summary>
-    /// Decodes one received frame. The frame text is logged; "time" sets the client clock before anything
-    /// else; a frame without "code" gives null; any failure is logged once and gives null. Never throws.
+    /// Decodes one received frame. The frame text is logged (secrets cut); a frame that is JSON sets the
+    /// client clock from "time" even when the rest of it fails; a frame without "code" gives null; any other
+    /// frame but the heartbeat's closes the network spinner; any failure is logged once and gives null.
+    /// Never throws.
     /// </summary>
     public static IPacket? Read(ByteBuffer byteBuffer, bool isRequestOrResponse)
     {
@@ -69,6 +74,144 @@ public static class ProtocolManager
             Debug.Log((object)FrameLog.Redact(StringUtils.BytesToString(byteBuffer.ToBytes())));
         }
 
+        // the common frame is decoded in one walk; anything unusual, and every failure, is decoded again
+        // the careful way, which alone decides what a bad frame logs
+        ReaderLog.Hold();
+        try
+        {
+            if (TryReadInOnePass(byteBuffer, isRequestOrResponse, out var packet, out var time, out int protocolId))
+            {
+                ReaderLog.Release();
+                try
+                {
+                    SetClock(time);
+                    if (protocolId != 2)
+                    {
+                        NetSeams.CloseUINetLoading?.Invoke();
+                    }
+                }
+                catch (Exception e)
+                {
+                    Debug.Log((object)string.Format(READ_FAILED, e));
+                    return null;
+                }
+
+                return packet;
+            }
+        }
+        catch (Exception)
+        {
+            // decoded again below
+        }
+        finally
+        {
+            ReaderLog.Drop();
+        }
+
+        return ReadCarefully(byteBuffer, isRequestOrResponse);
+    }
+
+    /// <summary>
+    /// The frame read in one walk, handing "date" to its codec as it goes. False (or a failure) whenever the
+    /// frame is not the plain {"code", "time", "date"} object this path expects.
+    /// </summary>
+    private static bool TryReadInOnePass(ByteBuffer byteBuffer, bool isRequestOrResponse, out IPacket? packet, out long? time, out int id)
+    {
+        packet = null;
+        time = null;
+        id = -1;
+        var frame = byteBuffer.WrittenSpan;
+        if (frame.IsEmpty)
+        {
+            return false;
+        }
+
+        var reader = new Utf8JsonReader(frame);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return false;
+        }
+
+        var code = JsonTokenType.None;
+        var codeRaw = ReadOnlySpan<byte>.Empty;
+        var timeToken = JsonTokenType.None;
+        var timeRaw = ReadOnlySpan<byte>.Empty;
+        bool sawDate = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("code"u8))
+            {
+                // a code after the payload would have picked another codec
+                if (sawDate || !ReadScalar(ref reader, out code, out codeRaw))
+                {
+                    return false;
+                }
+            }
+            else if (reader.ValueTextEquals("time"u8))
+            {
+                if (!ReadScalar(ref reader, out timeToken, out timeRaw))
+                {
+                    return false;
+                }
+            }
+            else if (reader.ValueTextEquals("date"u8))
+            {
+                if (sawDate || code is JsonTokenType.None or JsonTokenType.Null)
+                {
+                    return false;
+                }
+
+                sawDate = true;
+                reader.Read();
+                id = ValueText.ToInt32(code, codeRaw);
+                if (GetProtocol(id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadPayload(ref reader, frame, out packet))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                reader.Read();
+                reader.Skip();
+            }
+        }
+
+        while (reader.Read())
+        {
+        }
+
+        long? t = timeToken is JsonTokenType.None or JsonTokenType.Null ? null : ValueText.ToInt64(timeToken, timeRaw);
+        if (!sawDate)
+        {
+            if (code is JsonTokenType.None or JsonTokenType.Null)
+            {
+                return false;
+            }
+
+            id = ValueText.ToInt32(code, codeRaw);
+            if (GetProtocol(id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadWithoutPayload(t, out packet))
+            {
+                return false;
+            }
+        }
+
+        time = t;
+        return true;
+    }
+
+    // a number, a literal or a string without escapes, read in place
+    private static bool ReadScalar(scoped ref Utf8JsonReader reader, out JsonTokenType token, out ReadOnlySpan<byte> raw)
+    {
+        reader.Read();
+        token = reader.TokenType;
+        raw = reader.ValueSpan;
+        return token is JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null
+            || (token == JsonTokenType.String && !reader.ValueIsEscaped);
+    }
+
+    /// <summary>The two-pass decoding: the frame scanned whole, then handed to its codec.</summary>
+    internal static IPacket? ReadCarefully(ByteBuffer byteBuffer, bool isRequestOrResponse)
+    {
         FrameEnvelope? envelope = null;
         long? time = null;
         int id = -1;

@@ -109,6 +109,38 @@ public sealed class FuzzTests : CodecTestBase
         Assert.Equal(decoded, sink.Count);
     }
 
+    [Fact]
+    public void The_one_pass_reading_agrees_with_the_careful_one()
+    {
+        NelkTamsor.Kernel.Debug.SetLogHelper(null);
+        var random = new Random(7);
+        var buffer = ByteBuffer.ValueOf();
+        foreach (var seed in seeds)
+        {
+            var original = Encoding.UTF8.GetBytes(seed);
+            for (int round = 0; round < ROUNDS; round++)
+            {
+                var frame = Mutate(original, random);
+                buffer.SetWriteOffset(0);
+                buffer.WriteBytes(frame);
+                Clock.Clear();
+                var fast = ProtocolManager.Read(buffer, false);
+                var fastClock = Clock.ToArray();
+                Clock.Clear();
+                buffer.SetWriteOffset(0);
+                buffer.WriteBytes(frame);
+                var careful = ProtocolManager.ReadCarefully(buffer, false);
+                Assert.True(Same(fast, careful), "one pass and careful reading differ on " + Encoding.UTF8.GetString(frame));
+                Assert.Equal(Clock.ToArray(), fastClock);
+            }
+        }
+
+        buffer.Clear();
+    }
+
+    private static bool Same(IPacket? a, IPacket? b) =>
+        a?.GetType() == b?.GetType() && (a == null || NelkTamsor.Protocol.JsonCodec.Serialize(a) == NelkTamsor.Protocol.JsonCodec.Serialize(b));
+
     private static bool IsJson(byte[] frame)
     {
         try

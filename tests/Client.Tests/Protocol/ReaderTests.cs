@@ -94,6 +94,28 @@ public sealed class ReaderTests : CodecTestBase
     [InlineData("""{"s":""}""", "")]
     public void A_text_member_takes_the_value_text(string payload, string expected) => Assert.Equal(expected, Unpack(keyed, payload).s);
 
+    public sealed class Extra
+    {
+        public bool? flag = true;
+        public double x;
+        public string? custom;
+    }
+
+    [Theory]
+    [InlineData("""{"flag":"","x":"2.5","custom":7}""", null, 2.5, "<7>")]
+    [InlineData("""{"flag":"TRUE","x":-1e2}""", true, -100.0, null)]
+    public void Nullable_boolean_double_and_own_conversions(string payload, bool? flag, double x, string? custom)
+    {
+        var reader = PayloadReader<Extra>.Keyed(1)
+            .NullableBool("flag", (r, v) => r.flag = v)
+            .Double("x", (r, v) => r.x = v)
+            .Value("custom", (Extra r, in PayloadValue v) => r.custom = "<" + v.ToText() + ">");
+        var e = new Extra();
+        reader.Unpack(e, Encoding.UTF8.GetBytes(payload));
+        Assert.Equal((flag, x, custom), (e.flag, e.x, e.custom));
+        Assert.ThrowsAny<FormatException>(() => reader.Unpack(new Extra(), Encoding.UTF8.GetBytes("""{"x":true}""")));
+    }
+
     [Fact]
     public void Long_nullable_and_nested_members()
     {

@@ -73,14 +73,23 @@ public sealed class SessionMessageTests : CodecTestBase
     }
 
     [Theory]
-    [InlineData("""{"gold":120,"model":{"Gender":2,"model":"{\"clothes\":[]}"}}""")]
-    [InlineData("""{"gold":120,"list":[ ]}""")]
+    [InlineData("[]")]
+    [InlineData("[ ]")]
+    [InlineData("\"[]\"")]
     [InlineData("\"\"")]
-    public void A_sign_in_answer_holding_an_empty_array_anywhere_is_left_empty(string date)
+    public void An_empty_sign_in_answer_is_left_empty(string date)
     {
         var r = Assert.IsType<LoginResponse>(Read(Frame(1000, date)));
         Assert.Equal(0, r.gold);
         Assert.Null(r.model);
+    }
+
+    [Fact]
+    public void An_empty_array_inside_the_sign_in_answer_does_not_empty_it()
+    {
+        var r = Assert.IsType<LoginResponse>(Read(Frame(1000, """{"gold":120,"list":[ ],"model":{"Gender":2,"model":"{\"clothes\":[]}"}}""")));
+        Assert.Equal(120, r.gold);
+        Assert.Equal("{\"clothes\":[]}", r.model!.model);
     }
 
     [Fact]

@@ -7,6 +7,9 @@ namespace NelkTamsor.Protocol;
 /// <summary>Fills a record from UTF-8 text.</summary>
 public delegate void Utf8Unpack<in T>(T record, ReadOnlySpan<byte> text);
 
+/// <summary>Stores one payload value into a record (for keys with a rule of their own).</summary>
+public delegate void ValueSetter<in T>(T record, in PayloadValue value);
+
 /// <summary>The four reader kinds of the message unpackers.</summary>
 public enum ReaderKind
 {
@@ -43,6 +46,9 @@ public enum ReaderRules
 
     /// <summary>A payload that is empty or holds an empty array anywhere leaves the record as it is.</summary>
     EmptyOrEmptyArrayReturns = 16,
+
+    /// <summary>A payload that is empty or is itself an empty array leaves the record as it is.</summary>
+    EmptyPayloadReturns = 32,
 }
 
 /// <summary>What a member does with a JSON null value.</summary>
@@ -126,6 +132,18 @@ public sealed class PayloadReader<T>
     public PayloadReader<T> NullableInt(string name, Action<T, int?> set, NullRule onNull = NullRule.Default) =>
         Add(new Member(name, onNull, EmptyRule.Convert, (r, in v) => set(r, v.IsEmptyText ? null : v.ToInt32())));
 
+    /// <summary>A nullable boolean: the empty text gives no value.</summary>
+    public PayloadReader<T> NullableBool(string name, Action<T, bool?> set, NullRule onNull = NullRule.Default) =>
+        Add(new Member(name, onNull, EmptyRule.Convert, (r, in v) => set(r, v.IsEmptyText ? null : v.ToBoolean())));
+
+    /// <summary>A float or double: a JSON number or a text of one.</summary>
+    public PayloadReader<T> Double(string name, Action<T, double> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToDouble())));
+
+    /// <summary>A key with a conversion of its own.</summary>
+    public PayloadReader<T> Value(string name, ValueSetter<T> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
+        Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v)));
+
     public PayloadReader<T> Text(string name, Action<T, string?> set, NullRule onNull = NullRule.Default, EmptyRule onEmpty = EmptyRule.Convert) =>
         Add(new Member(name, onNull, onEmpty, (r, in v) => set(r, v.ToText())));
 
@@ -165,7 +183,7 @@ public sealed class PayloadReader<T>
         if ((rules & ReaderRules.LogSuccess) != 0 && Debug.LogFactory != null)
         {
             frame?.CheckDate();
-            Debug.Log(SUCCESS, protocolId);
+            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
         }
 
         if (kind == ReaderKind.LogOnly)
@@ -174,6 +192,11 @@ public sealed class PayloadReader<T>
         }
 
         if ((rules & ReaderRules.EmptyOrEmptyArrayReturns) != 0 && (payload.IsEmpty || PayloadText.HoldsEmptyArray(payload)))
+        {
+            return false;
+        }
+
+        if ((rules & ReaderRules.EmptyPayloadReturns) != 0 && (payload.IsEmpty || PayloadText.IsEmptyArray(payload)))
         {
             return false;
         }
@@ -192,7 +215,7 @@ public sealed class PayloadReader<T>
         catch (Exception e)
         {
             var full = e.ToString();
-            Debug.LogError((object)full);
+            ReaderLog.Error(full);
             throw new NullReferenceException(full, e);
         }
     }
@@ -228,6 +251,52 @@ public sealed class PayloadReader<T>
             throw new JsonException(JsonMap.NOT_AN_OBJECT + reader.TokenType);
         }
 
+        WalkObject(record, ref reader, payload);
+        while (reader.Read())
+        {
+        }
+    }
+
+    /// <summary>Whether the reader can fill its record from a frame's reader in one pass.</summary>
+    internal bool CanStream => (rules & ReaderRules.EmptyOrEmptyArrayReturns) == 0;
+
+    /// <summary>
+    /// One-pass form: the reader stands on the payload's opening brace inside the whole frame
+    /// (<paramref name="source"/>); the walk leaves it on the closing one.
+    /// </summary>
+    internal void Stream(T record, ref Utf8JsonReader reader, ReadOnlySpan<byte> source)
+    {
+        if ((rules & ReaderRules.LogSuccess) != 0 && ReaderLog.Enabled)
+        {
+            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
+        }
+
+        if (kind == ReaderKind.LogOnly)
+        {
+            reader.Skip();
+            return;
+        }
+
+        if ((rules & ReaderRules.Guarded) == 0)
+        {
+            WalkObject(record, ref reader, source);
+            return;
+        }
+
+        try
+        {
+            WalkObject(record, ref reader, source);
+        }
+        catch (Exception e)
+        {
+            var full = e.ToString();
+            ReaderLog.Error(full);
+            throw new NullReferenceException(full, e);
+        }
+    }
+
+    private void WalkObject(T record, ref Utf8JsonReader reader, ReadOnlySpan<byte> payload)
+    {
         byte[]? scratch = null;
         try
         {
@@ -276,17 +345,13 @@ public sealed class PayloadReader<T>
                 {
                     if (member.OnEmpty == EmptyRule.LogAndKeep)
                     {
-                        Debug.LogError((object)string.Format(EMPTY_VALUE, TypeName));
+                        ReaderLog.Error(string.Format(EMPTY_VALUE, TypeName));
                     }
 
                     continue;
                 }
 
                 member.Apply(record, value);
-            }
-
-            while (reader.Read())
-            {
             }
         }
         finally
@@ -389,6 +454,13 @@ public sealed class PayloadReader<T>
 /// <summary>Tests on a payload's text form.</summary>
 public static class PayloadText
 {
+    /// <summary>True when the whole text is an empty array, blanks allowed.</summary>
+    public static bool IsEmptyArray(ReadOnlySpan<byte> payload)
+    {
+        var t = payload.Trim(" \t\r\n"u8);
+        return t.Length >= 2 && t[0] == (byte)'[' && t[^1] == (byte)']' && t[1..^1].Trim(" \t\r\n"u8).IsEmpty;
+    }
+
     /// <summary>
     /// True when the text form holds the two characters "[]": literally, or as an empty array written with
     /// blanks inside (which the text form renders as "[]").

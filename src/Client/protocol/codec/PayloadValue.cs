@@ -32,6 +32,8 @@ public readonly ref struct PayloadValue
 
     public bool ToBoolean() => ValueText.ToBoolean(Token, Raw);
 
+    public double ToDouble() => ValueText.ToDouble(Token, Raw);
+
     /// <summary>The text form; null for JSON null.</summary>
     public string? ToText() => IsContainer ? Encoding.UTF8.GetString(Raw) : ValueText.ToText(Token, Raw);
 

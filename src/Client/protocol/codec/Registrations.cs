@@ -89,7 +89,7 @@ public abstract class RequestRegistration<T> : IProtocolRegistration
 /// factory and hands the payload's text form to its unpacker. Its opposite, <see cref="Write"/>, writes the
 /// record's bare JSON, or the wrapped pair for the ids that use it.
 /// </summary>
-public abstract class ResponseRegistration<T> : IProtocolRegistration
+public abstract class ResponseRegistration<T> : IProtocolRegistration, IStreamingRegistration
     where T : class, IPacket
 {
     private readonly int protocolId;
@@ -108,7 +108,15 @@ public abstract class ResponseRegistration<T> : IProtocolRegistration
 
     /// <summary>A registration whose unpacker is a reader table.</summary>
     protected ResponseRegistration(int protocolId, Func<T> create, PayloadReader<T> reader, bool wrapsOnWrite = false)
-        : this(protocolId, create, (Utf8Unpack<T>?)null, wrapsOnWrite) => this.reader = reader;
+        : this(protocolId, create, (Utf8Unpack<T>?)null, wrapsOnWrite)
+    {
+        this.reader = reader;
+
+        // a subclass with its own Read decodes its own way
+        streams = reader.CanStream && GetType().GetMethod(nameof(Read), new[] { typeof(ByteBuffer) })!.DeclaringType == typeof(ResponseRegistration<T>);
+    }
+
+    private readonly bool streams;
 
     public bool isRequestOrResponse => false;
 
@@ -143,4 +151,31 @@ public abstract class ResponseRegistration<T> : IProtocolRegistration
     }
 
     protected T Create() => create();
+
+    bool IStreamingRegistration.TryReadPayload(ref Utf8JsonReader reader, ReadOnlySpan<byte> frame, out IPacket? packet) =>
+        TryReadPayload(ref reader, frame, out packet);
+
+    bool IStreamingRegistration.TryReadWithoutPayload(long? time, out IPacket? packet) => TryReadWithoutPayload(time, out packet);
+
+    /// <summary>One-pass decoding of an object payload; see <see cref="IStreamingRegistration"/>.</summary>
+    internal virtual bool TryReadPayload(ref Utf8JsonReader frameReader, ReadOnlySpan<byte> frame, out IPacket? packet)
+    {
+        packet = null;
+        if (!streams || frameReader.TokenType != JsonTokenType.StartObject)
+        {
+            return false;
+        }
+
+        var response = create();
+        reader!.Stream(response, ref frameReader, frame);
+        packet = response;
+        return true;
+    }
+
+    /// <summary>Frames without "date" fail for most codecs, which the careful path reports.</summary>
+    internal virtual bool TryReadWithoutPayload(long? time, out IPacket? packet)
+    {
+        packet = null;
+        return false;
+    }
 }

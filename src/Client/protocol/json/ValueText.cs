@@ -70,6 +70,18 @@ public static class ValueText
 
     public static long ToInt64(JsonTokenType token, ReadOnlySpan<byte> raw) => ToInt64(token, raw, "64");
 
+    /// <summary>A JSON number, or a text holding one (blanks around it allowed).</summary>
+    public static double ToDouble(JsonTokenType token, ReadOnlySpan<byte> raw)
+    {
+        if (token is JsonTokenType.Number or JsonTokenType.String
+            && double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+        {
+            return d;
+        }
+
+        throw new FormatException("[" + Shown(token, raw) + "] is not a number");
+    }
+
     /// <summary>"true" or "false" in any letter case; numbers and anything else fail.</summary>
     public static bool ToBoolean(JsonTokenType token, ReadOnlySpan<byte> raw)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using NelkTamsor.Net;
 
 namespace NelkTamsor.Protocol.Errors;
@@ -24,4 +25,16 @@ public sealed class ErrorRegistration : ResponseRegistration<Error>
     }
 
     public override IPacket? Read(ByteBuffer buffer) => Frames.ReadDateAsRecord<Error>(buffer, objectOnly: true);
+
+    internal override bool TryReadPayload(ref Utf8JsonReader reader, ReadOnlySpan<byte> frame, out IPacket? packet)
+    {
+        packet = null;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            return false;
+        }
+
+        packet = JsonSerializer.Deserialize<Error>(ref reader, JsonCodec.ReadOptions);
+        return true;
+    }
 }

@@ -58,4 +58,10 @@ public sealed class PongRegistration : ResponseRegistration<Pong>
 
         return Pong.ValueOf(envelope.TimeValue());
     }
+
+    internal override bool TryReadWithoutPayload(long? time, out IPacket? packet)
+    {
+        packet = time.HasValue ? Pong.ValueOf(time.Value) : null;
+        return true;
+    }
 }

@@ -56,7 +56,7 @@ public static class LoginDataModelSerializer
         var parsed = JsonCodec.Parse<LoginDataModel>(bytes);
         if (parsed == null)
         {
-            Debug.LogError((object)string.Format(EMPTY, typeof(LoginDataModel).FullName));
+            ReaderLog.Error(string.Format(EMPTY, typeof(LoginDataModel).FullName));
             return;
         }
 
@@ -66,13 +66,14 @@ public static class LoginDataModelSerializer
 }
 
 /// <summary>
-/// Keyed reader of the sign-in answer: no success line; an empty payload, or one that holds "[]" anywhere,
-/// leaves the answer empty; JSON null under any name fails; an empty "gold" or "model" is logged and kept.
+/// Keyed reader of the sign-in answer: no success line; an empty payload, or an empty array, leaves the
+/// answer empty (an empty array inside the character record, say an empty clothing list, no longer
+/// empties the whole answer); JSON null under any name fails; an empty "gold" or "model" is logged and kept.
 /// </summary>
 public static class LoginResponseSerializer
 {
     internal static readonly PayloadReader<LoginResponse> Reader = PayloadReader<LoginResponse>
-        .Keyed(LoginRequest.PROTOCOL_ID, ReaderRules.NullMapFails | ReaderRules.NullFailsUnderAnyName | ReaderRules.EmptyOrEmptyArrayReturns)
+        .Keyed(LoginRequest.PROTOCOL_ID, ReaderRules.NullMapFails | ReaderRules.NullFailsUnderAnyName | ReaderRules.EmptyPayloadReturns)
         .NullMap("Unpack(LoginResponse response, byte[] bytes) is not Implemented for class ")
         .Int("gold", (r, v) => r.gold = v, onEmpty: EmptyRule.LogAndKeep)
         .Nested("model", ReadModel, onEmpty: EmptyRule.LogAndKeep);
