@@ -2,12 +2,12 @@ namespace NelkTamsor.Net;
 
 /// <summary>
 /// What the frame codec calls outside the connection layer: the client clock, set from every received
-/// "time", and the network spinner, closed by every received frame but the heartbeat's. Start-up wires
-/// them to the clock and the common overlays; unwired they do nothing.
+/// "time" (<see cref="TimesManager.SetNow"/> unless replaced), and the network spinner, closed by every
+/// received frame but the heartbeat's (wired by the common overlays; unwired it does nothing).
 /// </summary>
 public static class NetSeams
 {
-    private static Action<long>? setServerTime;
+    private static Action<long>? setServerTime = TimesManager.SetNow;
     private static Action? closeUINetLoading;
 
     public static Action<long>? SetServerTime
@@ -24,7 +24,7 @@ public static class NetSeams
 
     internal static void Reset()
     {
-        setServerTime = null;
+        setServerTime = TimesManager.SetNow;
         closeUINetLoading = null;
     }
 }

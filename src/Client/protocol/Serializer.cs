@@ -8,9 +8,6 @@ public static class Serializer
 {
     public const string NULL_CHECK = " is Null, 请检查消息体";
 
-    // UTC+8 wall-clock origin of the server's times
-    private static readonly DateTime localEpoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
-
     public static void NewLine(StringBuilder builder, bool isPretty, int indent)
     {
         if (!isPretty)
@@ -49,5 +46,5 @@ public static class Serializer
     }
 
     /// <summary>The UTC+8 wall-clock time of a millisecond timestamp, "yyyy-MM-dd HH:mm:ssZ" (not converted).</summary>
-    public static string ToTime(long time) => string.Format(CultureInfo.InvariantCulture, "{0:u}", localEpoch.AddMilliseconds(time));
+    public static string ToTime(long time) => string.Format(CultureInfo.InvariantCulture, "{0:u}", TimesManager.GetCurrEntTimeMilliseconds(time));
 }

@@ -53,6 +53,10 @@ public sealed class JsonWriterTests : CodecTestBase
     public void The_writer_forms(object? value, string expected) => Assert.Equal(expected, JsonCodec.Serialize(value));
 
     [Fact]
+    public void A_lone_surrogate_is_written_replaced_not_refused() =>
+        Assert.Equal("{\"text\":\"a\uFFFDb\",\"f\":0.0,\"Second\":2,\"d\":0.0}", JsonCodec.Serialize(new Ordered { text = "a\uD800b" }));
+
+    [Fact]
     public void A_null_packet_is_written_as_one_zero_byte()
     {
         var buffer = ByteBuffer.ValueOf();

@@ -141,12 +141,12 @@ public sealed class PayloadReader<T>
     public PayloadReader<T> List<TElem>(string name, Func<T, List<TElem>?> get, Action<T, List<TElem>> set, Func<TElem> create, Utf8Unpack<TElem> unpack) =>
         Add(new Member(name, NullRule.Skip, EmptyRule.Keep, (r, in v) => ReadList(r, v, get, set, create, unpack)));
 
-    /// <summary>An array of nested records made with the JSON array's length; the rules of <see cref="List{TElem}"/>.</summary>
+    /// <summary>An array of nested records made with the JSON array's length (an empty one sets nothing); the rules of <see cref="List{TElem}"/>.</summary>
     public PayloadReader<T> Array<TElem>(string name, Action<T, TElem[]> set, Func<TElem> create, Utf8Unpack<TElem> unpack) =>
         Add(new Member(name, NullRule.Skip, EmptyRule.Keep, (r, in v) =>
         {
             var items = new List<TElem>();
-            if (ReadList<TElem, T>(r, v, _ => items, (_, _) => { }, create, unpack))
+            if (ReadList<TElem, T>(r, v, _ => items, (_, _) => { }, create, unpack) && items.Count > 0)
             {
                 set(r, items.ToArray());
             }
@@ -392,7 +392,7 @@ public static class PayloadText
             return true;
         }
 
-        if (payload.IndexOf((byte)'[') < 0)
+        if (payload.IndexOf((byte)'[') < 0 && payload.IndexOf("\\u"u8) < 0)
         {
             return false;
         }

@@ -18,27 +18,35 @@ internal sealed unsafe class MinimalEscapeEncoder : JavaScriptEncoder
 
     public override int FindFirstCharacterToEncode(char* text, int textLength)
     {
-        for (int i = 0; i < textLength; i++)
+        var span = new ReadOnlySpan<char>(text, textLength);
+        int control = span.IndexOfAnyInRange('\0', '\u001F');
+        int quote = span.IndexOfAny('"', '\\');
+        int first = control < 0 ? quote : quote < 0 ? control : Math.Min(control, quote);
+        var head = first < 0 ? span : span[..first];
+        int surrogate = head.IndexOfAnyInRange('\uD800', '\uDFFF');
+        if (surrogate < 0)
         {
-            char c = text[i];
-            if (c < 0x20 || c == '"' || c == '\\')
+            return first;
+        }
+
+        // pairs go out as they are; a lone surrogate cannot be written as UTF-8 and the base encoder replaces it
+        for (int i = surrogate; i < head.Length; i++)
+        {
+            char c = head[i];
+            if (!char.IsSurrogate(c))
+            {
+                continue;
+            }
+
+            if (!char.IsHighSurrogate(c) || i + 1 >= span.Length || !char.IsLowSurrogate(span[i + 1]))
             {
                 return i;
             }
 
-            if (char.IsSurrogate(c))
-            {
-                // a lone surrogate cannot be written as UTF-8; the base encoder replaces it
-                if (!char.IsHighSurrogate(c) || i + 1 >= textLength || !char.IsLowSurrogate(text[i + 1]))
-                {
-                    return i;
-                }
-
-                i++;
-            }
+            i++;
         }
 
-        return -1;
+        return first;
     }
 
     public override int FindFirstCharacterToEncodeUtf8(ReadOnlySpan<byte> utf8Text)
