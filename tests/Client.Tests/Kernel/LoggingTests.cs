@@ -121,4 +121,37 @@ public sealed class LoggingTests : IDisposable
         threads.ForEach(t => t.Join());
         Assert.Equal(100, Debug.LogNodes.Length);
     }
+    [Fact]
+    public void Workers_log_and_hand_logging_work_to_the_main_thread_while_it_drains_and_reads_the_capture()
+    {
+        using var k = new KernelHost();
+        Debug.Initialize();
+        int ranOnMain = 0;
+        int reads = 0;
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                Debug.LogWarning("worker {} line {}", t, i);
+                Executors.RunOnMainThread(() =>
+                {
+                    Debug.LogFormat("main {}", i);
+                    Interlocked.Increment(ref ranOnMain);
+                });
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        k.RunUntilReal(
+            () =>
+            {
+                reads += Debug.LogNodes.Length > 0 ? 1 : 0;
+                return threads.All(t => !t.IsAlive) && Volatile.Read(ref ranOnMain) == 400;
+            },
+            "every handed-over line to run on the main thread");
+        Assert.True(reads > 0);
+        var nodes = Debug.LogNodes;
+        Assert.Equal(100, nodes.Length);
+        Assert.All(nodes, n => Assert.False(string.IsNullOrEmpty(n.LogMessage)));
+        Assert.Equal(0, k.Logs.Count("Task execution exception!"));
+    }
 }

@@ -90,16 +90,37 @@ public static class StringUtils
             }
 
             sb.Append(template, pos, i - pos);
-            if (arg != null)
-            {
-                sb.Append(arg);
-            }
+            AppendText(sb, arg);
 
             pos = i + 2;
         }
 
         sb.Append(template, pos, template.Length - pos);
         return sb.ToString();
+    }
+
+    // numbers and other formattable values are written straight into the builder, without a text of their own
+    private static void AppendText(StringBuilder sb, object? arg)
+    {
+        switch (arg)
+        {
+            case null:
+                return;
+            case string s:
+                sb.Append(s);
+                return;
+            case ISpanFormattable f:
+                Span<char> buffer = stackalloc char[64];
+                if (f.TryFormat(buffer, out int written, default, null))
+                {
+                    sb.Append(buffer[..written]);
+                    return;
+                }
+
+                break;
+        }
+
+        sb.Append(arg);
     }
 
     public static string Format(string format, object? arg0)
