@@ -1,6 +1,7 @@
 using Client.Tests.Kernel;
 using Loom;
 using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer;
 using NelkTamsor.LocalServer.Realtime;
 using NelkTamsor.Net;
 using NelkTamsor.Protocol.Heartbeat;
