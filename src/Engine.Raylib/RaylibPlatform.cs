@@ -61,6 +61,17 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
     public bool CloseRequested => open && RL.WindowShouldClose();
 
+    /// <summary>Top-left corner of the window's drawing area on the desktop, in pixels (input tools need it).</summary>
+    public (int X, int Y) WindowPosition
+    {
+        get
+        {
+            EnsureWindow();
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
     public bool Focused => open && RL.IsWindowFocused();
 
     public IRenderer Renderer => this;
@@ -290,22 +301,31 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
     {
         EnsureDrawing();
+
+        // culling is GL state, not batch state: flush around the change so that these triangles (of either
+        // winding) are the ones drawn without it
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+
+        // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
+        // batch drop the texture set for it, and text and rectangles are drawn as quads
         Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
         {
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                var uv = uvs.Length > i + k ? uvs[i + k] : Vector2.Zero;
+                int v = i + Math.Min(k, 2);
+                var uv = uvs.Length > v ? uvs[v] : Vector2.Zero;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex2f(positions[i + k].X, positions[i + k].Y);
+                Rlgl.Vertex2f(positions[v].X, positions[v].Y);
             }
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

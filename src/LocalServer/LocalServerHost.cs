@@ -101,6 +101,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             server = new ServerContext(options, database, log);
             if (database.EnsureSchema() && options.SeedDemoData)
                 DemoSeed.Apply(server.Accounts, server.Catalog);
+            if (LobbySchema.Ensure(database) && options.SeedDemoData)
+                LobbySeed.Apply(server);
             foreach (var module in BuiltInModules().Concat(options.ExtraModules))
                 module.Register(server.Handlers);
             Configure(app, server);
@@ -124,7 +126,8 @@ public sealed class LocalServerHost : IAsyncDisposable
     }
 
     /// <summary>The realtime features; each later feature adds its module here.</summary>
-    static IEnumerable<IRealtimeModule> BuiltInModules() => [new SessionModule(), new ChatModule()];
+    static IEnumerable<IRealtimeModule> BuiltInModules() =>
+        [new SessionModule(), new ChatModule(), new LobbyModule(), new SocialModule(), new RoomModule(), new RoomFeaturesModule(), new RoomGamesModule()];
 
     static void Configure(WebApplication app, ServerContext server)
     {
@@ -152,9 +155,11 @@ public sealed class LocalServerHost : IAsyncDisposable
                 case EndpointKind.HttpApi:
                     await next(http);
                     return;
+                case EndpointKind.Bundles:
+                    await Files.FileServing.ServeBundleAsync(http, server);
+                    return;
                 default:
-                    // Files and bundles are served by later features.
-                    http.Response.StatusCode = StatusCodes.Status404NotFound;
+                    await Files.FileServing.ServeFileAsync(http, server);
                     return;
             }
         });

@@ -26,6 +26,12 @@ public sealed class LocalServerOptions
     /// <summary>Folder holding the database (and later uploads); created when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "nelktamsor-localserver");
 
+    /// <summary>Folder of built bundles and "manifest.dat", served under "/assets/Android/"; none serves nothing.</summary>
+    public string? BundlesFolder { get; set; }
+
+    /// <summary>Folder served by the file endpoint (pictures, custom scenes); "files" under the data folder when unset.</summary>
+    public string? FilesFolder { get; set; }
+
     /// <summary>Serve every endpoint over TLS (https/wss) with this certificate.</summary>
     public X509Certificate2? TlsCertificate { get; set; }
 

@@ -17,6 +17,10 @@ public sealed class ServerContext
         Accounts = new AccountStore(database, options.Clock, options.TokenLifetime);
         Catalog = new CatalogStore(database);
         Sessions = new SessionRegistry();
+        Activities = new ActivityStore(database, options.Clock);
+        Social = new SocialStore(database, options.Clock);
+        RoomData = new RoomStore(database, options.Clock);
+        Rooms = new Realtime.Rooms.RoomService(this);
         Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
     }
 
@@ -25,6 +29,10 @@ public sealed class ServerContext
     public AccountStore Accounts { get; }
     public CatalogStore Catalog { get; }
     public SessionRegistry Sessions { get; }
+    public ActivityStore Activities { get; }
+    public SocialStore Social { get; }
+    public RoomStore RoomData { get; }
+    public Realtime.Rooms.RoomService Rooms { get; }
     public RealtimeHandlerTable Handlers { get; } = new();
     public ILogger Log { get; }
     public TimeProvider Clock { get; }

@@ -46,10 +46,10 @@ public sealed class HostTests
         await using var server = await TestServer.StartAsync(configure: o => o.ExtraModules.Add(new EchoModule()));
         await using var socket = await server.SignedInAsync(SocketKind.Game);
 
-        await socket.SendAsync(new { commandId = 7000, belongs = 2 });
+        await socket.SendAsync(new { commandId = 9900, belongs = 2 });
         var answer = await socket.ReceiveAsync();
 
-        Assert.Equal(7000, answer.GetProperty("code").GetInt32());
+        Assert.Equal(9900, answer.GetProperty("code").GetInt32());
         Assert.Equal(2, answer.GetProperty("date").GetProperty("belongs").GetInt32());
         Assert.Equal(DemoSeed.DEMO_USER_ID, answer.GetProperty("date").GetProperty("account").GetInt32());
     }
@@ -60,8 +60,8 @@ public sealed class HostTests
         await using var server = await TestServer.StartAsync(configure: o => o.ExtraModules.Add(new EchoModule()));
         await using var socket = await server.SignedInAsync(SocketKind.Game);
 
-        await socket.SendAsync(new { commandId = 7001 });
-        RealtimeTests.AssertError(await socket.ReceiveAsync(), 7001);
+        await socket.SendAsync(new { commandId = 9901 });
+        RealtimeTests.AssertError(await socket.ReceiveAsync(), 9901);
         await socket.PingAsync();
 
         Assert.Equal(2, (await socket.ReceiveAsync()).GetProperty("code").GetInt32());
@@ -126,13 +126,13 @@ public sealed class HostTests
     {
         public void Register(RealtimeHandlerTable table)
         {
-            table.Add(7000, SocketKinds.Game, context =>
+            table.Add(9900, SocketKinds.Game, context =>
             {
                 context.TryGetInt("belongs", out var belongs);
                 context.Reply(new { belongs, account = context.Connection.AccountId });
                 return ValueTask.CompletedTask;
             });
-            table.Add(7001, SocketKinds.Game, _ => throw new InvalidOperationException("boom"));
+            table.Add(9901, SocketKinds.Game, _ => throw new InvalidOperationException("boom"));
         }
     }
 

@@ -4,7 +4,8 @@ namespace Loom;
 
 /// <summary>
 /// Assets held in memory under a path (sprites made at run time, atlases loaded by hand), and providers that
-/// answer whole path prefixes. Scene data asks here when <see cref="SceneReader.AssetResolver"/> has no answer.
+/// answer whole path prefixes; last of all the open bundles. Scene data asks here when
+/// <see cref="SceneReader.AssetResolver"/> has no answer.
 /// </summary>
 /// <remarks>Thread-safe; entries live for the process, so tests use paths of their own.</remarks>
 public static class AssetRegistry
@@ -45,6 +46,6 @@ public static class AssetRegistry
             }
         }
 
-        return null;
+        return Bundles.AssetBundle.ResolveLoaded(path, type);
     }
 }

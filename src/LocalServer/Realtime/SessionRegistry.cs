@@ -8,6 +8,9 @@ public sealed class SessionRegistry
     readonly Dictionary<(SocketKind, int), RealtimeConnection> byAccount = [];
     readonly Dictionary<int, HashSet<RealtimeConnection>> chatRooms = [];
 
+    /// <summary>A game connection lost its room because it closed or another sign-in took its account.</summary>
+    public event Action<RealtimeConnection, int>? LeftRoom;
+
     public int OpenCount
     {
         get
@@ -25,14 +28,18 @@ public sealed class SessionRegistry
 
     internal void Remove(RealtimeConnection connection)
     {
+        int? room;
         lock (gate)
         {
+            room = connection.Kind == SocketKind.Game ? connection.RoomId : null;
             open.Remove(connection);
             if (connection.AccountId is { } account
                 && byAccount.TryGetValue((connection.Kind, account), out var current) && current == connection)
                 byAccount.Remove((connection.Kind, account));
             LeaveChatRoomLocked(connection);
         }
+        if (room is { } left)
+            LeftRoom?.Invoke(connection, left);
     }
 
     /// <summary>
@@ -41,6 +48,15 @@ public sealed class SessionRegistry
     /// </summary>
     internal RealtimeConnection? SignIn(RealtimeConnection connection, int accountId, int? characterId, string displayName, string headPortrait)
     {
+        var displaced = SignInLocked(connection, accountId, characterId, displayName, headPortrait, out var room);
+        if (displaced is not null && room is { } left)
+            LeftRoom?.Invoke(displaced, left);
+        return displaced;
+    }
+
+    RealtimeConnection? SignInLocked(RealtimeConnection connection, int accountId, int? characterId, string displayName, string headPortrait, out int? room)
+    {
+        room = null;
         lock (gate)
         {
             if (connection.AccountId is { } old && old != accountId
@@ -56,6 +72,7 @@ public sealed class SessionRegistry
 
             if (previous is null || previous == connection)
                 return null;
+            room = previous.Kind == SocketKind.Game ? previous.RoomId : null;
             previous.AccountId = null;
             previous.CharacterId = null;
             previous.RoomId = null;

@@ -35,6 +35,9 @@ public sealed class TestSwitches
 
     internal TestSwitches(ServerContext server) => this.server = server;
 
+    /// <summary>Faults of the bundle and file endpoints.</summary>
+    public BundleSwitches Bundles { get; } = new();
+
     /// <summary>Added to the "time" of every pong (a far-off server clock).</summary>
     public long PongTimeOffsetMs { get; set; }
 

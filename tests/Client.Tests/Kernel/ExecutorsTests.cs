@@ -448,6 +448,32 @@ public sealed class ExecutorsTests : IDisposable
         Assert.Equal(3, e.RunOnMainThread(() => 3));
     }
 
+    [Fact]
+    public void Yielding_a_separately_started_task_warns_that_its_failures_cannot_be_caught()
+    {
+        var other = Executors.RunOnCoroutineReturn(Steps(new List<string>(), 2))!;
+        IEnumerator Waiting()
+        {
+            yield return other;
+        }
+
+        var r = Executors.RunOnCoroutine(Waiting());
+        Assert.True(k.Logs.Contains(InterceptableEnumerator.NESTED_TASK_WARNING));
+        k.RunUntil(() => r.IsDone, "the waiting routine");
+        Assert.True(other.IsDone);
+    }
+
+    [Fact]
+    public void RunOnCoroutineReturn_from_a_worker_waits_for_the_drain_and_gives_the_handle()
+    {
+        RoutineHandle? handle = null;
+        var worker = new Thread(() => handle = Executors.RunOnCoroutineReturn(Steps(new List<string>(), 3)));
+        worker.Start();
+        k.RunUntilReal(() => !worker.IsAlive, "the worker to get its handle");
+        Assert.NotNull(handle);
+        Assert.Same(Executors.Instance, handle!.Owner);
+    }
+
     internal static IEnumerator Forever(Action step)
     {
         while (true)

@@ -6,6 +6,7 @@ using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.Tests.Modules;
 using NelkTamsor.UI;
+using NelkTamsor.Ui;
 using TestSupport;
 using NetManager = NelkTamsor.Tests.Modules.NetManager;
 using NetSendManager = NelkTamsor.Tests.Modules.NetSendManager;
@@ -19,6 +20,9 @@ public sealed class StartupTests : IDisposable
     {
         typeof(BaseComponent), typeof(NetworkManager), typeof(ProcedureComponent), typeof(UIComponent), typeof(DebuggerComponent),
     };
+
+    // NetworkManager.Init reads the stored server environment
+    private static readonly Type[] settingsBeans = { typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager) };
 
     private readonly TestHost host = new();
     private readonly bool consoleSink = EngineLog.ConsoleSink;
@@ -143,7 +147,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Modules_run_every_frame_by_descending_priority_with_ties_in_registration_order()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[]
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[]
         {
             typeof(ProcedureModule), typeof(SchedulerModule), typeof(DebuggerModule), typeof(NetManager), typeof(PoolModule), typeof(NetSendManager),
         }).ToArray());
@@ -157,7 +161,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Quit_shuts_down_only_the_two_socket_modules()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[]
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[]
         {
             typeof(ProcedureModule), typeof(NetSendManager), typeof(PoolModule), typeof(NetManager),
         }).ToArray());
@@ -172,7 +176,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Shutdown_logs_the_kind_quits_and_empties_the_container_so_the_quit_hook_finds_nothing()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[] { typeof(NetManager) }).ToArray());
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[] { typeof(NetManager) }).ToArray());
         using var logs = new LogCapture();
         Wake(components);
         SpringContext.GetBean<BaseComponent>().Shutdown(ShutdownType.Restart);
@@ -285,5 +289,6 @@ internal static class KernelStatics
         Debug.ResetForTests();
         Preferences.ResetForTests();
         ConverterUtils.ScreenDpi = 0;
+        UIComponentManager.ResetForTests();
     }
 }

@@ -39,18 +39,26 @@ public sealed class ConnectionModuleTests : CodecTestBase
     [InlineData(10020, 300)]
     [InlineData(10025, 300)]
     [InlineData(10026, 5)]
-    public void Send_sets_the_threshold_by_id_and_a_missing_registration_is_logged_passed_on_and_the_buffer_returned(int id, int seconds)
+    public void Send_sets_the_threshold_by_id_and_its_failure_is_logged_passed_on_and_the_buffer_returned(int id, int seconds)
     {
         var module = new NetManager();
         int pooled = ByteBuffer.PoolCount;
 
-        var failure = Assert.Throws<InvalidOperationException>(() => module.Send(new Numbered(id)));
+        // no client here, and for some ids no registration or not this record: each way the send fails
+        var failure = Assert.ThrowsAny<Exception>(() => module.Send(new Numbered(id)));
 
         Assert.Equal(seconds, module.Threshold);
         Assert.True(module.IsSendClient);
-        Assert.Equal(string.Format(ProtocolManager.SEND_PROTOCOL_MISSING, id), failure.Message);
         Assert.Single(logs.Lines, l => l.Type == Loom.LogType.Error && l.Text.Contains(failure.Message, StringComparison.Ordinal));
         Assert.Equal(Math.Max(pooled, 1), ByteBuffer.PoolCount);
+    }
+
+    [Fact]
+    public void Send_of_a_record_without_a_registration_fails_with_the_registry_text()
+    {
+        var failure = Assert.Throws<InvalidOperationException>(() => new NetSendManager().Send(new Numbered(3333)));
+        Assert.Equal(string.Format(ProtocolManager.SEND_PROTOCOL_MISSING, 3333), failure.Message);
+        Assert.Single(logs.Lines, l => l.Type == Loom.LogType.Error && l.Text.Contains(failure.Message, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -101,5 +109,8 @@ public sealed class ConnectionModuleTests : CodecTestBase
         Assert.Same(into, NetGetIntoTheActionEvent.ValueOf());
         var update = NetUpdateCharactersEvent.ValueOf(7, "{}");
         Assert.Equal((7, "{}"), (update.CharID, update.model));
+        var create = NetCreateCharactersEvent.valueOf("晴天", "晴天", 1, "{\"playerType\":1}");
+        Assert.Equal(("晴天", 0, 1, "{\"playerType\":1}"), (create.DataRequest!.Username, create.DataRequest.ID, create.DataRequest.Gender, create.DataRequest.model));
+        Assert.Null(create.onSuccess);
     }
 }

@@ -83,6 +83,46 @@ public sealed class FrameCodecTests : CodecTestBase
     }
 
     [Theory]
+    [InlineData("""{"code":2004,"time":5,"date":{"name":"a",,"charaId":1}}""")]
+    [InlineData("""{"code":2001,"time":5,"date":{"a":[1,}}""")]
+    [InlineData("""{"code":2,"time":5,"date":{"a":tru}}""")]
+    [InlineData("""{"code":1,"time":5,"date":{"commandId":1,"message":"x"},}""")]
+    [InlineData("""{"time":5,"date":{"a":"x\"]}}""")]
+    [InlineData("""{"code":4242,"time":5,"date":[{]}""")]
+    [InlineData("""{"code":2001,"time":5,"date":{"a":1}""")]
+    public void A_frame_that_is_not_json_sets_no_clock_and_closes_no_spinner(string frame)
+    {
+        using var logs = new LogCapture();
+        Assert.Null(Read(frame));
+        Assert.Empty(Clock);
+        Assert.Equal(0, SpinnerCloses);
+        Assert.Equal(1, logs.Count(FAILED));
+        Assert.Equal(0, logs.Count("返回成功"));
+    }
+
+    [Theory]
+    [InlineData("""{"code":2004,"time":5,"date":{"charaId":1.5}}""", 1)]
+    [InlineData("""{"code":4242,"time":5,"date":{"a":[1,{"b":"}"}]}}""", 1)]
+    [InlineData("""{"code":"x","time":5,"date":{}}""", 0)]
+    public void A_json_frame_that_fails_later_still_sets_the_clock(string frame, int spinnerCloses)
+    {
+        using var logs = new LogCapture();
+        Assert.Null(Read(frame));
+        Assert.Equal(new long[] { 5 }, Clock);
+        Assert.Equal(spinnerCloses, SpinnerCloses);
+        Assert.Equal(1, logs.Count(FAILED));
+    }
+
+    [Fact]
+    public void Keys_after_the_payload_and_repeated_keys_are_read_as_a_map_reads_them()
+    {
+        var push = Assert.IsType<ReciveChatMesRespons>(Read("""{"date":{"name":"a\"}[{","charaId":2},"code":2004,"x":{"y":[1,{"z":"]"}]},"time":8,"time":9}"""));
+        Assert.Equal("a\"}[{", push.name);
+        Assert.Equal(new long[] { 9 }, Clock);
+        Assert.IsType<Pong>(Read("""{"code":2004,"time":1,"date":{"n":[]},"code":2}"""));
+    }
+
+    [Theory]
     [InlineData("null")]
     [InlineData("")]
     public void A_null_or_empty_frame_gives_nothing_silently(string frame)

@@ -14,7 +14,6 @@ public sealed class TimeToolsTests : IDisposable
 
     public TimeToolsTests()
     {
-        TimeTools.ResetForTests();
         host.Start();
         tools = new Node("TimeTools").AddComponent<TimeTools>();
         tools.Now = () => now;
@@ -23,7 +22,6 @@ public sealed class TimeToolsTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        TimeTools.ResetForTests();
     }
 
     [Fact]

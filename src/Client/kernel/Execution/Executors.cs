@@ -70,7 +70,8 @@ public static partial class Executors
     {
         lock (SyncLock)
         {
-            if (executor != null)
+            // once disposed at quit, there is no way back
+            if (executor != null || disposed)
             {
                 return;
             }
@@ -175,6 +176,10 @@ public static partial class Executors
     }
 
     /// <summary>Runs the function on the main thread and waits for its value; the zero value once disposed.</summary>
+    /// <remarks>
+    /// This form always waits. An expression lambda that assigns (<c>() => done = true</c>) binds here rather
+    /// than to the action form, so a worker would block until the next drain: give such lambdas a block body.
+    /// </remarks>
     public static TResult RunOnMainThread<TResult>(Func<TResult> func)
     {
         if (disposed)

@@ -169,16 +169,45 @@ public class CoroutineAwaiter : IAwaiter
     public void UnsafeOnCompleted(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation, nameof(continuation));
+        bool added = false;
         lock (_lock)
         {
             if (!done)
             {
                 this.continuation.Add(continuation);
-                return;
+                added = true;
             }
         }
 
+        if (added)
+        {
+            OnContinuationAdded();
+            return;
+        }
+
         continuation();
+    }
+
+    /// <summary>Runs after a continuation was registered on a pending awaiter.</summary>
+    protected virtual void OnContinuationAdded()
+    {
+    }
+}
+
+/// <summary>
+/// An awaiter whose work starts only once the continuation is registered, so a thread switch that completes
+/// quickly can never run the continuation on the thread that awaited.
+/// </summary>
+public sealed class DeferredAwaiter(Action<CoroutineAwaiter> start) : CoroutineAwaiter
+{
+    private int started;
+
+    protected override void OnContinuationAdded()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+        {
+            start(this);
+        }
     }
 }
 

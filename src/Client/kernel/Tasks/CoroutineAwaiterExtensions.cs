@@ -20,8 +20,8 @@ public static class CoroutineAwaiterExtensions
         var wrapped = new InterceptableEnumerator(routine);
         wrapped.RegisterCatchBlock(e => awaiter.SetResult(e));
         wrapped.RegisterFinallyBlock(() => awaiter.SetResult(null));
-        Executors.DoRunOnCoroutine(wrapped, result);
         result.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
+        Executors.DoRunOnCoroutine(wrapped, result);
         return awaiter;
     }
 
@@ -42,28 +42,33 @@ public static class CoroutineAwaiterExtensions
     /// <summary>Continues on the main thread: at once when already there, else in the next drain.</summary>
     public static CoroutineAwaiter GetAwaiter(this WaitForMainThread marker)
     {
-        var awaiter = new CoroutineAwaiter();
-        var handOff = new AsyncResult();
-        try
+        if (Executors.IsMainThread)
         {
-            Executors.RunOnMainThread(() => { }, handOff);
-        }
-        catch (Exception e)
-        {
-            handOff.SetException(e);
+            var done = new CoroutineAwaiter();
+            done.SetResult(null);
+            return done;
         }
 
-        handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
-        return awaiter;
+        return new DeferredAwaiter(awaiter =>
+        {
+            var handOff = new AsyncResult();
+
+            // registered before the hand-off, so the awaiter completes on the thread that ran it
+            handOff.Callbackable().OnCallback(r => awaiter.SetResult(r.Exception));
+            try
+            {
+                Executors.RunOnMainThread(() => { }, handOff);
+            }
+            catch (Exception e)
+            {
+                handOff.SetException(e);
+            }
+        });
     }
 
     /// <summary>Continues on a pool thread.</summary>
-    public static CoroutineAwaiter GetAwaiter(this WaitForBackgroundThread marker)
-    {
-        var awaiter = new CoroutineAwaiter();
-        Executors.RunAsyncNoReturn(() => awaiter.SetResult(null));
-        return awaiter;
-    }
+    public static CoroutineAwaiter GetAwaiter(this WaitForBackgroundThread marker) =>
+        new DeferredAwaiter(awaiter => Executors.RunAsyncNoReturn(() => awaiter.SetResult(null)));
 
     public static AsyncOperationAwaiter<Scene?> GetAwaiter(this SceneLoad operation) => new(operation, op => op.Scene);
 

@@ -16,7 +16,8 @@ public static class AlertMessageScreen
     public static readonly Color TitleColor = new(34, 34, 34);
     public static readonly Color MessageColor = new(102, 102, 102);
 
-    public static SceneDocument Build(Runtime? runtime = null)
+    /// <summary>Writes the screen; with an icon, the icon sits on the card's top edge above the title.</summary>
+    public static SceneDocument Build(Runtime? runtime = null, Sprite? icon = null)
     {
         using var b = new ScreenBuilder(NAME, runtime);
         var root = b.Root.Stretch();
@@ -28,9 +29,15 @@ public static class AlertMessageScreen
 
         var card = root.Image("panel", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 560));
         card.AddComponent<TouchArea>();
+        if (icon != null)
+        {
+            var badge = card.Image("icon", Color.White).Node.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(120, 120), new Vector2(0.5f, 0.5f));
+            badge.GetComponent<UiImage>()!.sprite = icon;
+        }
+
         var title = card.Label("titleText", "提示", 44, TitleColor, TextAlign.Center);
         title.bold = true;
-        title.Node.Row(48, 64, 40, 40);
+        title.Node.Row(icon != null ? 76 : 48, 64, 40, 40);
         var message = card.Label("messgae_text", string.Empty, 34, MessageColor, TextAlign.Center);
         message.Node.Row(136, 220, 64, 64);
         message.lineSpacing = 1.4f;

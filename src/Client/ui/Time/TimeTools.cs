@@ -5,10 +5,10 @@ namespace NelkTamsor.Ui;
 /// <summary>
 /// Runs callbacks after a delay on the device's wall clock, at most three due calls per frame (the count
 /// carries over between frames), and raises a per-frame notification after each scan. A scene singleton:
-/// the first instance becomes <see cref="Instance"/>; a later one stays unregistered.
+/// the first instance becomes the instance; a later one stays unregistered.
 /// </summary>
 /// <remarks>Main thread: scans, requests and runs. Subscribing to the two events is safe from any thread.</remarks>
-public sealed class TimeTools : Behaviour
+public sealed class TimeTools : Singleton<TimeTools>
 {
     public const int MaxExcuteCount = 3;
 
@@ -22,12 +22,8 @@ public sealed class TimeTools : Behaviour
     [NonSerialized]
     public int count;
 
-    private static TimeTools? instance;
-
     /// <summary>The wall clock; tests may replace it.</summary>
     internal Func<DateTime> Now { get; set; } = static () => DateTime.Now;
-
-    public static TimeTools? Instance => instance;
 
     public event Action? updateEvent;
 
@@ -62,25 +58,7 @@ public sealed class TimeTools : Behaviour
     public DelayMethod TimeInvoke(Action paramsComplete, Action<object?> action, object? inParams, object? objParams, float second) =>
         Add(new DelayMethod { Methd = paramsComplete, Methds = action, nowParms = inParams, CompleteHandler = action, CallbackParms = objParams }, second);
 
-    protected override void OnWake()
-    {
-        if (instance == null || !Behaviour.Alive(instance))
-        {
-            instance = this;
-        }
-    }
-
     protected override void OnFrame() => Scan();
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    protected override void OnQuit() => OnDestroyed();
 
     /// <summary>One frame's scan of the pending calls.</summary>
     internal void Scan()
@@ -149,6 +127,4 @@ public sealed class TimeTools : Behaviour
         listDelayMethods.Add(m);
         return m;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -96,10 +96,11 @@ public static class UiNodes
     /// <summary>A one-line input field with a background, a label and a placeholder.</summary>
     public static UiInputField InputField(this Node parent, string name, string placeholder, float fontSize = 30, bool password = false)
     {
-        var bg = parent.Image(name, new Color(245, 246, 248), 12);
+        var bg = parent.Image(name, Color.White, 16);
         var field = bg.Node.AddComponent<UiInputField>();
         field.targetGraphic = bg;
         field.highlightedColor = Color.White;
+        field.pressedColor = new Color(240, 242, 245);
         field.contentType = password ? InputContent.Password : InputContent.Standard;
         var area = bg.Node.Child("Text Area").Stretch(24, 0, 24, 0);
         area.AddComponent<ClipRect>();

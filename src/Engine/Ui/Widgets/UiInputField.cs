@@ -129,7 +129,7 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
         }
 
         float w = MathF.Max(1.5f, h / 14f);
-        renderer.FillRect(new RectF(p.X, p.Y + (h * 0.05f), w, h * 1.05f), caretColor.WithAlpha(textComponent.Rect.GroupAlpha));
+        renderer.FillRect(new RectF(p.X + 1, p.Y + (h * 0.05f), w, h * 1.05f), caretColor.WithAlpha(textComponent.Rect.GroupAlpha));
     }
 
     private void HandleKeys(InputState input)

@@ -24,6 +24,7 @@ public sealed class ChatModule : IRealtimeModule
             return ValueTask.CompletedTask;
         }
         context.Server.Sessions.JoinChatRoom(context.Connection, room);
+        context.Server.Rooms.OnChatJoined(context.Connection.AccountId, room);
         context.Reply(new { });
         return ValueTask.CompletedTask;
     }

@@ -33,19 +33,33 @@ public sealed class RealtimeRig : IDisposable
 
         Host = new TestHost(step: step, test: test, startupAssemblies: new[] { typeof(Executors).Assembly });
         Host.Start();
-        Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
-        Host.Runtime.Scenes.LoadNow(BootScene.NAME);
-        Host.RunUntil(() => SpringContext.GetScanFlag() && SpringContext.GetBean<BaseComponent>().ModuleSize > 0, 10, "the kernel started");
+        try
+        {
+            Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+            Host.Runtime.Scenes.LoadNow(BootScene.NAME);
+            Host.RunUntil(() => SpringContext.GetScanFlag() && SpringContext.GetBean<BaseComponent>().ModuleSize > 0, 10, "the kernel started");
 
-        var settings = SpringContext.GetBean<IServerSettings>();
-        settings.ApiWebSocketBaseUrl = Server.GameSocketUrl;
-        settings.ApiWebSocketFirendUrl = Server.ChatSocketUrl;
+            var settings = SpringContext.GetBean<IServerSettings>();
+            settings.ApiWebSocketBaseUrl = Server.GameSocketUrl;
+            settings.ApiWebSocketFirendUrl = Server.ChatSocketUrl;
 
-        Events = new EventRecorder(Host.Runtime);
-        EventBus.RegisterEventReceiver(Events);
-        Packets = new PacketRecorder(Host.Runtime);
-        PacketDispatcher.RegisterPacketReceiver(Packets);
-        Spinner = (RecordingNetLoading)NetLoading.Current;
+            Events = new EventRecorder(Host.Runtime);
+            EventBus.RegisterEventReceiver(Events);
+            Packets = new PacketRecorder(Host.Runtime);
+            PacketDispatcher.RegisterPacketReceiver(Packets);
+            // what the connection layer asks of the spinner, in place of the first scene's overlays
+            Spinner = new RecordingNetLoading();
+            NetLoading.Use(Spinner);
+        }
+        catch
+        {
+            // a start that fails must not leave its runtime, server or statics to the next test
+            Host.Dispose();
+            Sync(() => Server.DisposeAsync().AsTask());
+            ResetStatics();
+            throw;
+        }
+
         Logs = new LogCapture();
     }
 

@@ -1,0 +1,212 @@
+using System.Collections;
+using Loom;
+
+namespace NelkTamsor.Bundles;
+
+/// <summary>Address rules, the manifest download and the missing-bundle analysis.</summary>
+public abstract class AbstractDownloader : IDownloader
+{
+    public const string INVALID_URI = "Invalid uri:";
+
+    /// <summary>Real seconds the analysis may take before it gives the frame back.</summary>
+    protected const float ANALYSIS_SLICE = 0.15f;
+
+    private Uri beasUri = null!;
+    private int maxTaskCount;
+
+    protected AbstractDownloader(Uri baseUri, int maxTaskCount)
+    {
+        BaseUri = baseUri;
+        MaxTaskCount = maxTaskCount;
+    }
+
+    public float TimeoutSec { get; set; }
+
+    public virtual Uri BaseUri
+    {
+        get => beasUri;
+        set
+        {
+            if (value == null || !IsAllowedAbsoluteUri(value))
+            {
+                throw new NotSupportedException(INVALID_URI + (value?.OriginalString ?? "null"));
+            }
+
+            beasUri = value;
+        }
+    }
+
+    public virtual int MaxTaskCount
+    {
+        get => maxTaskCount;
+        set
+        {
+            var v = value <= 0 ? 2 * Environment.ProcessorCount : value;
+            maxTaskCount = Math.Max(v, 1);
+        }
+    }
+
+    public virtual IProgressResult<EventProgressBar, List<BundleInfo>> GetDownloadList(BundleManifest manifest) =>
+        Executors.RunOnCoroutine<EventProgressBar, List<BundleInfo>>(promise => DoAnalyzeDownloadList(promise, manifest));
+
+    public virtual IProgressResult<EventProgressBar, BundleManifest> DownloadManifest(string relativePath) =>
+        Executors.RunOnCoroutine<EventProgressBar, BundleManifest>(promise => DoDownloadManifest(relativePath, promise));
+
+    public virtual IProgressResult<EventProgressBar, bool> DownloadBundles(List<BundleInfo> bundles) =>
+        Executors.RunOnCoroutine<EventProgressBar, bool>(promise => DoDownloadBundles(promise, bundles));
+
+    /// <summary>Nothing in the client deletes bundles through the downloader; the result never completes.</summary>
+    public virtual IProgressResult<EventProgressBar, bool> DeleteDownloadBundles(List<BundleInfo> lostBundle, List<BundleInfo> newBundleInfos) =>
+        new ProgressResult<EventProgressBar, bool>();
+
+    public virtual Uri GetAbsoluteUri(string relativePath) => new(Join(AbsoluteText(), relativePath));
+
+    public virtual Uri GetAbsolutePath(string relativePath)
+    {
+        Debug.Log("BaseUri.AbsolutePath:" + BaseUri.AbsolutePath);
+        var text = BaseUri.AbsoluteUri;
+        if (string.Equals(BaseUri.Scheme, "jar", StringComparison.OrdinalIgnoreCase))
+        {
+            text = text.Replace("file://", "jar:file://", StringComparison.Ordinal);
+        }
+
+        Debug.Log("BaseUri.Scheme:" + BaseUri.Scheme);
+        Debug.Log("path:" + text + ",relativePath:" + relativePath);
+        return new Uri(Join(text, relativePath));
+    }
+
+    public virtual bool IsAllowedAbsoluteUri(Uri uri)
+    {
+        if (!uri.IsAbsoluteUri)
+        {
+            return false;
+        }
+
+        var scheme = uri.Scheme;
+        if (scheme is "http" or "https" or "ftp")
+        {
+            return true;
+        }
+
+        return scheme == "file" && !uri.OriginalString.Contains("jar:", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Fetches the manifest to a temporary file and replaces the stored one only when the new one is complete and
+    /// parses; a failed fetch leaves the stored manifest as it was.
+    /// </summary>
+    protected virtual IEnumerator DoDownloadManifest(string relativePath, IProgressPromise<EventProgressBar, BundleManifest> promise)
+    {
+        var progress = new EventProgressBar();
+        promise.UpdateProgress(progress);
+        var url = GetAbsolutePath(relativePath);
+        Debug.Log("LumoWebRequest url:" + url);
+        var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), relativePath)
+            ?? throw new InvalidOperationException("manifest path leaves the bundle folder: " + relativePath);
+        Debug.Log("需要下载文件路径" + target);
+        var fresh = target + ".new";
+        progress.TotalCount = 1;
+        progress.CompletedCount = 0;
+        progress.CompletedSize = 0;
+
+        var request = WebFileRequest.Get(url, fresh);
+        while (request.IsRunning)
+        {
+            yield return new WaitSeconds(0.1f);
+        }
+
+        LogResponse(request);
+        if (request.State != RequestState.Finished)
+        {
+            Debug.LogError("下载错误：" + target);
+            throw new IOException(request.Error ?? "download failed");
+        }
+
+        progress.CompletedCount += 1;
+        request.Dispose();
+        var manifest = BundleManifest.Parse(File.ReadAllText(fresh, System.Text.Encoding.UTF8));
+        if (File.Exists(target))
+        {
+            File.Copy(target, target + ".bak", overwrite: true);
+        }
+
+        File.Move(fresh, target, overwrite: true);
+        promise.SetResult(manifest);
+    }
+
+    protected virtual IEnumerator DoAnalyzeDownloadList(IProgressPromise<EventProgressBar, List<BundleInfo>> promise, BundleManifest manifest)
+    {
+        var downloads = new List<BundleInfo>();
+        var infos = manifest?.GetAll() ?? throw new ArgumentNullException(nameof(manifest));
+        var progress = new EventProgressBar { TotalCount = infos.Length, CompletedCount = 0 };
+        promise.UpdateProgress(progress);
+        var sliceStart = Timing.RealtimeSinceStartup;
+        foreach (var info in infos)
+        {
+            if (info.IsStreamedScene)
+            {
+                continue;
+            }
+
+            if (Timing.RealtimeSinceStartup - sliceStart > ANALYSIS_SLICE)
+            {
+                yield return null;
+                sliceStart = Timing.RealtimeSinceStartup;
+            }
+
+            progress.CompleteString = "检查 asset hash" + info.Filename + " 是否需要下载";
+            promise.UpdateProgress(progress);
+            if (AssetBundleUtility.Exists(info))
+            {
+                progress.CompleteString = "检查 asset hash" + info.Filename + " 已下载";
+            }
+            else
+            {
+                progress.CompleteString = "检查 asset hash" + info.Filename + " 需要下载";
+                downloads.Add(info);
+            }
+
+            progress.CompletedCount += 1;
+            promise.UpdateProgress(progress);
+        }
+
+        progress.CompleteString = "检查完毕";
+        promise.UpdateProgress(progress);
+        promise.SetResult(downloads);
+    }
+
+    protected abstract IEnumerator DoDownloadBundles(IProgressPromise<EventProgressBar, bool> promise, List<BundleInfo> bundles);
+
+    /// <summary>Logs a finished request's answer: address, status and headers.</summary>
+    public virtual void LogResponse(WebFileRequest request)
+    {
+        if (!request.HasResponse)
+        {
+            return;
+        }
+
+        var sb = new System.Text.StringBuilder();
+        sb.Append("[ApiResponse] [Download] ").Append(request.Uri.AbsoluteUri).Append('\n');
+        sb.Append(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}  ", request.StatusCode, request.StatusText));
+        foreach (var h in request.ResponseHeaders)
+        {
+            sb.Append(h.Key).Append(": ").Append(h.Value).Append('\n');
+        }
+
+        Debug.Log(request.Uri.AbsoluteUri);
+        Debug.Log(sb.ToString());
+    }
+
+    private string AbsoluteText()
+    {
+        var text = BaseUri.AbsoluteUri;
+        if (string.Equals(BaseUri.Scheme, "jar", StringComparison.OrdinalIgnoreCase) && !text.StartsWith("jar:file://", StringComparison.Ordinal))
+        {
+            text = text.Replace("jar:file:", "jar:file://", StringComparison.Ordinal);
+        }
+
+        return text;
+    }
+
+    private static string Join(string text, string relativePath) => text.EndsWith('/') ? text + relativePath : text + "/" + relativePath;
+}

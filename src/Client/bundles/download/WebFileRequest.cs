@@ -1,0 +1,179 @@
+using System.Net;
+using NelkTamsor.Kernel;
+
+namespace NelkTamsor.Bundles;
+
+/// <summary>States of a file request, in the order they are compared; below Finished it is still running.</summary>
+public enum RequestState
+{
+    Initial = 0,
+    Queued = 1,
+    Processing = 2,
+    Finished = 3,
+    Error = 4,
+    Aborted = 5,
+    ConnectionTimedOut = 6,
+    TimedOut = 7,
+}
+
+/// <summary>
+/// A GET that streams its body into a temporary file beside the target and moves it into place only when the
+/// body is complete and matches the expected size and hash. A non-success status is an error and writes nothing.
+/// </summary>
+/// <remarks>The transfer runs on a worker thread; the main loop polls <see cref="State"/>.</remarks>
+public sealed class WebFileRequest : IDisposable
+{
+    public const string TEMP_SUFFIX = ".download";
+
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(6),
+        AutomaticDecompression = DecompressionMethods.None,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource cancel = new();
+    private volatile RequestState state;
+    private long received;
+
+    private WebFileRequest(Uri uri, string target)
+    {
+        Uri = uri;
+        Target = target;
+    }
+
+    public Uri Uri { get; }
+
+    public string Target { get; }
+
+    public RequestState State => state;
+
+    public bool IsRunning => state < RequestState.Finished;
+
+    public int StatusCode { get; private set; }
+
+    public string StatusText { get; private set; } = string.Empty;
+
+    public IReadOnlyList<KeyValuePair<string, string>> ResponseHeaders { get; private set; } = Array.Empty<KeyValuePair<string, string>>();
+
+    public bool HasResponse => StatusCode != 0;
+
+    public long ContentLength { get; private set; } = -1;
+
+    public long ReceivedBytes => Interlocked.Read(ref received);
+
+    /// <summary>Why the request failed; null while running or on success.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Size the file must have, or -1 for any.</summary>
+    public long ExpectedSize { get; init; } = -1;
+
+    /// <summary>Checks the finished file's bytes; null accepts any.</summary>
+    public Func<string, bool>? Verify { get; init; }
+
+    public TimeSpan TotalTimeout { get; init; } = TimeSpan.FromSeconds(6);
+
+    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? totalTimeout = null)
+    {
+        var r = new WebFileRequest(uri, target) { ExpectedSize = expectedSize, Verify = verify, TotalTimeout = totalTimeout ?? TimeSpan.FromSeconds(6) };
+        r.state = RequestState.Queued;
+        _ = Task.Run(r.RunAsync);
+        return r;
+    }
+
+    public void Abort()
+    {
+        if (IsRunning)
+        {
+            cancel.Cancel();
+        }
+    }
+
+    public void Dispose() => cancel.Cancel();
+
+    private async Task RunAsync()
+    {
+        var temp = Target + TEMP_SUFFIX;
+        using var timeout = new CancellationTokenSource(TotalTimeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
+        try
+        {
+            state = RequestState.Processing;
+            using var response = await client.GetAsync(Uri, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            StatusCode = (int)response.StatusCode;
+            StatusText = response.ReasonPhrase ?? string.Empty;
+            ResponseHeaders = response.Headers.Concat(response.Content.Headers)
+                .Select(h => new KeyValuePair<string, string>(h.Key, string.Join(",", h.Value))).ToList();
+            if (!response.IsSuccessStatusCode)
+            {
+                Fail(RequestState.Error, StringUtils.Format("HTTP/1.1 {} {}", StatusCode, StatusText));
+                return;
+            }
+
+            ContentLength = response.Content.Headers.ContentLength ?? -1;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Target))!);
+            await using (var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false))
+            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var buffer = new byte[64 * 1024];
+                int n;
+                while ((n = await body.ReadAsync(buffer, linked.Token).ConfigureAwait(false)) > 0)
+                {
+                    await file.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
+                    Interlocked.Add(ref received, n);
+                }
+            }
+
+            long size = ReceivedBytes;
+            if ((ContentLength >= 0 && size != ContentLength) || (ExpectedSize >= 0 && size != ExpectedSize))
+            {
+                Fail(RequestState.Error, StringUtils.Format("文件不完整: 收到{}字节, 应为{}字节", size, ExpectedSize >= 0 ? ExpectedSize : ContentLength), temp);
+                return;
+            }
+
+            if (Verify != null && !Verify(temp))
+            {
+                Fail(RequestState.Error, "文件校验失败", temp);
+                return;
+            }
+
+            File.Move(temp, Target, overwrite: true);
+            state = RequestState.Finished;
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            Fail(RequestState.Aborted, "aborted", temp);
+        }
+        catch (OperationCanceledException)
+        {
+            Fail(StatusCode == 0 ? RequestState.ConnectionTimedOut : RequestState.TimedOut, "time out", temp);
+        }
+        catch (HttpRequestException e) when (e.InnerException is TimeoutException)
+        {
+            Fail(RequestState.ConnectionTimedOut, e.Message, temp);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        {
+            Fail(RequestState.Error, e.Message, temp);
+        }
+    }
+
+    private void Fail(RequestState s, string error, string? temp = null)
+    {
+        Error = error;
+        if (temp != null)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        state = s;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Net;
+using NelkTamsor.LocalServer;
+using NelkTamsor.LocalServer.Testing;
+
+namespace LocalServer.Tests;
+
+public sealed class FileServingTests : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nt-files-" + Guid.NewGuid().ToString("N"));
+    private LocalServerHost host = null!;
+    private readonly HttpClient http = new();
+    private readonly byte[] bundle = Enumerable.Range(0, 10_000).Select(i => (byte)i).ToArray();
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "bundles"));
+        Directory.CreateDirectory(Path.Combine(folder, "files", "covers"));
+        File.WriteAllBytes(Path.Combine(folder, "bundles", "a_1.assetbundle"), bundle);
+        File.WriteAllText(Path.Combine(folder, "bundles", "manifest.dat"), "{\"bundleInfos\":[]}");
+        File.WriteAllBytes(Path.Combine(folder, "files", "covers", "c.png"), new byte[] { 1, 2, 3 });
+        File.WriteAllText(Path.Combine(folder, "secret.txt"), "no");
+        host = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            BundlesFolder = Path.Combine(folder, "bundles"),
+            FilesFolder = Path.Combine(folder, "files"),
+            EnableTestSwitches = true,
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await host.DisposeAsync();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public async Task Bundles_and_files_are_served_with_and_without_a_length()
+    {
+        var r = await http.GetAsync(host.BundlesUrl + "/assets/Android/a_1.assetbundle");
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal(bundle.Length, r.Content.Headers.ContentLength);
+        Assert.Equal(bundle, await r.Content.ReadAsByteArrayAsync());
+
+        host.Switches!.Bundles.OmitContentLength = true;
+        r = await http.GetAsync(host.BundlesUrl + "/assets/Android/a_1.assetbundle", HttpCompletionOption.ResponseHeadersRead);
+        Assert.True(r.Headers.TransferEncodingChunked);
+        Assert.Equal(bundle, await r.Content.ReadAsByteArrayAsync());
+
+        Assert.Equal("{\"bundleInfos\":[]}", await http.GetStringAsync(host.BundlesUrl + "/assets/Android/manifest.dat"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, await http.GetByteArrayAsync(host.FilesUrl + "/covers/c.png"));
+        Assert.Equal(2, host.Switches.Bundles.RequestCount("a_1.assetbundle"));
+    }
+
+    [Theory]
+    [InlineData("/assets/Android/../secret.txt")]
+    [InlineData("/assets/Android/%2e%2e%2fsecret.txt")]
+    [InlineData("/assets/Android/nothing.assetbundle")]
+    [InlineData("/other/a_1.assetbundle")]
+    public async Task Paths_outside_the_folder_or_unknown_are_not_found(string path)
+    {
+        var r = await http.GetAsync(host.BundlesUrl + path);
+        Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task Faults_apply_to_the_next_requests_only()
+    {
+        var url = host.BundlesUrl + "/assets/Android/a_1.assetbundle";
+        host.Switches!.Bundles.Set(BundleFault.Status500, "a_1.assetbundle", count: 1);
+        Assert.Equal(HttpStatusCode.InternalServerError, (await http.GetAsync(url)).StatusCode);
+        Assert.Equal(bundle, await http.GetByteArrayAsync(url));
+
+        host.Switches.Bundles.Set(BundleFault.TruncatedBody, count: 1);
+        Assert.Equal(bundle.Length / 2, (await http.GetByteArrayAsync(url)).Length);
+
+        host.Switches.Bundles.Set(BundleFault.WrongBytes, count: 1);
+        Assert.Equal(bundle.Reverse(), await http.GetByteArrayAsync(url));
+
+        host.Switches.Bundles.Set(BundleFault.StallBody, count: 1);
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        await Assert.ThrowsAnyAsync<Exception>(async () => await (await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cts.Token)).Content.ReadAsByteArrayAsync(cts.Token));
+    }
+}

@@ -1,0 +1,224 @@
+using System.Text.Json;
+using NelkTamsor.LocalServer.Realtime.Modules;
+
+namespace LocalServer.Tests;
+
+public sealed class RoomGamesTests : IAsyncLifetime
+{
+    TestServer server = null!;
+    SocketClient sunny = null!;
+    SocketClient star = null!;
+    int sunnyId;
+    int starId;
+
+    public async Task InitializeAsync()
+    {
+        server = await TestServer.StartAsync();
+        sunny = await server.SignedInAsync(SocketKind.Game);
+        star = await server.SignedInAsync(SocketKind.Game, DemoSeed.SECOND_DEMO_USER_ID);
+        sunnyId = server.Host.Server.Accounts.Characters(DemoSeed.DEMO_USER_ID)[0].Id;
+        starId = server.Host.Server.Accounts.Characters(DemoSeed.SECOND_DEMO_USER_ID)[0].Id;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await sunny.DisposeAsync();
+        await star.DisposeAsync();
+        await server.DisposeAsync();
+    }
+
+    static async Task<JsonElement> EnterAsync(SocketClient client, int room)
+    {
+        var payload = await client.AskAsync(7015, new { activeId = room });
+        await client.PushAsync(7020);
+        return payload;
+    }
+
+    async Task BothInAsync(int room)
+    {
+        await EnterAsync(sunny, room);
+        await EnterAsync(star, room);
+        await sunny.PushAsync(7020);
+    }
+
+    static object Pose(int itemId, double x, int? activeId = null) => activeId is { } a
+        ? new { activeId = a, itemId, coordinatesX = x, coordinatesY = 0.5, coordinatesZ = -1.25, rotationX = 0.0, rotationY = 90.0, rotationZ = 0.0 }
+        : new { itemId, coordinatesX = x, coordinatesY = 0.5, coordinatesZ = -1.25, rotationX = 0.0, rotationY = 90.0, rotationZ = 0.0 };
+
+    [Fact]
+    public async Task An_invitation_reply_and_choices_pass_between_the_two_players()
+    {
+        await BothInAsync(LobbySeed.CAFE);
+
+        await sunny.TellAsync(10020, new { toUserId = starId });
+        var invitation = await star.PushAsync(10021);
+        Assert.Equal(sunnyId, invitation.GetProperty("fromUserId").GetInt32());
+        Assert.Equal(JsonValueKind.Number, invitation.GetProperty("fggId").ValueKind);
+        var duel = invitation.GetProperty("fggId").GetInt32();
+
+        // The duel id comes back as a text of digits.
+        await star.TellAsync(10022, new { fggId = duel.ToString(), reply = 1 });
+        var answer = await sunny.PushAsync(10023);
+        Assert.Equal(["toUserId", "reply", "fggId"], answer.Keys());
+        Assert.Equal(starId, answer.GetProperty("toUserId").GetInt32());
+        Assert.Equal(1, answer.GetProperty("reply").GetInt32());
+        Assert.Equal(duel, answer.GetProperty("fggId").GetInt32());
+
+        // Only the two players may choose.
+        await using var outsider = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
+        await EnterAsync(outsider, LobbySeed.CAFE);
+        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
+        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10022, new { fggId = duel.ToString(), reply = 1 }));
+
+        await sunny.TellAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.ROCK });
+        Assert.Equal("已经选择过了", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.PAPER }));
+        await star.TellAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.SCISSORS });
+
+        foreach (var player in new[] { sunny, star })
+        {
+            var result = await player.PushAsync(10025);
+            Assert.Equal(["fromAction", "toAction", "result"], result.Keys());
+            Assert.Equal(RoomGamesModule.ROCK, result.GetProperty("fromAction").GetInt32());
+            Assert.Equal(RoomGamesModule.SCISSORS, result.GetProperty("toAction").GetInt32());
+            Assert.Equal(RoomGamesModule.INVITER_WINS, result.GetProperty("result").GetInt32());
+        }
+        await outsider.AssertNothingPendingAsync(10025);
+        Assert.Equal("猜拳已结束", await star.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
+    }
+
+    [Fact]
+    public async Task A_declined_invitation_ends_the_duel()
+    {
+        await BothInAsync(LobbySeed.CAFE);
+        await sunny.TellAsync(10020, new { toUserId = starId });
+        var duel = (await star.PushAsync(10021)).GetProperty("fggId").GetInt32();
+
+        await star.TellAsync(10022, new { fggId = duel.ToString(), reply = 2 });
+
+        Assert.Equal(2, (await sunny.PushAsync(10023)).GetProperty("reply").GetInt32());
+        Assert.Equal("猜拳已结束", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
+        // The inviter's own time-out declines an old or unknown duel; that is ignored.
+        await sunny.TellAsync(10022, new { fggId = "0", reply = 2 });
+        await sunny.AssertNothingPendingAsync(1);
+        Assert.Equal("不能和自己猜拳", await sunny.RefusedAsync(10020, new { toUserId = sunnyId }));
+        Assert.Equal("对方不在当前房间", await sunny.RefusedAsync(10020, new { toUserId = 424242 }));
+    }
+
+    [Fact]
+    public async Task A_duel_left_unanswered_runs_out()
+    {
+        var clock = new SteppingClock();
+        await using var timed = await TestServer.StartAsync(configure: o => o.Clock = clock);
+        await using var inviter = await timed.SignedInAsync(SocketKind.Game);
+        await using var invitee = await timed.SignedInAsync(SocketKind.Game, DemoSeed.SECOND_DEMO_USER_ID);
+        await EnterAsync(inviter, LobbySeed.CAFE);
+        await EnterAsync(invitee, LobbySeed.CAFE);
+        await inviter.TellAsync(10020, new { toUserId = starId });
+        var duel = (await invitee.PushAsync(10021)).GetProperty("fggId").GetInt32();
+
+        clock.Advance(timed.Host.Server.Rooms.Duels.Timeout + TimeSpan.FromSeconds(1));
+
+        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = duel.ToString(), reply = 1 }));
+    }
+
+    /// <summary>A server clock that moves only when told.</summary>
+    sealed class SteppingClock : TimeProvider
+    {
+        DateTimeOffset now = DateTimeOffset.UtcNow;
+
+        public void Advance(TimeSpan by) => now += by;
+
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    [Theory]
+    [InlineData(RoomGamesModule.ROCK, RoomGamesModule.SCISSORS, RoomGamesModule.INVITER_WINS)]
+    [InlineData(RoomGamesModule.SCISSORS, RoomGamesModule.PAPER, RoomGamesModule.INVITER_WINS)]
+    [InlineData(RoomGamesModule.PAPER, RoomGamesModule.ROCK, RoomGamesModule.INVITER_WINS)]
+    [InlineData(RoomGamesModule.SCISSORS, RoomGamesModule.ROCK, RoomGamesModule.INVITEE_WINS)]
+    [InlineData(RoomGamesModule.PAPER, RoomGamesModule.PAPER, RoomGamesModule.DRAW)]
+    public void The_duel_outcome_follows_the_wire_numbering(int inviter, int invitee, int expected) =>
+        Assert.Equal(expected, RoomGamesModule.Outcome(inviter, invitee));
+
+    [Fact]
+    public async Task A_placed_piece_reaches_the_other_member_and_survives_leaving_and_reentering()
+    {
+        await BothInAsync(LobbySeed.CAFE);
+
+        var deviceId = (await star.AskAsync(4001, Pose(1003, 2.5, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
+        var push = await sunny.PushAsync(4004);
+        Assert.Equal(starId, push.GetProperty("userId").GetInt32());
+        Assert.Equal(deviceId, push.GetProperty("deviceId").GetInt32());
+        Assert.Equal(2.5, push.GetProperty("coordinatesX").GetDouble());
+        await star.AssertNothingPendingAsync(4004);
+
+        var hostPiece = (await sunny.AskAsync(4001, Pose(1001, -1, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
+        Assert.NotEqual(deviceId, hostPiece);
+        Assert.Equal("只能收回自己放置的物件", await star.RefusedAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = hostPiece }));
+
+        await star.AskAsync(7018, new { activeId = LobbySeed.CAFE });
+        await EnterAsync(star, LobbySeed.CAFE);
+        var list = (await star.AskAsync(4003, new { activeId = LobbySeed.CAFE, x = 0.0f, y = 0.0f })).GetProperty("list").EnumerateArray().ToList();
+        Assert.Equal([deviceId, hostPiece], list.Select(p => p.GetProperty("deviceId").GetInt32()));
+        Assert.Equal(["deviceId", "userId", "itemId", "coordinatesX", "coordinatesY", "coordinatesZ", "rotationX", "rotationY", "rotationZ"], list[0].Keys());
+        Assert.Equal(1003, list[0].GetProperty("itemId").GetInt32());
+
+        // The host may take back any piece of the room; an id of 0 is a piece that never got one.
+        await sunny.AskAsync(4002, new { activeId = LobbySeed.CAFE, deviceId });
+        await sunny.AskAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = 0 });
+        Assert.Single((await star.AskAsync(4003, new { activeId = LobbySeed.CAFE, x = 0.0f, y = 0.0f })).GetProperty("list").EnumerateArray());
+        Assert.Equal("未进入活动房间", await star.RefusedAsync(4003, new { activeId = LobbySeed.CONCERT, x = 0.0f, y = 0.0f }));
+    }
+
+    [Fact]
+    public async Task Props_are_picked_up_once_and_thrown_back_from_the_bag()
+    {
+        await BothInAsync(LobbySeed.SCRIPT_KILL);
+
+        await sunny.AskAsync(10031, new { itemId = 1 });
+        foreach (var client in new[] { sunny, star })
+        {
+            var picked = await client.PushAsync(10041);
+            Assert.Equal(1, picked.GetProperty("itemId").GetInt32());
+            Assert.True(picked.GetProperty("isDisappear").GetBoolean());
+        }
+        Assert.Equal("道具已被拾取", await star.RefusedAsync(10031, new { itemId = 1 }));
+
+        var payload = await EnterAsync(sunny, LobbySeed.SCRIPT_KILL);
+        var bag = Assert.Single(payload.GetProperty("userScriptKillItem").EnumerateArray());
+        Assert.Equal(1, bag.GetProperty("itemId").GetInt32());
+        Assert.Equal(0, bag.GetProperty("status").GetInt32());
+        Assert.DoesNotContain(payload.GetProperty("activeScriptKillItem").EnumerateArray(), g => g.GetProperty("itemId").GetInt32() == 1);
+        Assert.Equal(4, payload.GetProperty("commonScriptKillItem").GetArrayLength());
+
+        await sunny.AskAsync(10030, Pose(1, 3.0));
+        var thrown = await star.PushAsync(10040);
+        Assert.Equal(["itemId", "coordinatesX", "coordinatesY", "coordinatesZ", "rotationX", "rotationY", "rotationZ"], thrown.Keys());
+        Assert.Equal(3.0, thrown.GetProperty("coordinatesX").GetDouble());
+        await sunny.AssertNothingPendingAsync(10040);
+        Assert.Equal("背包中没有该道具", await sunny.RefusedAsync(10030, Pose(4, 0)));
+        Assert.Equal("道具不存在", await sunny.RefusedAsync(10030, Pose(99, 0)));
+
+        // A clue picked up lands as a document.
+        await star.AskAsync(10031, new { itemId = 2 });
+        var mine = (await EnterAsync(star, LobbySeed.SCRIPT_KILL)).GetProperty("userScriptKillItem");
+        Assert.Equal(1, Assert.Single(mine.EnumerateArray()).GetProperty("status").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_hosts_draw_announces_the_start_and_then_winners_among_the_others()
+    {
+        server.Host.Server.Rooms.LotteryDelay = TimeSpan.Zero;
+        await BothInAsync(LobbySeed.CAFE);
+
+        await sunny.TellAsync(10050, new { num = 3 });
+
+        foreach (var client in new[] { sunny, star })
+        {
+            Assert.Equal(3, (await client.PushAsync(10060)).GetProperty("num").GetInt32());
+            var winners = (await client.PushAsync(10061)).GetProperty("drawALottery");
+            Assert.Equal([starId], winners.EnumerateArray().Select(w => w.GetInt32()));
+        }
+        Assert.Equal("中奖人数不正确", await sunny.RefusedAsync(10050, new { num = 0 }));
+    }
+}
