@@ -22,12 +22,13 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     /// <summary>The network side closes the spinner on every answer it receives.</summary>
     protected override void Init()
     {
-        Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+        Net.NetLoading.Use(new SnackbarNetLoading());
         Bundles.LoadingOverlays.Current = new SnackbarLoadingOverlays();
     }
 
     protected override void OnRelease()
     {
+        Net.NetLoading.Use(new Net.RecordingNetLoading());
         Net.NetSeams.CloseUINetLoading = null;
         Bundles.LoadingOverlays.Current = null!;
     }

@@ -15,6 +15,14 @@ public sealed class SnackbarLoadingOverlays : ILoadingOverlays
     public void CloseUINetLoading() => CommonUIManager.Instance?.Snackbar?.CloseUINetLoading();
 }
 
+/// <summary>The connection layer's network spinner, on the current scene's <see cref="Snackbar"/>.</summary>
+public sealed class SnackbarNetLoading : INetLoading
+{
+    public void OpenUINetLoading() => CommonUIManager.Instance?.Snackbar?.OpenUINetLoading();
+
+    public void CloseUINetLoading() => CommonUIManager.Instance?.Snackbar?.CloseUINetLoading();
+}
+
 /// <summary>The HTTP side's Yes/No prompt and spinner, on the common overlays.</summary>
 [Bean]
 public sealed class CommonUIDialogs : ICommonDialogs
