@@ -1,16 +1,141 @@
-using NelkTamsor.Kernel;
+using Loom;
+using Nelktamsor.Net;
+using NelkTamsor.Protocol;
 
 namespace NelkTamsor.Net;
 
 /// <summary>
-/// The HTTP-side scene component. Here only its part in start-up: it wakes with the other scene components
-/// and is initialised after the module list is built; the HTTP client and the sign-in state come with the HTTP side.
+/// The HTTP-side scene component: at start-up it adds the HTTP client to its own object, drops a stored
+/// sign-in of another server environment, loads the stored sign-in, and supplies the client's global hooks
+/// (the token from a response header, the retry dialog). It also carries caches the room side shares.
 /// </summary>
 public sealed class NetworkManager : SpringComponent
 {
     public const string INIT = "初始化NetworkManager";
+    public const string YES = "确定";
+    public const string NO = "取消";
+
+    public UserAuth mUserAuth = new();
+
+    /// <summary>User ids kept by the avatar synchronisation.</summary>
+    public List<int> animatoMotionsUserid = new();
+
+    /// <summary>The user's avatar object.</summary>
+    public Node? player;
+
+    /// <summary>Channel code, platform id and SDK token of the HTTP sign-in.</summary>
+    public UserFromAttributeData aUserFromAttr = new();
+
+    private ApiHandler? _handler;
+    private ICommonDialogs? dialogs;
+
+    [Autowired]
+    private ISettingManager settingManager = null!;
+
+    public ApiHandler? Handler => _handler;
+
+    public UserAuth UserAuth => mUserAuth;
+
+    /// <summary>The dialogs the global error handling opens: a registered bean, else the recording stand-in.</summary>
+    public ICommonDialogs Dialogs
+    {
+        get => dialogs ??= SpringContext.HasContext && SpringContext.GetBeans(typeof(ICommonDialogs)).FirstOrDefault() is ICommonDialogs d ? d : new RecordingCommonDialogs();
+        set => dialogs = value;
+    }
 
     protected override void OnAwake() => base.OnAwake();
 
-    public void Init() => Debug.Log(INIT);
+    public void Init()
+    {
+        Debug.Log(INIT);
+        mUserAuth = new UserAuth();
+        _handler = Node.GetComponent<ApiHandler>() ?? Node.AddComponent<ApiHandler>();
+
+        var selected = settingManager.GetSelectHostType();
+        var stored = settingManager.GetString(GameConstant.SETTING_HOSTTYPE);
+        if (!Enum.TryParse<HostType>(stored, false, out var storedType) || !Enum.IsDefined(storedType) || storedType != selected)
+        {
+            // a sign-in made against another environment is not valid here; the user id stays to fill the form
+            settingManager.RemoveSetting(GameConstant.SETTING_LOGIN_TOKEN);
+            settingManager.RemoveSetting(GameConstant.SETTING_LOGIN_TOKEN_CHARAID);
+            settingManager.RemoveSetting(GameConstant.SETTING_LOGIN_PLATFORMTYPE);
+            settingManager.SetString(GameConstant.SETTING_HOSTTYPE, selected.ToString());
+        }
+
+        _handler.Setup(settingManager.GetHttpsBase(), settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN));
+        LoadStoredSignIn();
+
+        _handler.onResponseGlobal = SetAuthTokenOnce;
+        _handler.onCompleteGlobal = RequestCompleteGlobal;
+        _handler.onErrorGlobal = ErrorGlobal;
+    }
+
+    /// <summary>Reloads the stored sign-in (after the login flow stored a new one) into the state and the HTTP client.</summary>
+    public void SetAuthToken()
+    {
+        LoadStoredSignIn();
+        _handler?.Setup(settingManager.GetHttpsBase(), mUserAuth.AuthToken);
+    }
+
+    /// <summary>Takes the first "authorization" answer header as the token while none is set.</summary>
+    public void SetAuthTokenOnce(ApiResponse response)
+    {
+        if (!string.IsNullOrEmpty(mUserAuth.AuthToken))
+        {
+            return;
+        }
+
+        if (response.Headers.TryGetValue("authorization", out var values) && values.Count > 0 && !string.IsNullOrEmpty(values[0]))
+        {
+            mUserAuth.AuthToken = values[0];
+            _handler?.SetAuthToken(values[0]);
+        }
+    }
+
+    public void SetUserFromAttributeData(int channelCode, string? platformId, string? sdkToken)
+    {
+        aUserFromAttr.channelCode = channelCode;
+        aUserFromAttr.platformId = platformId;
+        aUserFromAttr.sdkToken = sdkToken;
+    }
+
+    /// <summary>Drops the HTTP calls waiting.</summary>
+    public void Reset() => _handler?.ResetQueue();
+
+    public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
+        where TReq : ServerModel, new()
+        where TRes : ServerModel, new()
+        where TErr : ServerModel, new() =>
+        (_handler ?? throw new InvalidOperationException(INIT_FIRST)).Request(api);
+
+    public void RequestCompleteGlobal(ApiResponse response)
+    {
+    }
+
+    /// <summary>A call that failed for good: the user may send it again.</summary>
+    public void ErrorGlobal(ApiResponse response, IHttpError? error)
+    {
+        var d = Dialogs;
+        d.CloseUINetLoading();
+        var request = response.Request;
+        d.OpenCommonUIPanel(string.Empty, error?.msg ?? string.Empty, YES, NO, result =>
+        {
+            if (result == 1)
+            {
+                _handler?.Enqueue(request);
+            }
+        });
+    }
+
+    public static T ToEnum<T>(string text)
+        where T : struct, Enum => Enum.Parse<T>(text);
+
+    public const string INIT_FIRST = "NetworkManager.Init has not run.";
+
+    private void LoadStoredSignIn() =>
+        mUserAuth.SetAutoSetting(
+            settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN),
+            settingManager.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID),
+            settingManager.GetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID),
+            settingManager.GetInt(GameConstant.SETTING_LOGIN_PLATFORMTYPE));
 }

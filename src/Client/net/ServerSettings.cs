@@ -1,3 +1,4 @@
+using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Net;
@@ -56,8 +57,8 @@ public interface IServerSettings
 }
 
 /// <summary>
-/// The server environment: Online is selected at every start and its name stored when none is. The endpoint
-/// URLs stay unset here; the environment table fills them.
+/// The server environment and its endpoint URLs: Online is selected at every start and its name stored when
+/// none is. The addresses come from <see cref="EndpointTable.Current"/>.
 /// </summary>
 [Bean]
 public class ServerSettings : IServerSettings
@@ -106,6 +107,31 @@ public class ServerSettings : IServerSettings
         {
             SettingManager.SetString(GameConstant.SETTING_HOSTTYPE, hostType.ToString());
         }
+
+        // environments without endpoints leave the URLs as they were
+        var table = EndpointTable.Current;
+        if (!table.Has(type))
+        {
+            return;
+        }
+
+        string api = table.BaseOf(type, EndpointKind.Api);
+        string files = table.BaseOf(type, EndpointKind.Files);
+        ApiBaseUrl = api;
+        ApiWebSocketBaseUrl = table.BaseOf(type, EndpointKind.Game);
+        ApiWebSocketFirendUrl = table.BaseOf(type, EndpointKind.Chat);
+        ApiWebSocketFaceCapUrl = table.BaseOf(type, EndpointKind.FaceCapture);
+        ApiWebSocketAniCapUrl = table.BaseOf(type, EndpointKind.MotionCapture);
+        ApiDownCustFbx = files + "/models/";
+        ApiDownCustAni = files + "/actions/";
+        ApiUploadMusic = api + "/api/uploadMusic";
+        ApiUploadVideo = table.BaseOf(type, EndpointKind.ScreenUpload) + "/api/uploadScreen";
+        ApiDownImg = api + "/api/uploadExhibitionImg";
+        ApiUploadHeadPortrait = api + "/api/uploadHeadPortrait";
+        ApiUploadDynamic = api + "/api/dynamic";
+        ApiReport = api + "/api/report";
+        AssetBundleBaseUrl = table.BaseOf(type, EndpointKind.Bundles);
+        AssetBundleUrl = AssetBundleBaseUrl + "/assets/" + AssetBundleUtility.GetPlatformName();
     }
 
     public virtual void Load() => SetHost(HostType.Online);

@@ -18,6 +18,9 @@ public sealed class StartupTests : IDisposable
         typeof(BaseComponent), typeof(NetworkManager), typeof(ProcedureComponent), typeof(UIComponent), typeof(DebuggerComponent),
     };
 
+    // NetworkManager.Init reads the stored server environment
+    private static readonly Type[] settingsBeans = { typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager) };
+
     private readonly TestHost host = new();
     private readonly bool consoleSink = EngineLog.ConsoleSink;
 
@@ -135,7 +138,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Modules_run_every_frame_by_descending_priority_with_ties_in_registration_order()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[]
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[]
         {
             typeof(ProcedureModule), typeof(SchedulerModule), typeof(DebuggerModule), typeof(NetManager), typeof(PoolModule), typeof(NetSendManager),
         }).ToArray());
@@ -149,7 +152,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Quit_shuts_down_only_the_two_socket_modules()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[]
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[]
         {
             typeof(ProcedureModule), typeof(NetSendManager), typeof(PoolModule), typeof(NetManager),
         }).ToArray());
@@ -164,7 +167,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Shutdown_logs_the_kind_quits_and_empties_the_container_so_the_quit_hook_finds_nothing()
     {
-        AssemblyUtils.UseTypesForTests(components.Concat(new[] { typeof(NetManager) }).ToArray());
+        AssemblyUtils.UseTypesForTests(components.Concat(settingsBeans).Concat(new[] { typeof(NetManager) }).ToArray());
         using var logs = new LogCapture();
         Wake(components);
         SpringContext.GetBean<BaseComponent>().Shutdown(ShutdownType.Restart);

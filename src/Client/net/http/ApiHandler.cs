@@ -1,0 +1,315 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Loom;
+using Nelktamsor.Net;
+using NelkTamsor.Protocol;
+
+namespace NelkTamsor.Net;
+
+/// <summary>
+/// The HTTP client: one FIFO of calls with at most one in flight. Each answer is judged, unpacked into the
+/// endpoint's answer or error record, and handed to the callbacks and the global hooks one frame later; then
+/// the next call goes out.
+/// </summary>
+/// <remarks>
+/// Main thread only; answers arrive on it through the runtime's posted work. A call whose answer cannot be
+/// unpacked ends with its error callback and the queue moves on. Time-outs are sent again at once, at most
+/// <see cref="MaxTimeoutRetries"/> times, before they count as errors.
+/// </remarks>
+public sealed class ApiHandler : Behaviour
+{
+    public const string REMOVED_URL = "REMOVED_URL";
+    public const string DEVICE_CODE_PREFIX = "android_";
+    public const string NO_BASE_URL = "The HTTP API base URL is not set.";
+    public const string RETRY_TIMEOUT = "[ApiRequest] 请求超时,重试第{}次: {}";
+    public const string UNPACK_FAILED = "[ApiResponse] 解析返回数据出错: {} {}";
+    public const string CALLBACK_FAILED = "[ApiHandler] 回调出错: {}";
+    public const int MaxTimeoutRetries = 3;
+
+    public Uri? beasUrl;
+    public string? authToken;
+    public Action<ApiRequest>? onBeforeSendGlobal;
+    public Action<ApiResponse>? onResponseGlobal;
+    public Action<ApiResponse>? onCompleteGlobal;
+    public Action<ApiResponse, IHttpError?>? onErrorGlobal;
+
+    private readonly Queue<ApiRequest> apiQueue = new(32);
+    private ApiRequest? inFlight;
+
+    /// <summary>Connect and total time-out of every call, seconds.</summary>
+    public float TimeoutSeconds { get; set; } = ApiRequest.DEFAULT_TIMEOUT;
+
+    /// <summary>Calls queued, the one in flight included.</summary>
+    public int QueueCount => apiQueue.Count;
+
+    public bool IsAuthenticated => !string.IsNullOrEmpty(authToken);
+
+    public static string ObtainingDeviceCode() => DEVICE_CODE_PREFIX + Runtime.Current.Device.DeviceId;
+
+    public ApiHandler Setup(string baseUri, string? token)
+    {
+        if (baseUri == REMOVED_URL)
+        {
+            return this;
+        }
+
+        beasUrl = string.IsNullOrEmpty(baseUri) ? null : new Uri(baseUri, UriKind.Absolute);
+        authToken = token;
+        return this;
+    }
+
+    public void SetAuthToken(string? token) => authToken = token;
+
+    /// <summary>Builds, logs and queues one call; it goes out at once when nothing is ahead of it.</summary>
+    public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
+        where TReq : ServerModel, new()
+        where TRes : ServerModel, new()
+        where TErr : ServerModel, new()
+    {
+        var method = api.Method;
+        List<KeyValuePair<string, string>>? form = null;
+        if (method != HttpMethod.Get && method != HttpMethod.Head)
+        {
+            form = new List<KeyValuePair<string, string>>();
+            foreach (var (name, value) in api.Param.Pack())
+            {
+                // a value not filled yet (a sign-in before the version answer) goes out empty
+                form.Add(new KeyValuePair<string, string>(name, FormText(value)));
+            }
+        }
+
+        var uri = new Uri(beasUrl ?? throw new InvalidOperationException(NO_BASE_URL), api.Path);
+        ApiRequest? request = null;
+        request = new ApiRequest(method, uri, form,
+            r => OnBeforeSendCallback(r, api),
+            response => StartRoutine(SuccessHandling(request!, response)),
+            response => StartRoutine(ErrorHandling(request!, response)),
+            null,
+            TimeoutSeconds)
+        {
+            Api = api,
+        };
+        request.SetHeader("device_code", ObtainingDeviceCode());
+        request.SetHeader("Authorization", authToken ?? string.Empty);
+        LogRequest(request, api.Param);
+        Enqueue(request);
+        return request;
+    }
+
+    /// <summary>Queues a call again, behind those already waiting (the retry dialog's Yes).</summary>
+    public void Enqueue(ApiRequest request)
+    {
+        request.TimeoutRetries = 0;
+        apiQueue.Enqueue(request);
+        SendNext();
+    }
+
+    /// <summary>Sends the head of the queue when nothing is in flight.</summary>
+    public void SendNext()
+    {
+        if (inFlight != null || apiQueue.Count == 0)
+        {
+            return;
+        }
+
+        inFlight = apiQueue.Peek();
+        inFlight.Send(null);
+    }
+
+    /// <summary>Sends the call in flight again.</summary>
+    public void Retry(ApiRequest request)
+    {
+        inFlight = request;
+        request.Send(null);
+    }
+
+    /// <summary>Drops the calls waiting; the one in flight ends normally.</summary>
+    public void ResetQueue() => apiQueue.Clear();
+
+    protected override void OnDestroyed()
+    {
+        inFlight?.Abort();
+        inFlight = null;
+        apiQueue.Clear();
+    }
+
+    private static string FormText(object? value) => value switch
+    {
+        null => string.Empty,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? string.Empty,
+    };
+
+    private void OnBeforeSendCallback(ApiRequest request, IApiHttp api)
+    {
+        Guard(() => onBeforeSendGlobal?.Invoke(request));
+        Guard(api.BeforeSend);
+    }
+
+    private IEnumerator SuccessHandling(ApiRequest request, ApiResponse response)
+    {
+        var api = request.Api!;
+        var answer = api.NewAnswer();
+        Exception? failure = null;
+        try
+        {
+            answer.Unpack(response.RawData ?? System.Array.Empty<byte>());
+        }
+        catch (Exception e)
+        {
+            failure = e;
+        }
+
+        yield return null;
+
+        if (failure != null)
+        {
+            Debug.LogError(UNPACK_FAILED, request.Uri.AbsolutePath, failure.Message);
+            var error = api.NewError();
+            if (error is IHttpError e)
+            {
+                e.errorCode = response.StatusCode;
+                e.msg = failure.Message;
+            }
+
+            LogResponse(response, error);
+            Guard(() => onResponseGlobal?.Invoke(response));
+            Guard(() => api.Error(error));
+            Completed(response, api);
+            Finish(request);
+            yield break;
+        }
+
+        LogResponse(response, answer);
+        Guard(() => onResponseGlobal?.Invoke(response));
+        Guard(() => api.Success(answer));
+        Completed(response, api);
+        Finish(request);
+    }
+
+    private IEnumerator ErrorHandling(ApiRequest request, ApiResponse response)
+    {
+        var api = request.Api!;
+        if (response.IsTimeout && request.TimeoutRetries < MaxTimeoutRetries && inFlight == request)
+        {
+            request.TimeoutRetries++;
+            Debug.LogWarning(RETRY_TIMEOUT, request.TimeoutRetries, request.Uri.AbsoluteUri);
+            Retry(request);
+            yield break;
+        }
+
+        var error = api.NewError();
+        try
+        {
+            if (response.RawData is { Length: > 0 } raw)
+            {
+                error.Unpack(raw);
+            }
+        }
+        catch (Exception)
+        {
+            // the record is used as far as it was filled
+        }
+
+        if (error is IHttpError he)
+        {
+            if (he.errorCode == 0)
+            {
+                he.errorCode = response.StatusCode;
+            }
+
+            if (string.IsNullOrEmpty(he.msg))
+            {
+                he.msg = response.StatusCode + " " + response.StatusMessage;
+            }
+        }
+
+        yield return null;
+
+        LogResponse(response, error);
+        Guard(() => onResponseGlobal?.Invoke(response));
+        if (!api.IgnoreError)
+        {
+            Guard(() => onErrorGlobal?.Invoke(response, error as IHttpError));
+            Guard(() => api.Error(error));
+        }
+
+        Completed(response, api);
+        Finish(request);
+    }
+
+    private void Completed(ApiResponse response, IApiHttp api)
+    {
+        Guard(() => onCompleteGlobal?.Invoke(response));
+        Guard(api.Complete);
+    }
+
+    // the call leaves the queue and the next one goes out
+    private void Finish(ApiRequest request)
+    {
+        if (inFlight == request)
+        {
+            inFlight = null;
+        }
+
+        if (apiQueue.Count > 0 && apiQueue.Peek() == request)
+        {
+            apiQueue.Dequeue();
+        }
+
+        SendNext();
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning(CALLBACK_FAILED, e.ToString());
+        }
+    }
+
+    private static void LogRequest(ApiRequest request, ServerModel record)
+    {
+        string json;
+        try
+        {
+            json = JsonCodec.Serialize(record);
+        }
+        catch (Exception e)
+        {
+            json = e.Message;
+        }
+
+        Debug.Log("{}", "[ApiRequest] " + request.Method.Method.ToUpperInvariant() + " " + request.Uri.AbsoluteUri + "\n"
+            + request.DumpHeaders() + "\n\n" + FrameLog.Redact(json) + "\n");
+    }
+
+    private static void LogResponse(ApiResponse response, ServerModel record)
+    {
+        var b = new StringBuilder();
+        b.Append("[ApiResponse] ").Append(response.Request.Method.Method.ToUpperInvariant()).Append(' ').Append(response.Request.Uri.AbsoluteUri).Append('\n');
+        b.Append(string.Format(CultureInfo.InvariantCulture, "{0} {1}  ({2}ms)", response.StatusCode, response.StatusMessage, response.ElapsedMilliseconds)).Append('\n');
+        foreach (var (name, values) in response.Headers)
+        {
+            b.Append(name).Append(": ").Append(HttpLog.Shown(name, string.Join(",", values))).Append('\n');
+        }
+
+        string text;
+        try
+        {
+            text = record.ToString() ?? string.Empty;
+        }
+        catch (Exception e)
+        {
+            text = record.GetType().FullName + ": " + e.Message;
+        }
+
+        b.Append(FrameLog.Redact(text));
+        Debug.Log("{}", b.ToString());
+    }
+}

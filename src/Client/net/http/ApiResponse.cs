@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Loom.Net;
+using Nelktamsor.Net;
+using NelkTamsor.Protocol;
+
+namespace NelkTamsor.Net;
+
+/// <summary>
+/// One answer, judged: a body with "errorCode" is status 404, the body "router error" (or any other body
+/// that is not JSON) status 506, no answer status 0 "Timeout". <see cref="RawData"/> is what the record's
+/// unpacker reads: the text of "data" on success, the whole body on an error.
+/// </summary>
+public sealed class ApiResponse
+{
+    public const string TIMEOUT = "Timeout";
+    public const string ROUTER_ERROR = "router error";
+    public const string ROUTER_ERROR_MSG = "error:{0}\nerror：{1}";
+    public const string RECEIVED = "返回消息:";
+    public const int ERROR_CODE_STATUS = 404;
+    public const int ROUTING_STATUS = 506;
+
+    // a body shown in an error message is cut to this many characters
+    private const int shown_body_length = 200;
+
+    public ApiResponse(ApiRequest request, WebResponse? response, long elapsedMilliseconds)
+    {
+        Request = request;
+        PlatformResponse = response;
+        ElapsedMilliseconds = elapsedMilliseconds;
+        if (response == null)
+        {
+            StatusCode = 0;
+            StatusMessage = TIMEOUT;
+            RawData = System.Array.Empty<byte>();
+            return;
+        }
+
+        StatusCode = response.StatusCode;
+        StatusMessage = response.StatusText;
+        foreach (var (name, values) in response.Headers)
+        {
+            Headers[name] = values;
+        }
+
+        var body = response.Body;
+        var text = Encoding.UTF8.GetString(body);
+        Debug.Log((object)(RECEIVED + StatusMessage + ",DataAsText-->" + FrameLog.Redact(text)));
+
+        if (RoutingFailures.Contains(text))
+        {
+            Routing(text);
+            return;
+        }
+
+        if (body.Length == 0)
+        {
+            RawData = System.Array.Empty<byte>();
+            return;
+        }
+
+        JsonMap? map;
+        try
+        {
+            map = JsonMap.Parse(body);
+        }
+        catch (JsonException)
+        {
+            map = null;
+        }
+
+        if (map == null)
+        {
+            // not a JSON object: it still ends through the error road, with the body in the message
+            Routing(text.Length > shown_body_length ? text[..shown_body_length] : text);
+            return;
+        }
+
+        if (map.TryGet("errorCode", out var code) && !code.IsNull)
+        {
+            StatusCode = ERROR_CODE_STATUS;
+            RawData = body;
+            return;
+        }
+
+        if (!IsSuccess)
+        {
+            // an error status without "errorCode": the error record reads its "msg" from the whole body
+            RawData = body;
+            return;
+        }
+
+        Code = map["code"];
+        Msg = map["msg"];
+        if (map.TryGet("data", out var data) && !data.IsNull)
+        {
+            RawData = Encoding.UTF8.GetBytes(data.Text ?? string.Empty);
+        }
+    }
+
+    public ApiRequest Request { get; }
+
+    public WebResponse? PlatformResponse { get; }
+
+    public int StatusCode { get; private set; }
+
+    public string StatusMessage { get; }
+
+    /// <summary>Null when a success answer had no "data".</summary>
+    public byte[]? RawData { get; private set; }
+
+    public long ElapsedMilliseconds { get; }
+
+    public Dictionary<string, List<string>> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The answer's "code" and "msg" as texts (success answers only).</summary>
+    public string? Code { get; }
+
+    public string? Msg { get; }
+
+    public List<string> RoutingFailures { get; } = new() { ROUTER_ERROR };
+
+    public bool IsSuccess => StatusCode is >= 200 and <= 299 or 304;
+
+    public bool IsTimeout => StatusCode == 0;
+
+    private void Routing(string text)
+    {
+        StatusCode = ROUTING_STATUS;
+        var error = new HttpError { errorCode = ROUTING_STATUS, msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text) };
+        RawData = JsonCodec.SerializeToUtf8Bytes(error);
+    }
+}

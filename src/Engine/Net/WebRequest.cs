@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Loom.Net;
+
+/// <summary>The answer of a <see cref="WebRequest"/>.</summary>
+public sealed class WebResponse
+{
+    public WebResponse(int statusCode, string statusText, IReadOnlyDictionary<string, List<string>> headers, byte[] body)
+    {
+        StatusCode = statusCode;
+        StatusText = statusText;
+        Headers = headers;
+        Body = body;
+    }
+
+    public int StatusCode { get; }
+
+    public string StatusText { get; }
+
+    /// <summary>Header name (as sent, matched without letter case) to its values.</summary>
+    public IReadOnlyDictionary<string, List<string>> Headers { get; }
+
+    public byte[] Body { get; }
+
+    public string BodyText => Encoding.UTF8.GetString(Body);
+}
+
+/// <summary>
+/// One HTTP request: a method, a URL, headers and an optional url-encoded form, with a connect time-out and
+/// a total time-out. The completion runs on the main thread of the runtime: with the answer, or with none
+/// when the request timed out or could not reach the server. Gzip answers are unpacked.
+/// </summary>
+public sealed class WebRequest
+{
+    // one client per connect time-out: connections are pooled across requests
+    private static readonly ConcurrentDictionary<TimeSpan, HttpClient> clients = new();
+
+    private readonly List<KeyValuePair<string, string>> headers = new();
+    private readonly Runtime runtime;
+    private CancellationTokenSource? abort;
+    private int state; // 0 not sent, 1 in flight, 2 done
+
+    public WebRequest(string method, Uri url, Runtime? runtime = null)
+    {
+        Method = method.ToUpperInvariant();
+        Url = url;
+        this.runtime = runtime ?? Runtime.Current;
+    }
+
+    public string Method { get; }
+
+    public Uri Url { get; }
+
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(6);
+
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(6);
+
+    /// <summary>Url-encoded form fields in order; none sends no body.</summary>
+    public List<KeyValuePair<string, string>>? Form { get; set; }
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers => headers;
+
+    /// <summary>Why the last try got no answer (for logs); null after an answer.</summary>
+    public string? FailureText { get; private set; }
+
+    public void SetHeader(string name, string value)
+    {
+        headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        headers.Add(new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>"name: value" per line, in the order set.</summary>
+    public string DumpHeaders(Func<string, string, string>? shown = null)
+    {
+        var b = new StringBuilder();
+        foreach (var h in headers)
+        {
+            if (b.Length > 0)
+            {
+                b.Append('\n');
+            }
+
+            b.Append(h.Key).Append(": ").Append(shown == null ? h.Value : shown(h.Key, h.Value));
+        }
+
+        return b.ToString();
+    }
+
+    /// <summary>Sends the request; a request can be sent again once its completion has run.</summary>
+    public void Send(Action<WebResponse?> completed)
+    {
+        if (Interlocked.CompareExchange(ref state, 1, 0) != 0 && Interlocked.CompareExchange(ref state, 1, 2) != 2)
+        {
+            throw new InvalidOperationException("the request is in flight");
+        }
+
+        var cancel = new CancellationTokenSource(Timeout);
+        abort = cancel;
+        _ = SendAsync(cancel, completed);
+    }
+
+    /// <summary>Cancels the request in flight; its completion does not run.</summary>
+    public void Abort()
+    {
+        var a = abort;
+        abort = null;
+        a?.Cancel();
+    }
+
+    private async Task SendAsync(CancellationTokenSource cancel, Action<WebResponse?> completed)
+    {
+        WebResponse? response = null;
+        string? failure = null;
+        try
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
+            foreach (var h in headers)
+            {
+                if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
+                {
+                    failure = "bad header " + h.Key;
+                }
+            }
+
+            if (Form != null)
+            {
+                message.Content = new FormUrlEncodedContent(Form);
+            }
+
+            var client = clients.GetOrAdd(ConnectTimeout, NewClient);
+            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
+            var body = await answer.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+            var map = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+            Copy(answer.Headers, map);
+            Copy(answer.Content.Headers, map);
+            response = new WebResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, map, body);
+        }
+        catch (OperationCanceledException)
+        {
+            failure = "timed out";
+        }
+        catch (Exception e)
+        {
+            // no answer of any kind: the caller sees the same as a time-out
+            failure = e.Message;
+        }
+
+        bool aborted = abort != cancel;
+        cancel.Dispose();
+        runtime.Post(() =>
+        {
+            Volatile.Write(ref state, 2);
+            if (aborted)
+            {
+                return;
+            }
+
+            abort = null;
+            FailureText = response == null ? failure : null;
+            completed(response);
+        });
+    }
+
+    private static void Copy(HttpHeaders from, Dictionary<string, List<string>> to)
+    {
+        foreach (var h in from)
+        {
+            if (!to.TryGetValue(h.Key, out var list))
+            {
+                to[h.Key] = list = new List<string>();
+            }
+
+            list.AddRange(h.Value);
+        }
+    }
+
+    private static HttpClient NewClient(TimeSpan connectTimeout) => new(new SocketsHttpHandler
+    {
+        ConnectTimeout = connectTimeout,
+        AutomaticDecompression = DecompressionMethods.GZip,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        // the request's own token carries the total time-out
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+}
