@@ -14,7 +14,7 @@ public abstract partial class AbstractResources : IResources, IDisposable
 {
     public const float DefaultWeight = 0.8f;
 
-    private readonly WeakValueDictionary<string, object> _assetCache = new(StringComparer.Ordinal);
+    private readonly WeakValueDictionary<string, object> _assetCache = new();
     private IPathInfoParser? pathInfoParser;
     private IBundleManager? bundleManager;
     private bool useWeakCache;
