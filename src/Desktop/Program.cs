@@ -39,7 +39,7 @@ var options = new RuntimeOptions
 };
 
 using var runtime = new Runtime(options);
-runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
 try
 {
     runtime.Start(BootScene.NAME);

@@ -14,7 +14,8 @@ public static class BootScene
     public const string NAME = "Boot";
     public const string ROOT_NAME = "Kestrom";
 
-    public static SceneDocument Build()
+    /// <summary>The first scene; <paramref name="entranceProcedure"/> names the entrance state (null: the start-up road, empty: none).</summary>
+    public static SceneDocument Build(string? entranceProcedure = null)
     {
         var doc = new SceneDocument { Name = NAME };
         doc.Nodes.Add(new NodeData
@@ -34,7 +35,7 @@ public static class BootScene
                 Component(4, typeof(ProcedureComponent), new JsonObject
                 {
                     ["availableProcedureTypeNames"] = new JsonArray(),
-                    ["entranceProcedureTypeName"] = string.Empty,
+                    ["entranceProcedureTypeName"] = entranceProcedure ?? typeof(ProcedureMain).FullName,
                 }),
                 Component(5, typeof(UIComponent), new JsonObject()),
                 Component(6, typeof(DebuggerComponent), new JsonObject()),
