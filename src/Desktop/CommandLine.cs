@@ -6,17 +6,35 @@ namespace NelkTamsor.Desktop;
 internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder, bool ShowHelp, string? Error)
 {
     public const string USAGE = """
-        usage: NelkTamsor [--headless] [--frames N] [--data FOLDER]
-          --headless     run without a window
-          --frames N     stop after N frames
-          --data FOLDER  keep preferences and downloads in FOLDER
+        usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
+                          [--endpoint KIND=URL]... [--tls KIND]...
+          --headless           run without a window
+          --frames N           stop after N frames
+          --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
+          --server HOST        use the servers on HOST (the environment table's ports) instead of
+                               starting the local server inside the client
+          --servers FILE       read the endpoint table from FILE (default: servers.json beside the program)
+          --endpoint KIND=URL  one endpoint of the production environment, e.g. Api=https://host:30000
+                               (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload)
+          --tls KIND           use https/wss for that endpoint kind ("all" for every kind)
         """;
+
+    /// <summary>The host given with --server; none starts the local server in-process.</summary>
+    public string? Server { get; init; }
+
+    public string? ServersFile { get; init; }
+
+    public List<KeyValuePair<string, string>> Endpoints { get; } = new();
+
+    public List<string> Tls { get; } = new();
 
     public static CommandLine Parse(string[] args)
     {
         bool headless = false, help = false;
         int frames = -1;
-        string? data = null;
+        string? data = null, server = null, servers = null;
+        var endpoints = new List<KeyValuePair<string, string>>();
+        var tls = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +52,25 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--data" when i + 1 < args.Length:
                     data = args[++i];
                     break;
+                case "--server" when i + 1 < args.Length:
+                    server = args[++i];
+                    break;
+                case "--servers" when i + 1 < args.Length:
+                    servers = args[++i];
+                    break;
+                case "--endpoint" when i + 1 < args.Length:
+                    var pair = args[++i];
+                    int eq = pair.IndexOf('=', StringComparison.Ordinal);
+                    if (eq <= 0)
+                    {
+                        return new CommandLine(headless, frames, data, false, $"--endpoint needs KIND=URL, got '{pair}'");
+                    }
+
+                    endpoints.Add(new KeyValuePair<string, string>(pair[..eq], pair[(eq + 1)..]));
+                    break;
+                case "--tls" when i + 1 < args.Length:
+                    tls.Add(args[++i]);
+                    break;
                 case "-h" or "--help":
                     help = true;
                     break;
@@ -42,6 +79,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        return new CommandLine(headless, frames, data, help, null);
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers };
+        cmd.Endpoints.AddRange(endpoints);
+        cmd.Tls.AddRange(tls);
+        return cmd;
     }
 }

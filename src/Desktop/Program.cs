@@ -1,6 +1,8 @@
 using Loom;
 using Loom.Raylib;
 using NelkTamsor.Desktop;
+using NelkTamsor.LocalServer;
+using NelkTamsor.Net;
 using NelkTamsor.Startup;
 
 var cmd = CommandLine.Parse(args);
@@ -17,39 +19,66 @@ if (cmd.ShowHelp)
     return 0;
 }
 
-IPlatform platform = cmd.Headless switch
-{
-    true => new HeadlessPlatform(),
-    false => new RaylibPlatform(),
-};
-
-var options = new RuntimeOptions
-{
-    Platform = platform,
-    Clock = new RealClock(),
-    Window = new WindowOptions("NelkTamsor"),
-    Device = cmd.DataFolder == null
-        ? new DeviceOptions()
-        : new DeviceOptions
-        {
-            PersistentDataPath = Path.Combine(cmd.DataFolder, "persistent"),
-            TemporaryCachePath = Path.Combine(cmd.DataFolder, "cache"),
-        },
-    StartupAssemblies = new[] { typeof(BootScene).Assembly },
-};
-
-using var runtime = new Runtime(options);
-runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+LocalServerHost? localServer;
 try
 {
-    runtime.Start(BootScene.NAME);
+    EndpointTable.Current = Servers.Configure(cmd, out localServer);
 }
-catch (PlatformUnavailableException e)
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
 {
-    Console.Error.WriteLine($"cannot open a window: {e.Message}");
-    Console.Error.WriteLine("run with --headless to start without a display");
-    return 2;
+    Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
+    return 64;
 }
 
-runtime.Run(cmd.Frames);
-return 0;
+try
+{
+    return RunClient(cmd);
+}
+finally
+{
+    // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended
+    if (localServer != null)
+    {
+        Task.Run(() => localServer.StopAsync()).GetAwaiter().GetResult();
+    }
+}
+
+static int RunClient(CommandLine cmd)
+{
+    IPlatform platform = cmd.Headless switch
+    {
+        true => new HeadlessPlatform(),
+        false => new RaylibPlatform(),
+    };
+
+    var options = new RuntimeOptions
+    {
+        Platform = platform,
+        Clock = new RealClock(),
+        Window = new WindowOptions("NelkTamsor"),
+        Device = cmd.DataFolder == null
+            ? new DeviceOptions()
+            : new DeviceOptions
+            {
+                PersistentDataPath = Path.Combine(cmd.DataFolder, "persistent"),
+                TemporaryCachePath = Path.Combine(cmd.DataFolder, "cache"),
+            },
+        StartupAssemblies = new[] { typeof(BootScene).Assembly },
+    };
+
+    using var runtime = new Runtime(options);
+    runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+    try
+    {
+        runtime.Start(BootScene.NAME);
+    }
+    catch (PlatformUnavailableException e)
+    {
+        Console.Error.WriteLine($"cannot open a window: {e.Message}");
+        Console.Error.WriteLine("run with --headless to start without a display");
+        return 2;
+    }
+
+    runtime.Run(cmd.Frames);
+    return 0;
+}

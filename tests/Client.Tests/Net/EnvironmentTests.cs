@@ -80,6 +80,33 @@ public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
+    public void The_token_is_taken_from_an_authorization_answer_header_only_while_none_is_set()
+    {
+        using var rig = new HttpRig(server.Table());
+        var request = rig.Send(new GameVersionApi()).Request!;
+        ApiResponse Answer(params string[] authorization)
+        {
+            var headers = new Dictionary<string, List<string>>();
+            if (authorization.Length > 0)
+            {
+                headers["Authorization"] = authorization.ToList();
+            }
+
+            return new ApiResponse(request, new Loom.Net.WebResponse(200, "OK", headers, "{}"u8.ToArray()), 1);
+        }
+
+        rig.Net.SetAuthTokenOnce(Answer());
+        Assert.Equal(string.Empty, rig.Net.UserAuth.AuthToken);
+
+        rig.Net.SetAuthTokenOnce(Answer("first", "second"));
+        Assert.Equal(("first", "first"), (rig.Net.UserAuth.AuthToken, rig.Api.authToken));
+
+        rig.Net.SetAuthTokenOnce(Answer("later"));
+        Assert.Equal("first", rig.Net.UserAuth.AuthToken);
+        Assert.False(rig.Logs.Contains("first"));
+    }
+
+    [Fact]
     public void A_stored_environment_that_names_none_counts_as_another()
     {
         using (var first = new HttpRig(server.Table(), persistent))
