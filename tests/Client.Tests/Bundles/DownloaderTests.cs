@@ -136,7 +136,8 @@ public sealed class DownloaderTests : IAsyncLifetime
         k.RunUntilReal(() => first.IsDone, "first download");
         Assert.NotNull(first.Exception);
         Assert.False(File.Exists(Path.Combine(Storable, a.Filename)));
-        Assert.Empty(Directory.GetFiles(Storable, "*" + WebFileRequest.TEMP_SUFFIX));
+        // the failure completes the result at once; the other bundles go on in the background
+        Assert.False(File.Exists(Path.Combine(Storable, a.Filename + WebFileRequest.TEMP_SUFFIX)));
 
         missing.Clear();
         truncated.Clear();

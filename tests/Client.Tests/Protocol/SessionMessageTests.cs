@@ -112,7 +112,7 @@ public sealed class SessionMessageTests : CodecTestBase
     public void The_character_record_reader_logs_an_empty_text_and_keeps_the_record()
     {
         using var logs = new LogCapture();
-        var record = LoginDataModel.valueOf(3, "keep");
+        var record = NelkTamsor.Protocol.Login.LoginDataModel.valueOf(3, "keep");
         LoginDataModelSerializer.Unpack(record, Encoding.UTF8.GetBytes("null"));
         Assert.Equal((3, "keep"), (record.Gender, record.model));
         Assert.Equal("NelkTamsor.Protocol.Login.LoginDataModel  value is Null,The cannot be empty", Assert.Single(logs.Lines).Text);
