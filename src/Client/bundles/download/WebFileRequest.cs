@@ -20,7 +20,10 @@ public enum RequestState
 /// A GET that streams its body into a temporary file beside the target and moves it into place only when the
 /// body is complete and matches the expected size and hash. A non-success status is an error and writes nothing.
 /// </summary>
-/// <remarks>The transfer runs on a worker thread; the main loop polls <see cref="State"/>.</remarks>
+/// <remarks>
+/// The transfer runs on a worker thread; the main loop polls <see cref="State"/>. Each request writes its own
+/// temporary file, so two requests for one target never mix their bytes; the last complete one wins.
+/// </remarks>
 public sealed class WebFileRequest : IDisposable
 {
     public const string TEMP_SUFFIX = ".download";
@@ -73,14 +76,30 @@ public sealed class WebFileRequest : IDisposable
     /// <summary>Checks the finished file's bytes; null accepts any.</summary>
     public Func<string, bool>? Verify { get; init; }
 
-    public TimeSpan TotalTimeout { get; init; } = TimeSpan.FromSeconds(6);
+    /// <summary>
+    /// How long the answer's headers, and then each piece of the body, may take. A large file on a slow line
+    /// keeps going as long as bytes keep arriving; a stalled one times out.
+    /// </summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(6);
 
-    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? totalTimeout = null)
+    /// <summary>Ends when the request has reached its final state.</summary>
+    public Task Completion { get; private set; } = Task.CompletedTask;
+
+    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null)
     {
-        var r = new WebFileRequest(uri, target) { ExpectedSize = expectedSize, Verify = verify, TotalTimeout = totalTimeout ?? TimeSpan.FromSeconds(6) };
-        r.state = RequestState.Queued;
-        _ = Task.Run(r.RunAsync);
+        var r = Create(uri, target, expectedSize, verify, stallTimeout);
+        r.Completion = Task.Run(r.RunAsync);
         return r;
+    }
+
+    /// <summary>A request not sent yet: <see cref="Send"/> runs it on the calling thread until its first wait.</summary>
+    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null) =>
+        new(uri, target) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), state = RequestState.Queued };
+
+    public Task Send()
+    {
+        Completion = RunAsync();
+        return Completion;
     }
 
     public void Abort()
@@ -95,8 +114,8 @@ public sealed class WebFileRequest : IDisposable
 
     private async Task RunAsync()
     {
-        var temp = Target + TEMP_SUFFIX;
-        using var timeout = new CancellationTokenSource(TotalTimeout);
+        var temp = Target + "." + Guid.NewGuid().ToString("N")[..8] + TEMP_SUFFIX;
+        using var timeout = new CancellationTokenSource(StallTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
         try
         {
@@ -123,6 +142,7 @@ public sealed class WebFileRequest : IDisposable
                 {
                     await file.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
                     Interlocked.Add(ref received, n);
+                    timeout.CancelAfter(StallTimeout);
                 }
             }
 
@@ -154,8 +174,9 @@ public sealed class WebFileRequest : IDisposable
         {
             Fail(RequestState.ConnectionTimedOut, e.Message, temp);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // whatever went wrong, the poller must see an end
             Fail(RequestState.Error, e.Message, temp);
         }
     }
