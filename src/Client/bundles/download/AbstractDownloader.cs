@@ -22,6 +22,12 @@ public abstract class AbstractDownloader : IDownloader
 
     public float TimeoutSec { get; set; }
 
+    /// <summary>
+    /// Real seconds as the analysis measures its slices. The frame clock stands still within a frame, so this
+    /// reads a clock of its own; tests may replace it.
+    /// </summary>
+    internal Func<double> RealTime { get; set; } = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     public virtual Uri BaseUri
     {
         get => beasUri;
@@ -146,7 +152,7 @@ public abstract class AbstractDownloader : IDownloader
         var infos = manifest?.GetAll() ?? throw new ArgumentNullException(nameof(manifest));
         var progress = new EventProgressBar { TotalCount = infos.Length, CompletedCount = 0 };
         promise.UpdateProgress(progress);
-        var sliceStart = Timing.RealtimeSinceStartup;
+        var sliceStart = RealTime();
         foreach (var info in infos)
         {
             if (info.IsStreamedScene)
@@ -154,10 +160,10 @@ public abstract class AbstractDownloader : IDownloader
                 continue;
             }
 
-            if (Timing.RealtimeSinceStartup - sliceStart > ANALYSIS_SLICE)
+            if (RealTime() - sliceStart > ANALYSIS_SLICE)
             {
                 yield return null;
-                sliceStart = Timing.RealtimeSinceStartup;
+                sliceStart = RealTime();
             }
 
             progress.CompleteString = "检查 asset hash" + info.Filename + " 是否需要下载";
