@@ -93,22 +93,33 @@ public class DownloadManager : IDownloadManager
 
     /// <summary>Makes the downloader on the selected environment's bundle address, once.</summary>
     [PostConstruct]
-    public void Init()
+    public void Init() => EnsureDownloader(false);
+
+    // The environment may not have its addresses yet when the beans are made; the update tries again and
+    // only then reports a missing or refused address.
+    private bool EnsureDownloader(bool report)
     {
         if (Downloader != null)
         {
-            return;
+            return true;
         }
 
         var url = _serverSettings?.GetAssetBundleUrl() ?? string.Empty;
+        if (url.Length == 0 && !report)
+        {
+            return false;
+        }
+
         try
         {
             Downloader = new LumoWebRequestDownloader(new Uri(url, UriKind.RelativeOrAbsolute));
+            return true;
         }
         catch (Exception e) when (e is NotSupportedException or UriFormatException)
         {
             // no downloader: the update then runs against the manifest already on the device
             Debug.LogError("[DownloadManager] " + e.Message);
+            return false;
         }
     }
 
@@ -117,7 +128,7 @@ public class DownloadManager : IDownloadManager
     public IEnumerator StartFirstDownload()
     {
         var name = AssetBundleConfig.ManifestFilename;
-        if (Downloader == null)
+        if (!EnsureDownloader(true) || Downloader == null)
         {
             Debug.LogError(MANIFEST_FAILED);
         }

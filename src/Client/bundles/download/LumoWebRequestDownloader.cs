@@ -199,8 +199,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                     continue;
                 }
 
-                var expected = info.Hash;
-                var request = WebFileRequest.Create(url, target, info.FileSize, path => expected.IsZero || HashOf(path) == expected, timeout);
+                var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash);
                 current = request;
                 if (stop.IsCancellationRequested)
                 {
@@ -213,11 +212,5 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                 request.Dispose();
             }
         }
-    }
-
-    private static Hash128 HashOf(string path)
-    {
-        using var s = File.OpenRead(path);
-        return Hash128.Compute(s);
     }
 }

@@ -73,6 +73,9 @@ public sealed class WebFileRequest : IDisposable
     /// <summary>Size the file must have, or -1 for any.</summary>
     public long ExpectedSize { get; init; } = -1;
 
+    /// <summary>The hash the body must have (the first 128 bits of its SHA-256), taken as it streams in; null for none.</summary>
+    public Loom.Bundles.Hash128? ExpectedHash { get; init; }
+
     /// <summary>Checks the finished file's bytes; null accepts any.</summary>
     public Func<string, bool>? Verify { get; init; }
 
@@ -93,8 +96,8 @@ public sealed class WebFileRequest : IDisposable
     }
 
     /// <summary>A request not sent yet: <see cref="Send"/> runs it on the calling thread until its first wait.</summary>
-    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null) =>
-        new(uri, target) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), state = RequestState.Queued };
+    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null, Loom.Bundles.Hash128? expectedHash = null) =>
+        new(uri, target) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), ExpectedHash = expectedHash, state = RequestState.Queued };
 
     public Task Send()
     {
@@ -133,6 +136,7 @@ public sealed class WebFileRequest : IDisposable
 
             ContentLength = response.Content.Headers.ContentLength ?? -1;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Target))!);
+            using var digest = ExpectedHash is { IsZero: false } ? System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256) : null;
             await using (var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false))
             await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -141,6 +145,7 @@ public sealed class WebFileRequest : IDisposable
                 while ((n = await body.ReadAsync(buffer, linked.Token).ConfigureAwait(false)) > 0)
                 {
                     await file.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
+                    digest?.AppendData(buffer, 0, n);
                     Interlocked.Add(ref received, n);
                     timeout.CancelAfter(StallTimeout);
                 }
@@ -150,6 +155,12 @@ public sealed class WebFileRequest : IDisposable
             if ((ContentLength >= 0 && size != ContentLength) || (ExpectedSize >= 0 && size != ExpectedSize))
             {
                 Fail(RequestState.Error, StringUtils.Format("文件不完整: 收到{}字节, 应为{}字节", size, ExpectedSize >= 0 ? ExpectedSize : ContentLength), temp);
+                return;
+            }
+
+            if (digest != null && Loom.Bundles.Hash128.FromBytes(digest.GetHashAndReset()) != ExpectedHash)
+            {
+                Fail(RequestState.Error, "文件校验失败", temp);
                 return;
             }
 
