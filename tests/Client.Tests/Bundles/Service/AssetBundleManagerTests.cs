@@ -22,6 +22,40 @@ public sealed class AssetBundleManagerTests : IDisposable
     {
         public readonly List<string> Asked = new();
 
+        public event EventHandler<DownloadStartEventArgs>? DownloadStart
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadUpdateEventArgs>? DownloadUpdate
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadSuccessEventArgs>? DownloadSuccess
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadFailureEventArgs>? DownloadFailure
+        {
+            add { }
+            remove { }
+        }
+
+        public System.Collections.IEnumerator StartFirstDownload()
+        {
+            yield break;
+        }
+
+        public System.Collections.IEnumerator DownloadGetActivityImage(string downloadPath, Action<bool> stopAnimationAction, Action<Loom.Ui.Sprite> spriteAction)
+        {
+            yield break;
+        }
+
         public void OpenUIDataLoading(Action okAction, BundleInfo sceneInfo)
         {
             Asked.Add(sceneInfo.Name);
