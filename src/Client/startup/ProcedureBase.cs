@@ -17,8 +17,8 @@ public static class StartupSeams
 {
 
     /// <summary>
-    /// The start-up bundle update, run as a main-loop task from <see cref="ProcedureInitResources"/>; it ends by
-    /// submitting <c>NetGameVersionEvent</c>. Unset, the update is skipped and the event is submitted at once.
+    /// Replaces the start-up bundle update run from <see cref="ProcedureInitResources"/> (the download manager's,
+    /// which ends by submitting <c>NetGameVersionEvent</c>). Without either the event is submitted at once.
     /// </summary>
     public static Func<System.Collections.IEnumerator>? StartFirstDownload { get; set; }
 

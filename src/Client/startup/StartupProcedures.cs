@@ -87,13 +87,18 @@ public sealed class ProcedureInitResources : ProcedureBase
     {
         base.OnInit(fsm);
         _loadAssetCallbacks = new LoadAssetCallbacks((_, _, _, _) => { }, OnShaderFailure);
+
+        // the bundle update ends by asking for the server version
+        DownloadOverlays.SubmitGameVersionEvent = () => EventBus.SyncSubmit(NetGameVersionEvent.ValueOf());
     }
 
     public override void OnEnter(IFsm<IProcedureFsmManager> fsm)
     {
         base.OnEnter(fsm);
         initResourcesComplete = false;
-        Executors.RunOnCoroutine(StartupSeams.StartFirstDownload?.Invoke() ?? NoDownload());
+        var update = StartupSeams.StartFirstDownload?.Invoke()
+            ?? (SpringContext.GetBeans(typeof(IDownloadManager)).FirstOrDefault() is IDownloadManager downloads ? downloads.StartFirstDownload() : NoDownload());
+        Executors.RunOnCoroutine(update);
     }
 
     public override void OnUpdate(IFsm<IProcedureFsmManager> fsm, float elapseSeconds, float realElapseSeconds)

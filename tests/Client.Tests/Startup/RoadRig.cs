@@ -168,6 +168,7 @@ public sealed class RoadRig : IDisposable
         LoadingOverlays.ResetForTests();
         AssetBundleUtility.ResetForTests();
         AssetBundleConfig.ResetForTests();
+        DownloadOverlays.ResetForTests();
         CharacterCreationManager.ResetForTests();
         CharacterSelectionManager.ResetForTests();
     }
