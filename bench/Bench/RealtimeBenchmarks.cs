@@ -56,7 +56,7 @@ public class RealtimeBenchmarks
             StartupAssemblies = new[] { typeof(Executors).Assembly },
         });
         runtime.Start();
-        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build(string.Empty));
         runtime.Scenes.LoadNow(BootScene.NAME);
         runtime.RunFrame();
         runtime.RunFrame();

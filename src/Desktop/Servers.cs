@@ -29,9 +29,12 @@ internal static class Servers
         else
         {
             // free loopback ports, so nothing privileged is needed and several clients can run side by side
+            var serverData = cmd.DataFolder == null ? DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
             var options = new LocalServerOptions
             {
-                DataFolder = cmd.DataFolder == null ? DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER),
+                DataFolder = serverData,
+                // the bundles the local server hands out, built from content/ when missing or stale
+                BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
             };
             local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
             table.Set(HostType.Online, NelkTamsor.Net.EndpointKind.Api, local.HttpBaseUrl)

@@ -335,3 +335,8 @@ internal static class Guard
         throw new NullReferenceException(full, e);
     }
 }
+
+/// <summary>The user's own activity list as the cache keeps it; nothing in the client fills it.</summary>
+public class MyActioneRooms : ServerModel
+{
+}

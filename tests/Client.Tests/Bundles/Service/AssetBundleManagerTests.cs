@@ -22,6 +22,40 @@ public sealed class AssetBundleManagerTests : IDisposable
     {
         public readonly List<string> Asked = new();
 
+        public event EventHandler<DownloadStartEventArgs>? DownloadStart
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadUpdateEventArgs>? DownloadUpdate
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadSuccessEventArgs>? DownloadSuccess
+        {
+            add { }
+            remove { }
+        }
+
+        public event EventHandler<DownloadFailureEventArgs>? DownloadFailure
+        {
+            add { }
+            remove { }
+        }
+
+        public System.Collections.IEnumerator StartFirstDownload()
+        {
+            yield break;
+        }
+
+        public System.Collections.IEnumerator DownloadGetActivityImage(string downloadPath, Action<bool> stopAnimationAction, Action<Loom.Ui.Sprite> spriteAction)
+        {
+            yield break;
+        }
+
         public void OpenUIDataLoading(Action okAction, BundleInfo sceneInfo)
         {
             Asked.Add(sceneInfo.Name);
@@ -136,9 +170,9 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_built_in_scene_that_is_not_there_reports_failure_and_bad_requests_raise()
     {
-        f.Service.LoadScene("Empty", 0, heard.SceneCallbacks(), null, null);
-        f.Until(() => heard.Ended, "Empty");
-        Assert.StartsWith("failure Empty AssetError scene Empty is not known", heard.Ends.Single());
+        f.Service.LoadScene("Main", 0, heard.SceneCallbacks(), null, null);
+        f.Until(() => heard.Ended, "Main");
+        Assert.StartsWith("failure Main AssetError scene Main is not known", heard.Ends.Single());
 
         Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(null!, 0, heard.SceneCallbacks(), null, "room.sce")).Message);
         Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, string.Empty)).Message);

@@ -35,7 +35,7 @@ public sealed class RealtimeRig : IDisposable
         Host.Start();
         try
         {
-            Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+            Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build(string.Empty));
             Host.Runtime.Scenes.LoadNow(BootScene.NAME);
             Host.RunUntil(() => SpringContext.GetScanFlag() && SpringContext.GetBean<BaseComponent>().ModuleSize > 0, 10, "the kernel started");
 
