@@ -13,6 +13,8 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     public UIDataLoading? DataLoading;
     public UINetLoading? mUINetLoading;
 
+    private readonly ScreenStartupUi startupUi = new();
+
     public Snackbar? Snackbar => snackbar;
 
     public UIDataLoading? DataLoadings => DataLoading;
@@ -24,6 +26,7 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     {
         Net.NetLoading.Use(new SnackbarNetLoading());
         Bundles.LoadingOverlays.Current = new SnackbarLoadingOverlays();
+        Startup.StartupUi.UseUnlessChosen(startupUi);
     }
 
     protected override void OnRelease()
@@ -31,5 +34,6 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
         Net.NetLoading.Use(new Net.RecordingNetLoading());
         Net.NetSeams.CloseUINetLoading = null;
         Bundles.LoadingOverlays.Current = null!;
+        Startup.StartupUi.Release(startupUi);
     }
 }
