@@ -31,20 +31,44 @@ if (cmd.WriteScreens != null)
     return 0;
 }
 
-LocalServerHost? localServer;
+IPlatform platform = cmd.Headless switch
+{
+    true => new HeadlessPlatform(),
+    false => new RaylibPlatform(),
+};
+var window = new WindowOptions("NelkTamsor");
+
+// the embedded server starts on a worker while the window opens
+var servers = Task.Run(() => (Table: Servers.Configure(cmd, out var started), Local: started));
 try
 {
-    EndpointTable.Current = Servers.Configure(cmd, out localServer);
+    platform.Open(window);
+}
+catch (PlatformUnavailableException e)
+{
+    Console.Error.WriteLine($"cannot open a window: {e.Message}");
+    Console.Error.WriteLine("run with --headless to start without a display");
+    StopServer(servers);
+    return 2;
+}
+
+LocalServerHost? localServer = null;
+try
+{
+    var configured = servers.GetAwaiter().GetResult();
+    EndpointTable.Current = configured.Table;
+    localServer = configured.Local;
 }
 catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
 {
     Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
+    platform.Dispose();
     return 64;
 }
 
 try
 {
-    return RunClient(cmd);
+    return RunClient(cmd, platform, window);
 }
 finally
 {
@@ -55,19 +79,27 @@ finally
     }
 }
 
-static int RunClient(CommandLine cmd)
+static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> servers)
 {
-    IPlatform platform = cmd.Headless switch
+    try
     {
-        true => new HeadlessPlatform(),
-        false => new RaylibPlatform(),
-    };
+        if (servers.GetAwaiter().GetResult().Local is { } local)
+        {
+            Task.Run(() => local.StopAsync()).GetAwaiter().GetResult();
+        }
+    }
+    catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+    {
+    }
+}
 
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window)
+{
     var options = new RuntimeOptions
     {
         Platform = platform,
         Clock = new RealClock(),
-        Window = new WindowOptions("NelkTamsor"),
+        Window = window,
         Device = cmd.DataFolder == null
             ? new DeviceOptions()
             : new DeviceOptions
