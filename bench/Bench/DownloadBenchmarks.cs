@@ -52,7 +52,7 @@ public class DownloadBenchmarks
 
         var json = "{\"bundleInfos\":[" + string.Join(",", infos.Select(i => i.ToJson())) + "],\"version\":\"1.0.0\",\"defaultVariant\":\"assetbundle\"}";
         File.WriteAllText(Path.Combine(served, "manifest.dat"), json, new UTF8Encoding(false));
-        host = LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(folder, "data"), BundlesFolder = served, SeedDemoData = false }).GetAwaiter().GetResult();
+        host = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(folder, "data"), BundlesFolder = served, SeedDemoData = false })).GetAwaiter().GetResult();
         baseUrl = host.BundlesUrl + "/assets/Android/";
         http = new HttpClient();
 
@@ -72,7 +72,7 @@ public class DownloadBenchmarks
     {
         runtime.Shutdown();
         http.Dispose();
-        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -91,8 +91,11 @@ public class DownloadBenchmarks
         }
     }
 
+    // off the frame loop's thread: its synchronisation context only runs continuations inside frames
     [Benchmark(Baseline = true)]
-    public async Task PlainHttpClient()
+    public void PlainHttpClient() => Task.Run(PlainAsync).GetAwaiter().GetResult();
+
+    private async Task PlainAsync()
     {
         using (var manifest = await http.GetStreamAsync(baseUrl + "manifest.dat"))
         await using (var file = File.Create(Path.Combine(plainOut, "manifest.dat")))
