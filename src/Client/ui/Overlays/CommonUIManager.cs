@@ -14,6 +14,7 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     public UINetLoading? mUINetLoading;
 
     private readonly ScreenStartupUi startupUi = new();
+    private readonly SnackbarDownloadOverlays downloadOverlays = new();
 
     public Snackbar? Snackbar => snackbar;
 
@@ -27,6 +28,7 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
         Net.NetLoading.Use(new SnackbarNetLoading());
         Bundles.LoadingOverlays.Current = new SnackbarLoadingOverlays();
         Startup.StartupUi.UseUnlessChosen(startupUi);
+        Bundles.DownloadOverlays.UseUnlessChosen(downloadOverlays);
     }
 
     protected override void OnRelease()
@@ -35,5 +37,6 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
         Net.NetSeams.CloseUINetLoading = null;
         Bundles.LoadingOverlays.Current = null!;
         Startup.StartupUi.Release(startupUi);
+        Bundles.DownloadOverlays.Release(downloadOverlays);
     }
 }
