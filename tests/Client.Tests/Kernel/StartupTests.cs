@@ -7,6 +7,8 @@ using NelkTamsor.Startup;
 using NelkTamsor.Tests.Modules;
 using NelkTamsor.UI;
 using TestSupport;
+using NetManager = NelkTamsor.Tests.Modules.NetManager;
+using NetSendManager = NelkTamsor.Tests.Modules.NetSendManager;
 
 namespace Client.Tests.Kernel;
 
@@ -132,7 +134,13 @@ public sealed class StartupTests : IDisposable
         Assert.DoesNotContain(logs.Lines, l => l.Type is LogType.Error or LogType.Exception);
 
         var modules = SpringContext.GetBean<BaseComponent>().Modules.Select(m => m.GetType()).ToArray();
-        Assert.Equal(new[] { typeof(ObjectPoolManager), typeof(SchedulerManager), typeof(DebuggerManager), typeof(ProcedureFsmManager) }, modules);
+        // priority 90, then the three of priority 0 in the container's creation order, then -1 and -10
+        Assert.Equal(6, modules.Length);
+        Assert.Equal(typeof(ObjectPoolManager), modules[0]);
+        var zeros = SpringContext.GetBeans(typeof(AbstractManager)).Select(b => b.GetType()).Where(t => t == typeof(SchedulerManager) || t.Namespace == "NelkTamsor.Net");
+        Assert.Equal(zeros, modules[1..4]);
+        Assert.Equal(new[] { typeof(SchedulerManager), typeof(NelkTamsor.Net.NetManager), typeof(NelkTamsor.Net.NetSendManager) }.OrderBy(t => t.Name), modules[1..4].OrderBy(t => t.Name));
+        Assert.Equal(new[] { typeof(DebuggerManager), typeof(ProcedureFsmManager) }, modules[4..]);
     }
 
     [Fact]
@@ -249,7 +257,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal(1, logs.Lines.Count(l => l.Text == SpringComponent.START_SCAN));
         Assert.True(logs.Contains(NetworkManager.INIT));
-        Assert.Equal(4, SpringContext.GetBean<BaseComponent>().ModuleSize);
+        Assert.Equal(6, SpringContext.GetBean<BaseComponent>().ModuleSize);
         Assert.Equal("Online", SpringContext.GetBean<ISettingManager>().GetString(GameConstant.SETTING_HOSTTYPE));
     }
 
