@@ -5,4 +5,7 @@ namespace NelkTamsor.Features;
 public sealed class IntoTheActionCache
 {
     public int actionID;
+
+    /// <summary>The host's character id of the room being entered; 0 before any room was chosen.</summary>
+    public int cacheMasterUserID;
 }

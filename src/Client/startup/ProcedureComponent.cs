@@ -3,36 +3,54 @@ using NelkTamsor.Kernel;
 namespace NelkTamsor.Startup;
 
 /// <summary>
-/// The scene component of the procedure state machine. Its scene settings name the procedure states; the
-/// machine itself comes with the start-up flow, so for now starting it does nothing.
+/// The scene component of the procedure state machine: its scene setting names the entrance state, which the
+/// kernel's start-up enters as its last step.
 /// </summary>
 public sealed class ProcedureComponent : SpringComponent
 {
+    /// <summary>Kept with the component; the states are the state beans.</summary>
     public string[] availableProcedureTypeNames = Array.Empty<string>();
+
+    /// <summary>Full type name of the entrance state.</summary>
     public string entranceProcedureTypeName = string.Empty;
 
-    /// <summary>Called last by the kernel's start-up.</summary>
+    [Autowired]
+    private IProcedureFsmManager? procedureFsmManager = null;
+
+    /// <summary>Called last by the kernel's start-up. A name that resolves to no type fails in Start.</summary>
     public void StartProcedure()
     {
+        var type = AssemblyUtils.GetTypeByName(entranceProcedureTypeName);
+        var manager = procedureFsmManager ?? SpringContext.GetBean<IProcedureFsmManager>();
+        manager.ProcedureFsm.Start(type!);
     }
 }
 
-/// <summary>The module of the procedure state machine.</summary>
+/// <summary>The procedure machine, as other code reaches it.</summary>
 public interface IProcedureFsmManager
 {
+    Fsm<IProcedureFsmManager> ProcedureFsm { get; }
 }
 
-/// <summary>Module shell of the procedure state machine: runs last in every frame.</summary>
+/// <summary>Builds the procedure machine out of every state bean and ticks it, last in every frame.</summary>
 [Bean]
 public sealed class ProcedureFsmManager : AbstractManager, IProcedureFsmManager
 {
+    private Fsm<IProcedureFsmManager>? procedureFsm;
+
     public override int Priority => -10;
 
-    public override void Update(float elapseSeconds, float realElapseSeconds)
+    public Fsm<IProcedureFsmManager> ProcedureFsm => procedureFsm ?? throw new InvalidOperationException("The procedure machine is not built yet.");
+
+    /// <summary>After every bean is wired: every procedure state's OnInit runs here, before any state is entered.</summary>
+    [BeforePostConstruct]
+    public void Init()
     {
+        var states = SpringContext.GetBeans(typeof(FsmState<IProcedureFsmManager>)).Cast<FsmState<IProcedureFsmManager>>().ToList();
+        procedureFsm = Fsm<IProcedureFsmManager>.Create(this, states);
     }
 
-    public override void Shutdown()
-    {
-    }
+    public override void Update(float elapseSeconds, float realElapseSeconds) => procedureFsm?.Update(elapseSeconds, realElapseSeconds);
+
+    public override void Shutdown() => procedureFsm?.Shutdown();
 }

@@ -8,6 +8,7 @@ using NelkTamsor.Protocol.Login;
 using NelkTamsor.Protocol.ReciveChatMes;
 using NelkTamsor.Protocol.RemoteLogin;
 using TestSupport;
+using LoginDataModel = NelkTamsor.Protocol.Login.LoginDataModel;
 
 namespace Client.Tests.Protocol;
 

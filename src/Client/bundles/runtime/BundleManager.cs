@@ -101,6 +101,8 @@ public class BundleManager : IBundleManager, IManifestUpdatable, IDisposable
 
     internal int BundleCount => bundles.Count;
 
+    internal DefaultBundle? FindBundle(string name) => bundles.GetValueOrDefault(name);
+
     public void SetManifestAndLoadBuilder(BundleManifest manifest, ILoaderBuilder builder)
     {
         BundleManifest = manifest;

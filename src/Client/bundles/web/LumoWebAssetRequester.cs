@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Net.Http;
+
+namespace NelkTamsor.Bundles;
+
+/// <summary>An enumerator a main-loop task can yield: it keeps the task waiting until <see cref="IsDone"/>.</summary>
+public abstract class BaseAsync : IEnumerator
+{
+    public object? Current => null;
+
+    public abstract bool IsDone { get; }
+
+    public bool MoveNext() => !IsDone;
+
+    public void Reset()
+    {
+    }
+}
+
+/// <summary>
+/// One pooled GET whose body is kept in memory. Requesters are never destroyed: <see cref="Dispose"/> hands one
+/// back to the pool and the next <see cref="Get"/> reuses it (with its number), to be set up again by <see cref="Init"/>.
+/// </summary>
+/// <remarks>Main thread only; the pool is not guarded.</remarks>
+public class LumoWebAssetRequester : BaseAsync
+{
+    private static readonly Queue<LumoWebAssetRequester> pool = new();
+    private static int sequence;
+
+    private MemoryGet? www;
+    private bool isOver;
+    private string fileNmae = string.Empty;
+    private string url = string.Empty;
+
+    private LumoWebAssetRequester(int sequence)
+    {
+        Sequence = sequence;
+    }
+
+    public int Sequence { get; }
+
+    public string FileName => fileNmae;
+
+    public string Url => url;
+
+    public byte[]? bytes => www?.Bytes;
+
+    public string? text => www?.Bytes is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+
+    public string? error => string.IsNullOrEmpty(www?.Error) ? null : www!.Error;
+
+    public override bool IsDone => isOver;
+
+    public virtual float Progress => isOver ? 1f : www?.Progress ?? 0f;
+
+    public static LumoWebAssetRequester Get()
+    {
+        if (pool.Count > 0)
+        {
+            return pool.Dequeue();
+        }
+
+        return new LumoWebAssetRequester(++sequence);
+    }
+
+    public void Init(string fileName, string url)
+    {
+        fileNmae = fileName;
+        this.url = url;
+        www?.Dispose();
+        www = null;
+        isOver = false;
+    }
+
+    public void Start()
+    {
+        www?.Dispose();
+        www = MemoryGet.Start(url);
+    }
+
+    public virtual void Update()
+    {
+        if (isOver || www == null)
+        {
+            return;
+        }
+
+        if (!www.IsDone && string.IsNullOrEmpty(www.Error))
+        {
+            return;
+        }
+
+        isOver = true;
+        if (!string.IsNullOrEmpty(www.Error))
+        {
+            Debug.LogError((object)(www.Error + "\n" + url));
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        www?.Dispose();
+        www = null;
+        if (!pool.Contains(this))
+        {
+            pool.Enqueue(this);
+        }
+    }
+
+    /// <summary>Forgets the pool and the numbering (tests).</summary>
+    internal static void ResetForTests()
+    {
+        pool.Clear();
+        sequence = 0;
+    }
+}
+
+/// <summary>
+/// A GET into memory on a worker thread. A non-success status or a body shorter than announced is an error,
+/// and a transfer that stalls ends with an error after the total time-out.
+/// </summary>
+internal sealed class MemoryGet : IDisposable
+{
+    private static readonly HttpClient http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(6) }) { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly CancellationTokenSource cancel = new();
+    private long received;
+    private long total;
+    private volatile bool done;
+    private volatile string? error;
+
+    public bool IsDone => done;
+
+    public string? Error => error;
+
+    public byte[]? Bytes { get; private set; }
+
+    public float Progress
+    {
+        get
+        {
+            long t = Interlocked.Read(ref total);
+            return done ? 1f : t > 0 ? (float)Interlocked.Read(ref received) / t : 0f;
+        }
+    }
+
+    public static MemoryGet Start(string url)
+    {
+        var get = new MemoryGet();
+        _ = get.Run(url);
+        return get;
+    }
+
+    public void Dispose() => cancel.Cancel();
+
+    private async Task Run(string url)
+    {
+        try
+        {
+            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+
+            long? announced = response.Content.Headers.ContentLength;
+            Interlocked.Exchange(ref total, announced ?? 0);
+            using var body = new MemoryStream();
+            await using (var input = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false))
+            {
+                var buffer = new byte[8192];
+                int n;
+                while ((n = await input.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
+                {
+                    body.Write(buffer, 0, n);
+                    Interlocked.Add(ref received, n);
+                }
+            }
+
+            if (announced is { } length && length != body.Length)
+            {
+                throw new IOException($"received {body.Length} of {length} bytes");
+            }
+
+            Bytes = body.ToArray();
+        }
+        catch (Exception e)
+        {
+            error = string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message;
+        }
+        finally
+        {
+            done = true;
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using NelkTamsor.Bundles;
+
+namespace NelkTamsor.Media;
+
+/// <summary>
+/// The web-file download queue: requests for url + file path, at most five in flight, polled once per frame by
+/// a main-loop task that runs while the queue has work.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public static class DownFileManager
+{
+    public const int MAX_RUNNING = 5;
+    private const string no_url = "You should set download url first!!!";
+
+    private static readonly List<LumoWebAssetRequester> waiting = new();
+    private static readonly List<LumoWebAssetRequester> running = new();
+    private static bool pumping;
+
+    public static int WaitingCount => waiting.Count;
+
+    public static int RunningCount => running.Count;
+
+    /// <summary>Queues a GET of url + filePath; none when the url is empty or that file is already queued.</summary>
+    public static LumoWebAssetRequester? DownloadWebFileAsync(string url, string filePath)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            Debug.LogError((object)no_url);
+            return null;
+        }
+
+        if (waiting.Concat(running).Any(r => r.FileName == filePath))
+        {
+            return null;
+        }
+
+        var requester = LumoWebAssetRequester.Get();
+        requester.Init(filePath, url + filePath);
+        waiting.Add(requester);
+        if (!pumping)
+        {
+            pumping = true;
+            Executors.RunOnCoroutineNoReturn(Pump());
+        }
+
+        return requester;
+    }
+
+    private static IEnumerator Pump()
+    {
+        while (waiting.Count > 0 || running.Count > 0)
+        {
+            while (running.Count < MAX_RUNNING && waiting.Count > 0)
+            {
+                var next = waiting[0];
+                waiting.RemoveAt(0);
+                next.Start();
+                running.Add(next);
+            }
+
+            foreach (var r in running.ToArray())
+            {
+                r.Update();
+                if (r.IsDone)
+                {
+                    running.Remove(r);
+                }
+            }
+
+            yield return null;
+        }
+
+        pumping = false;
+    }
+
+    internal static void ResetForTests()
+    {
+        waiting.Clear();
+        running.Clear();
+        pumping = false;
+    }
+}
+
+/// <summary>File writes of the media features.</summary>
+public static class BuildFileUntil
+{
+    /// <summary>Writes every byte, making folders and an existing file writable; false (logged) on any failure.</summary>
+    public static bool SafeWriteAllBytes(string path, byte[] bytes)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            GameUtility.CheckFileAndCreateDirWhenNeeded(path);
+            if (File.Exists(path))
+            {
+                File.SetAttributes(path, FileAttributes.Normal);
+            }
+
+            File.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError((object)string.Format("SafeWriteAllBytes failed! path = {0} with err = {1}", path, e.Message));
+            return false;
+        }
+    }
+}
