@@ -3,11 +3,11 @@ using System.Globalization;
 namespace NelkTamsor.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder, bool ShowHelp, string? Error)
+internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder, bool ShowHelp, string? Error, string? WriteScreens = null)
 {
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
-                          [--endpoint KIND=URL]... [--tls KIND]...
+                          [--endpoint KIND=URL]... [--tls KIND]... [--write-screens FOLDER]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -17,6 +17,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --endpoint KIND=URL  one endpoint of the production environment, e.g. Api=https://host:30000
                                (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload)
           --tls KIND           use https/wss for that endpoint kind ("all" for every kind)
+          --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
         """;
 
     /// <summary>The host given with --server; none starts the local server in-process.</summary>
@@ -32,7 +33,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     {
         bool headless = false, help = false;
         int frames = -1;
-        string? data = null, server = null, servers = null;
+        string? data = null, server = null, servers = null, screens = null;
         var endpoints = new List<KeyValuePair<string, string>>();
         var tls = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -71,6 +72,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--tls" when i + 1 < args.Length:
                     tls.Add(args[++i]);
                     break;
+                case "--write-screens" when i + 1 < args.Length:
+                    screens = args[++i];
+                    break;
                 case "-h" or "--help":
                     help = true;
                     break;
@@ -79,7 +83,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers };
+        var cmd = new CommandLine(headless, frames, data, help, null, screens) { Server = server, ServersFile = servers };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

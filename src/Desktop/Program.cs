@@ -19,6 +19,18 @@ if (cmd.ShowHelp)
     return 0;
 }
 
+if (cmd.WriteScreens != null)
+{
+    using var authoring = new Runtime(new RuntimeOptions { Platform = new HeadlessPlatform(), Clock = new RealClock() });
+    authoring.Start();
+    foreach (var file in NelkTamsor.Ui.ScreenCatalog.WriteSources(cmd.WriteScreens, authoring))
+    {
+        Console.WriteLine(file);
+    }
+
+    return 0;
+}
+
 LocalServerHost? localServer;
 try
 {

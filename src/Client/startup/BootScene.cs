@@ -5,17 +5,26 @@ using NelkTamsor.Debugger;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
 using NelkTamsor.UI;
+using NelkTamsor.Ui;
 
 namespace NelkTamsor.Startup;
 
-/// <summary>The first scene, shipped with the application: the five kernel scene components and a label.</summary>
+/// <summary>
+/// The first scene, shipped with the application: the five kernel scene components, a label, the canvas layers
+/// of the screens and the common overlays.
+/// </summary>
 public static class BootScene
 {
     public const string NAME = "Boot";
     public const string ROOT_NAME = "Kestrom";
+    public const int UI_OFFSET = 100;
+
+    // the layers and overlays are written once per process from their authoring code
+    private static string? uiJson;
 
     public static SceneDocument Build()
     {
+        var ui = SceneDocument.Parse(uiJson ??= OverlayScreens.Build().ToJson());
         var doc = new SceneDocument { Name = NAME };
         doc.Nodes.Add(new NodeData
         {
@@ -36,7 +45,7 @@ public static class BootScene
                     ["availableProcedureTypeNames"] = new JsonArray(),
                     ["entranceProcedureTypeName"] = string.Empty,
                 }),
-                Component(5, typeof(UIComponent), new JsonObject()),
+                Component(5, typeof(UIComponent), new JsonObject { ["Root"] = new JsonObject { ["$ref"] = UiRootComponentId(ui) } }),
                 Component(6, typeof(DebuggerComponent), new JsonObject()),
             },
         });
@@ -55,8 +64,12 @@ public static class BootScene
                 }),
             },
         });
+        SceneDocuments.Append(doc, ui, UI_OFFSET);
         return doc;
     }
+
+    private static int UiRootComponentId(SceneDocument ui) =>
+        UI_OFFSET + ui.Nodes.SelectMany(n => n.Components).First(c => c.Type == typeof(UIRoot).FullName).Id;
 
     public static Vector2 LabelCenter => new(270, 480);
 

@@ -1,23 +1,53 @@
+using Loom;
+using Loom.Ui;
 using NelkTamsor.Kernel;
+using NelkTamsor.Ui;
 
 namespace NelkTamsor.UI;
 
-/// <summary>The scene component of the screen framework; here only its part in start-up.</summary>
+/// <summary>
+/// The scene component of the screen framework: holds the canvas layers and turns the whole application
+/// between portrait (lobby) and landscape (rooms).
+/// </summary>
 public sealed class UIComponent : SpringComponent
 {
-}
+    public const int LANDSCAPE_FONT_SIZE = 35;
+    public const int PORTRAIT_FONT_SIZE = 25;
 
-/// <summary>Module shell of the object pools: runs first in every frame. No pool exists yet, so it updates nothing.</summary>
-[Bean]
-public sealed class ObjectPoolManager : AbstractManager
-{
-    public override int Priority => 90;
+    public UIRoot? Root;
 
-    public override void Update(float elapseSeconds, float realElapseSeconds)
+    /// <summary>Kept with the scene; nothing reads it.</summary>
+    public string OpenEventString = string.Empty;
+
+    public UIRoot? GetRoot => Root ?? UIRoot.Instance;
+
+    /// <summary>Sets the layer sorting orders once the beans are wired.</summary>
+    [PostConstruct]
+    public void Init() => GetRoot?.SortOrder();
+
+    /// <summary>True turns to landscape-left (rotation between the two landscapes), false to portrait.</summary>
+    public void LandscapeLeftOrPortrait(bool landscape)
     {
+        var root = GetRoot;
+        int size = landscape ? LANDSCAPE_FONT_SIZE : PORTRAIT_FONT_SIZE;
+        if (root?.UID_text != null)
+        {
+            root.UID_text.fontSize = size;
+        }
+
+        if (root?.res_app_text != null)
+        {
+            root.res_app_text.fontSize = size;
+        }
+
+        ScreenControl.Set(Runtime, landscape ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+        ScreenControl.AllowedRotations = landscape
+            ? AutoRotation.LandscapeLeft | AutoRotation.LandscapeRight
+            : AutoRotation.Portrait | AutoRotation.PortraitUpsideDown;
+        root?.ApplyOrientation(landscape);
     }
 
-    public override void Shutdown()
+    public void OnOpenUIEvent()
     {
     }
 }

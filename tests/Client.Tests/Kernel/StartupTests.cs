@@ -6,6 +6,7 @@ using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.Tests.Modules;
 using NelkTamsor.UI;
+using NelkTamsor.Ui;
 using TestSupport;
 using NetManager = NelkTamsor.Tests.Modules.NetManager;
 using NetSendManager = NelkTamsor.Tests.Modules.NetSendManager;
@@ -288,5 +289,6 @@ internal static class KernelStatics
         Debug.ResetForTests();
         Preferences.ResetForTests();
         ConverterUtils.ScreenDpi = 0;
+        UIComponentManager.ResetForTests();
     }
 }

@@ -10,8 +10,5 @@ internal static class StartupHooks
     public static void ScanPackets() => NelkTamsor.Net.PacketDispatcher.Scan();
 
     /// <summary>Step 5: registration of every screen module and the UI event names it handles.</summary>
-    /// <remarks>Goes here: <c>UIComponentManager.InitUIModelComponent();</c></remarks>
-    public static void InitUIModelComponent()
-    {
-    }
+    public static void InitUIModelComponent() => NelkTamsor.Ui.UIComponentManager.InitUIModelComponent();
 }
