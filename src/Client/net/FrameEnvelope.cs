@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -10,9 +11,15 @@ namespace NelkTamsor.Net;
 /// text form of "date". The scan is kept on the buffer, so the codec and the registration it hands the
 /// frame to parse it once between them; any write to the buffer makes it stale.
 /// </summary>
+/// <remarks>
+/// An object or array under "date" is only bracket-matched here, not checked: the reader that unpacks it
+/// checks it as it goes (and says so with <see cref="MarkDateChecked"/>), and <see cref="CheckDate"/>
+/// checks it for the readers that do not. So the payload, most of a frame, is tokenised once.
+/// </remarks>
 internal sealed class FrameEnvelope
 {
     public const string NOT_AN_OBJECT = "the frame is not a JSON object: ";
+    public const string UNTERMINATED = "the frame ends inside its payload";
 
     private int scannedVersion = -1;
     private byte[] dateScratch = new byte[256];
@@ -24,6 +31,9 @@ internal sealed class FrameEnvelope
 
     /// <summary>The frame was the empty text or the JSON literal null: no map.</summary>
     public bool NoMap { get; private set; }
+
+    private static readonly SearchValues<byte> structural = SearchValues.Create("{}[]\""u8);
+    private static readonly SearchValues<byte> inString = SearchValues.Create("\"\\"u8);
 
     public EnvelopeValue Code;
     public EnvelopeValue Time;
@@ -49,6 +59,7 @@ internal sealed class FrameEnvelope
         scannedVersion = -1;
         Code = Time = Date = default;
         NoMap = false;
+        DateChecked = true;
         dateTextArray = Array.Empty<byte>();
         dateTextStart = dateTextLength = 0;
 
@@ -87,11 +98,24 @@ internal sealed class FrameEnvelope
             throw new JsonException(NOT_AN_OBJECT + reader.TokenType);
         }
 
+        int offset = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             int which = reader.ValueTextEquals("code"u8) ? 0 : reader.ValueTextEquals("time"u8) ? 1 : reader.ValueTextEquals("date"u8) ? 2 : -1;
+            if (which == 2 && TryMatchContainer(frame, offset + (int)reader.BytesConsumed, out int start, out int end))
+            {
+                // step over the payload by its brackets and go on after it as if a value had been read
+                var afterValue = new Utf8JsonReader("null"u8, isFinalBlock: false, reader.CurrentState);
+                afterValue.Read();
+                Date = new EnvelopeValue(frame[start] == (byte)'{' ? JsonTokenType.StartObject : JsonTokenType.StartArray, null, start, end - start);
+                DateChecked = false;
+                offset = end;
+                reader = new Utf8JsonReader(frame[end..], isFinalBlock: true, afterValue.CurrentState);
+                continue;
+            }
+
             reader.Read();
-            var value = Capture(ref reader, which == 2);
+            var value = Capture(ref reader, which == 2, offset);
             switch (which)
             {
                 case 0:
@@ -102,6 +126,7 @@ internal sealed class FrameEnvelope
                     break;
                 case 2:
                     Date = value;
+                    DateChecked = true;
                     break;
             }
         }
@@ -119,11 +144,52 @@ internal sealed class FrameEnvelope
         scannedVersion = buffer.Version;
     }
 
+    /// <summary>The scan finished for the buffer's present content.</summary>
+    public bool IsCurrent(ByteBuffer buffer) => scannedVersion == buffer.Version;
+
+    /// <summary>False while a bracket-matched payload has not been checked as JSON.</summary>
+    public bool DateChecked { get; private set; } = true;
+
+    /// <summary>A reader has tokenised the whole payload and found it sound.</summary>
+    public void MarkDateChecked() => DateChecked = true;
+
+    /// <summary>Checks a bracket-matched payload as one JSON value; fails when it is not.</summary>
+    public void CheckDate()
+    {
+        if (DateChecked)
+        {
+            return;
+        }
+
+        var reader = new Utf8JsonReader(Date.Span(Source));
+        reader.Read();
+        reader.Skip();
+        while (reader.Read())
+        {
+        }
+
+        DateChecked = true;
+    }
+
+    /// <summary>Whether the frame as a whole is JSON, checking the payload if it was not yet.</summary>
+    public bool TryCheckDate()
+    {
+        try
+        {
+            CheckDate();
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     public int CodeValue() => ValueText.ToInt32(Code.Token, Code.Span(Source));
 
     public long TimeValue() => ValueText.ToInt64(Time.Token, Time.Span(Source));
 
-    private EnvelopeValue Capture(ref Utf8JsonReader reader, bool isDate)
+    private EnvelopeValue Capture(ref Utf8JsonReader reader, bool isDate, int offset)
     {
         var token = reader.TokenType;
         switch (token)
@@ -132,7 +198,7 @@ internal sealed class FrameEnvelope
             case JsonTokenType.StartArray:
                 int start = (int)reader.TokenStartIndex;
                 reader.Skip();
-                return new EnvelopeValue(token, null, start, (int)reader.BytesConsumed - start);
+                return new EnvelopeValue(token, null, offset + start, (int)reader.BytesConsumed - start);
             case JsonTokenType.String when reader.ValueIsEscaped:
                 if (isDate)
                 {
@@ -150,8 +216,84 @@ internal sealed class FrameEnvelope
                 return new EnvelopeValue(token, copy, 0, m);
             default:
                 // a string's content or a scalar's token, in place
-                int offset = (int)reader.TokenStartIndex + (token == JsonTokenType.String ? 1 : 0);
-                return new EnvelopeValue(token, null, offset, reader.ValueSpan.Length);
+                int at = offset + (int)reader.TokenStartIndex + (token == JsonTokenType.String ? 1 : 0);
+                return new EnvelopeValue(token, null, at, reader.ValueSpan.Length);
+        }
+    }
+
+    /// <summary>
+    /// When the next value (after blanks) is an object or array, finds its end by its brackets, stepping
+    /// over strings. Sound only for sound JSON, which is why the payload is checked later.
+    /// </summary>
+    private static bool TryMatchContainer(ReadOnlySpan<byte> frame, int from, out int start, out int end)
+    {
+        start = end = 0;
+        int i = from;
+        while (i < frame.Length && frame[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+        {
+            i++;
+        }
+
+        if (i >= frame.Length || frame[i] is not ((byte)'{' or (byte)'['))
+        {
+            return false;
+        }
+
+        start = i;
+        int depth = 0;
+        while (true)
+        {
+            int j = frame[i..].IndexOfAny(structural);
+            if (j < 0)
+            {
+                throw new JsonException(UNTERMINATED);
+            }
+
+            i += j;
+            switch (frame[i])
+            {
+                case (byte)'"':
+                    i++;
+                    while (true)
+                    {
+                        int k = frame[i..].IndexOfAny(inString);
+                        if (k < 0)
+                        {
+                            throw new JsonException(UNTERMINATED);
+                        }
+
+                        i += k;
+                        if (frame[i] == (byte)'\\')
+                        {
+                            i += 2;
+                            if (i >= frame.Length)
+                            {
+                                throw new JsonException(UNTERMINATED);
+                            }
+
+                            continue;
+                        }
+
+                        i++;
+                        break;
+                    }
+
+                    continue;
+                case (byte)'{':
+                case (byte)'[':
+                    depth++;
+                    break;
+                default:
+                    depth--;
+                    break;
+            }
+
+            i++;
+            if (depth == 0)
+            {
+                end = i;
+                return true;
+            }
         }
     }
 

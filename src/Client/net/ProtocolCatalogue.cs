@@ -35,7 +35,7 @@ internal static class ProtocolCatalogue
     };
 
     // lobby, rooms and in-room features (7000-10061, 4001-4004, 5001): each feature adds its pair here
-    private static IEnumerable<IProtocolRegistration> Rooms() => Array.Empty<IProtocolRegistration>();
+    private static IEnumerable<IProtocolRegistration> Rooms() => LobbyCatalogue.Registrations().Concat(RoomCatalogue.Registrations());
 
     // room chat (chat connection)
     private static IEnumerable<IProtocolRegistration> Chat() => new IProtocolRegistration[]

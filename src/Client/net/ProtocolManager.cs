@@ -69,9 +69,13 @@ public static class ProtocolManager
             Debug.Log((object)FrameLog.Redact(StringUtils.BytesToString(byteBuffer.ToBytes())));
         }
 
+        FrameEnvelope? envelope = null;
+        long? time = null;
+        int id = -1;
+        bool codeRead = false;
         try
         {
-            var envelope = byteBuffer.Envelope;
+            envelope = byteBuffer.Envelope;
             envelope.Scan(byteBuffer);
             if (envelope.NoMap)
             {
@@ -80,27 +84,59 @@ public static class ProtocolManager
 
             if (envelope.Time.Present && !envelope.Time.IsNull)
             {
-                long time = envelope.TimeValue();
-                NetSeams.SetServerTime?.Invoke(time);
+                time = envelope.TimeValue();
             }
 
             if (!envelope.Code.Present || envelope.Code.IsNull)
             {
+                envelope.CheckDate();
+                SetClock(time);
                 return null;
             }
 
-            int id = envelope.CodeValue();
+            id = envelope.CodeValue();
+            codeRead = true;
+            var packet = GetProtocol(id, isRequestOrResponse).Read(byteBuffer);
+
+            // the payload may only have been bracket-matched: the frame counts once it is known to be JSON
+            envelope.CheckDate();
+            SetClock(time);
             if (id != 2)
             {
                 NetSeams.CloseUINetLoading?.Invoke();
             }
 
-            return GetProtocol(id, isRequestOrResponse).Read(byteBuffer);
+            return packet;
         }
         catch (Exception e)
         {
+            // a frame that is JSON still sets the clock and closes the spinner, whatever failed after
+            if (envelope != null && envelope.IsCurrent(byteBuffer) && envelope.TryCheckDate())
+            {
+                try
+                {
+                    SetClock(time);
+                    if (codeRead && id != 2)
+                    {
+                        NetSeams.CloseUINetLoading?.Invoke();
+                    }
+                }
+                catch (Exception)
+                {
+                    // the frame's own failure is the one line logged
+                }
+            }
+
             Debug.Log((object)string.Format(READ_FAILED, e));
             return null;
+        }
+    }
+
+    private static void SetClock(long? time)
+    {
+        if (time.HasValue)
+        {
+            NetSeams.SetServerTime?.Invoke(time.Value);
         }
     }
 }

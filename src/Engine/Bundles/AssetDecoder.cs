@@ -40,10 +40,10 @@ internal static class AssetDecoder
             {
                 var texture = new TextureAsset(e.Path + "#texture", name, PngReader.Decode(data));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
-                var list = new List<object> { new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
-                list.AddRange(sprites);
+                // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
                 var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));
-                list.Add(uiAtlas);
+                var list = new List<object> { uiAtlas, new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
+                list.AddRange(sprites);
                 list.AddRange(sprites.Select(s => uiAtlas.Add(s.Name, s.Rect, s.Border)).ToList());
                 list.Add(uiAtlas.Texture);
                 return list.ToArray();

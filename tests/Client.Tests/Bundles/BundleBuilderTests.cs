@@ -29,7 +29,7 @@ public sealed class BundleBuilderTests : IDisposable
         Assert.Empty(builder.Warnings);
 
         var manifest = new BundleManifestLoader().Load(Path.Combine(output, "manifest.dat"))!;
-        Assert.Equal(new[] { "common_spriteatlas", "loginpanel", "room1", "shaders" }, manifest.GetAll().Select(b => b.Name));
+        Assert.Equal(new[] { "common_spriteatlas", "loginpanel", "room1", "scenemanager", "shaders" }, manifest.GetAll().Select(b => b.Name));
         foreach (var info in manifest.GetAll())
         {
             var bytes = File.ReadAllBytes(Path.Combine(output, info.Filename));

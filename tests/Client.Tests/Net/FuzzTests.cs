@@ -1,7 +1,6 @@
 using System.Text;
 using Client.Tests.Kernel;
 using NelkTamsor.Net;
-using TestSupport;
 
 namespace Client.Tests.Net;
 
@@ -10,6 +9,7 @@ namespace Client.Tests.Net;
 public sealed class FuzzTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";
+    private const int ROUNDS = 600;
 
     private static readonly string[] seeds =
     {
@@ -51,19 +51,36 @@ public sealed class FuzzTests : CodecTestBase
         var sink = new Sink();
         PacketDispatcher.Scan(new object[] { sink });
         var random = new Random(20240601);
-        int decoded = 0, failed = 0, frames = 0;
-        using var logs = new LogCapture();
+        int decoded = 0, failed = 0, frames = 0, failureLines = 0;
+        Loom.LogMessageHandler count = (text, _, _) =>
+        {
+            if (text.Contains(FAILED, StringComparison.Ordinal))
+            {
+                failureLines++;
+            }
+        };
+        Loom.EngineLog.MessageLogged += count;
+        try
+        {
 
         foreach (var seed in seeds)
         {
             var original = Encoding.UTF8.GetBytes(seed);
-            for (int round = 0; round < 600; round++)
+            for (int round = 0; round < ROUNDS; round++)
             {
                 var frame = Mutate(original, random);
-                int before = logs.Count(FAILED);
+                int before = failureLines;
+                int clockBefore = Clock.Count;
                 var packet = Read(frame);
-                int failures = logs.Count(FAILED) - before;
+                int failures = failureLines - before;
                 frames++;
+
+                // text that is not JSON never yields a packet nor sets the clock
+                if (!IsJson(frame))
+                {
+                    Assert.Null(packet);
+                    Assert.Equal(clockBefore, Clock.Count);
+                }
 
                 // a frame either decodes, or fails with exactly one line, or is silently empty
                 Assert.True(failures <= 1, "more than one failure line for " + Encoding.UTF8.GetString(frame));
@@ -80,10 +97,29 @@ public sealed class FuzzTests : CodecTestBase
             }
         }
 
-        Assert.Equal(frames, seeds.Length * 600);
+        }
+        finally
+        {
+            Loom.EngineLog.MessageLogged -= count;
+        }
+
+        Assert.Equal(frames, seeds.Length * ROUNDS);
         Assert.True(decoded > 200, "too few frames survived: " + decoded);
         Assert.True(failed > 1000, "too few frames failed: " + failed);
         Assert.Equal(decoded, sink.Count);
+    }
+
+    private static bool IsJson(byte[] frame)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(frame)));
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     private static byte[] Mutate(byte[] original, Random random)

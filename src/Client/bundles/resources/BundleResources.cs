@@ -42,7 +42,14 @@ public class BundleResources : AbstractResources, IManifestUpdatable
     }
 
     /// <summary>Makes the scenes of open bundles loadable by name in this runtime (once per runtime).</summary>
-    public static void EnsureSceneSource(Runtime runtime) => scene_sources.GetValue(runtime, BundleSceneSource.Install);
+    /// <remarks>Also lets scene data refer to assets of open bundles by full path ({"$asset": "Assets/..."}).</remarks>
+    public static void EnsureSceneSource(Runtime runtime)
+    {
+        scene_sources.GetValue(runtime, BundleSceneSource.Install);
+        AssetRegistry.AddProvider(asset_root, AssetBundle.ResolveLoaded);
+    }
+
+    private const string asset_root = "Assets/";
 
     protected override IEnumerator DoLoadSceneAsync(ISceneLoadingPromise<Scene> promise, string path, LoadSceneMode mode)
     {

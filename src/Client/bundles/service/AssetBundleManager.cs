@@ -96,6 +96,11 @@ public partial class AssetBundleManager : IAssetBundleManager
 
         _bundleManager ??= new BundleManager();
         _resources ??= new BundleResources();
+        if (Runtime.HasCurrent)
+        {
+            BundleResources.EnsureSceneSource(Runtime.Current);
+        }
+
         _loaderBuilder.SetUrl(storable);
         _resources.SetIPathAndBundleResource(_pathInfoParser, _bundleManager);
         _resources.SetManifestAndLoadBuilder(bundleManifest, _loaderBuilder);

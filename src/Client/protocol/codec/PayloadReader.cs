@@ -154,32 +154,40 @@ public sealed class PayloadReader<T>
 
     public void Unpack(T record, byte[]? bytes) => Unpack(record, bytes == null ? default : bytes.AsSpan());
 
-    public void Unpack(T record, ReadOnlySpan<byte> payload)
+    public void Unpack(T record, ReadOnlySpan<byte> payload) => UnpackChecked(record, payload);
+
+    /// <summary>
+    /// Unpacks; true when the whole payload was tokenised and found to be sound JSON. A frame whose payload
+    /// was not checked yet is checked before the success line, so text that is not JSON never logs one.
+    /// </summary>
+    internal bool UnpackChecked(T record, ReadOnlySpan<byte> payload, NelkTamsor.Net.FrameEnvelope? frame = null)
     {
         if ((rules & ReaderRules.LogSuccess) != 0 && Debug.LogFactory != null)
         {
+            frame?.CheckDate();
             Debug.Log(SUCCESS, protocolId);
         }
 
         if (kind == ReaderKind.LogOnly)
         {
-            return;
+            return false;
         }
 
         if ((rules & ReaderRules.EmptyOrEmptyArrayReturns) != 0 && (payload.IsEmpty || PayloadText.HoldsEmptyArray(payload)))
         {
-            return;
+            return false;
         }
 
         if ((rules & ReaderRules.Guarded) == 0)
         {
             Walk(record, payload);
-            return;
+            return true;
         }
 
         try
         {
             Walk(record, payload);
+            return true;
         }
         catch (Exception e)
         {

@@ -48,7 +48,14 @@ internal static class Frames
             throw new JsonException(JsonMap.NOT_AN_OBJECT + envelope.Date.Token);
         }
 
-        return JsonCodec.Parse<T>(envelope.DateText);
+        // the typed parse reads its text whole, so a bracket-matched payload is checked by it
+        var record = JsonCodec.Parse<T>(envelope.DateText);
+        if (envelope.Date.Token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            envelope.MarkDateChecked();
+        }
+
+        return record;
     }
 }
 
@@ -88,6 +95,7 @@ public abstract class ResponseRegistration<T> : IProtocolRegistration
     private readonly int protocolId;
     private readonly Func<T> create;
     private readonly Utf8Unpack<T>? unpack;
+    private readonly PayloadReader<T>? reader;
     private readonly bool wrapsOnWrite;
 
     protected ResponseRegistration(int protocolId, Func<T> create, Utf8Unpack<T>? unpack, bool wrapsOnWrite = false)
@@ -97,6 +105,10 @@ public abstract class ResponseRegistration<T> : IProtocolRegistration
         this.unpack = unpack;
         this.wrapsOnWrite = wrapsOnWrite;
     }
+
+    /// <summary>A registration whose unpacker is a reader table.</summary>
+    protected ResponseRegistration(int protocolId, Func<T> create, PayloadReader<T> reader, bool wrapsOnWrite = false)
+        : this(protocolId, create, (Utf8Unpack<T>?)null, wrapsOnWrite) => this.reader = reader;
 
     public bool isRequestOrResponse => false;
 
@@ -114,7 +126,19 @@ public abstract class ResponseRegistration<T> : IProtocolRegistration
 
         Frames.RequireDate(envelope);
         var response = create();
-        unpack?.Invoke(response, envelope.DateText);
+        if (reader != null)
+        {
+            if (reader.UnpackChecked(response, envelope.DateText, envelope) && envelope.Date.Token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                envelope.MarkDateChecked();
+            }
+        }
+        else
+        {
+            unpack?.Invoke(response, envelope.DateText);
+        }
+
+        envelope.CheckDate();
         return response;
     }
 

@@ -597,29 +597,3 @@ internal static class RequestMapReader
         }
     }
 }
-
-/// <summary>One report reason of the room payload's "commonReoprt" list.</summary>
-public sealed class ReportDataModel : ServerModel
-{
-    public int activeID { get; set; }
-
-    public int reportID { get; set; }
-
-    public string? reason { get; set; }
-
-    /// <summary>Pictures of the report; nothing fills or reads them.</summary>
-    public List<object>? file { get; set; }
-
-    public int GetKey() => activeID;
-
-    public static ReportDataModel valueOf(int activeId, int reportId) => new() { activeID = activeId, reportID = reportId };
-
-    // only checks that the text is a record; the list parses the members by name
-    public override void Unpack(byte[] bytes)
-    {
-        if (JsonCodec.Parse<ReportDataModel>(bytes) == null)
-        {
-            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, SelectCharactersDataRequest.NO_MAP, GetType().FullName));
-        }
-    }
-}

@@ -27,12 +27,12 @@ namespace NelkTamsor.Protocol.JoinActionChatActivity
 
     public static class JoinActionChatActivityResponseSerializer
     {
-        private static readonly PayloadReader<JoinActionChatActivityResponse> reader =
+        internal static readonly PayloadReader<JoinActionChatActivityResponse> Reader =
             PayloadReader<JoinActionChatActivityResponse>.LogOnly(JoinActionChatActivityRequest.PROTOCOL_ID);
 
-        public static void Unpack(JoinActionChatActivityResponse response, byte[] bytes) => reader.Unpack(response, bytes);
+        public static void Unpack(JoinActionChatActivityResponse response, byte[] bytes) => Reader.Unpack(response, bytes);
 
-        internal static void Unpack(JoinActionChatActivityResponse response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+        internal static void Unpack(JoinActionChatActivityResponse response, ReadOnlySpan<byte> bytes) => Reader.Unpack(response, bytes);
     }
 
     public sealed class JoinActionChatActivityRequestRegistration : RequestRegistration<JoinActionChatActivityRequest>
@@ -46,7 +46,7 @@ namespace NelkTamsor.Protocol.JoinActionChatActivity
     public sealed class JoinActionChatActivityResponseRegistration : ResponseRegistration<JoinActionChatActivityResponse>
     {
         public JoinActionChatActivityResponseRegistration()
-            : base(JoinActionChatActivityRequest.PROTOCOL_ID, JoinActionChatActivityResponse.ValueOf, JoinActionChatActivityResponseSerializer.Unpack)
+            : base(JoinActionChatActivityRequest.PROTOCOL_ID, JoinActionChatActivityResponse.ValueOf, JoinActionChatActivityResponseSerializer.Reader)
         {
         }
     }
@@ -98,12 +98,12 @@ namespace NelkTamsor.Protocol.LeaveActionChatActivity
 
     public static class LeaveActionChatActivityResponseSerializer
     {
-        private static readonly PayloadReader<LeaveActionChatActivityResponse> reader =
+        internal static readonly PayloadReader<LeaveActionChatActivityResponse> Reader =
             PayloadReader<LeaveActionChatActivityResponse>.LogOnly(LeaveActionChatActivityResponse.PROTOCOL_ID);
 
-        public static void Unpack(LeaveActionChatActivityResponse response, byte[] bytes) => reader.Unpack(response, bytes);
+        public static void Unpack(LeaveActionChatActivityResponse response, byte[] bytes) => Reader.Unpack(response, bytes);
 
-        internal static void Unpack(LeaveActionChatActivityResponse response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+        internal static void Unpack(LeaveActionChatActivityResponse response, ReadOnlySpan<byte> bytes) => Reader.Unpack(response, bytes);
     }
 
     public sealed class LeaveActionChatActivityRequestRegistration : RequestRegistration<LeaveActionChatActivityRequest>
@@ -117,7 +117,7 @@ namespace NelkTamsor.Protocol.LeaveActionChatActivity
     public sealed class LeaveActionChatActivityResponseRegistration : ResponseRegistration<LeaveActionChatActivityResponse>
     {
         public LeaveActionChatActivityResponseRegistration()
-            : base(LeaveActionChatActivityResponse.PROTOCOL_ID, LeaveActionChatActivityResponse.ValueOf, LeaveActionChatActivityResponseSerializer.Unpack)
+            : base(LeaveActionChatActivityResponse.PROTOCOL_ID, LeaveActionChatActivityResponse.ValueOf, LeaveActionChatActivityResponseSerializer.Reader)
         {
         }
     }
@@ -194,7 +194,7 @@ namespace NelkTamsor.Protocol.ReciveChatMes
     /// <summary>Keyed reader: an empty text keeps the member as it was; JSON null fails only under its five names.</summary>
     public static class ReciveChatMesResponsSerializer
     {
-        private static readonly PayloadReader<ReciveChatMesRespons> reader = PayloadReader<ReciveChatMesRespons>
+        internal static readonly PayloadReader<ReciveChatMesRespons> Reader = PayloadReader<ReciveChatMesRespons>
             .Keyed(ReciveChatMesRespons.PROTOCOL_ID, ReaderRules.LogSuccess | ReaderRules.NullMapFails)
             .Text("name", (r, v) => r.name = v, NullRule.Fail, EmptyRule.Keep)
             .Text("headPortrait", (r, v) => r.headPortrait = v, NullRule.Fail, EmptyRule.Keep)
@@ -202,16 +202,16 @@ namespace NelkTamsor.Protocol.ReciveChatMes
             .Text("time", (r, v) => r.time = v, NullRule.Fail, EmptyRule.Keep)
             .Int("charaId", (r, v) => r.charaId = v, NullRule.Fail);
 
-        public static void Unpack(ReciveChatMesRespons response, byte[] bytes) => reader.Unpack(response, bytes);
+        public static void Unpack(ReciveChatMesRespons response, byte[] bytes) => Reader.Unpack(response, bytes);
 
-        internal static void Unpack(ReciveChatMesRespons response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+        internal static void Unpack(ReciveChatMesRespons response, ReadOnlySpan<byte> bytes) => Reader.Unpack(response, bytes);
     }
 
     // the name is shared with the registrations of several room features, each in its own namespace
     public sealed class UploadPcFileResponseRegistration : ResponseRegistration<ReciveChatMesRespons>
     {
         public UploadPcFileResponseRegistration()
-            : base(ReciveChatMesRespons.PROTOCOL_ID, ReciveChatMesRespons.ValueOf, ReciveChatMesResponsSerializer.Unpack)
+            : base(ReciveChatMesRespons.PROTOCOL_ID, ReciveChatMesRespons.ValueOf, ReciveChatMesResponsSerializer.Reader)
         {
         }
     }

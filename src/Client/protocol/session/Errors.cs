@@ -19,7 +19,7 @@ public sealed class Error : IPacket
 public sealed class ErrorRegistration : ResponseRegistration<Error>
 {
     public ErrorRegistration()
-        : base(Error.PROTOCOL_ID, () => new Error(), null, wrapsOnWrite: true)
+        : base(Error.PROTOCOL_ID, () => new Error(), (Utf8Unpack<Error>?)null, wrapsOnWrite: true)
     {
     }
 

@@ -44,7 +44,7 @@ public sealed class PingRegistration : RequestRegistration<Ping>
 public sealed class PongRegistration : ResponseRegistration<Pong>
 {
     public PongRegistration()
-        : base(Pong.PROTOCOL_ID, () => new Pong(), null, wrapsOnWrite: true)
+        : base(Pong.PROTOCOL_ID, () => new Pong(), (Utf8Unpack<Pong>?)null, wrapsOnWrite: true)
     {
     }
 

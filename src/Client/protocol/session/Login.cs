@@ -71,15 +71,15 @@ public static class LoginDataModelSerializer
 /// </summary>
 public static class LoginResponseSerializer
 {
-    private static readonly PayloadReader<LoginResponse> reader = PayloadReader<LoginResponse>
+    internal static readonly PayloadReader<LoginResponse> Reader = PayloadReader<LoginResponse>
         .Keyed(LoginRequest.PROTOCOL_ID, ReaderRules.NullMapFails | ReaderRules.NullFailsUnderAnyName | ReaderRules.EmptyOrEmptyArrayReturns)
         .NullMap("Unpack(LoginResponse response, byte[] bytes) is not Implemented for class ")
         .Int("gold", (r, v) => r.gold = v, onEmpty: EmptyRule.LogAndKeep)
         .Nested("model", ReadModel, onEmpty: EmptyRule.LogAndKeep);
 
-    public static void Unpack(LoginResponse response, byte[] bytes) => reader.Unpack(response, bytes);
+    public static void Unpack(LoginResponse response, byte[] bytes) => Reader.Unpack(response, bytes);
 
-    internal static void Unpack(LoginResponse response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+    internal static void Unpack(LoginResponse response, ReadOnlySpan<byte> bytes) => Reader.Unpack(response, bytes);
 
     private static void ReadModel(LoginResponse response, ReadOnlySpan<byte> text)
     {
@@ -100,7 +100,7 @@ public sealed class LoginRequestRegistration : RequestRegistration<LoginRequest>
 public sealed class LoginResponseRegistration : ResponseRegistration<LoginResponse>
 {
     public LoginResponseRegistration()
-        : base(LoginRequest.PROTOCOL_ID, LoginResponse.valueOf, LoginResponseSerializer.Unpack, wrapsOnWrite: true)
+        : base(LoginRequest.PROTOCOL_ID, LoginResponse.valueOf, LoginResponseSerializer.Reader, wrapsOnWrite: true)
     {
     }
 }

@@ -20,18 +20,18 @@ public sealed class RemoteLoginResponse : ServerModel, IPacket, IReference
 
 public static class RemoteLoginResponseSerializer
 {
-    private static readonly PayloadReader<RemoteLoginResponse> reader = PayloadReader<RemoteLoginResponse>.LogOnly(RemoteLoginResponse.PROTOCOL_ID);
+    internal static readonly PayloadReader<RemoteLoginResponse> Reader = PayloadReader<RemoteLoginResponse>.LogOnly(RemoteLoginResponse.PROTOCOL_ID);
 
-    public static void Unpack(RemoteLoginResponse response, byte[] bytes) => reader.Unpack(response, bytes);
+    public static void Unpack(RemoteLoginResponse response, byte[] bytes) => Reader.Unpack(response, bytes);
 
-    internal static void Unpack(RemoteLoginResponse response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+    internal static void Unpack(RemoteLoginResponse response, ReadOnlySpan<byte> bytes) => Reader.Unpack(response, bytes);
 }
 
 /// <summary>Reads no payload. Entered before <c>ErrorRegistration</c>, which takes the slot.</summary>
 public sealed class RemoteLoginResponseRegistration : ResponseRegistration<RemoteLoginResponse>
 {
     public RemoteLoginResponseRegistration()
-        : base(RemoteLoginResponse.PROTOCOL_ID, RemoteLoginResponse.ValueOf, RemoteLoginResponseSerializer.Unpack, wrapsOnWrite: true)
+        : base(RemoteLoginResponse.PROTOCOL_ID, RemoteLoginResponse.ValueOf, RemoteLoginResponseSerializer.Reader, wrapsOnWrite: true)
     {
     }
 

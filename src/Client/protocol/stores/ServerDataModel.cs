@@ -1,11 +1,12 @@
-using System.Text.Json;
+using Loom;
+using NelkTamsor.Protocol;
 
-namespace NelkTamsor.Protocol;
+namespace Nelktamsor.Net;
 
-/// <summary>A record kept in a keyed store gives its own key.</summary>
-public interface IServerData<out TKey>
+/// <summary>A record kept in a keyed store gives its key.</summary>
+public interface IServerData<out K>
 {
-    TKey GetKey();
+    K GetKey();
 }
 
 public interface IServerDataClear
@@ -14,14 +15,19 @@ public interface IServerDataClear
 }
 
 /// <summary>
-/// An ordered list of records in which each key occurs once: saving a record whose key is present replaces the
-/// old one in place, any other is appended. Records are shared by reference.
+/// An ordered list of records in which each key occurs once: saving a record whose key is present replaces
+/// the stored one in its place, any other record is appended. Lookups scan from the front (the stores hold
+/// room catalogues and the people of one room, so there is no index). Records are held by reference.
 /// </summary>
-/// <remarks>Main thread only.</remarks>
-public class ServerDataModel<T, TKey> : IServerDataClear
-    where T : class, IServerData<TKey>
+/// <remarks>Main thread only; no locks.</remarks>
+public class ServerDataModel<T, K> : IServerDataClear
+    where T : ServerModel, IServerData<K>
 {
+    public const string ITEM_NULL = "item is null";
     public const string ITEMS_NULL = "items is null";
+
+    // text keys compare ordinally: a culture-aware comparison can equate two different texts
+    private static readonly IComparer<K> keys = typeof(K) == typeof(string) ? (IComparer<K>)(object)StringComparer.Ordinal : Comparer<K>.Default;
 
     protected List<T>? list;
     protected int count;
@@ -30,66 +36,105 @@ public class ServerDataModel<T, TKey> : IServerDataClear
 
     public T this[int index] => list![index];
 
-    public IReadOnlyList<T>? List => list;
-
-    public void Save(T record)
+    public virtual void Clear()
     {
-        list ??= new List<T>();
-        var key = record.GetKey();
-        for (int i = 0; i < list.Count; i++)
+        count = 0;
+        if (list != null)
         {
-            if (EqualityComparer<TKey>.Default.Equals(list[i].GetKey(), key))
+            list.Clear();
+            OnClear();
+        }
+    }
+
+    protected virtual void OnClear()
+    {
+    }
+
+    protected virtual void OnSave(T item)
+    {
+    }
+
+    /// <summary>No record in the base.</summary>
+    public virtual T? GetType(int key) => null;
+
+    /// <summary>No record in the base.</summary>
+    public virtual T? GetItemType() => null;
+
+    protected virtual void OnRemove(T item)
+    {
+    }
+
+    /// <summary>
+    /// Whether an incoming record takes the place of a stored one with an equal key. Stores whose records
+    /// share a key where their data does not override it so that such records are all kept.
+    /// </summary>
+    protected virtual bool Replaces(T stored, T incoming) => true;
+
+    public void Save(T? item)
+    {
+        if (item == null)
+        {
+            EngineLog.Write(LogType.Log, ITEM_NULL);
+            return;
+        }
+
+        if (count <= 0 || list == null)
+        {
+            list = new List<T>();
+            count = 0;
+        }
+
+        var key = item.GetKey();
+        for (int i = 0; i < count; i++)
+        {
+            var stored = list[i];
+            if (keys.Compare(key, stored.GetKey()) == 0 && Replaces(stored, item))
             {
-                list[i] = record;
-                OnSave(record);
+                OnSave(item);
+                list[i] = item;
                 return;
             }
         }
 
-        list.Add(record);
-        count = list.Count;
-        OnSave(record);
+        list.Add(item);
+        count++;
+        OnSave(item);
     }
 
-    public void Save(T[]? records)
+    public void Save(T?[]? items)
     {
-        if (records == null)
+        if (items == null)
         {
-            Debug.Log(ITEMS_NULL);
+            EngineLog.Write(LogType.Log, ITEMS_NULL);
             return;
         }
 
-        foreach (var r in records)
+        if (count <= 0 || list == null)
         {
-            Save(r);
+            list = new List<T>(items.Length);
+            count = 0;
+        }
+
+        foreach (var item in items)
+        {
+            Save(item);
         }
     }
 
-    public T? Get(TKey key)
+    public T? Get(K key)
     {
-        if (list == null)
-        {
-            return null;
-        }
-
-        foreach (var r in list)
-        {
-            if (EqualityComparer<TKey>.Default.Equals(r.GetKey(), key))
-            {
-                return r;
-            }
-        }
-
-        return null;
+        int i = IndexOf(key);
+        return i < 0 ? null : list![i];
     }
 
-    public bool ContainsKey(TKey key) => Get(key) != null;
+    public bool ContainsKey(K key) => IndexOf(key) >= 0;
 
     public T? GetByIndex(int index) => list != null && index >= 0 && index < count ? list[index] : null;
 
-    public T[] GetAll() => count == 0 || list == null ? Array.Empty<T>() : list.ToArray();
+    /// <summary>A new array of the records in store order; empty when the store is.</summary>
+    public T[] GetAll() => count <= 0 || list == null ? System.Array.Empty<T>() : list.ToArray();
 
-    /// <summary>The store's own list; none (and the list dropped) when empty.</summary>
+    /// <summary>The store's own list; on an empty store the list is dropped and none is returned.</summary>
     public List<T>? GetAllByList()
     {
         if (count > 0)
@@ -101,87 +146,83 @@ public class ServerDataModel<T, TKey> : IServerDataClear
         return null;
     }
 
-    public bool Remove(TKey key)
+    /// <summary>The store's own list as a read-only sequence (none when there is no list).</summary>
+    public IReadOnlyList<T>? List() => list;
+
+    public bool Remove(K key)
     {
-        var r = Get(key);
-        if (r == null)
+        int i = IndexOf(key);
+        if (i < 0)
         {
             return false;
         }
 
-        list!.Remove(r);
-        count = list.Count;
-        OnRemove(r);
+        OnRemove(list![i]);
+        list.RemoveAt(i);
+        count--;
         return true;
     }
 
-    public virtual void Clear()
+    /// <summary>Removes each key in order; false at the first key not found (the keys after it are not tried).</summary>
+    public bool Removes(K[] keysToRemove)
     {
-        count = 0;
-        list?.Clear();
-        OnClear();
+        foreach (var key in keysToRemove)
+        {
+            if (!Remove(key))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
-    protected virtual void OnClear()
+    public bool IsClear() => true;
+
+    private int IndexOf(K key)
+    {
+        if (list == null)
+        {
+            return -1;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (keys.Compare(key, list[i].GetKey()) == 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
+
+/// <summary>Holds one record.</summary>
+public class ServerDataSingModel<T> : IServerDataClear
+    where T : ServerModel
+{
+    protected T? Data;
+
+    public T? GetData => Data;
+
+    public virtual void Clear() => Data = null;
+
+    protected virtual void OnSave(T item)
     {
     }
 
-    protected virtual void OnSave(T record)
+    public void Save(T? item)
     {
+        if (item == null)
+        {
+            EngineLog.Write(LogType.Log, ServerDataModel<ActionRoom, int>.ITEM_NULL);
+            return;
+        }
+
+        Data = item;
+        OnSave(item);
     }
 
-    protected virtual void OnRemove(T record)
-    {
-    }
-}
-
-// The named stores the client cache holds.
-
-public sealed class CommonTransformedData : ServerDataModel<CommonTransformedItem, int>
-{
-}
-
-public sealed class CommonVocalConcertItemsItemData : ServerDataModel<CommonVocalConcertItemsItem, int>
-{
-}
-
-public sealed class RecivePushActionServerData : ServerDataModel<RecivePushActionServer, int>
-{
-}
-
-public sealed class ActiveExhibitionCustomData : ServerDataModel<ActiveExhibitionCustoms, int>
-{
-}
-
-public sealed class ActivityViewRevenueDataModel : ServerDataModel<ActivityViewRevenueData, string>
-{
-}
-
-public sealed class ActionRoomDataModel : ServerDataModel<ActionRoom, int>
-{
-}
-
-public sealed class ListOfAllPeopleInTheActivityServerDataModel : ServerDataModel<ListOfAllPeopleInTheActivityServerData, string>
-{
-}
-
-/// <summary>The activity scene table; saving logs the whole table.</summary>
-public sealed class ActivityEventSeceneModelData : ServerDataModel<ActivityEventSeceneModel, int>
-{
-    public const string NO_SCENE = "no activity scene {0}";
-
-    /// <summary>The first record with that id; fails when there is none.</summary>
-    public ActivityEventSeceneModel GetItemType(int id) =>
-        list?.FirstOrDefault(r => r.id == id) ?? throw new InvalidOperationException(string.Format(NO_SCENE, id));
-
-    /// <summary>The first record with that id and type; fails when there is none.</summary>
-    public ActivityEventSeceneModel GetItemType(int id, int type) =>
-        list?.FirstOrDefault(r => r.id == id && r.type == type) ?? throw new InvalidOperationException(string.Format(NO_SCENE, id));
-
-    protected override void OnSave(ActivityEventSeceneModel record) =>
-        Debug.Log(JsonSerializer.Serialize(GetAll(), new JsonSerializerOptions { WriteIndented = true, IncludeFields = true }));
-}
-
-public sealed class CommonActivityItemModelData : ServerDataModel<CommonActivityItemDataModel, int>
-{
+    public T? Get() => Data;
 }

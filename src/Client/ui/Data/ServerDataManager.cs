@@ -1,6 +1,7 @@
 using Nelktamsor.Net;
 using NelkTamsor.Features;
 using NelkTamsor.Protocol;
+using NelkTamsor.Protocol.ActivitySearch;
 
 namespace NelkTamsor.UI;
 

@@ -75,6 +75,8 @@ internal sealed class RuntimeFixture : IDisposable
     public void Wait(IAsyncResult result, string what, int maxFrames = 300) =>
         Kernel.Host.RunUntilReal(() => result.IsDone, TimeSpan.FromSeconds(10), what);
 
+    public void Wait(Func<bool> done, string what) => Kernel.Host.RunUntilReal(done, TimeSpan.FromSeconds(10), what);
+
     public static int OpenCount(string bundleName) => AssetBundle.AllLoaded.Count(b => b.Name == bundleName && !b.IsUnloaded);
 
     public void Dispose()

@@ -1,0 +1,6 @@
+namespace NelkTamsor.Protocol;
+
+/// <summary>The user's own rooms as the data cache keeps them; nothing fills it yet.</summary>
+public class MyActioneRooms : ServerModel
+{
+}
