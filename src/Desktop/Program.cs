@@ -79,7 +79,7 @@ static int RunClient(CommandLine cmd)
     };
 
     using var runtime = new Runtime(options);
-    runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+    runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
     try
     {
         runtime.Start(BootScene.NAME);

@@ -12,7 +12,7 @@ public sealed class TextWindowTests
     public void The_first_scene_draws_its_Chinese_label_in_the_window()
     {
         using var host = new TestHost(new RaylibPlatform());
-        host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+        host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build(string.Empty));
         host.Start(BootScene.NAME);
         host.RunFrames(3);
         host.Platform.RequestCapture();

@@ -22,7 +22,8 @@ public static class BootScene
     // the layers and overlays are written once per process from their authoring code
     private static string? uiJson;
 
-    public static SceneDocument Build()
+    /// <summary>The first scene; <paramref name="entranceProcedure"/> names the entrance state (null: the start-up road, empty: none).</summary>
+    public static SceneDocument Build(string? entranceProcedure = null)
     {
         var ui = SceneDocument.Parse(uiJson ??= OverlayScreens.Build().ToJson());
         var doc = new SceneDocument { Name = NAME };
@@ -43,7 +44,7 @@ public static class BootScene
                 Component(4, typeof(ProcedureComponent), new JsonObject
                 {
                     ["availableProcedureTypeNames"] = new JsonArray(),
-                    ["entranceProcedureTypeName"] = string.Empty,
+                    ["entranceProcedureTypeName"] = entranceProcedure ?? typeof(ProcedureMain).FullName,
                 }),
                 Component(5, typeof(UIComponent), new JsonObject { ["Root"] = new JsonObject { ["$ref"] = UiRootComponentId(ui) } }),
                 Component(6, typeof(DebuggerComponent), new JsonObject()),

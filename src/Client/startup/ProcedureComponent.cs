@@ -14,15 +14,22 @@ public sealed class ProcedureComponent : SpringComponent
     /// <summary>Full type name of the entrance state.</summary>
     public string entranceProcedureTypeName = string.Empty;
 
-    [Autowired]
-    private IProcedureFsmManager? procedureFsmManager = null;
+    public const string NO_ENTRANCE = "[ProcedureComponent] 没有设置入口流程,流程状态机不启动";
 
-    /// <summary>Called last by the kernel's start-up. A name that resolves to no type fails in Start.</summary>
+    /// <summary>
+    /// Called last by the kernel's start-up. A name that resolves to no type fails in Start; a scene without an
+    /// entrance (the test scenes of single layers) starts no machine.
+    /// </summary>
     public void StartProcedure()
     {
+        if (string.IsNullOrEmpty(entranceProcedureTypeName))
+        {
+            Debug.LogWarning((object)NO_ENTRANCE);
+            return;
+        }
+
         var type = AssemblyUtils.GetTypeByName(entranceProcedureTypeName);
-        var manager = procedureFsmManager ?? SpringContext.GetBean<IProcedureFsmManager>();
-        manager.ProcedureFsm.Start(type!);
+        SpringContext.GetBean<IProcedureFsmManager>().ProcedureFsm.Start(type!);
     }
 }
 

@@ -48,6 +48,12 @@ public sealed class SceneProManager
         unloadSceneCallbacks = new UnloadSceneCallbacks(UnloadSceneSuccessCallback, UnloadSceneFailureCallback);
     }
 
+    /// <summary>Tests hand in their own bundle manager.</summary>
+    internal IAssetBundleManager AssetBundleManager
+    {
+        set => _assetBundleManager = value;
+    }
+
     /// <summary>The routine of one change; run it with Executors.RunOnCoroutine.</summary>
     public IEnumerator FadeAndLoadSceneAsyncNew(string scene, LoadSceneCallbacks? thiLoadSceneCallbacks, string? custSce)
     {

@@ -252,7 +252,7 @@ public sealed class StartupTests : IDisposable
     public void The_first_scene_holds_the_five_components_and_the_client_starts_from_it()
     {
         using var logs = new LogCapture();
-        host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+        host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build(string.Empty));
         host.Runtime.Scenes.LoadNow(BootScene.NAME);
         host.RunFrames(2);
 

@@ -94,7 +94,7 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
 
     public virtual IServiceContainer GetContainer() => container;
 
-    public virtual object? GetService(Type type) => container.Find(type) ?? contextBase?.GetService(type);
+    public virtual object? GetService(Type type) => container.TryResolve(type, out var service) ? service : contextBase?.GetService(type);
 
     public virtual List<object> GetServices(Type type)
     {

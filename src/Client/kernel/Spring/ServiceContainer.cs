@@ -81,25 +81,31 @@ public sealed class ServiceContainer : IServiceContainer
     }
 
     public object Resolve(Type nameType) =>
-        Find(nameType) ?? throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
+        TryResolve(nameType, out var bean) ? bean! : throw new InvalidOperationException(StringUtils.Format(NOT_FOUND, nameType.Name));
 
-    public object? Find(Type nameType)
+    /// <summary>The bean of exactly that type, else the first assignable one; false when there is none.</summary>
+    public bool TryResolve(Type nameType, out object? bean)
     {
         if (servicesType.TryGetValue(nameType, out var exact))
         {
-            return exact.Create();
+            bean = exact.Create()!;
+            return true;
         }
 
         foreach (var (key, factory) in servicesType)
         {
             if (nameType.IsAssignableFrom(key))
             {
-                return factory.Create();
+                bean = factory.Create()!;
+                return true;
             }
         }
 
-        return null;
+        bean = null;
+        return false;
     }
+
+    public object? Find(Type nameType) => TryResolve(nameType, out var bean) ? bean : null;
 
     public T Resolve<T>() => (T)Resolve(typeof(T));
 

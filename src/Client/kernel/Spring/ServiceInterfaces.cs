@@ -8,6 +8,9 @@ public interface IServiceLocator
     /// <summary>The bean <see cref="Resolve(Type)"/> would give, or null where it would fail.</summary>
     object? Find(Type type);
 
+    /// <summary>Like <see cref="Resolve(Type)"/>, but false instead of a failure when nothing fits.</summary>
+    bool TryResolve(Type type, out object? service);
+
     List<object> Resolves(Type type);
 
     T Resolve<T>();

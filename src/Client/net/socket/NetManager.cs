@@ -137,6 +137,13 @@ public sealed class NetManager : AbstractManager, INetManager
         client.Start();
     }
 
+    /// <summary>Holds a client made elsewhere, closing the one held (tests and other transports).</summary>
+    internal void UseClient(AbstractClient client)
+    {
+        Close();
+        netClient = client;
+    }
+
     public void Close()
     {
         var client = netClient;
@@ -210,6 +217,13 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
         var client = new WebsocketChatClient(url);
         netClient = client;
         client.Start();
+    }
+
+    /// <summary>Holds a client made elsewhere, closing the one held (tests and other transports).</summary>
+    internal void UseClient(AbstractClient client)
+    {
+        Close();
+        netClient = client;
     }
 
     public void Close()

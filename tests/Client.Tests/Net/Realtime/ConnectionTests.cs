@@ -30,6 +30,14 @@ public sealed class ConnectionTests
         Assert.DoesNotContain(rig.Logs.Texts, t => t.Contains(token, StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Logs.Lines, l => l.Type is LogType.Error or LogType.Exception);
         Assert.NotNull(rig.Controller.LastLoginResponse?.model?.model);
+
+        // password fields are cut from logged frames as well
+        var system = SpringContext.GetBean<NelkTamsor.Features.SystemController>();
+        ((WebsocketClient)rig.Game.Client!).Bridge.WebSocketSend(System.Text.Encoding.UTF8.GetBytes(
+            "{\"commandId\":10003,\"oldPassword\":\"old-secret\",\"newPassword\":\"new-secret\",\"newPasswordConfirm\":\"new-secret\"}"));
+        rig.RunUntil(() => system.ErrorCount == 1, "the refusal of the unknown request");
+        Assert.True(rig.Logs.Contains("\"oldPassword\":\"***\""));
+        Assert.DoesNotContain(rig.Logs.Texts, t => t.Contains("-secret", StringComparison.Ordinal));
     }
 
     [Theory]

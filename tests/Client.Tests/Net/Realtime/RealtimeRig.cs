@@ -33,7 +33,7 @@ public sealed class RealtimeRig : IDisposable
 
         Host = new TestHost(step: step, test: test, startupAssemblies: new[] { typeof(Executors).Assembly });
         Host.Start();
-        Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, BootScene.Build);
+        Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build(string.Empty));
         Host.Runtime.Scenes.LoadNow(BootScene.NAME);
         Host.RunUntil(() => SpringContext.GetScanFlag() && SpringContext.GetBean<BaseComponent>().ModuleSize > 0, 10, "the kernel started");
 
