@@ -136,9 +136,10 @@ public sealed class AssetBundleManagerTests : IDisposable
     [Fact]
     public void A_built_in_scene_that_is_not_there_reports_failure_and_bad_requests_raise()
     {
-        f.Service.LoadScene("Empty", 0, heard.SceneCallbacks(), null, null);
-        f.Until(() => heard.Ended, "Empty");
-        Assert.StartsWith("failure Empty AssetError scene Empty is not known", heard.Ends.Single());
+        // "Empty" is registered by the client's own scenes; "Main" is a built-in name nothing registers
+        f.Service.LoadScene("Main", 0, heard.SceneCallbacks(), null, null);
+        f.Until(() => heard.Ended, "Main");
+        Assert.StartsWith("failure Main AssetError scene Main is not known", heard.Ends.Single());
 
         Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(null!, 0, heard.SceneCallbacks(), null, "room.sce")).Message);
         Assert.Equal("Scene asset name is invalid.", Assert.Throws<Exception>(() => f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, string.Empty)).Message);

@@ -114,13 +114,13 @@ public sealed class ServerMessageTests
         rig.Spinner.OpenUINetLoading();
         int closes = rig.Spinner.CloseCalls;
 
-        Assert.Equal(1, rig.Switches.SendRaw(SocketKind.Game, "{\"code\":7014,\"time\":1000,\"date\":{}}"));
+        Assert.Equal(1, rig.Switches.SendRaw(SocketKind.Game, "{\"code\":4321,\"time\":1000,\"date\":{}}"));
         rig.RunUntil(() => rig.Logs.Contains(PacketDispatcher.NULL_PACKET), "the empty packet");
 
         Assert.Equal(1000, TimesManager.timestamp);
         Assert.False(rig.Spinner.IsOpen);
         Assert.True(rig.Spinner.CloseCalls > closes);
-        Assert.Single(rig.Logs.Lines, l => l.Text.StartsWith("[ApiResponse] ", StringComparison.Ordinal) && l.Text.EndsWith("{\"code\":7014,\"time\":1000,\"date\":{}}", StringComparison.Ordinal));
+        Assert.Single(rig.Logs.Lines, l => l.Text.StartsWith("[ApiResponse] ", StringComparison.Ordinal) && l.Text.EndsWith("{\"code\":4321,\"time\":1000,\"date\":{}}", StringComparison.Ordinal));
         Assert.True(rig.Logs.Contains("\n101 Switching Protocols  ("));
     }
 }
