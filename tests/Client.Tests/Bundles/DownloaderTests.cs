@@ -135,6 +135,9 @@ public sealed class DownloaderTests : IAsyncLifetime
         var first = d.DownloadBundles(new List<BundleInfo> { a, b });
         k.RunUntilReal(() => first.IsDone, "first download");
         Assert.NotNull(first.Exception);
+
+        // the rest of the list is still fetched after the first failure
+        k.RunUntilReal(() => File.Exists(Path.Combine(Storable, b.Filename)), "the rest of the list");
         Assert.False(File.Exists(Path.Combine(Storable, a.Filename)));
         // the failure completes the result at once; the other bundles go on in the background
         Assert.False(File.Exists(Path.Combine(Storable, a.Filename + WebFileRequest.TEMP_SUFFIX)));

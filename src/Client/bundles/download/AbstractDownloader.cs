@@ -22,6 +22,12 @@ public abstract class AbstractDownloader : IDownloader
 
     public float TimeoutSec { get; set; }
 
+    /// <summary>
+    /// Real seconds as the analysis measures its slices. The frame clock stands still within a frame, so this
+    /// reads a clock of its own; tests may replace it.
+    /// </summary>
+    internal Func<double> RealTime { get; set; } = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     public virtual Uri BaseUri
     {
         get => beasUri;
@@ -112,10 +118,11 @@ public abstract class AbstractDownloader : IDownloader
         var request = WebFileRequest.Get(url, fresh);
         while (request.IsRunning)
         {
-            yield return new WaitSeconds(0.1f);
+            yield return null;
         }
 
         LogResponse(request);
+        request.Dispose();
         if (request.State != RequestState.Finished)
         {
             Debug.LogError("下载错误：" + target);
@@ -123,14 +130,19 @@ public abstract class AbstractDownloader : IDownloader
         }
 
         progress.CompletedCount += 1;
-        request.Dispose();
-        var manifest = BundleManifest.Parse(File.ReadAllText(fresh, System.Text.Encoding.UTF8));
-        if (File.Exists(target))
+        BundleManifest manifest;
+        try
         {
-            File.Copy(target, target + ".bak", overwrite: true);
+            manifest = BundleManifest.Parse(File.ReadAllText(fresh, System.Text.Encoding.UTF8));
+        }
+        catch
+        {
+            TryDelete(fresh);
+            throw;
         }
 
         File.Move(fresh, target, overwrite: true);
+        File.Copy(target, target + ".bak", overwrite: true);
         promise.SetResult(manifest);
     }
 
@@ -140,7 +152,7 @@ public abstract class AbstractDownloader : IDownloader
         var infos = manifest?.GetAll() ?? throw new ArgumentNullException(nameof(manifest));
         var progress = new EventProgressBar { TotalCount = infos.Length, CompletedCount = 0 };
         promise.UpdateProgress(progress);
-        var sliceStart = Timing.RealtimeSinceStartup;
+        var sliceStart = RealTime();
         foreach (var info in infos)
         {
             if (info.IsStreamedScene)
@@ -148,15 +160,15 @@ public abstract class AbstractDownloader : IDownloader
                 continue;
             }
 
-            if (Timing.RealtimeSinceStartup - sliceStart > ANALYSIS_SLICE)
+            if (RealTime() - sliceStart > ANALYSIS_SLICE)
             {
                 yield return null;
-                sliceStart = Timing.RealtimeSinceStartup;
+                sliceStart = RealTime();
             }
 
             progress.CompleteString = "检查 asset hash" + info.Filename + " 是否需要下载";
             promise.UpdateProgress(progress);
-            if (AssetBundleUtility.Exists(info))
+            if (IsPresent(info))
             {
                 progress.CompleteString = "检查 asset hash" + info.Filename + " 已下载";
             }
@@ -173,6 +185,70 @@ public abstract class AbstractDownloader : IDownloader
         progress.CompleteString = "检查完毕";
         promise.UpdateProgress(progress);
         promise.SetResult(downloads);
+    }
+
+    /// <summary>
+    /// Whether the bundle is on the device. A file in the storable folder counts only when it has the manifest's
+    /// size and hash (where the record gives them): a changed bundle that kept its name, or a file cut short by a
+    /// killed process, is removed and fetched again.
+    /// </summary>
+    public static bool IsPresent(BundleInfo info)
+    {
+        var full = AssetBundleUtility.IsSafeRelativePath(info.Filename) ? AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), info.Filename) : null;
+        if (full != null && File.Exists(full))
+        {
+            if (Matches(full, info))
+            {
+                return true;
+            }
+
+            Debug.LogWarning("[DownloadManager] 本地资源包与清单不符,重新下载: " + info.Filename);
+            TryDelete(full);
+        }
+
+        return AssetBundleUtility.ExistsInCache(info) || AssetBundleUtility.ExistsInReadOnlyDirectory(info);
+    }
+
+    private static bool Matches(string path, BundleInfo info)
+    {
+        try
+        {
+            if (info.FileSize > 0 && new FileInfo(path).Length != info.FileSize)
+            {
+                return false;
+            }
+
+            var expected = info.Hash;
+            if (expected.IsZero)
+            {
+                return true;
+            }
+
+            using var s = File.OpenRead(path);
+            return Loom.Bundles.Hash128.Compute(s) == expected;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    protected static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     protected abstract IEnumerator DoDownloadBundles(IProgressPromise<EventProgressBar, bool> promise, List<BundleInfo> bundles);

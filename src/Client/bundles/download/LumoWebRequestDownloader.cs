@@ -25,7 +25,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
     {
     }
 
-    /// <summary>Total time one bundle request may take.</summary>
+    /// <summary>How long one bundle request may wait for its answer, or for the next piece of its body.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(6);
 
     public IReadOnlyList<BundleInfo> ErrorList => errrorList;
@@ -44,7 +44,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         foreach (var b in bundles)
         {
             total += b.FileSize;
-            if (AssetBundleUtility.Exists(b))
+            if (IsPresent(b))
             {
                 downloadedSize += b.FileSize;
             }
@@ -59,70 +59,158 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         progress.CompletedCount = bundles.Count - work.Count;
         progress.CompletedSize = downloadedSize;
         yield return null;
-
-        foreach (var info in work)
+        if (work.Count == 0)
         {
-            var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), info.Filename);
-            if (target == null)
-            {
-                promise.SetException("bundle file name leaves the bundle folder: " + info.Filename);
-                continue;
-            }
+            promise.SetResult(true);
+            yield break;
+        }
 
-            Debug.Log("需要下载文件路径" + target);
-            var url = GetAbsoluteUri(info.Filename);
-            var expected = info.Hash;
-            var request = WebFileRequest.Get(url, target, info.FileSize, path => expected.IsZero || HashOf(path) == expected, RequestTimeout);
-            var where = info.Name + ",hash:" + info.Filename + ",下载地址：" + target;
-            Debug.Log("正在请求" + where);
-            long lastReported = -1;
-            while (request.IsRunning)
+        // The transfers run one after another on a worker, so the next one starts as soon as the last ends and
+        // not at the main loop's next look; the main loop reports each outcome in order and the progress between.
+        var batch = new TransferBatch(this, work);
+        try
+        {
+            int reported = 0;
+            long lastBytes = -1;
+            while (reported < work.Count)
             {
-                long got = request.ReceivedBytes;
-                if (got != lastReported)
+                while (batch.Outcomes.TryDequeue(out var done))
                 {
-                    lastReported = got;
-                    progress.CompletedSize = got + downloadedSize;
-                    promise.UpdateProgress(progress);
+                    downloadedSize += Report(promise, progress, done, downloadedSize);
+                    reported++;
                 }
 
-                yield return new WaitSeconds(0.1f);
-            }
+                if (reported == work.Count)
+                {
+                    break;
+                }
 
-            LogResponse(request);
-            switch (request.State)
-            {
-                case RequestState.Finished:
-                    Debug.Log("请求" + where + "，数据部分请求完成");
-                    downloadedSize += info.FileSize;
-                    progress.CompletedCount += 1;
-                    progress.CompletedSize = downloadedSize;
-                    promise.UpdateProgress(progress);
-                    break;
-                case RequestState.Error:
-                    errrorList.Add(info);
-                    Debug.LogError("下载错误：" + info.Filename + "," + info.FullName + " " + request.Error);
-                    promise.SetException(string.IsNullOrEmpty(request.Error) ? "unknown error!" : request.Error);
-                    break;
-                case RequestState.ConnectionTimedOut:
-                    Debug.Log(where + "，与服务器链接超时");
-                    promise.SetException(CONNECT_TIMEOUT);
-                    break;
-                case RequestState.TimedOut:
-                    Debug.Log(where + "，请求超时 time out");
-                    promise.SetException(TIMEOUT + info.Name);
-                    break;
-            }
+                long got = batch.CurrentBytes;
+                if (got != lastBytes)
+                {
+                    lastBytes = got;
+                    progress.CompletedSize = got + downloadedSize;
+                    Publish(promise, progress);
+                }
 
-            request.Dispose();
+                yield return null;
+            }
+        }
+        finally
+        {
+            batch.Dispose();
         }
 
         promise.SetResult(true);
     }
 
-    private static Hash128 HashOf(string path)
+    // A failed result no longer moves the panel: whoever handles the failure owns it from then on.
+    private static void Publish(IProgressPromise<EventProgressBar, bool> promise, EventProgressBar progress)
     {
-        using var s = File.OpenRead(path);
-        return Hash128.Compute(s);
+        if (!promise.IsDone)
+        {
+            promise.UpdateProgress(progress);
+        }
+    }
+
+    /// <summary>Logs one finished transfer by its state and returns the bytes it adds to the downloaded size.</summary>
+    private long Report(IProgressPromise<EventProgressBar, bool> promise, EventProgressBar progress, (BundleInfo Info, string? Target, WebFileRequest? Request) done, long downloadedSize)
+    {
+        var info = done.Info;
+        if (done.Request is not { } request)
+        {
+            errrorList.Add(info);
+            promise.SetException("bundle file name leaves the bundle folder: " + info.Filename);
+            return 0;
+        }
+
+        var where = info.Name + ",hash:" + info.Filename + ",下载地址：" + done.Target;
+        LogResponse(request);
+        switch (request.State)
+        {
+            case RequestState.Finished:
+                Debug.Log("请求" + where + "，数据部分请求完成");
+                progress.CompletedCount += 1;
+                progress.CompletedSize = downloadedSize + info.FileSize;
+                Publish(promise, progress);
+                return info.FileSize;
+            case RequestState.Error:
+                errrorList.Add(info);
+                Debug.LogError("下载错误：" + info.Filename + "," + info.FullName + " " + request.Error);
+                promise.SetException(string.IsNullOrEmpty(request.Error) ? "unknown error!" : request.Error);
+                return 0;
+            case RequestState.ConnectionTimedOut:
+                Debug.Log(where + "，与服务器链接超时");
+                promise.SetException(CONNECT_TIMEOUT);
+                return 0;
+            case RequestState.TimedOut:
+                Debug.Log(where + "，请求超时 time out");
+                promise.SetException(TIMEOUT + info.Name);
+                return 0;
+            default:
+                // aborted: the batch was stopped, nothing to report
+                return 0;
+        }
+    }
+
+    /// <summary>The bundles of one download, fetched strictly one at a time on a worker.</summary>
+    private sealed class TransferBatch : IDisposable
+    {
+        private readonly CancellationTokenSource stop = new();
+        private volatile WebFileRequest? current;
+
+        public TransferBatch(LumoWebRequestDownloader owner, List<BundleInfo> work)
+        {
+            var storable = AssetBundleUtility.GetStorableDirectory();
+            var jobs = new List<(BundleInfo, string?, Uri)>();
+            foreach (var info in work)
+            {
+                var target = AssetBundleUtility.ResolveInside(storable, info.Filename);
+                if (target != null)
+                {
+                    Debug.Log("需要下载文件路径" + target);
+                    Debug.Log("正在请求" + info.Name + ",hash:" + info.Filename + ",下载地址：" + target);
+                }
+
+                jobs.Add((info, target, owner.GetAbsoluteUri(target == null ? string.Empty : info.Filename)));
+            }
+
+            var timeout = owner.RequestTimeout;
+            _ = Task.Run(() => RunAsync(jobs, timeout));
+        }
+
+        public System.Collections.Concurrent.ConcurrentQueue<(BundleInfo Info, string? Target, WebFileRequest? Request)> Outcomes { get; } = new();
+
+        public long CurrentBytes => current?.ReceivedBytes ?? 0;
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            current?.Abort();
+        }
+
+        private async Task RunAsync(List<(BundleInfo Info, string? Target, Uri Url)> jobs, TimeSpan timeout)
+        {
+            foreach (var (info, target, url) in jobs)
+            {
+                if (target == null)
+                {
+                    Outcomes.Enqueue((info, null, null));
+                    continue;
+                }
+
+                var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash);
+                current = request;
+                if (stop.IsCancellationRequested)
+                {
+                    request.Abort();
+                }
+
+                await request.Send().ConfigureAwait(false);
+                current = null;
+                Outcomes.Enqueue((info, target, request));
+                request.Dispose();
+            }
+        }
     }
 }

@@ -20,7 +20,10 @@ public enum RequestState
 /// A GET that streams its body into a temporary file beside the target and moves it into place only when the
 /// body is complete and matches the expected size and hash. A non-success status is an error and writes nothing.
 /// </summary>
-/// <remarks>The transfer runs on a worker thread; the main loop polls <see cref="State"/>.</remarks>
+/// <remarks>
+/// The transfer runs on a worker thread; the main loop polls <see cref="State"/>. Each request writes its own
+/// temporary file, so two requests for one target never mix their bytes; the last complete one wins.
+/// </remarks>
 public sealed class WebFileRequest : IDisposable
 {
     public const string TEMP_SUFFIX = ".download";
@@ -70,17 +73,36 @@ public sealed class WebFileRequest : IDisposable
     /// <summary>Size the file must have, or -1 for any.</summary>
     public long ExpectedSize { get; init; } = -1;
 
+    /// <summary>The hash the body must have (the first 128 bits of its SHA-256), taken as it streams in; null for none.</summary>
+    public Loom.Bundles.Hash128? ExpectedHash { get; init; }
+
     /// <summary>Checks the finished file's bytes; null accepts any.</summary>
     public Func<string, bool>? Verify { get; init; }
 
-    public TimeSpan TotalTimeout { get; init; } = TimeSpan.FromSeconds(6);
+    /// <summary>
+    /// How long the answer's headers, and then each piece of the body, may take. A large file on a slow line
+    /// keeps going as long as bytes keep arriving; a stalled one times out.
+    /// </summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(6);
 
-    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? totalTimeout = null)
+    /// <summary>Ends when the request has reached its final state.</summary>
+    public Task Completion { get; private set; } = Task.CompletedTask;
+
+    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null)
     {
-        var r = new WebFileRequest(uri, target) { ExpectedSize = expectedSize, Verify = verify, TotalTimeout = totalTimeout ?? TimeSpan.FromSeconds(6) };
-        r.state = RequestState.Queued;
-        _ = Task.Run(r.RunAsync);
+        var r = Create(uri, target, expectedSize, verify, stallTimeout);
+        r.Completion = Task.Run(r.RunAsync);
         return r;
+    }
+
+    /// <summary>A request not sent yet: <see cref="Send"/> runs it on the calling thread until its first wait.</summary>
+    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null, Loom.Bundles.Hash128? expectedHash = null) =>
+        new(uri, target) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), ExpectedHash = expectedHash, state = RequestState.Queued };
+
+    public Task Send()
+    {
+        Completion = RunAsync();
+        return Completion;
     }
 
     public void Abort()
@@ -95,8 +117,8 @@ public sealed class WebFileRequest : IDisposable
 
     private async Task RunAsync()
     {
-        var temp = Target + TEMP_SUFFIX;
-        using var timeout = new CancellationTokenSource(TotalTimeout);
+        var temp = Target + "." + Guid.NewGuid().ToString("N")[..8] + TEMP_SUFFIX;
+        using var timeout = new CancellationTokenSource(StallTimeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
         try
         {
@@ -114,6 +136,7 @@ public sealed class WebFileRequest : IDisposable
 
             ContentLength = response.Content.Headers.ContentLength ?? -1;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Target))!);
+            using var digest = ExpectedHash is { IsZero: false } ? System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256) : null;
             await using (var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false))
             await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -122,7 +145,9 @@ public sealed class WebFileRequest : IDisposable
                 while ((n = await body.ReadAsync(buffer, linked.Token).ConfigureAwait(false)) > 0)
                 {
                     await file.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
+                    digest?.AppendData(buffer, 0, n);
                     Interlocked.Add(ref received, n);
+                    timeout.CancelAfter(StallTimeout);
                 }
             }
 
@@ -130,6 +155,12 @@ public sealed class WebFileRequest : IDisposable
             if ((ContentLength >= 0 && size != ContentLength) || (ExpectedSize >= 0 && size != ExpectedSize))
             {
                 Fail(RequestState.Error, StringUtils.Format("文件不完整: 收到{}字节, 应为{}字节", size, ExpectedSize >= 0 ? ExpectedSize : ContentLength), temp);
+                return;
+            }
+
+            if (digest != null && Loom.Bundles.Hash128.FromBytes(digest.GetHashAndReset()) != ExpectedHash)
+            {
+                Fail(RequestState.Error, "文件校验失败", temp);
                 return;
             }
 
@@ -154,8 +185,9 @@ public sealed class WebFileRequest : IDisposable
         {
             Fail(RequestState.ConnectionTimedOut, e.Message, temp);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // whatever went wrong, the poller must see an end
             Fail(RequestState.Error, e.Message, temp);
         }
     }

@@ -41,10 +41,3 @@ public sealed class RecordingOverlays : ILoadingOverlays
 
     public void CloseUINetLoading() => calls.Add("close spinner");
 }
-
-/// <summary>What the asset bundle service needs of the download manager: fetch one missing scene bundle.</summary>
-public interface IDownloadManager
-{
-    /// <summary>Fetches the bundle of the record (asking the user first unless on a local network), then runs okAction.</summary>
-    void OpenUIDataLoading(Action okAction, BundleInfo sceneInfo);
-}

@@ -22,6 +22,26 @@ public sealed class AssetBundleManagerTests : IDisposable
     {
         public readonly List<string> Asked = new();
 
+#pragma warning disable CS0067 // the fake raises no download events
+        public event EventHandler<DownloadStartEventArgs>? DownloadStart;
+
+        public event EventHandler<DownloadUpdateEventArgs>? DownloadUpdate;
+
+        public event EventHandler<DownloadSuccessEventArgs>? DownloadSuccess;
+
+        public event EventHandler<DownloadFailureEventArgs>? DownloadFailure;
+#pragma warning restore CS0067
+
+        public System.Collections.IEnumerator StartFirstDownload()
+        {
+            yield break;
+        }
+
+        public System.Collections.IEnumerator DownloadGetActivityImage(string downloadPath, Action<bool> stopAnimationAction, Action<Loom.Ui.Sprite> spriteAction)
+        {
+            yield break;
+        }
+
         public void OpenUIDataLoading(Action okAction, BundleInfo sceneInfo)
         {
             Asked.Add(sceneInfo.Name);

@@ -1,0 +1,447 @@
+using Client.Tests.Bundles.Runtime;
+using Client.Tests.Kernel;
+using Loom;
+using Loom.Bundles;
+using Loom.Ui;
+using NelkTamsor.Bundles;
+using NelkTamsor.Content;
+using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer;
+using NelkTamsor.LocalServer.Testing;
+
+namespace Client.Tests.Bundles;
+
+/// <summary>The bundle update against the local server in-process: start-up runs, faults, scenes on demand, pictures.</summary>
+[Collection(StaticsCollection.NAME)]
+public sealed class UpdateTests : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nt-update-" + Guid.NewGuid().ToString("N"));
+    private readonly PanelRecorder panel = new();
+    private readonly RecordingDownloadOverlays prompts = new();
+    private RuntimeFixture f = null!;
+    private LocalServerHost host = null!;
+    private AssetBundleManager abm = null!;
+    private LumoWebRequestDownloader downloader = null!;
+    private DownloadManager dm = null!;
+    private int versionEvents;
+
+    private string Sources => Path.Combine(folder, "sources");
+
+    private string Served => Path.Combine(folder, "served");
+
+    private string Pictures => Path.Combine(folder, "files");
+
+    private BundleSwitches Switches => host.Switches!.Bundles;
+
+    public async Task InitializeAsync()
+    {
+        CopyFolder(BundleBuilderTests.Sources, Sources);
+        Build();
+        host = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            BundlesFolder = Served,
+            FilesFolder = Pictures,
+            EnableTestSwitches = true,
+        });
+        f = new RuntimeFixture();
+        LoadingOverlays.Current = panel;
+        DownloadOverlays.Current = prompts;
+        DownloadOverlays.SubmitGameVersionEvent = () => versionEvents++;
+        abm = new AssetBundleManager();
+        abm.Init();
+        downloader = new LumoWebRequestDownloader(new Uri(host.BundlesUrl + "/assets/Android/")) { RequestTimeout = TimeSpan.FromSeconds(1) };
+        dm = new DownloadManager(abm, downloader);
+        abm.DownloadManager = dm;
+    }
+
+    public async Task DisposeAsync()
+    {
+        f.Dispose();
+        LoadingOverlays.ResetForTests();
+        DownloadOverlays.ResetForTests();
+        await host.DisposeAsync();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private IReadOnlyList<BuiltBundle> Build() => new BundleBuilder().Build(Sources, Served);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private string Storable => f.Storable;
+
+    private BundleManifest ServedManifest() => BundleManifest.Parse(File.ReadAllText(Path.Combine(Served, "manifest.dat")));
+
+    /// <summary>One start-up run, until it has let start-up go on or asks to retry.</summary>
+    private void StartUp()
+    {
+        int before = versionEvents;
+        int prompted = prompts.Opened.Count;
+        Executors.RunOnCoroutineNoReturn(dm.StartFirstDownload());
+        f.Kernel.RunUntilReal(() => versionEvents > before || prompts.Opened.Count > prompted, "start-up update");
+    }
+
+    private void AssertAllStartupBundlesStored()
+    {
+        foreach (var info in ServedManifest().GetAll().Where(i => !i.IsStreamedScene))
+        {
+            var stored = Path.Combine(Storable, info.Filename);
+            Assert.True(File.Exists(stored), info.Filename);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(Served, info.Filename)), File.ReadAllBytes(stored));
+        }
+    }
+
+    private void AssertNoTemporaryFiles() =>
+        Assert.DoesNotContain(Directory.EnumerateFiles(Storable, "*", SearchOption.AllDirectories), p => p.EndsWith(WebFileRequest.TEMP_SUFFIX, StringComparison.Ordinal) || p.EndsWith(".new", StringComparison.Ordinal));
+
+    private int RequestsOfServed() => ServedManifest().GetAll().Sum(i => Switches.RequestCount(i.Filename));
+
+    [Fact]
+    public void A_first_run_fetches_every_start_up_bundle_behind_the_panel_and_a_second_run_fetches_none()
+    {
+        StartUp();
+
+        Assert.Equal(1, versionEvents);
+        Assert.Empty(prompts.Opened);
+        AssertAllStartupBundlesStored();
+        var scene = ServedManifest().GetAll().Single(i => i.IsStreamedScene);
+        Assert.False(File.Exists(Path.Combine(Storable, scene.Filename)));
+        Assert.Equal(0, Switches.RequestCount(scene.Filename));
+        Assert.True(File.Exists(Path.Combine(Storable, "manifest.dat.bak")));
+        Assert.NotNull(abm.Resources);
+
+        // the analysis first, with its tip, and its last text; then the download texts with sizes and speed
+        Assert.Equal((string.Empty, 0f, 1f, DownloadManager.ANALYSIS_TIP), panel.Calls[0]);
+        Assert.Contains(panel.Calls, c => c.Text == "检查完毕" && c.Tip == DownloadManager.ANALYSIS_TIP);
+        var downloads = panel.Calls.Where(c => c.Text.StartsWith("已下载", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(downloads);
+        Assert.All(downloads, c => Assert.Matches(@"^已下载[0-9.]+(B|KB|M|GB)/[0-9.]+(B|KB|M|GB) 下载速度:[0-9.]+(B|KB|M|GB)/s$", c.Text));
+        var total = ServedManifest().GetAll().Where(i => !i.IsStreamedScene).Sum(i => i.FileSize);
+        Assert.Equal((float)total, downloads[^1].Value);
+        Assert.Equal((float)total, downloads[^1].Max);
+        Assert.Equal("已下载" + AssetBundleUtility.GetLength(total) + "/" + AssetBundleUtility.GetLength(total), downloads[^1].Text[..downloads[^1].Text.IndexOf(' ')]);
+
+        int requests = RequestsOfServed();
+        panel.Calls.Clear();
+        StartUp();
+        Assert.Equal(2, versionEvents);
+        Assert.Equal(requests, RequestsOfServed());
+        Assert.True(f.Statics.Logged(DownloadManager.NOTHING_TO_DOWNLOAD));
+        Assert.Equal("检查完毕", panel.Calls[^1].Text);
+        Assert.DoesNotContain(panel.Calls, c => c.Text.StartsWith("已下载", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_changed_bundle_is_fetched_again_and_the_old_file_goes()
+    {
+        StartUp();
+        var before = ServedManifest().GetAll().Single(i => i.Name == "loginpanel");
+        File.WriteAllText(Path.Combine(Sources, "loginpanel", "UI", "strings.json"), "{\"title\":\"changed\"}");
+        Build();
+        var after = ServedManifest().GetAll().Single(i => i.Name == "loginpanel");
+        Assert.NotEqual(before.Filename, after.Filename);
+        var other = ServedManifest().GetAll().Single(i => i.Name == "shaders");
+        int otherRequests = Switches.RequestCount(other.Filename);
+
+        StartUp();
+
+        Assert.Equal(2, versionEvents);
+        AssertAllStartupBundlesStored();
+        Assert.False(File.Exists(Path.Combine(Storable, before.Filename)));
+        Assert.Equal(otherRequests, Switches.RequestCount(other.Filename));
+    }
+
+    [Theory]
+    [InlineData("size")]
+    [InlineData("bytes")]
+    public void A_stored_file_that_no_longer_matches_its_record_is_fetched_again(string damage)
+    {
+        StartUp();
+        var info = ServedManifest().GetAll().Single(i => i.Name == "loginpanel");
+        var stored = Path.Combine(Storable, info.Filename);
+        var bytes = File.ReadAllBytes(stored);
+        File.WriteAllBytes(stored, damage == "size" ? bytes[..(bytes.Length / 2)] : bytes.Reverse().ToArray());
+
+        StartUp();
+
+        Assert.Equal(2, versionEvents);
+        Assert.Equal(2, Switches.RequestCount(info.Filename));
+        AssertAllStartupBundlesStored();
+    }
+
+    [Theory]
+    [InlineData(BundleFault.Status500, false, true)]
+    [InlineData(BundleFault.StallBody, false, true)]
+    [InlineData(BundleFault.TruncatedBody, false, true)]
+    [InlineData(BundleFault.TruncatedBody, true, true)]
+    [InlineData(BundleFault.WrongBytes, false, true)]
+    [InlineData(BundleFault.WrongBytes, true, false)]
+    public void A_bad_transfer_leaves_no_bad_file_and_offers_a_retry_that_recovers(BundleFault fault, bool omitLength, bool retry)
+    {
+        var bad = ServedManifest().GetAll().Single(i => i.Name == "loginpanel");
+        Switches.OmitContentLength = omitLength;
+        Switches.Set(fault, bad.Filename, 1);
+
+        StartUp();
+
+        Assert.Equal(0, versionEvents);
+        var prompt = Assert.Single(prompts.Pending);
+        Assert.Equal((DownloadOverlays.BUTTON_YES_NO, DownloadManager.RETRY_TITLE, DownloadManager.RETRY_MESSAGE), (prompt.ButtonType, prompt.Title, prompt.Message));
+        Assert.False(File.Exists(Path.Combine(Storable, bad.Filename)));
+
+        if (retry)
+        {
+            prompts.Answer(DownloadOverlays.RESULT_YES);
+            f.Kernel.RunUntilReal(() => versionEvents > 0, "retried update");
+            AssertAllStartupBundlesStored();
+        }
+        else
+        {
+            // going on without the bundle; the next start fetches it
+            prompts.Answer(DownloadOverlays.RESULT_NO);
+            Assert.Equal(1, versionEvents);
+            Assert.True(f.Statics.Logged(DownloadManager.SKIPPED));
+            StartUp();
+            Assert.Equal(2, versionEvents);
+            AssertAllStartupBundlesStored();
+        }
+
+        AssertNoTemporaryFiles();
+        Assert.Empty(prompts.Pending);
+    }
+
+    [Theory]
+    [InlineData(BundleFault.Status500)]
+    [InlineData(BundleFault.TruncatedBody)]
+    public void A_bad_manifest_keeps_the_stored_one_and_start_up_goes_on_with_it(BundleFault fault)
+    {
+        StartUp();
+        var stored = File.ReadAllText(Path.Combine(Storable, "manifest.dat"));
+        Switches.Set(fault, "manifest.dat", 1);
+        Switches.OmitContentLength = true;
+
+        StartUp();
+
+        Assert.Equal(2, versionEvents);
+        Assert.True(f.Statics.Logged(DownloadManager.MANIFEST_FAILED));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(Storable, "manifest.dat")));
+        AssertNoTemporaryFiles();
+    }
+
+    [Fact]
+    public void With_no_manifest_and_no_server_start_up_still_goes_on_after_the_three_lines()
+    {
+        dm = new DownloadManager(abm, new LumoWebRequestDownloader(new Uri("http://127.0.0.1:1/assets/Android/")));
+
+        StartUp();
+
+        Assert.Equal(1, versionEvents);
+        var lines = f.Statics.Lines.Select(l => l.Text).ToList();
+        int a = lines.IndexOf(DownloadManager.MANIFEST_FAILED);
+        int b = lines.IndexOf("[DownloadManager] BundleManifest文件：[],下载错误，没有从资源服务器下载到文件，请检查");
+        int c = lines.IndexOf(DownloadManager.ANALYSIS_FAILED);
+        Assert.True(a >= 0 && a < b && b < c, string.Join("\n", lines));
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.ViaLocalAreaNetwork, "none")]
+    [InlineData(NetworkReachability.ViaCarrierDataNetwork, "yes")]
+    [InlineData(NetworkReachability.ViaCarrierDataNetwork, "outside")]
+    public void A_missing_scene_bundle_is_fetched_after_the_prompt_and_the_scene_loads(NetworkReachability reach, string answer)
+    {
+        StartUp();
+        f.Kernel.Runtime.Device.ReachabilityOverride = reach;
+        var scene = ServedManifest().GetAll().Single(i => i.IsStreamedScene);
+        bool loaded = false;
+        var failures = new List<string>();
+        var callbacks = new LoadSceneCallbacks(
+            (name, _, _) => loaded = true,
+            (name, status, message, userData) =>
+            {
+                failures.Add(status + " " + message);
+                (userData as Action)?.Invoke();
+            });
+
+        abm.LoadScene("room1", 0, callbacks, null, null);
+        if (answer != "none")
+        {
+            f.Kernel.RunUntilReal(() => prompts.Pending.Count > 0, "prompt");
+            var p = prompts.Pending[0];
+            Assert.Equal((DownloadOverlays.BUTTON_YES, "资源更新", "确定", "暂不更新"), (p.ButtonType, p.Title, p.Yes, p.No));
+            Assert.Equal("需要下载" + AssetBundleUtility.GetLength(scene.FileSize) + "的更新资源才能进入\n<color=#979797>*建议使用wifi下载</color>", p.Message);
+            if (answer == "yes")
+            {
+                prompts.Answer(DownloadOverlays.RESULT_YES);
+            }
+            else
+            {
+                prompts.TapOutside();
+            }
+        }
+
+        f.Kernel.RunUntilReal(() => loaded, "scene after download");
+        Assert.Single(failures);
+        Assert.Equal(1, Switches.RequestCount(scene.Filename));
+        Assert.True(File.Exists(Path.Combine(Storable, scene.Filename)));
+        Assert.NotNull(f.Kernel.Runtime.Scenes.FindNode("RoomRoot"));
+        Assert.Equal("0/1 已下载0KB/" + AssetBundleUtility.GetLength(scene.FileSize), Assert.Single(prompts.Counts));
+        var text = panel.Calls.Last(c => c.Text.StartsWith("已下载", StringComparison.Ordinal)).Text;
+        Assert.Matches(@"^已下载[0-9.]+(B|KB|M|GB)/[0-9.]+(B|KB|M|GB) 下载速度:[0-9.]+(B|KB|M|GB)$", text);
+        if (answer == "none")
+        {
+            Assert.Empty(prompts.Opened);
+        }
+    }
+
+    [Fact]
+    public void A_scene_bundle_that_cannot_be_fetched_is_reported_after_one_attempt()
+    {
+        StartUp();
+        f.Kernel.Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
+        var scene = ServedManifest().GetAll().Single(i => i.IsStreamedScene);
+        Switches.Set(BundleFault.Status500, scene.Filename);
+        var failures = new List<object?>();
+        var callbacks = new LoadSceneCallbacks(null, (name, status, message, userData) =>
+        {
+            failures.Add(userData);
+            (userData as Action)?.Invoke();
+        });
+
+        abm.LoadScene("room1", 0, callbacks, null, null);
+        f.Kernel.RunUntilReal(() => failures.Count == 2, "second failure");
+        f.Kernel.RunFrames(10);
+
+        Assert.Equal(2, failures.Count);
+        Assert.Null(failures[1]);
+        Assert.Equal(1, Switches.RequestCount(scene.Filename));
+        Assert.False(File.Exists(Path.Combine(Storable, scene.Filename)));
+    }
+
+    [Fact]
+    public void Two_requests_for_one_scene_bundle_share_one_download()
+    {
+        StartUp();
+        f.Kernel.Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
+        var scene = ServedManifest().GetAll().Single(i => i.IsStreamedScene);
+        int done = 0;
+        dm.OpenUIDataLoading(() => done++, scene);
+        dm.OpenUIDataLoading(() => done++, scene);
+        f.Kernel.RunUntilReal(() => done == 2, "both continuations");
+        Assert.Equal(1, Switches.RequestCount(scene.Filename));
+    }
+
+    [Fact]
+    public void The_analysis_gives_the_frame_back_after_0_15_s_of_real_time()
+    {
+        var manifest = new BundleManifest(
+            Enumerable.Range(0, 12).Select(i => new BundleInfo("b" + i, "assetbundle", Hash128.Compute(new[] { (byte)i }), 0, 1, $"b{i}.assetbundle", null, true, null, null, i == 3)).ToList(),
+            "1.0.0",
+            "assetbundle");
+        // a clock that stands still: the whole analysis runs in its first step
+        downloader.RealTime = () => 0;
+        var still = downloader.GetDownloadList(manifest);
+        Assert.True(still.IsDone);
+
+        // every read moves the clock 0.04 s: the slice start and four looks pass 0.15 s, so the first step ends
+        // after three records (the scene record is skipped without a look)
+        double now = 0;
+        downloader.RealTime = () => now += 0.04;
+        var result = downloader.GetDownloadList(manifest);
+        Assert.False(result.IsDone);
+        Assert.Equal(3, result.Progress.CompletedCount);
+        Assert.Equal("检查 asset hashb2.assetbundle 需要下载", result.Progress.CompleteString);
+        f.Kernel.RunUntil(() => result.IsDone, "analysis");
+
+        Assert.Equal(11, result.Result.Count);
+        Assert.Equal(12, result.Progress.TotalCount);
+        Assert.Equal(11, result.Progress.CompletedCount);
+        Assert.Equal("检查完毕", result.Progress.CompleteString);
+    }
+
+    [Fact]
+    public void A_cover_picture_is_fetched_once_kept_in_its_folder_and_then_served_from_memory()
+    {
+        var png = PngWriter.Encode(new PixelImage(4, 3, new byte[4 * 3 * 4]));
+        Directory.CreateDirectory(Path.Combine(Pictures, "covers"));
+        File.WriteAllBytes(Path.Combine(Pictures, "covers", "a.png"), png);
+        var url = host.FilesUrl + "/covers/a.png";
+
+        var got = new List<Sprite>();
+        var stops = new List<bool>();
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => got.Count == 1, "picture");
+        Assert.Equal((4, 3), (got[0].Texture.Width, got[0].Texture.Height));
+        Assert.Equal(png, File.ReadAllBytes(Path.Combine(Storable, DownloadManager.PICTURE_FOLDER, "covers", "a.png")));
+
+        // from memory: both callbacks before the task yields, and no request
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        Assert.Equal(2, got.Count);
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(new[] { true, true }, stops);
+        Assert.Equal(1, Switches.RequestCount("a.png"));
+    }
+
+    [Theory]
+    [InlineData("/manifest.dat", true)]
+    [InlineData("/covers/%2e%2e/%2e%2e/%2e%2e/escape.png", false)]
+    [InlineData("/missing.png", false)]
+    public void A_picture_path_from_a_peer_cannot_touch_the_bundles_or_leave_its_folder(string path, bool served)
+    {
+        StartUp();
+        var manifest = File.ReadAllBytes(Path.Combine(Storable, "manifest.dat"));
+        if (served)
+        {
+            Directory.CreateDirectory(Pictures);
+            File.WriteAllBytes(Path.Combine(Pictures, path.TrimStart('/')), PngWriter.Encode(new PixelImage(2, 2, new byte[16])));
+        }
+
+        var stops = new List<bool>();
+        var got = new List<Sprite>();
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(host.FilesUrl + path, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => stops.Count == 1, "picture answer");
+
+        Assert.Equal(served, stops[0]);
+        Assert.Equal(served ? 1 : 0, got.Count);
+        Assert.Equal(manifest, File.ReadAllBytes(Path.Combine(Storable, "manifest.dat")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Storable.TrimEnd('/'))!, "escape.png")));
+        Assert.False(File.Exists(Path.Combine(Storable, "escape.png")));
+    }
+
+    [Fact]
+    public void A_picture_address_that_is_not_http_is_refused()
+    {
+        var stops = new List<bool>();
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage("file:///etc/passwd", stops.Add, _ => { }));
+        Assert.Equal(new[] { false }, stops);
+    }
+
+    /// <summary>The data-loading panel's calls with their texts.</summary>
+    private sealed class PanelRecorder : ILoadingOverlays
+    {
+        public List<(string Text, float Value, float Max, string Tip)> Calls { get; } = new();
+
+        public void OpenUIDataLoadingPanel(string downloadText, float value, float max, string tip) => Calls.Add((downloadText, value, max, tip));
+
+        public void OpenUIDataScenePanel(float value, float max)
+        {
+        }
+
+        public void CloseUINetLoading()
+        {
+        }
+    }
+}
