@@ -33,6 +33,9 @@ internal static class Servers
             {
                 DataFolder = cmd.DataFolder == null ? DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER),
             };
+
+            // the bundles it serves are built from the checkout's content when they are missing or stale
+            options.BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(options.DataFolder, Console.WriteLine);
             local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
             table.Set(HostType.Online, NelkTamsor.Net.EndpointKind.Api, local.HttpBaseUrl)
                 .Set(HostType.Online, NelkTamsor.Net.EndpointKind.ScreenUpload, local.HttpBaseUrl)
