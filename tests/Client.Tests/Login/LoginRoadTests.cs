@@ -220,7 +220,12 @@ public sealed class LoginRoadTests
         var second = LoginRig.RunSync(() => Client.Tests.EndToEnd.GameClient.SignInAsync(rig.Server, DemoSeed.DEMO_USER_ID, DemoSeed.DEMO_PASSWORD));
         try
         {
-            rig.RunUntil(() => rig.OpenDialog?.bodyText?.text == NelkTamsor.Features.SystemController.REMOTE_LOGIN, "账号重复登录 on the first client");
+            var system = SpringContext.GetBean<NelkTamsor.Features.SystemController>();
+            rig.RunUntil(() => system.ErrorCount > 0, "the error on the first client");
+            rig.Host.RunFrames(5);
+            var d = NelkTamsor.Ui.CommonUIManager.Instance!.Snackbar!.CurrentDialog;
+            Assert.True(rig.OpenDialog?.bodyText?.text == NelkTamsor.Features.SystemController.REMOTE_LOGIN,
+                $"errors {system.ErrorCount} {system.LastError?.commandId} dialog {d?.bodyText?.text} alpha {d?.GetSelfObjCanvasGroup()?.alpha} ui {NelkTamsor.Startup.StartupUi.Current.GetType().Name}");
         }
         finally
         {

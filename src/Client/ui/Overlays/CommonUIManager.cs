@@ -19,8 +19,15 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
 
     public UINetLoading? UINetLoading => mUINetLoading;
 
-    /// <summary>The network side closes the spinner on every answer it receives.</summary>
-    protected override void Init() => Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+    /// <summary>
+    /// The network side closes the spinner on every answer it receives. The overlays serve the whole run, so
+    /// they stay across scene loads.
+    /// </summary>
+    protected override void Init()
+    {
+        Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+        UIRoot.KeepTopAcrossLoads(Node);
+    }
 
     protected override void OnRelease()
     {
