@@ -20,6 +20,7 @@ public sealed class LoginWindowTests
     [Fact]
     public void The_seeded_account_signs_in_through_the_login_screen_and_reaches_the_home_state()
     {
+        ResetStatics();
         var folder = Path.Combine(Path.GetTempPath(), "nt-window-login-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(FindCheckout(), "content", "bundles");
         var bundles = Path.Combine(folder, "bundles");
@@ -107,7 +108,7 @@ public sealed class LoginWindowTests
         }
         finally
         {
-            ScreenServices.Enabled = false;
+            ResetStatics();
             EngineLog.ConsoleSink = sink;
             Sync(() => server.DisposeAsync().AsTask());
             try
@@ -124,6 +125,36 @@ public sealed class LoginWindowTests
     private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
 
     private static void Sync(Func<Task> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
+
+    // the other window tests start parts of the client too; this one starts all of it from nothing
+    private static void ResetStatics()
+    {
+        SpringContext.ResetForTests();
+        Executors.ResetForTests();
+        Context.ResetForTests();
+        AssemblyUtils.ResetForTests();
+        EventBus.ResetForTests();
+        NelkTamsor.Kernel.Debug.ResetForTests();
+        NelkTamsor.Kernel.Prefs.Preferences.ResetForTests();
+        UIComponentManager.ResetForTests();
+        UINotificationHelp.ResetForTests();
+        EndpointTable.ResetForTests();
+        ProtocolManager.ResetForTests();
+        PacketDispatcher.ResetForTests();
+        NetSeams.Reset();
+        NetLoading.ResetForTests();
+        StartupUi.ResetForTests();
+        StartupSeams.ResetForTests();
+        NelkTamsor.Bundles.LoadingOverlays.ResetForTests();
+        NelkTamsor.Bundles.DownloadOverlays.ResetForTests();
+        NelkTamsor.Bundles.AssetBundleUtility.ResetForTests();
+        NelkTamsor.Bundles.AssetBundleConfig.ResetForTests();
+        NelkTamsor.Avatars.CharacterCreationManager.ResetForTests();
+        NelkTamsor.Avatars.CharacterSelectionManager.ResetForTests();
+        ScreenServices.ResetForTests();
+        ReferenceCache.ClearAll();
+        TimesManager.SetNow(TimesManager.CurrentTimeMillis());
+    }
 
     private static PixelImage Shot(TestHost host, string name)
     {
