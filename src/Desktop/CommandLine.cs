@@ -7,7 +7,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 {
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
-                          [--endpoint KIND=URL]... [--tls KIND]...
+                          [--endpoint KIND=URL]... [--tls KIND]... [--write-screens FOLDER]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER

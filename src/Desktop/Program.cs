@@ -110,6 +110,8 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window)
         StartupAssemblies = new[] { typeof(BootScene).Assembly },
     };
 
+    // the screens stand behind the overlays, dialogs and bundle update of the other layers
+    NelkTamsor.Ui.ScreenServices.Enabled = true;
     using var runtime = new Runtime(options);
     runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
     try

@@ -36,6 +36,9 @@ internal static class Servers
                 // the bundles the local server hands out, built from content/ when missing or stale
                 BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
             };
+
+            // the bundles it serves are built from the checkout's content when they are missing or stale
+            options.BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(options.DataFolder, Console.WriteLine);
             local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
             table.Set(HostType.Online, NelkTamsor.Net.EndpointKind.Api, local.HttpBaseUrl)
                 .Set(HostType.Online, NelkTamsor.Net.EndpointKind.ScreenUpload, local.HttpBaseUrl)

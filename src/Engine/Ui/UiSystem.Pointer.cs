@@ -144,7 +144,11 @@ public sealed partial class UiSystem
         pressTarget = NodeOf(down) ?? clickTarget;
         dragTarget = NodeOf(FindTarget<IDragTarget>(start)) ?? NodeOf(FindTarget<IDragStartTarget>(start));
         pointer.Pressed = pressTarget;
-        down?.OnPointerDown(pointer);
+        // every press and release target of the node hears it (a button and a trigger placed beside it)
+        if (NodeOf(down) is { } downNode)
+        {
+            SendAll<IPointerDownTarget>(downNode, t => t.OnPointerDown(pointer));
+        }
         if (pressTarget == null && dragTarget == null)
         {
             // a press on nothing that reacts still counts as a press for the drag bookkeeping
@@ -163,7 +167,7 @@ public sealed partial class UiSystem
             if (pressTarget != dragTarget && pressTarget != null)
             {
                 // the drag takes the press: the pressed widget is released at once
-                Send<IPointerUpTarget>(pressTarget, t => t.OnPointerUp(pointer));
+                SendAll<IPointerUpTarget>(pressTarget, t => t.OnPointerUp(pointer));
                 pressTarget = null;
             }
         }
@@ -178,7 +182,7 @@ public sealed partial class UiSystem
     {
         if (pressTarget != null)
         {
-            Send<IPointerUpTarget>(pressTarget, t => t.OnPointerUp(pointer));
+            SendAll<IPointerUpTarget>(pressTarget, t => t.OnPointerUp(pointer));
             var clickNow = NodeOf(FindTarget<IClickTarget>(HoveredNode));
             if (pointer.EligibleForClick && clickTarget != null && clickNow == clickTarget)
             {
@@ -248,6 +252,11 @@ public sealed partial class UiSystem
     private static void SendAll<T>(Node node, Action<T> call)
         where T : class
     {
+        if (!Node.Alive(node))
+        {
+            return;
+        }
+
         foreach (var c in node.Components.ToArray())
         {
             if (c is T t && c.IsActiveAndEnabled)

@@ -97,8 +97,9 @@ public sealed class ClockTests : IDisposable
     [InlineData(-9999999, true)]
     [InlineData(10000000, false)]
     [InlineData(-10000000, false)]
-    public void A_pong_within_the_window_re_arms_the_scheduler_and_every_pong_sets_the_clock(long offset, bool rearms)
+    public void Every_pong_sets_the_clock_and_re_arms_the_scheduler_and_only_one_within_the_window_counts_as_server_time(long offset, bool within)
     {
+        using var logs = new LogCapture();
         login.isLogin = true;
         Run(121, 0.5f);
         Assert.False(scheduler.IsLoadPing);
@@ -106,7 +107,12 @@ public sealed class ClockTests : IDisposable
         long pong = TimesManager.timestamp + offset;
         login.ReceivePongTime(pong);
         Assert.Equal(pong, TimesManager.timestamp);
-        Assert.Equal(rearms, scheduler.IsLoadPing);
+
+        // a far-off answer (a server clock that jumped) must not end the heartbeat for the rest of the run
+        Assert.True(scheduler.IsLoadPing);
+        Assert.Equal(within, logs.Contains("[Ping] [serverTime:"));
+        Assert.Equal(!within, logs.Contains(LoginController.PONG_FAR));
+        Assert.True(logs.Contains("本地时间和服务器时间相差秒数:" + (-offset / 1000)));
     }
 
     [Fact]

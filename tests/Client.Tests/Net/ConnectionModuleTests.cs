@@ -41,6 +41,8 @@ public sealed class ConnectionModuleTests : CodecTestBase
     [InlineData(10026, 5)]
     public void Send_sets_the_threshold_by_id_and_its_failure_is_logged_passed_on_and_the_buffer_returned(int id, int seconds)
     {
+        // an empty registry: every id, the duel's too, has no registration here
+        ProtocolManager.ResetForTests();
         var module = new NetManager();
         int pooled = ByteBuffer.PoolCount;
 

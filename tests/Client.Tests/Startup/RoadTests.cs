@@ -109,13 +109,16 @@ public sealed class RoadTests
         Assert.Equal(
             ToLogin.Concat(new[] { nameof(ProcedureChangeScene), nameof(ProcedureCharacterSelection), nameof(ProcedureHomeView) }),
             rig.Entered);
-        Assert.Equal(new[] { ProcedureHomeView.OPEN_HOMEPAGE_VIEW }, rig.Ui.Events);
+        // the login screen was due once per socket; the home page opens on entry (and on the configuration answer)
+        Assert.Equal(new[] { "OPEN_LOGIN_INIT_PANEL", "OPEN_LOGIN_INIT_PANEL" }, rig.Ui.Events.Take(2));
+        Assert.Equal(ProcedureHomeView.OPEN_HOMEPAGE_VIEW, rig.Ui.Events[2]);
         Assert.True(SpringContext.GetBean<ProcedureHomeView>().IsEnterHomeView);
         Assert.NotNull(rig.Host.Runtime.Scenes.GetByName(BuiltInScenes.CHARACTER_SELECTION));
 
         // a configuration answer while home dispatches the page again
+        int opened = rig.Ui.Events.Count(e => e == ProcedureHomeView.OPEN_HOMEPAGE_VIEW);
         EventBus.SyncSubmit(NetAccessToTheConfigEvent.valueOf());
-        Assert.Equal(2, rig.Ui.Events.Count(e => e == ProcedureHomeView.OPEN_HOMEPAGE_VIEW));
+        Assert.Equal(opened + 1, rig.Ui.Events.Count(e => e == ProcedureHomeView.OPEN_HOMEPAGE_VIEW));
     }
 
     [Fact]

@@ -51,6 +51,21 @@ public sealed class UIRoot : Singleton<UIRoot>
 
     public RectBox? ActiviesNoticeTransform => ActiviesNoticeCanvasTransformPanel;
 
+    /// <summary>The screens live on the layers for the whole run, so the layers stay across scene loads.</summary>
+    protected override void Init() => KeepTopAcrossLoads(Node);
+
+    /// <summary>Keeps the topmost ancestor of the node (and so the node) across scene loads.</summary>
+    public static void KeepTopAcrossLoads(Node node)
+    {
+        var top = node;
+        while (top.Parent != null)
+        {
+            top = top.Parent;
+        }
+
+        Node.KeepAcrossLoads(top);
+    }
+
     /// <summary>Sets the sorting order of every layer canvas.</summary>
     public void SortOrder()
     {

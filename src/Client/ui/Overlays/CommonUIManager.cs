@@ -13,30 +13,24 @@ public sealed class CommonUIManager : Singleton<CommonUIManager>
     public UIDataLoading? DataLoading;
     public UINetLoading? mUINetLoading;
 
-    private readonly ScreenStartupUi startupUi = new();
-    private readonly SnackbarDownloadOverlays downloadOverlays = new();
-
     public Snackbar? Snackbar => snackbar;
 
     public UIDataLoading? DataLoadings => DataLoading;
 
     public UINetLoading? UINetLoading => mUINetLoading;
 
-    /// <summary>The network side closes the spinner on every answer it receives.</summary>
+    /// <summary>
+    /// The network side closes the spinner on every answer it receives. The overlays serve the whole run, so
+    /// they stay across scene loads.
+    /// </summary>
     protected override void Init()
     {
-        Net.NetLoading.Use(new SnackbarNetLoading());
-        Bundles.LoadingOverlays.Current = new SnackbarLoadingOverlays();
-        Startup.StartupUi.UseUnlessChosen(startupUi);
-        Bundles.DownloadOverlays.UseUnlessChosen(downloadOverlays);
+        Net.NetSeams.CloseUINetLoading = () => Instance?.Snackbar?.CloseUINetLoading();
+        UIRoot.KeepTopAcrossLoads(Node);
     }
 
     protected override void OnRelease()
     {
-        Net.NetLoading.Use(new Net.RecordingNetLoading());
         Net.NetSeams.CloseUINetLoading = null;
-        Bundles.LoadingOverlays.Current = null!;
-        Startup.StartupUi.Release(startupUi);
-        Bundles.DownloadOverlays.Release(downloadOverlays);
     }
 }

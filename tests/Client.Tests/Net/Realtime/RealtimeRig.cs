@@ -113,18 +113,27 @@ public sealed class RealtimeRig : IDisposable
         var (token, chara) = HttpSignIn(uid);
         Settings.SetString(GameConstant.SETTING_LOGIN_TOKEN, token);
         Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, chara);
+        SpringContext.GetBean<NetworkManager>().SetAuthToken();
         return token;
     }
 
-    /// <summary>Signs in over HTTP, connects both sockets and runs until both sign-in answers are in.</summary>
+    /// <summary>
+    /// Signs in over HTTP, connects both sockets, signs in on each once they are open (as the avatar kit's
+    /// enter-world step does) and runs until both sign-in answers are in.
+    /// </summary>
     public string ConnectSignedIn()
     {
         var token = StoreSignIn();
         int answers = Controller.LoginResponseCount;
+        int opened = Events.Count(nameof(NetOpenEvent)), chatOpened = Events.Count(nameof(NetChatOpenEvent));
         Login.ConnectToGateway();
         Login.ConnectChatToGateway();
+        RunUntil(() => Events.Count(nameof(NetOpenEvent)) > opened && Events.Count(nameof(NetChatOpenEvent)) > chatOpened, "both sockets open");
+        Login.LoginByAccount();
+        Login.LoginChatAccount();
         RunUntil(() => Controller.isLogin && Controller.LoginResponseCount >= answers + 2
-            && ServerConnection(SocketKind.Game) != null && ServerConnection(SocketKind.Chat) != null, "both sockets signed in");
+            && ServerConnection(SocketKind.Game) != null && ServerConnection(SocketKind.Chat) != null
+            && SpringContext.GetBean<NelkTamsor.Features.ActiveConfigurationController>().Answers > 0, "both sockets signed in and the configuration in");
         return token;
     }
 

@@ -1,0 +1,113 @@
+using NelkTamsor.Bundles;
+using NelkTamsor.Kernel;
+using NelkTamsor.Net;
+using NelkTamsor.Startup;
+using NelkTamsor.UI;
+
+namespace NelkTamsor.Ui;
+
+/// <summary>
+/// Puts the screen layer behind the seams the other layers call: the procedures' overlays and UI events, the
+/// connection layer's spinner, the HTTP client's dialog, the bundle layer's loading panel and dialog, and the
+/// start-up bundle update. The whole client (the program, end-to-end tests) turns it on with
+/// <see cref="Enabled"/>; without it each layer keeps its recording stand-in, which its own tests read.
+/// </summary>
+/// <remarks>
+/// The installer is the bean; the adapter is not, so no layer finds it by type when it is not installed.
+/// </remarks>
+[Bean]
+public sealed class ScreenServicesInstaller
+{
+    [AfterPostConstruct]
+    public void Install()
+    {
+        if (ScreenServices.Enabled)
+        {
+            new ScreenServices().Install();
+        }
+    }
+}
+
+public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, ILoadingOverlays, IDownloadOverlays
+{
+    /// <summary>Install at start-up; off unless the program or a test of the whole client sets it.</summary>
+    public static bool Enabled { get; set; }
+
+    private static Snackbar? Snackbar => CommonUIManager.Instance?.Snackbar;
+
+    public void Install()
+    {
+        StartupUi.Use(this);
+        NetLoading.Use(this);
+        LoadingOverlays.Current = this;
+        DownloadOverlays.Current = this;
+        DownloadOverlays.SubmitGameVersionEvent = () => EventBus.SyncSubmit(NetGameVersionEvent.ValueOf());
+        StartupSeams.StartFirstDownload = () => SpringContext.GetBean<IDownloadManager>().StartFirstDownload();
+        SpringContext.GetBean<NetworkManager>().Dialogs = this;
+    }
+
+    public void OpenUIDataLoadingPanel(string downloadText, float value, float max, string tip) =>
+        Snackbar?.OpenUIDataLoadingPanel(downloadText, value, max, tip);
+
+    public void CloseUIDataLoadingPanel()
+    {
+        var s = Snackbar;
+        s?.UIDataLoading?.Close(null, false);
+        s?.UIDataLoadingLLeft?.Close(null, false);
+    }
+
+    public void OpenUIDataScenePanel(float value, float max) => Snackbar?.OpenUIDataScenePanel(value, max);
+
+    public void OpenUINetLoading() => Snackbar?.OpenUINetLoading();
+
+    public void CloseUINetLoading() => Snackbar?.CloseUINetLoading();
+
+    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult) =>
+        Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no);
+
+    public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose) =>
+        Snackbar?.OpenCommonUIPanel((Dialog.ButtonType)buttonType, titleText, message, r => onClick((int)r), yesButtonText, noButtonText, onOpen, onClose);
+
+    public void SetShowCount(long size, long max, string downText)
+    {
+        var s = Snackbar;
+        if (s?.CurrentDataLoading is { } panel)
+        {
+            if (!panel.IsShowing)
+            {
+                panel.OnOpen();
+            }
+
+            panel.SetShowCount(size, max, downText);
+        }
+    }
+
+    public void DispatchEvent(string eventName, object? body) => UIComponentManager.DispatchEvent(eventName, body);
+
+    public void LandscapeLeftOrPortrait(bool landscape)
+    {
+        if (SpringContext.GetBeans(typeof(UIComponent)).FirstOrDefault() is UIComponent ui)
+        {
+            ui.LandscapeLeftOrPortrait(landscape);
+        }
+    }
+
+    public void SetAppVersionText(string text)
+    {
+        if (UIRoot.Instance?.res_app_text is { } label)
+        {
+            label.text = text;
+        }
+    }
+
+    public void SetUserIdText(string text)
+    {
+        if (UIRoot.Instance?.UID_text is { } label)
+        {
+            label.text = text;
+        }
+    }
+
+    /// <summary>Back to the layers' own stand-ins (tests).</summary>
+    public static void ResetForTests() => Enabled = false;
+}

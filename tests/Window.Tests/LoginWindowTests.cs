@@ -1,0 +1,180 @@
+using Loom;
+using Loom.Raylib;
+using Loom.Ui;
+using NelkTamsor.Content;
+using NelkTamsor.Features;
+using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer;
+using NelkTamsor.Net;
+using NelkTamsor.Startup;
+using NelkTamsor.Ui;
+using TestSupport;
+using EndpointKind = NelkTamsor.Net.EndpointKind;
+
+namespace Window.Tests;
+
+/// <summary>The main road in a real window: the login screen, typed into and clicked with real X input.</summary>
+[Collection(WindowCollection.NAME)]
+public sealed class LoginWindowTests
+{
+    [Fact]
+    public void The_seeded_account_signs_in_through_the_login_screen_and_reaches_the_home_state()
+    {
+        ResetStatics();
+        var folder = Path.Combine(Path.GetTempPath(), "nt-window-login-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(FindCheckout(), "content", "bundles");
+        var bundles = Path.Combine(folder, "bundles");
+        BundleContent.EnsureBuilt(content, bundles);
+        var server = Sync(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(folder, "server"), BundlesFolder = bundles }));
+        bool sink = EngineLog.ConsoleSink;
+        EngineLog.ConsoleSink = false;
+        try
+        {
+            EndpointTable.Current = EndpointTable.Defaults()
+                .Set(HostType.Online, EndpointKind.Api, server.HttpBaseUrl)
+                .Set(HostType.Online, EndpointKind.Game, server.GameSocketUrl)
+                .Set(HostType.Online, EndpointKind.Chat, server.ChatSocketUrl)
+                .Set(HostType.Online, EndpointKind.Files, server.FilesUrl)
+                .Set(HostType.Online, EndpointKind.Bundles, server.BundlesUrl);
+            ScreenServices.Enabled = true;
+            using var host = new TestHost(new RaylibPlatform(), startupAssemblies: new[] { typeof(BootScene).Assembly });
+            host.Start();
+            host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+            host.Runtime.Scenes.LoadNow(BootScene.NAME);
+
+            var module = UIComponentManager.Get<LoginUIPanelModel>()!;
+            host.RunUntilReal(
+                () => module.GetUIView() != null && module.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true,
+                TimeSpan.FromSeconds(60), "the login screen");
+            host.RunFrames(5);
+            var view = module.selfView.viewPanel!;
+            var login = Shot(host, "login-screen");
+            Assert.True(login.Width < login.Height);
+            var card = view.SMS_Button!.Node.Parent!.Box().ScreenRect;
+            var white = login[(int)card.X + 40, (int)card.Y + 10];
+            Assert.True(white.R > 245 && white.G > 245 && white.B > 245, $"the card is {white}");
+            var sms = view.SMS_Button.Node.Box().ScreenRect;
+            var blue = login[(int)sms.X + 16, (int)sms.Center.Y];
+            Assert.True(blue.B > 200 && blue.R < 110, $"the phone button is {blue}");
+
+            using var x = new X11Input();
+            var window = ((RaylibPlatform)host.Platform).WindowPosition;
+            void ClickOn(Behaviour widget)
+            {
+                var at = widget.Node.Box().ScreenRect.Center;
+                x.MoveTo(window.X + (int)at.X, window.Y + (int)at.Y);
+                host.RunFrames(2);
+                x.Button(down: true);
+                host.RunUntil(() => host.Runtime.Input.IsDown(PointerButton.Left), 60, "pressed");
+                x.Button(down: false);
+                host.RunUntil(() => !host.Runtime.Input.IsDown(PointerButton.Left), 60, "released");
+                host.RunFrames(3);
+            }
+
+            void TypeInto(Loom.Ui.UiInputField field, string text)
+            {
+                ClickOn(field);
+                host.RunUntil(() => field.IsFocused, 60, "field focused");
+                foreach (var cp in X11Input.Codepoints(text))
+                {
+                    int before = field.Text.Length;
+                    x.MapCharacter(cp);
+                    host.RunFrames(2);
+                    x.TapMappedKey();
+                    host.RunUntil(() => field.Text.Length > before, 60, $"character U+{cp:X4} typed");
+                }
+            }
+
+            ClickOn(view.UIDSwitch!);
+            Assert.True(view.UIDRoot!.ActiveInHierarchy);
+            TypeInto(view.uid!, "10001");
+            TypeInto(view.password!, "demo1234");
+            Assert.Equal("********", view.password!.textComponent!.text);
+            host.RunFrames(2);
+            Shot(host, "login-user-id");
+            ClickOn(view.LoginBtn!);
+
+            host.RunUntilReal(
+                () => SpringContext.GetBean<NelkTamsor.Login.LoginController>().isLogin
+                    && SpringContext.GetBean<ActiveConfigurationController>().Answers > 0
+                    && SpringContext.GetBean<IProcedureFsmManager>().ProcedureFsm.CurrentState is ProcedureHomeView,
+                TimeSpan.FromSeconds(60), "signed in on both sockets and at the home state");
+            host.RunFrames(10);
+            var after = Shot(host, "after-sign-in");
+            Assert.False(module.selfView.IsActive());
+            Assert.True(UIComponentManager.Get<homePageMoeuleView>()!.IsActive(), "the home page is not shown");
+            var title = after[(int)after.Width / 2, 10];
+            Assert.True(title.R > 245 && title.G > 245 && title.B > 245, $"the home page's title bar is {title}");
+        }
+        finally
+        {
+            ResetStatics();
+            EngineLog.ConsoleSink = sink;
+            Sync(() => server.DisposeAsync().AsTask());
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // off the runtime's context, as the program does; the window test itself has no other thread to wait on
+    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
+
+    private static void Sync(Func<Task> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
+
+    // the other window tests start parts of the client too; this one starts all of it from nothing
+    private static void ResetStatics()
+    {
+        SpringContext.ResetForTests();
+        Executors.ResetForTests();
+        Context.ResetForTests();
+        AssemblyUtils.ResetForTests();
+        EventBus.ResetForTests();
+        NelkTamsor.Kernel.Debug.ResetForTests();
+        NelkTamsor.Kernel.Prefs.Preferences.ResetForTests();
+        UIComponentManager.ResetForTests();
+        UINotificationHelp.ResetForTests();
+        EndpointTable.ResetForTests();
+        ProtocolManager.ResetForTests();
+        PacketDispatcher.ResetForTests();
+        NetSeams.Reset();
+        NetLoading.ResetForTests();
+        StartupUi.ResetForTests();
+        StartupSeams.ResetForTests();
+        NelkTamsor.Bundles.LoadingOverlays.ResetForTests();
+        NelkTamsor.Bundles.DownloadOverlays.ResetForTests();
+        NelkTamsor.Bundles.AssetBundleUtility.ResetForTests();
+        NelkTamsor.Bundles.AssetBundleConfig.ResetForTests();
+        NelkTamsor.Avatars.CharacterCreationManager.ResetForTests();
+        NelkTamsor.Avatars.CharacterSelectionManager.ResetForTests();
+        ScreenServices.ResetForTests();
+        ReferenceCache.ClearAll();
+        TimesManager.SetNow(TimesManager.CurrentTimeMillis());
+    }
+
+    private static PixelImage Shot(TestHost host, string name)
+    {
+        host.Platform.RequestCapture();
+        host.RunFrames(1);
+        var shot = host.Platform.LastCapture!;
+        Screens.Save(shot, name);
+        return shot;
+    }
+
+    private static string FindCheckout()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "NelkTamsor.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("not inside the checkout");
+    }
+}
