@@ -46,37 +46,9 @@ public static class StartupUi
 
     public static IStartupUi Current => current;
 
-    private static bool chosen;
+    public static void Use(IStartupUi ui) => current = ui ?? throw new ArgumentNullException(nameof(ui));
 
-    public static void Use(IStartupUi ui)
-    {
-        current = ui ?? throw new ArgumentNullException(nameof(ui));
-        chosen = true;
-    }
-
-    /// <summary>Installs the screens' implementation unless a caller (a test rig) has chosen one already.</summary>
-    public static void UseUnlessChosen(IStartupUi ui)
-    {
-        if (!chosen)
-        {
-            current = ui ?? throw new ArgumentNullException(nameof(ui));
-        }
-    }
-
-    /// <summary>Goes back to the stand-in when this implementation is the one in use.</summary>
-    public static void Release(IStartupUi ui)
-    {
-        if (ReferenceEquals(current, ui))
-        {
-            current = new RecordingStartupUi();
-        }
-    }
-
-    internal static void ResetForTests()
-    {
-        current = new RecordingStartupUi();
-        chosen = false;
-    }
+    internal static void ResetForTests() => current = new RecordingStartupUi();
 }
 
 /// <summary>The stand-in until the screen layer exists: overlays go to the layers that already have them; the rest is kept.</summary>

@@ -28,34 +28,10 @@ public static class DownloadOverlays
 
     private static IDownloadOverlays current = new RecordingDownloadOverlays();
 
-    private static bool chosen;
-
     public static IDownloadOverlays Current
     {
         get => current;
-        set
-        {
-            current = value ?? new RecordingDownloadOverlays();
-            chosen = value != null;
-        }
-    }
-
-    /// <summary>Installs the screens' overlays unless a caller (a test rig) has chosen its own.</summary>
-    public static void UseUnlessChosen(IDownloadOverlays overlays)
-    {
-        if (!chosen)
-        {
-            current = overlays;
-        }
-    }
-
-    /// <summary>Goes back to the stand-in when these overlays are the ones in use.</summary>
-    public static void Release(IDownloadOverlays overlays)
-    {
-        if (ReferenceEquals(current, overlays))
-        {
-            current = new RecordingDownloadOverlays();
-        }
+        set => current = value ?? new RecordingDownloadOverlays();
     }
 
     /// <summary>
@@ -67,7 +43,6 @@ public static class DownloadOverlays
     internal static void ResetForTests()
     {
         current = new RecordingDownloadOverlays();
-        chosen = false;
         SubmitGameVersionEvent = null;
     }
 }
