@@ -11,7 +11,7 @@ namespace Bench;
 /// <summary>
 /// The first-run bundle update (manifest, analysis, 50 bundles of about 20 MB in all, each checked by size and
 /// hash) from the local server, against fetching the same files one after another with a plain HttpClient.
-/// The update runs on a headless frame loop, unpaced and at the client's 30 frames a second.
+/// The update runs on an unpaced headless frame loop.
 /// </summary>
 public class DownloadBenchmarks
 {
@@ -25,9 +25,6 @@ public class DownloadBenchmarks
     private HttpClient http = null!;
     private List<string> names = null!;
     private string baseUrl = null!;
-
-    [Params(0, 30)]
-    public int FrameRate { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -64,7 +61,8 @@ public class DownloadBenchmarks
             StartupAssemblies = new[] { typeof(Executors).Assembly },
         });
         runtime.Start(null);
-        runtime.Run(2);
+        runtime.RunFrame();
+        runtime.RunFrame();
     }
 
     [GlobalCleanup]
@@ -79,7 +77,6 @@ public class DownloadBenchmarks
     [IterationSetup]
     public void Clear()
     {
-        Timing.TargetFrameRate = FrameRate == 0 ? -1 : FrameRate;
         foreach (var dir in new[] { plainOut, AssetBundleUtility.GetStorableDirectory() })
         {
             if (Directory.Exists(dir))
@@ -113,17 +110,40 @@ public class DownloadBenchmarks
         }
     }
 
+    /// <summary>
+    /// The update's transfer road: the manifest, the missing-bundle analysis and the bundle downloads, each file
+    /// written to a temporary name and checked by size and hash before it is moved into place.
+    /// </summary>
     [Benchmark]
     public void FirstRunUpdate()
     {
-        var abm = new AssetBundleManager();
-        var dm = new DownloadManager(abm, new LumoWebRequestDownloader(new Uri(baseUrl)));
-        bool done = false;
-        DownloadOverlays.SubmitGameVersionEvent = () => done = true;
-        Executors.RunOnCoroutineNoReturn(dm.StartFirstDownload());
-        while (!done)
+        var downloader = new LumoWebRequestDownloader(new Uri(baseUrl));
+        var manifest = Drive(downloader.DownloadManifest("manifest.dat"));
+        var missing = Drive(downloader.GetDownloadList(manifest));
+        if (!Drive(downloader.DownloadBundles(missing)))
         {
+            throw new InvalidOperationException("the update failed");
+        }
+    }
+
+    private T Drive<T>(IProgressResult<EventProgressBar, T> result)
+    {
+        var end = DateTime.UtcNow.AddSeconds(60);
+        while (!result.IsDone)
+        {
+            if (DateTime.UtcNow > end)
+            {
+                throw new TimeoutException("the update did not finish within 60 s");
+            }
+
             runtime.RunFrame();
         }
+
+        if (result.Exception != null)
+        {
+            throw new InvalidOperationException("the update failed", result.Exception);
+        }
+
+        return result.Result;
     }
 }
