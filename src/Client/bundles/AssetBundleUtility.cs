@@ -94,19 +94,10 @@ public static class AssetBundleUtility
     /// </summary>
     public static string? ResolveInside(string folder, string relativePath)
     {
-        if (!IsSafeRelativePath(relativePath))
+        var full = IsSafeRelativePath(relativePath) ? FileUtil.TryGetPathInside(folder, relativePath) : null;
+        if (full == null)
         {
             Debug.LogError("[AssetBundleManager] 拒绝资源包目录外的文件名: " + relativePath);
-            return null;
-        }
-
-        var baseFull = Path.GetFullPath(folder);
-        var full = Path.GetFullPath(Path.Combine(baseFull, relativePath));
-        var prefix = baseFull.EndsWith(Path.DirectorySeparatorChar) ? baseFull : baseFull + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            Debug.LogError("[AssetBundleManager] 拒绝资源包目录外的文件名: " + relativePath);
-            return null;
         }
 
         return full;

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace NelkTamsor.Bundles;
 
@@ -12,17 +11,14 @@ public interface IBundleManifestLoader
 }
 
 /// <summary>Reads a manifest from a file or from an entry of a zip archive (".apk", ".jar", ".obb", ".zip").</summary>
-public partial class BundleManifestLoader : IBundleManifestLoader
+public class BundleManifestLoader : IBundleManifestLoader
 {
-    [GeneratedRegex(@"(jar:file:///)|(\.jar)|(\.apk)|(\.obb)|(\.zip)", RegexOptions.IgnoreCase)]
-    private static partial Regex ArchivePattern();
-
     public virtual BundleManifest? Load(string path)
     {
         Debug.Log("读取manifest路径" + path);
         try
         {
-            if (ArchivePattern().IsMatch(path))
+            if (FileUtil.IsZipArchive(path))
             {
                 var (archive, entryName) = SplitArchivePath(path);
                 using var zip = ZipFile.OpenRead(archive);

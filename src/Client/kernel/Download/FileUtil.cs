@@ -123,22 +123,21 @@ public static partial class FileUtil
     /// The full path of a name under a folder. A rooted name, or one whose ".." parts lead out of the folder,
     /// is refused: names from a peer must not write or delete anything outside the folder they are meant for.
     /// </summary>
-    public static string GetPathInside(string folder, string relativeName)
+    public static string GetPathInside(string folder, string relativeName) =>
+        TryGetPathInside(folder, relativeName) ?? throw new ArgumentException(StringUtils.Format(OUTSIDE_FOLDER, relativeName, folder));
+
+    /// <summary>The full path of a name under a folder, or null when the name is empty, rooted or leads out of it.</summary>
+    public static string? TryGetPathInside(string folder, string? relativeName)
     {
-        var root = System.IO.Path.GetFullPath(folder);
         if (string.IsNullOrEmpty(relativeName) || System.IO.Path.IsPathRooted(relativeName))
         {
-            throw new ArgumentException(StringUtils.Format(OUTSIDE_FOLDER, relativeName, folder));
+            return null;
         }
 
+        var root = System.IO.Path.GetFullPath(folder);
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relativeName));
         var prefix = System.IO.Path.EndsInDirectorySeparator(root) ? root : root + System.IO.Path.DirectorySeparatorChar;
-        if (!full.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            throw new ArgumentException(StringUtils.Format(OUTSIDE_FOLDER, relativeName, folder));
-        }
-
-        return full;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 }
 
