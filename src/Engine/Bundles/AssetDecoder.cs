@@ -1,12 +1,26 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 
 namespace Loom.Bundles;
 
 /// <summary>Turns an entry's bytes into its objects: the main asset first, then its sub-assets.</summary>
 internal static class AssetDecoder
 {
+    /// <summary>Decodes an entry; damaged contents fail with <see cref="InvalidDataException"/> naming the entry.</summary>
     public static object[] Decode(BundleEntryInfo e, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            return DecodeUnchecked(e, data);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{e.Path} cannot be read: {ex.Message}", ex);
+        }
+    }
+
+    private static object[] DecodeUnchecked(BundleEntryInfo e, ReadOnlySpan<byte> data)
     {
         string name = e.ShortName;
         string ext = Path.GetExtension(e.Path).TrimStart('.').ToLowerInvariant();
