@@ -26,24 +26,17 @@ public sealed class SceneDocument
     /// </summary>
     public static SceneDocument Parse(string json)
     {
-        SceneDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(json, SceneJson.Default.SceneDocument);
+            var doc = JsonSerializer.Deserialize(json, SceneJson.Default.SceneDocument) ?? throw new JsonException("empty scene document");
+            CheckShape(doc);
+            return doc;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException or NotSupportedException)
         {
             // a repeated key inside "fields" and the like surface as the collections' own errors
             throw new JsonException("scene document: " + e.Message, e);
         }
-
-        if (doc == null)
-        {
-            throw new JsonException("empty scene document");
-        }
-
-        CheckShape(doc);
-        return doc;
     }
 
     private static void CheckShape(SceneDocument doc)
@@ -67,6 +60,9 @@ public sealed class SceneDocument
                 {
                     throw new JsonException($"scene {doc.Name}: node {n.Id} has a null component or null \"fields\"");
                 }
+
+                // the field table is built on first use; build it now, so a repeated key fails here
+                _ = c.Fields.Count;
             }
         }
     }

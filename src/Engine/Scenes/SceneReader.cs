@@ -304,14 +304,25 @@ public static class SceneReader
             return ReadRecord(record, type, objects);
         }
 
-        if (value is JsonObject ao && ao.TryGetPropertyValue("$asset", out var path) && path != null)
+        if (value is JsonObject ao && ao.TryGetPropertyValue("$asset", out var path))
         {
+            if (path == null)
+            {
+                return null;
+            }
+
             if (path is not JsonValue v || !v.TryGetValue(out string? assetPath) || string.IsNullOrEmpty(assetPath))
             {
                 throw new FormatException("\"$asset\" must be an asset path");
             }
 
             return AssetResolver?.Invoke(assetPath, type) ?? AssetRegistry.Find(assetPath, type);
+        }
+
+        // an asset comes only from its path, never from its fields written out
+        if (typeof(IAssetObject).IsAssignableFrom(type))
+        {
+            throw new FormatException("an asset is written {\"$asset\": path}");
         }
 
         var element = ElementType(type);
