@@ -181,20 +181,26 @@ public class BundleManifest
     public BundleInfo[] GetDependencies(string bundleName, bool recursive)
     {
         var root = GetBundleInfo(bundleName);
-        var result = new List<BundleInfo>();
         if (root == null)
         {
-            return result.ToArray();
+            return Array.Empty<BundleInfo>();
         }
 
-        Walk(root, root, result, recursive);
-        return result.ToArray();
-    }
-
-    private void Walk(BundleInfo root, BundleInfo owner, List<BundleInfo> result, bool recursive)
-    {
-        foreach (var dep in owner.Dependencies)
+        // depth first without recursion: a file can chain as many records as it holds
+        var result = new List<BundleInfo>();
+        var seen = new HashSet<BundleInfo>(ReferenceEqualityComparer.Instance);
+        var walk = new Stack<(BundleInfo Owner, int Next)>();
+        walk.Push((root, 0));
+        while (walk.Count > 0)
         {
+            var (owner, next) = walk.Pop();
+            if (next >= owner.Dependencies.Length)
+            {
+                continue;
+            }
+
+            walk.Push((owner, next + 1));
+            var dep = owner.Dependencies[next];
             var info = GetBundleInfo(dep);
             if (info == null)
             {
@@ -208,7 +214,7 @@ public class BundleManifest
                 continue;
             }
 
-            if (result.Contains(info))
+            if (!seen.Add(info))
             {
                 continue;
             }
@@ -216,9 +222,11 @@ public class BundleManifest
             result.Add(info);
             if (recursive)
             {
-                Walk(root, info, result, recursive);
+                walk.Push((info, 0));
             }
         }
+
+        return result.ToArray();
     }
 
     public string ToJson()
