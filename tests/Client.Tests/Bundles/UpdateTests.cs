@@ -58,8 +58,6 @@ public sealed class UpdateTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         f.Dispose();
-        LoadingOverlays.ResetForTests();
-        DownloadOverlays.ResetForTests();
         await host.DisposeAsync();
         try
         {
