@@ -60,7 +60,7 @@ try
     endpoints = configured.Table;
     localServer = configured.Local;
 }
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or System.Text.Json.JsonException)
 {
     Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
     platform.Dispose();

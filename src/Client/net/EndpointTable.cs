@@ -182,6 +182,30 @@ public sealed class EndpointTable
         return this;
     }
 
+    /// <summary>The kinds a configuration text gives an address of their own in one environment.</summary>
+    public static HashSet<EndpointKind> NamedKinds(string json, HostType host)
+    {
+        var kinds = new HashSet<EndpointKind>();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var env in doc.RootElement.EnumerateObject())
+        {
+            if (!Enum.TryParse<HostType>(env.Name, true, out var h) || h != host)
+            {
+                continue;
+            }
+
+            foreach (var entry in env.Value.EnumerateObject())
+            {
+                if (!string.Equals(entry.Name, "host", StringComparison.OrdinalIgnoreCase) && !string.Equals(entry.Name, "tls", StringComparison.OrdinalIgnoreCase))
+                {
+                    kinds.Add(KindOf(entry.Name));
+                }
+            }
+        }
+
+        return kinds;
+    }
+
     /// <summary>Reads the configuration file when there is one.</summary>
     public EndpointTable ApplyFile(string path) => File.Exists(path) ? Apply(File.ReadAllText(path)) : this;
 

@@ -383,7 +383,7 @@ public sealed class AssetBundle
     // A bundle opened against a content hash is already checked as a whole; otherwise each entry is.
     private void CheckEntry(BundleEntryInfo e, ReadOnlySpan<byte> bytes)
     {
-        if (!trusted && Crc32.Compute(bytes) != e.Crc)
+        if (!trusted && System.IO.Hashing.Crc32.HashToUInt32(bytes) != e.Crc)
         {
             throw new InvalidDataException($"bundle {Name}: {e.Path} is damaged (checksum mismatch)");
         }

@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IRenderPass> passes = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
+    private readonly bool ownsHttp;
     private double lastReal;
     private double fixedAccumulator;
     private bool started;
@@ -44,6 +45,8 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        ownsHttp = options.Http == null;
+        Http = options.Http ?? new Net.HttpTransport();
         SynchronizationContext = new MainThreadContext(this);
         Services = new RuntimeServices();
         MakeCurrent();
@@ -77,6 +80,9 @@ public sealed class Runtime : IDisposable
     public PreferenceStore Preferences { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The HTTP transport of this runtime's requests and downloads.</summary>
+    public Net.HttpTransport Http { get; }
 
     public int MainThreadId { get; private set; } = -1;
 
@@ -243,6 +249,11 @@ public sealed class Runtime : IDisposable
     {
         Shutdown();
         Platform.Dispose();
+        if (ownsHttp)
+        {
+            Http.Dispose();
+        }
+
         if (lastCreated == this)
         {
             lastCreated = null;

@@ -22,12 +22,15 @@ public sealed class ServerFixture : IDisposable
     {
     }
 
-    private ServerFixture(string? dataFolder)
+    private ServerFixture(string? dataFolder, string? bundlesFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "nt-http-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder == null;
-        Host = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = DataFolder, EnableTestSwitches = true })).GetAwaiter().GetResult();
+        Host = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = DataFolder, BundlesFolder = bundlesFolder, EnableTestSwitches = true })).GetAwaiter().GetResult();
     }
+
+    /// <summary>A server that serves the bundles (and "manifest.dat") of a folder.</summary>
+    public static ServerFixture Serving(string bundlesFolder) => new(null, bundlesFolder);
 
     public LocalServerHost Host { get; }
 

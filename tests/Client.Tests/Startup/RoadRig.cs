@@ -27,10 +27,15 @@ public sealed class RoadRig : IDisposable
     {
         EngineLog.ConsoleSink = false;
         ResetStatics();
-        Server = new ServerFixture();
+        Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"road-{test}-{Guid.NewGuid():N}");
+
+        // a bundle server with a manifest of no bundles: the update finds nothing to fetch and lets the road go on
+        var noSources = Directory.CreateDirectory(Path.Combine(Folder, "no-bundle-sources")).FullName;
+        var served = Path.Combine(Folder, "served");
+        new NelkTamsor.Content.BundleBuilder().Build(noSources, served);
+        Server = ServerFixture.Serving(served);
         Ui = new RecordingStartupUi();
         Logs = new LogCapture();
-        Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"road-{test}-{Guid.NewGuid():N}");
         var device = new DeviceOptions
         {
             PersistentDataPath = Path.Combine(Folder, "persistent"),
