@@ -47,7 +47,19 @@ public sealed class EndpointTable
     public const string DEFAULT_TEST_HOST_A = "test-a.nelktamsor.invalid";
     public const string DEFAULT_TEST_HOST_B = "test-b.nelktamsor.invalid";
 
-    private static volatile EndpointTable current = Defaults();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public volatile EndpointTable current = Defaults();
+    }
+
+    private static EndpointTable current
+    {
+        get => Own.current;
+        set => Own.current = value;
+    }
 
     private readonly Dictionary<HostType, Dictionary<EndpointKind, Uri>> table = new();
 
@@ -56,8 +68,6 @@ public sealed class EndpointTable
         get => current;
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
-
-    public static void ResetForTests() => current = Defaults();
 
     /// <summary>The environments that have endpoints.</summary>
     public IEnumerable<HostType> Environments => table.Keys;

@@ -58,8 +58,6 @@ public sealed class UpdateTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         f.Dispose();
-        LoadingOverlays.ResetForTests();
-        DownloadOverlays.ResetForTests();
         await host.DisposeAsync();
         try
         {
@@ -448,6 +446,32 @@ public sealed class UpdateTests : IAsyncLifetime
         Assert.Same(got[0], got[1]);
         Assert.Equal(new[] { true, true }, stops);
         Assert.Equal(1, Switches.RequestCount("a.png"));
+    }
+
+    [Fact]
+    public void A_jpeg_cover_picture_shows_and_is_fetched_once()
+    {
+        Directory.CreateDirectory(Path.Combine(Pictures, "covers"));
+        File.WriteAllBytes(Path.Combine(Pictures, "covers", "b.jpg"), TestSupport.TestPictures.Jpeg);
+        var url = host.FilesUrl + "/covers/b.jpg";
+
+        var got = new List<Sprite>();
+        var stops = new List<bool>();
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => stops.Count == 1, "picture");
+        Assert.Equal(new[] { true }, stops);
+        var image = got.Single().Texture.Image;
+        Assert.Equal((TestSupport.TestPictures.JpegWidth, TestSupport.TestPictures.JpegHeight), (image.Width, image.Height));
+        Assert.True(image[1, 4].R > 150 && image[1, 4].B < 100, "the red half");
+        Assert.True(image[14, 4].B > 150 && image[14, 4].R < 100, "the blue half");
+
+        // again from memory, and from the stored file for a manager that has not seen it
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        Executors.RunOnCoroutineNoReturn(new DownloadManager(abm, downloader).DownloadGetActivityImage(url, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => stops.Count == 3, "the picture twice more");
+        Assert.Equal(new[] { true, true, true }, stops);
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(1, Switches.RequestCount("b.jpg"));
     }
 
     [Theory]

@@ -17,7 +17,6 @@ public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
 
     public void Dispose()
     {
-        EndpointTable.ResetForTests();
         if (Directory.Exists(persistent))
         {
             Directory.Delete(persistent, true);

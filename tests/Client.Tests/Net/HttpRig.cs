@@ -99,10 +99,10 @@ public sealed class HttpRig : IDisposable
     {
         EngineLog.ConsoleSink = false;
         ResetStatics();
-        EndpointTable.Current = table;
         Host = persistentFolder == null
             ? new TestHost(startupAssemblies: new[] { typeof(Executors).Assembly })
             : new TestHost(device: new DeviceOptions { PersistentDataPath = persistentFolder }, startupAssemblies: new[] { typeof(Executors).Assembly });
+        EndpointTable.Current = table;
         Host.Start();
         Logs = new LogCapture();
 
@@ -201,9 +201,5 @@ public sealed class HttpRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        EndpointTable.ResetForTests();
-        NetSeams.Reset();
     }
 }

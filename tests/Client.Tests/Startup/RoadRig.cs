@@ -34,9 +34,7 @@ public sealed class RoadRig : IDisposable
         var served = Path.Combine(Folder, "served");
         new NelkTamsor.Content.BundleBuilder().Build(noSources, served);
         Server = ServerFixture.Serving(served);
-        EndpointTable.Current = Server.Table();
         Ui = new RecordingStartupUi();
-        StartupUi.Use(Ui);
         Logs = new LogCapture();
         var device = new DeviceOptions
         {
@@ -46,6 +44,8 @@ public sealed class RoadRig : IDisposable
             Reachability = reachability ?? NetworkReachability.ViaLocalAreaNetwork,
         };
         Host = new TestHost(test: test, device: device, startupAssemblies: new[] { typeof(Executors).Assembly });
+        EndpointTable.Current = Server.Table();
+        StartupUi.Use(Ui);
         Host.Start();
         Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         Host.Runtime.Scenes.LoadNow(BootScene.NAME);
@@ -164,17 +164,5 @@ public sealed class RoadRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        EndpointTable.ResetForTests();
-        NetSeams.Reset();
-        StartupUi.ResetForTests();
-        StartupSeams.ResetForTests();
-        LoadingOverlays.ResetForTests();
-        AssetBundleUtility.ResetForTests();
-        AssetBundleConfig.ResetForTests();
-        DownloadOverlays.ResetForTests();
-        CharacterCreationManager.ResetForTests();
-        CharacterSelectionManager.ResetForTests();
     }
 }

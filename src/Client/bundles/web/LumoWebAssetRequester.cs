@@ -21,11 +21,24 @@ public abstract class BaseAsync : IEnumerator
 /// One pooled GET whose body is kept in memory. Requesters are never destroyed: <see cref="Dispose"/> hands one
 /// back to the pool and the next <see cref="Get"/> reuses it (with its number), to be set up again by <see cref="Init"/>.
 /// </summary>
-/// <remarks>Main thread only; the pool is not guarded.</remarks>
+/// <remarks>Main thread only; the pool (one per runtime) is not guarded.</remarks>
 public class LumoWebAssetRequester : BaseAsync
 {
-    private static readonly Queue<LumoWebAssetRequester> pool = new();
-    private static int sequence;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Queue<LumoWebAssetRequester> pool = new();
+        public int sequence;
+    }
+
+    private static Queue<LumoWebAssetRequester> pool => Own.pool;
+    private static int sequence
+    {
+        get => Own.sequence;
+        set => Own.sequence = value;
+    }
 
     private MemoryGet? www;
     private bool isOver;
@@ -105,13 +118,6 @@ public class LumoWebAssetRequester : BaseAsync
         {
             pool.Enqueue(this);
         }
-    }
-
-    /// <summary>Forgets the pool and the numbering (tests).</summary>
-    internal static void ResetForTests()
-    {
-        pool.Clear();
-        sequence = 0;
     }
 }
 
