@@ -196,6 +196,7 @@ public sealed class Runtime : IDisposable
         Time.RealtimeSinceStartup = now;
 
         Platform.PollInput(Input);
+        Input.AdvanceRepeat((float)real);
         RunPosted();
         RaiseInputPolled();
         RunFixedSteps();
