@@ -48,6 +48,7 @@ public static class FuzzRun
         var slowest = TimeSpan.Zero;
         Exception? fault = null;
         int current = -1;
+        long started = 0;
         byte[] input = Array.Empty<byte>();
         var worker = new Thread(() =>
         {
@@ -58,6 +59,7 @@ public static class FuzzRun
                 {
                     input = next(i);
                     Volatile.Write(ref current, i);
+                    Volatile.Write(ref started, Stopwatch.GetTimestamp());
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     var clock = Stopwatch.StartNew();
                     Exception? error = null;
@@ -116,11 +118,14 @@ public static class FuzzRun
         };
         worker.Start();
 
-        // a case that never ends fails the run instead of hanging it
-        var whole = TimeSpan.FromTicks(limits.PerCase.Ticks * 4) + TimeSpan.FromSeconds(Math.Max(60, cases / 50.0));
-        if (!worker.Join(whole))
+        // a case that never ends fails the run instead of hanging it (the thread is left behind, in the background)
+        while (!worker.Join(TimeSpan.FromMilliseconds(100)))
         {
-            throw new FuzzFault($"{reader}: case {Volatile.Read(ref current)} is still running after {whole.TotalSeconds:0} s", input, null);
+            long since = Volatile.Read(ref started);
+            if (since != 0 && Stopwatch.GetElapsedTime(since) > limits.PerCase * 2)
+            {
+                throw new FuzzFault($"{reader}: case {Volatile.Read(ref current)} is still running after {(limits.PerCase * 2).TotalSeconds:0} s", input, null);
+            }
         }
 
         if (fault != null)

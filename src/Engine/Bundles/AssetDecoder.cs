@@ -31,7 +31,7 @@ internal static class AssetDecoder
                 return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
             case AssetKind.Texture:
             {
-                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var list = new List<object> { texture };
                 if (e.SubAssets.Count == 0)
                 {
@@ -52,7 +52,7 @@ internal static class AssetDecoder
 
             case AssetKind.SpriteAtlas:
             {
-                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
                 var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));

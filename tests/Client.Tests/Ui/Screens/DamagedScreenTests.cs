@@ -16,17 +16,9 @@ public sealed class DamagedScreenTests : IDisposable
     private readonly KernelHost kernel = new();
     private readonly BundleStatics statics = new();
 
-    public DamagedScreenTests()
-    {
-        UIComponentManager.ResetForTests();
-        LoadingOverlays.ResetForTests();
-    }
-
     public void Dispose()
     {
         AssetBundle.UnloadAll(true);
-        UIComponentManager.ResetForTests();
-        LoadingOverlays.ResetForTests();
         statics.Dispose();
         kernel.Dispose();
     }
@@ -60,7 +52,7 @@ public sealed class DamagedScreenTests : IDisposable
         var manifest = JsonNode.Parse(File.ReadAllText(manifestPath))!;
         var record = manifest["bundleInfos"]!.AsArray().Single(r => (string?)r!["name"] == "homepage")!;
         record["hash"] = Hash128.Compute(bytes).ToString();
-        record["crc"] = Crc32.Compute(bytes);
+        record["crc"] = System.IO.Hashing.Crc32.HashToUInt32(bytes);
         record["fileSize"] = bytes.LongLength;
         File.WriteAllText(manifestPath, manifest.ToJsonString());
 
