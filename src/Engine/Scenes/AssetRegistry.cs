@@ -16,6 +16,7 @@ public static class AssetRegistry
     static AssetRegistry()
     {
         providers[Ui.BuiltinSprites.PREFIX] = Ui.BuiltinSprites.Resolve;
+        providers[Primitives.PREFIX] = Primitives.Resolve;
     }
 
     /// <summary>Stores (or replaces) an asset under its path.</summary>
