@@ -78,8 +78,9 @@ public sealed class QualitySettings
     {
         int best = -1;
         int smallest = int.MaxValue;
-        foreach (var s in supported)
+        for (int i = 0; i < supported.Count; i++)
         {
+            int s = supported[i];
             if (s <= requested && s > best)
             {
                 best = s;
