@@ -10,6 +10,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
     private readonly List<RenderTexture> touched = new();
+    private readonly List<GpuMesh> meshes = new();
+    private readonly List<NativePixels> pixels = new();
     private Shader lit;
     private Shader depth;
     private Shader bright;
@@ -384,7 +386,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndTextureMode();
-        for (int k = 0; k < 2; k++)
+        for (int k = 0; k < 3; k++)
         {
             BlurInto(pingTarget, brightTarget, new Vector2(1f / bw, 0), bw, bh);
             BlurInto(brightTarget, pingTarget, new Vector2(0, 1f / bh), bw, bh);
@@ -571,6 +573,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
         var created = new NativePixels(this, Upload(pt), pt.Version);
         pt.DeviceData = created;
+        pixels.Add(created);
         return created.Texture;
     }
 
@@ -593,9 +596,16 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             return g;
         }
 
-        (mesh.DeviceData as GpuMesh)?.Release();
+        // a copy made by another window died with that window's device; only our own is released
+        if (mesh.DeviceData is GpuMesh old && old.Owner == this)
+        {
+            old.Release();
+            meshes.Remove(old);
+        }
+
         g = GpuMesh.Build(this, mesh);
         mesh.DeviceData = g;
+        meshes.Add(g);
         return g;
     }
 
@@ -616,6 +626,35 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
 
         touched.Clear();
+        foreach (var g in meshes)
+        {
+            g.Release();
+        }
+
+        meshes.Clear();
+        foreach (var p in pixels)
+        {
+            RL.UnloadTexture(p.Texture);
+        }
+
+        pixels.Clear();
+        RL.UnloadTexture(white);
+        RL.UnloadTexture(dot);
+        if (shadowSize != 0)
+        {
+            Rlgl.UnloadFramebuffer(shadowTarget.Id);
+            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+            shadowSize = 0;
+        }
+
+        if (sceneW != 0)
+        {
+            RL.UnloadRenderTexture(sceneTarget);
+            RL.UnloadRenderTexture(brightTarget);
+            RL.UnloadRenderTexture(pingTarget);
+            sceneW = sceneH = 0;
+        }
+
         RL.UnloadShader(lit);
         RL.UnloadShader(depth);
         RL.UnloadShader(bright);

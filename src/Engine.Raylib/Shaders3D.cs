@@ -121,8 +121,8 @@ internal static class Shaders3D
             vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
             for (int i = 1; i < 5; i++)
             {
-                c += texture(texture0, fragTexCoord + step * float(i) * 1.5).rgb * w[i];
-                c += texture(texture0, fragTexCoord - step * float(i) * 1.5).rgb * w[i];
+                c += texture(texture0, fragTexCoord + step * float(i) * 2.0).rgb * w[i];
+                c += texture(texture0, fragTexCoord - step * float(i) * 2.0).rgb * w[i];
             }
             finalColor = vec4(c, 1.0);
         }
