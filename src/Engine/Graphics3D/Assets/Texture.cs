@@ -82,7 +82,7 @@ public sealed class PixelTexture : Texture
     public void MarkChanged() => Version++;
 
     /// <summary>Decodes a PNG or JPEG picture. Throws <see cref="InvalidDataException"/> for anything else.</summary>
-    public static PixelTexture Decode(ReadOnlySpan<byte> encoded, string assetPath = "") => new(PictureDecoding.Decode(encoded), assetPath);
+    public static PixelTexture Decode(ReadOnlySpan<byte> encoded, string assetPath = "") => new(ImageDecoder.Decode(encoded), assetPath);
 
     private static PixelImage Solid(int w, int h, Color c)
     {

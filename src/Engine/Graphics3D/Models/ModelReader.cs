@@ -238,7 +238,7 @@ public static class ModelReader
                 tex = null;
                 try
                 {
-                    var pixels = PictureDecoding.Decode(img.Content.Content.Span);
+                    var pixels = ImageDecoder.Decode(img.Content.Content.Span);
                     if (pixels.Width > limits.MaxTextureSize || pixels.Height > limits.MaxTextureSize)
                     {
                         throw new ModelFormatException($"model {path}: picture {img.LogicalIndex} is {pixels.Width}x{pixels.Height}, larger than {limits.MaxTextureSize}");
