@@ -438,7 +438,7 @@ public static class ModelReader
             case G.PropertyPath.weights:
             {
                 var s = ch.GetMorphSampler();
-                int size = node.Mesh?.Primitives.FirstOrDefault()?.MorphTargetsCount ?? 0;
+                int size = node.Mesh is { Primitives.Count: > 0 } m ? m.Primitives[0].MorphTargetsCount : 0;
                 return Keys(node.LogicalIndex, AnimationTarget.Weights, s.InterpolationMode, size, s, v => v, static (v, o) => o.AddRange(v));
             }
 
