@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
 
     private readonly IClock clock;
     private readonly List<IRenderPass> passes = new();
+    private IRenderPass[] passRun = Array.Empty<IRenderPass>();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
     private readonly bool ownsHttp;
@@ -370,6 +371,7 @@ public sealed class Runtime : IDisposable
     {
         Platform.BeginFrame(clearColor);
         var r = Platform.Renderer;
+        RunPasses(r, before: true);
         List<IDrawable>? drawables = null;
         foreach (var b in Lifecycle.Snapshot)
         {
@@ -394,8 +396,30 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        foreach (var p in passes.ToArray())
+        RunPasses(r, before: false);
+        Platform.EndFrame();
+    }
+
+    /// <summary>Passes of negative order (the 3D scene) draw before the plain drawables, the others after.</summary>
+    private void RunPasses(IRenderer r, bool before)
+    {
+        int n = passes.Count;
+        if (passRun.Length < n)
         {
+            passRun = new IRenderPass[n];
+        }
+
+        // a snapshot: a pass may add or remove passes while drawing
+        passes.CopyTo(passRun);
+        for (int i = 0; i < n; i++)
+        {
+            var p = passRun[i];
+            passRun[i] = null!;
+            if ((p.Order < 0) != before)
+            {
+                continue;
+            }
+
             try
             {
                 p.Render(r);
@@ -405,8 +429,6 @@ public sealed class Runtime : IDisposable
                 ReportCallbackFailure(e, $"{p.GetType().FullName}.Render");
             }
         }
-
-        Platform.EndFrame();
     }
 
     private void Pace(double frameBegin)

@@ -40,6 +40,18 @@ public sealed partial class UiSystem
         for (int l = layers.Count - 1; l >= 0; l--)
         {
             var items = layers[l].Items;
+            var point = screen;
+            if (layers[l].World is { } world)
+            {
+                // a canvas in the scene: follow the ray from its camera onto its quad
+                if (world.ScreenToCanvas(screen) is not { } p)
+                {
+                    continue;
+                }
+
+                point = p;
+            }
+
             for (int i = items.Count - 1; i >= 0; i--)
             {
                 var it = items[i];
@@ -49,7 +61,7 @@ public sealed partial class UiSystem
                     continue;
                 }
 
-                if ((it.Clip is not { } clip || clip.Contains(screen)) && g.Hits(screen))
+                if ((it.Clip is not { } clip || clip.Contains(point)) && g.Hits(point))
                 {
                     return g;
                 }
