@@ -271,6 +271,18 @@ public sealed partial class BundleBuilder
                 break;
             }
 
+            case AssetKind.Model when relative.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) || relative.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase):
+                try
+                {
+                    // a model that the client could not read stops the build here
+                    ModelReader.Read(bytes, path);
+                }
+                catch (ModelFormatException e)
+                {
+                    throw new InvalidDataException($"{relative}: {e.Message}", e);
+                }
+
+                break;
             case AssetKind.SpriteAtlas:
             {
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();

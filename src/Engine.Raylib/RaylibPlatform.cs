@@ -9,7 +9,7 @@ namespace Loom.Raylib;
 /// The window platform. This is the only class that calls the native library; every call that
 /// needs the window checks first that it is open, because a draw without a window ends the process.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
+public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 {
     private readonly Stack<RectF> clips = new();
     private readonly Dictionary<int, GlyphFont> fonts = new();
@@ -115,6 +115,11 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
+        {
+            // frame-rate measurements want the loop unpaced
+            flags &= ~ConfigFlags.VSyncHint;
+        }
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -295,7 +300,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new NativeTexture(this, tex);
         }
     }
@@ -370,6 +375,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
             RL.UnloadFont(f.Font);
         }
 
+        Unload3D();
+
         fonts.Clear();
         RL.CloseWindow();
         open = false;
@@ -427,7 +434,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
         var cps = codepoints.ToArray();
         var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
-        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(native.Texture, Raylib_cs.TextureFilter.Bilinear);
         font = new GlyphFont(native, px);
         fonts[px] = font;
         return font;

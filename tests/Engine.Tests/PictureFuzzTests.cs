@@ -11,6 +11,7 @@ namespace Engine.Tests;
 /// content's own pictures and a JPEG, damaged as bytes, with their chunk checksums put right again (so the
 /// damage reaches the decoder), in their header fields and inside their image data.
 /// </summary>
+[Collection(FuzzCollection.NAME)]
 public sealed class PictureFuzzTests(ITestOutputHelper output)
 {
     private const int CASES = 3000;
@@ -230,4 +231,11 @@ public sealed class PictureFuzzTests(ITestOutputHelper output)
 
         throw new DirectoryNotFoundException("repository root not found");
     }
+}
+
+/// <summary>Fuzz runs keep a core busy for a while: alone, after the tests that watch the clock.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class FuzzCollection
+{
+    public const string NAME = "fuzz";
 }

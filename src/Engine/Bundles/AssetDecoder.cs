@@ -43,9 +43,10 @@ internal static class AssetDecoder
                     list.Add(Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta)));
                 }
 
-                // the UI layer draws its own sprite type; it shares the decoded pixels
+                // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
                 var ui = new Ui.UiTexture(texture.Image, e.Path);
                 list.Add(ui);
+                list.Add(new PixelTexture(texture.Image, e.Path));
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }
@@ -68,7 +69,21 @@ internal static class AssetDecoder
             case AssetKind.Audio:
                 return new object[] { new AudioClipAsset(e.Path, name, ext, data.ToArray()) };
             case AssetKind.Model:
-                return new object[] { new ModelAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                var bytes = data.ToArray();
+                var raw = new ModelAsset(e.Path, name, ext, bytes);
+                if (ext is not ("glb" or "gltf"))
+                {
+                    return new object[] { raw };
+                }
+
+                // the model first, so an untyped load gives what scenes instantiate; its meshes and textures follow
+                var model = ModelReader.Read(bytes, e.Path, name);
+                var list = new List<object> { model, raw };
+                list.AddRange(model.Meshes);
+                list.AddRange(model.Textures);
+                return list.ToArray();
+            }
             case AssetKind.Animation:
                 return new object[] { new AnimationAsset(e.Path, name, ext, data.ToArray()) };
             case AssetKind.ShaderVariants:

@@ -88,6 +88,11 @@ public sealed class NodeData
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Tag { get; set; }
 
+    /// <summary>Render layer 0..31 (cameras draw the layers of their culling mask); 0 is not written.</summary>
+    [JsonPropertyName("layer")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Layer { get; set; }
+
     [JsonPropertyName("position")]
     public float[] Position { get; set; } = { 0, 0, 0 };
 

@@ -172,6 +172,7 @@ public static class SceneReader
                 var nd = doc.Nodes[i];
                 var n = created[i] = new Node(nd.Name, scene);
                 n.Tag = nd.Tag ?? string.Empty;
+                n.Layer = nd.Layer is >= 0 and < 32 ? nd.Layer : 0;
                 n.Transform.LocalPosition = Vec3(nd.Position, Vector3.Zero);
                 n.Transform.LocalRotation = nd.Rotation is { Length: 4 } r ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Identity;
                 n.Transform.LocalScale = Vec3(nd.Scale, Vector3.One);
