@@ -199,6 +199,10 @@ public sealed class RealtimeTests : IAsyncLifetime
         AssertError(await alice.ReceiveAsync(), 2003);
 
         await bob.SendAsync(new { activeId = 9, commandId = 2002 });
+
+        // bob's frames are handled in order: once the ping behind the leave is answered, he has left
+        await bob.PingAsync();
+        Assert.Equal(2, (await bob.ReceiveAsync()).GetProperty("code").GetInt32());
         await alice.SendAsync(new { commandId = 2003, Mes = "还在吗" });
         Assert.Equal("还在吗", (await alice.ReceiveAsync()).GetProperty("date").GetProperty("msg").GetString());
         await bob.PingAsync();

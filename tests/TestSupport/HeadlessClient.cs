@@ -69,9 +69,12 @@ public sealed class HeadlessClient : IDisposable
         }
     }
 
-    /// <summary>A local server with fresh data that serves the bundles of content/.</summary>
+    /// <summary>The pictures of content/ (the picture base's banner).</summary>
+    public static string Pictures() => Path.Combine(ContentFolder(), "pictures");
+
+    /// <summary>A local server with fresh data that serves the bundles and pictures of content/.</summary>
     public static LocalServerHost StartServer(string dataFolder) =>
-        Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dataFolder, BundlesFolder = Bundles(), EnableTestSwitches = true }))
+        Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dataFolder, BundlesFolder = Bundles(), PicturesFolder = Pictures(), EnableTestSwitches = true }))
             .GetAwaiter().GetResult();
 
     /// <summary>Reads or does something in this client's runtime.</summary>

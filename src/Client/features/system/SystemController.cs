@@ -13,7 +13,8 @@ namespace NelkTamsor.Features;
 /// </summary>
 /// <remarks>
 /// Signed in elsewhere, the client signs out once the dialog is closed (by a button or a tap beside it), so two
-/// devices do not push each other off for ever; a dialog that replaces it meanwhile does the same.
+/// devices do not push each other off for ever; until then the server's further refusals (it no longer counts
+/// the connection as signed in) are only logged, so the notice stays in front.
 /// </remarks>
 [Bean]
 public sealed class SystemController
@@ -24,6 +25,7 @@ public sealed class SystemController
     public const string OPEN_HOMEPAGE_VIEW = "OPEN_HOMEPAGE_VIEW";
     public const string OPEN_ACTIVITY_VIEW = "OPEN__ACTIVITYVIEW_PAENL";
     public const string SIGNED_OUT = "[SystemController] 账号在其他地方登录,已退出登录";
+    public const string AFTER_SIGN_OUT = "[SystemController] 账号已在其他地方登录,不再提示: {} {}";
     public const int SIGNED_IN_ELSEWHERE = 1;
     public const int CREATE = 7001;
     public const int JOIN_PASSWORD = 7002;
@@ -73,6 +75,13 @@ public sealed class SystemController
             case CREATE:
                 StartupUi.Current.DispatchEvent(OPEN_ACTIVITY_VIEW, null);
                 break;
+        }
+
+        if (displaced && error.commandId != SIGNED_IN_ELSEWHERE)
+        {
+            // signed out by the server already: what it refuses now only follows from that, the notice stays
+            Debug.Log((object)StringUtils.Format(AFTER_SIGN_OUT, error.commandId, text));
+            return;
         }
 
         if (displaced)

@@ -1,30 +1,41 @@
 namespace NelkTamsor.Ui;
 
-/// <summary>The fifteen screen modules in registration order (the order their classes are defined in).</summary>
+/// <summary>
+/// The fifteen screen modules in registration order. Each module lives in the folder of its screen (the lobby's
+/// in the lobby, the room's with the room), so they are found among the client's classes by name rather than
+/// listed here by type, which would make the screen framework depend on every screen.
+/// </summary>
 public static class ScreenModules
 {
-    public static readonly Type[] Types =
+    public const string MISSING = "[ScreenModules] no screen module class named {}";
+
+    /// <summary>The module class names, in registration order.</summary>
+    public static readonly string[] Names =
     {
-        typeof(ActiviesUIManagerModel),
-        typeof(ActivityRectangleModuleView),
-        typeof(ActivityViewUIModuleView),
-        typeof(Activity_SearchViewModel),
-        typeof(AlertMessageModuleView),
-        typeof(AttentionFollowerslListUIModel),
-        typeof(AttentionViewPanelModel),
-        typeof(ExplorationActiviesModelView),
-        typeof(homePageMoeuleView),
-        typeof(LoginUIPanelModel),
-        typeof(NumberOfPeopleActiviesUIViewModel),
-        typeof(OtherUsersViewPanelModel),
-        typeof(personalInformationViewModel),
-        typeof(ReportPanelUIViewModel),
-        typeof(SettingPanelUIViewModel),
+        "ActiviesUIManagerModel", "ActivityRectangleModuleView", "ActivityViewUIModuleView", "Activity_SearchViewModel", "AlertMessageModuleView",
+        "AttentionFollowerslListUIModel", "AttentionViewPanelModel", "ExplorationActiviesModelView", "homePageMoeuleView", "LoginUIPanelModel",
+        "NumberOfPeopleActiviesUIViewModel", "OtherUsersViewPanelModel", "personalInformationViewModel", "ReportPanelUIViewModel",
+        "SettingPanelUIViewModel",
     };
+
+    // type information is the same for every runtime of the process
+    private static readonly Lazy<Type[]> types = new(Find);
+
+    /// <summary>The module types, in registration order.</summary>
+    public static Type[] Types => types.Value;
 
     /// <summary>One new instance of every module, in order.</summary>
     public static IEnumerable<UIModelInterface> Create() =>
         Types.Select(t => (UIModelInterface)Activator.CreateInstance(t)!).ToList();
+
+    private static Type[] Find()
+    {
+        var modules = typeof(ScreenModules).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && typeof(UIModelInterface).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            .GroupBy(t => t.Name, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+        return Names.Select(n => modules.TryGetValue(n, out var t) ? t : throw new InvalidOperationException(StringUtils.Format(MISSING, n))).ToArray();
+    }
 }
 
 /// <summary>The room HUD.</summary>
@@ -32,11 +43,6 @@ public sealed class ActiviesUIManagerModel() : ShellScreenModule("ActiviesUIMana
     "OPEN_ACTITVIESUIMANAGER_PANEL", "CLOSE_ACTITVIESUIMANAGER_PANEL", "OPEN_ACTIVIESUI_GIFT_PANEL", "CLOSE_ACTIVIESUI_GIFT_PANEL",
     "OPEN_ACTIVIES_ACTION_PANEL", "CLOSE_ACTIVIES_ACTION_PANEL", "UPDATE_GOLD_ACTIVIES_TEXT", "GET_ACTION_CONTROL", "OPEN_CHUANGZHUOUI",
     "REFRESH_NET_GIFT_GIVE_PANEL", "REFRESH_NET_GIFT_VIEWREVENUE_PANEL", "GET_ITEMS_BUTTON", "GET_ITEMS_PANEL", "GET_PickUpItemButton_PANEL");
-
-/// <summary>The activity square.</summary>
-public sealed class ActivityRectangleModuleView() : ShellScreenModule("ActivityRectangleView", UICanvasType.UI, UISortType.Last,
-    "OPEN_ACTIVITYRECTANGLE_VIEW", "CLOSE_ACTIVITYRECTANGLE_VIEW", "GET_ACTIVITYRECTANGLE_SELECTITEM", "SET_ACTIVITYRECTANGLE_SELECTITEM",
-    "GET_ACTIVITY_RECTANGLE_PASSWORD_PANEL");
 
 /// <summary>The create-activity form.</summary>
 public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityViewUI", UICanvasType.UI, UISortType.Last,
@@ -59,12 +65,6 @@ public sealed class AttentionViewPanelModel() : ShellScreenModule("AttentionView
 public sealed class ExplorationActiviesModelView() : ShellScreenModule("ExplorationActivies", UICanvasType.ActiviesUI, UISortType.Last,
     "OPEN_EXPLORATIONACTIVIES_PANELVIEW", "CLOSE_EXPLORATIONACTIVIES_PANELVIEW", "OPEN_ENTERACTUVIESPANEL",
     "REFRESH_NETWORK_EXPLORATIONACTIVIES_UIPANEL");
-
-/// <summary>The home page.</summary>
-#pragma warning disable IDE1006 // the class name is given
-public sealed class homePageMoeuleView() : ShellScreenModule("homePage", UICanvasType.UI, UISortType.Last,
-    "OPEN_HOMEPAGE_VIEW", "SHOW_HOMEPAGE_VIEW", "CLOSE_HOMEPAGE_VIEW");
-#pragma warning restore IDE1006
 
 /// <summary>The room member list.</summary>
 public sealed class NumberOfPeopleActiviesUIViewModel() : ShellScreenModule("NumberOfPeopleActivies", UICanvasType.ActiviesUI, UISortType.Last,
