@@ -33,6 +33,9 @@ public sealed class AnswerRoutes
         queue.Enqueue(callback);
     }
 
+    /// <summary>Requests of every id still waiting for their answer.</summary>
+    public int WaitingTotal => waiting.Values.Sum(q => q.Count);
+
     /// <summary>Requests of that id still waiting for their answer.</summary>
     public int Waiting(int protocolId) => waiting.TryGetValue(protocolId, out var queue) ? queue.Count : 0;
 

@@ -164,7 +164,7 @@ public sealed class NetManager : AbstractManager, INetManager
         resPacket = packet;
         int id = packet.ProtocolId();
         dengdai = id >= DUEL_FIRST_ID && id <= DUEL_LAST_ID ? DUEL_THRESHOLD_SECONDS : THRESHOLD_SECONDS;
-        NetSend.Send(ref netClient, packet);
+        NetSend.Send(ref netClient, packet, chat: false);
     }
 }
 
@@ -242,7 +242,7 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
     public void Send(IPacket packet)
     {
         resPacket = packet;
-        NetSend.Send(ref netClient, packet);
+        NetSend.Send(ref netClient, packet, chat: true);
     }
 }
 
@@ -255,7 +255,7 @@ internal static class NetSend
     /// Writes the packet into a pooled buffer and sends its bytes as one frame; a client that reports failure is
     /// closed and dropped. Failures are logged at error level and passed on; the buffer always goes back.
     /// </summary>
-    public static void Send(ref AbstractClient? netClient, IPacket packet)
+    public static void Send(ref AbstractClient? netClient, IPacket packet, bool chat)
     {
         var buffer = ByteBuffer.ValueOf();
         try
@@ -267,6 +267,8 @@ internal static class NetSend
                 netClient = null;
                 client.Close();
             }
+
+            NetSeams.PacketSent?.Invoke(packet, chat);
         }
         catch (Exception e)
         {
