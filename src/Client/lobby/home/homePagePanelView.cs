@@ -148,7 +148,10 @@ public sealed partial class homePagePanelView : UIBaseView<homePageView>
 
         built = true;
         Debug.Log((object)OPENED);
-        SelfUIView.OnShow();
+        if (shownWanted)
+        {
+            SelfUIView.OnShow();
+        }
         _middlePanelData = new homePageMiddlePanelData(viewPanel?.MiddlePanel);
         _myActivityPanelData = new homePageMiddlePanelViewData(_middlePanelData.MiddlePanel_myActivityPanel);
         if (_myActivityPanelData.AdaptiveReuseGridSV is { } grid)
