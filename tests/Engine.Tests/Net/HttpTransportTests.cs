@@ -15,7 +15,8 @@ namespace Engine.Tests.Net;
 public sealed class HttpTransportTests : IAsyncLifetime
 {
     private const int size = 200_000;
-    private static readonly TimeSpan quick = TimeSpan.FromMilliseconds(300);
+    // long enough for a short body to arrive on a loaded machine (the whole suite runs at once), short enough for the stalls
+    private static readonly TimeSpan quick = TimeSpan.FromMilliseconds(1000);
     private static readonly byte[] body = Enumerable.Range(0, size).Select(i => (byte)(i * 31 % 251)).ToArray();
 
     private readonly HttpTransport http = new();

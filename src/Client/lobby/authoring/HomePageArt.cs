@@ -39,47 +39,50 @@ internal static class HomePageArt
         ("homePage_empty", Empty()),
     };
 
+    // icons are drawn on a 96-unit square into 80 pixels: the atlas stays small (512 x 256) for what it shows
+    private static IconCanvas Icon96() => new(80, 80, 80f / 96);
+
     /// <summary>The atlas source: the sprites to pack and the gap between them.</summary>
     public static string AtlasSource() =>
-        "{\n  \"sprites\": [" + string.Join(", ", Sprites().Select(s => "\"sprites/" + s.Name + ".png\"")) + "],\n  \"padding\": 4\n}\n";
+        "{\n  \"sprites\": [" + string.Join(", ", Sprites().Select(s => "\"sprites/" + s.Name + ".png\"")) + "],\n  \"padding\": 2\n}\n";
 
-    private static PixelImage Home() => new IconCanvas(96, 96)
+    private static PixelImage Home() => Icon96()
         .Fill(Union(
             Polygon(new Vector2(12, 48), new Vector2(48, 16), new Vector2(84, 48), new Vector2(76, 48), new Vector2(76, 82), new Vector2(20, 82), new Vector2(20, 48)),
             Line(12, 46, 48, 15, 8), Line(48, 15, 84, 46, 8)), Accent)
         .Fill(RoundRect(40, 56, 16, 26, 4), white)
         .ToImage();
 
-    private static PixelImage Search() => new IconCanvas(96, 96)
+    private static PixelImage Search() => Icon96()
         .Fill(Ring(42, 42, 24, 8), Icon)
         .Fill(Line(60, 60, 80, 80, 9), Icon)
         .ToImage();
 
-    private static PixelImage Square() => new IconCanvas(112, 112)
+    private static PixelImage Square() => new IconCanvas(96, 96, 96f / 112)
         .Fill(Circle(56, 56, 54), Gradient(new Vector2(12, 12), Accent, new Vector2(100, 100), AccentDeep))
         .Fill(Line(56, 34, 56, 78, 9), white)
         .Fill(Line(34, 56, 78, 56, 9), white)
         .ToImage();
 
-    private static PixelImage Friends() => new IconCanvas(96, 96)
+    private static PixelImage Friends() => Icon96()
         .Fill(Ring(62, 34, 11, 6), new Color(Icon.R, Icon.G, Icon.B, 160))
         .Fill(Above(Ring(64, 78, 21, 6), 74), new Color(Icon.R, Icon.G, Icon.B, 160))
         .Fill(Ring(38, 36, 13, 7), Icon)
         .Fill(Above(Ring(38, 84, 26, 7), 80), Icon)
         .ToImage();
 
-    private static PixelImage Me() => new IconCanvas(96, 96)
+    private static PixelImage Me() => Icon96()
         .Fill(Ring(48, 32, 15, 8), Icon)
         .Fill(Above(Ring(48, 88, 32, 8), 84), Icon)
         .ToImage();
 
-    private static PixelImage Heat() => new IconCanvas(96, 96)
+    private static PixelImage Heat() => Icon96()
         .Fill(Union(Circle(48, 62, 26), Polygon(new Vector2(24, 58), new Vector2(46, 8), new Vector2(72, 58))),
             Gradient(new Vector2(48, 10), new Color(255, 176, 64), new Vector2(48, 88), new Color(255, 92, 58)))
         .Fill(Union(Circle(48, 70, 12), Polygon(new Vector2(37, 68), new Vector2(48, 42), new Vector2(59, 68))), new Color(255, 226, 150))
         .ToImage();
 
-    private static PixelImage Lock() => new IconCanvas(96, 96)
+    private static PixelImage Lock() => Icon96()
         .Fill(Above(Ring(48, 42, 18, 9), 44), new Color(120, 126, 140))
         .Fill(Line(30, 42, 30, 50, 9), new Color(120, 126, 140))
         .Fill(Line(66, 42, 66, 50, 9), new Color(120, 126, 140))
@@ -88,13 +91,13 @@ internal static class HomePageArt
         .Fill(Line(48, 62, 48, 74, 5), white)
         .ToImage();
 
-    private static PixelImage Clock() => new IconCanvas(96, 96)
+    private static PixelImage Clock() => Icon96()
         .Fill(Ring(48, 48, 34, 7), Icon)
         .Fill(Line(48, 48, 48, 28, 7), Icon)
         .Fill(Line(48, 48, 63, 57, 7), Icon)
         .ToImage();
 
-    private static PixelImage Shirt() => new IconCanvas(96, 96)
+    private static PixelImage Shirt() => Icon96()
         .Fill(Polygon(
             new Vector2(30, 18), new Vector2(40, 14), new Vector2(48, 22), new Vector2(56, 14), new Vector2(66, 18), new Vector2(84, 36),
             new Vector2(72, 48), new Vector2(66, 42), new Vector2(66, 82), new Vector2(30, 82), new Vector2(30, 42), new Vector2(24, 48),
@@ -111,10 +114,10 @@ internal static class HomePageArt
             points[i] = new Vector2(48 + (r * MathF.Cos(angle)), 50 + (r * MathF.Sin(angle)));
         }
 
-        return new IconCanvas(96, 96).Fill(Polygon(points), white).ToImage();
+        return Icon96().Fill(Polygon(points), white).ToImage();
     }
 
-    private static PixelImage Empty() => new IconCanvas(200, 168)
+    private static PixelImage Empty() => new IconCanvas(144, 121, 0.72f)
         .Fill(Circle(100, 88, 78), new Color(232, 240, 255))
         .Fill(RoundRect(48, 40, 104, 92, 14), white)
         .Fill(Cut(RoundRect(48, 40, 104, 92, 14), RoundRect(54, 66, 92, 60, 8)), new Color(122, 164, 255))

@@ -13,10 +13,14 @@ internal sealed class IconCanvas
     private const int SAMPLES = 4;
     private readonly float[] rgba;
 
-    public IconCanvas(int width, int height)
+    private readonly float scale;
+
+    /// <summary>A canvas of the size in pixels; shapes are given in units of <paramref name="scale"/> pixels.</summary>
+    public IconCanvas(int width, int height, float scale = 1)
     {
         Width = width;
         Height = height;
+        this.scale = scale;
         rgba = new float[width * height * 4];
     }
 
@@ -39,7 +43,7 @@ internal sealed class IconCanvas
                 {
                     for (int sx = 0; sx < SAMPLES; sx++)
                     {
-                        var p = new Vector2(x + ((sx + 0.5f) / SAMPLES), y + ((sy + 0.5f) / SAMPLES));
+                        var p = new Vector2(x + ((sx + 0.5f) / SAMPLES), y + ((sy + 0.5f) / SAMPLES)) / scale;
                         if (shape(p) < 0)
                         {
                             inside++;
@@ -52,7 +56,7 @@ internal sealed class IconCanvas
                     continue;
                 }
 
-                var c = paint(new Vector2(x + 0.5f, y + 0.5f));
+                var c = paint(new Vector2(x + 0.5f, y + 0.5f) / scale);
                 float a = c.A / 255f * inside / (SAMPLES * SAMPLES);
                 int i = ((y * Width) + x) * 4;
                 float keep = 1 - a;
@@ -80,7 +84,7 @@ internal sealed class IconCanvas
                 {
                     for (int sx = 0; sx < SAMPLES; sx++)
                     {
-                        if (shape(new Vector2(x + ((sx + 0.5f) / SAMPLES), y + ((sy + 0.5f) / SAMPLES))) < 0)
+                        if (shape(new Vector2(x + ((sx + 0.5f) / SAMPLES), y + ((sy + 0.5f) / SAMPLES)) / scale) < 0)
                         {
                             inside++;
                         }
