@@ -56,6 +56,9 @@ public sealed class Mesh : IAssetObject
     /// <summary>Goes up on every change; devices compare it with what they uploaded.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Goes up when only positions and normals moved in place (<see cref="MarkVerticesMoved"/>).</summary>
+    public int VertexVersion { get; private set; }
+
     /// <summary>The device's copy, kept by the renderer that drew it last.</summary>
     internal object? DeviceData { get; set; }
 
@@ -95,6 +98,12 @@ public sealed class Mesh : IAssetObject
         Bounds = Bounds.Of(positions);
         Version++;
     }
+
+    /// <summary>
+    /// Tells devices that positions and normals changed in place (same vertex count, same triangles), so they send
+    /// only those again; the bounds are left as they were (blend shapes and skins keep their own).
+    /// </summary>
+    public void MarkVerticesMoved() => VertexVersion++;
 
     /// <summary>The index of the blend shape with that name, or -1.</summary>
     public int FindBlendShape(string name) => BlendShapes.FindIndex(b => b.Name == name);

@@ -277,7 +277,7 @@ public sealed partial class RenderWorld : IRenderPass
         int culled = 0;
         foreach (var r in renderers)
         {
-            var mesh = r.mesh;
+            var mesh = r.DrawnMesh;
             if (mesh == null)
             {
                 continue;
@@ -333,7 +333,7 @@ public sealed partial class RenderWorld : IRenderPass
         var frustum = Frustum.FromMatrix(pass.LightViewProjection);
         foreach (var r in renderers)
         {
-            var mesh = r.mesh;
+            var mesh = r.DrawnMesh;
             if (mesh == null || !r.castShadows || !cam.Draws(r.Node.Layer) || !frustum.Intersects(r.CachedWorldBounds))
             {
                 continue;
