@@ -175,7 +175,8 @@ public sealed class ProcedurePreLoad : ProcedureBase
     {
         base.OnEnter(fsm);
         StartupUi.Current.OpenUIDataLoadingPanel(string.Empty, 0f, 1f, string.Empty);
-        Debug.LogError((object)PRELOAD);
+        // a trace of the road, not a fault: an error line here would report one at every start
+        Debug.Log((object)PRELOAD);
         fsm.ChangeState<ProcedureServerVersion>();
     }
 }

@@ -116,6 +116,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised before the frame's fixed steps, even when none runs (physics takes back its poses here).</summary>
+    internal event Action? FixedStepsBeginning;
+
+    /// <summary>Raised in every fixed step after the components' fixed hooks, before the fixed-step tasks (physics steps here).</summary>
+    internal event Action? FixedStepHooksDone;
+
+    /// <summary>Raised after the frame's fixed steps with the fraction of a step left over (physics interpolates here).</summary>
+    internal event Action<float>? FixedStepsDone;
+
     /// <summary>Opens the platform, runs the start-up hooks and loads the first scene (if any).</summary>
     public void Start(string? firstScene = null)
     {
@@ -297,6 +306,18 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private void RaiseHook(Action? hook, string where)
+    {
+        try
+        {
+            hook?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, where);
+        }
+    }
+
     private void RunPosted()
     {
         // only what was queued before the drain began; later posts wait a frame
@@ -316,6 +337,7 @@ public sealed class Runtime : IDisposable
     private void RunFixedSteps()
     {
         fixedAccumulator += Time.DeltaTime;
+        RaiseHook(FixedStepsBeginning, "FixedStepsBeginning");
         Time.InFixedStep = true;
         try
         {
@@ -323,12 +345,25 @@ public sealed class Runtime : IDisposable
             {
                 fixedAccumulator -= FrameTime.FIXED_STEP;
                 Lifecycle.RunFixed();
+                RaiseHook(FixedStepHooksDone, "FixedStepHooksDone");
                 Routines.RunFixedPhase();
             }
         }
         finally
         {
             Time.InFixedStep = false;
+        }
+
+        if (FixedStepsDone != null)
+        {
+            try
+            {
+                FixedStepsDone((float)Math.Clamp(fixedAccumulator / FrameTime.FIXED_STEP, 0, 1));
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(e, "FixedStepsDone");
+            }
         }
     }
 

@@ -24,6 +24,16 @@ public sealed partial class UiSystem
     /// <summary>True when the pointer is over a UI graphic that blocks it.</summary>
     public bool IsPointerOverUi => HoveredNode != null;
 
+    /// <summary>
+    /// True when a screen point is over a UI widget that takes the pointer (a button, a panel that blocks
+    /// input), so that camera drags and picking in the scene leave it alone; decorations that let the pointer
+    /// through and empty space answer false.
+    /// </summary>
+    public bool IsOverUi(Vector2 screen) => HitTest(screen) != null;
+
+    /// <summary>True when a touch of this frame is over a UI widget that takes the pointer.</summary>
+    public bool IsOverUi(Touch touch) => IsOverUi(touch.Position);
+
     /// <summary>The topmost graphic under a screen point that takes the pointer, or null.</summary>
     public UiGraphic? HitTest(Vector2 screen)
     {
