@@ -87,6 +87,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
     }
 
+    public ITexture? TextureFor2D(Texture texture, out bool flipV)
+    {
+        EnsureWindow();
+        if (texture is RenderTexture rt)
+        {
+            flipV = true;
+            var nt = TargetOf(rt);
+            return nt.Handle ??= new BorrowedTexture(() => nt.Target.Texture);
+        }
+
+        flipV = false;
+        TextureOf(texture);
+        var np = (NativePixels)texture.DeviceData!;
+        return np.Handle ??= new BorrowedTexture(() => np.Texture);
+    }
+
     public void BeginTexture(RenderTexture target, Color clear)
     {
         EnsureDrawing();
@@ -733,6 +749,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public RaylibPlatform Owner { get; } = owner;
 
         public RenderTexture2D Target { get; } = target;
+
+        public BorrowedTexture? Handle { get; set; }
+    }
+
+    /// <summary>A device texture lent to 2D drawing; the 3D side keeps and frees it.</summary>
+    private sealed class BorrowedTexture(Func<Texture2D> current) : ITexture
+    {
+        public Texture2D Texture => current();
+
+        public int Width => Texture.Width;
+
+        public int Height => Texture.Height;
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version)
@@ -742,5 +774,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public Texture2D Texture { get; set; } = texture;
 
         public int Version { get; set; } = version;
+
+        public BorrowedTexture? Handle { get; set; }
     }
 }
