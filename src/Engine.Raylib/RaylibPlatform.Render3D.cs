@@ -9,6 +9,7 @@ namespace Loom.Raylib;
 public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
+    private static readonly int[] fixed_samples = { 4 };
     private readonly List<RenderTexture> touched = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
@@ -35,7 +36,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     public IRenderer3D Renderer3D => this;
 
-    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : new[] { 4 };
+    /// <summary>The window opens with 4 samples; without the system GL library they cannot be switched off.</summary>
+    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : fixed_samples;
 
     /// <summary>Mesh parts drawn in the last frame (for frame statistics).</summary>
     public int LastDrawCalls { get; private set; }

@@ -114,12 +114,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
-        {
-            // frame-rate measurements want the loop unpaced
-            flags &= ~ConfigFlags.VSyncHint;
-        }
+        var flags = options.VSync ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
