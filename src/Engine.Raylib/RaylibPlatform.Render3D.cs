@@ -605,9 +605,18 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private GpuMesh MeshOf(Mesh mesh)
     {
-        if (mesh.DeviceData is GpuMesh g && g.Owner == this && g.Version == mesh.Version)
+        if (mesh.DeviceData is GpuMesh g && g.Owner == this)
         {
-            return g;
+            if (g.Version == mesh.Version)
+            {
+                return g;
+            }
+
+            if (g.Topology == mesh.TopologyVersion)
+            {
+                g.Refresh(mesh);
+                return g;
+            }
         }
 
         // a copy made by another window died with that window's device; only our own is released

@@ -356,6 +356,38 @@ public sealed class Scene3DWindowTests : IDisposable
         n.AddComponent<UiRawImage>().texture = texture;
     }
 
+    [Fact]
+    public void A_mesh_whose_vertices_move_in_place_is_drawn_where_they_are_now()
+    {
+        var mesh = Primitives.MakeQuad("moving");
+        var r = Solid("Moving", mesh, new Vector3(0, 1, 0), new Material(new Color(230, 60, 160)) { unlit = true });
+        var cam = MainCamera(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
+        var left = cam.WorldToScreenPoint(new Vector3(-1.5f, 1, 0));
+        var right = cam.WorldToScreenPoint(new Vector3(1.5f, 1, 0));
+        var start = (Vector3[])mesh.Positions.Clone();
+
+        for (int k = 0; k < start.Length; k++)
+        {
+            mesh.Positions[k] = start[k] + new Vector3(-1.5f, 0, 0);
+        }
+
+        mesh.MarkChanged();
+        var before = Capture();
+        for (int k = 0; k < start.Length; k++)
+        {
+            mesh.Positions[k] = start[k] + new Vector3(1.5f, 0, 0);
+        }
+
+        mesh.MarkChanged();
+        var after = Capture(1);
+        Screens.Save(after, "3d-moved-vertices");
+        var pink = new Color(230, 60, 160);
+        Assert.True(IsNear(before[(int)left.X, (int)left.Y], pink, 10));
+        Assert.False(IsNear(after[(int)left.X, (int)left.Y], pink, 30));
+        Assert.True(IsNear(after[(int)right.X, (int)right.Y], pink, 10));
+        Assert.NotNull(r);
+    }
+
     private static bool IsNear(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
