@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private DynamicTree.RayCastFilterPre? rayPre;
+    private Vector3 rayOrigin;
+    private Vector3 rayDir;
+    private bool rayAll;
+    private float rayMax;
+    private RaycastHit? triangleHit;
 
     /// <summary>
     /// The nearest collider a ray meets within the distance, on the mask's layers. A collider the ray starts in
@@ -27,16 +32,36 @@ public sealed partial class PhysicsWorld
         }
 
         var tree = world.DynamicTree;
+        BeginRay(origin, dir, maxDistance, all: false);
         bool any = tree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, static r => r.Lambda > 0 || r.Normal.LengthSquared() > 0,
             out var proxy, out var normal, out var lambda);
-        if (!any || OwnerOf(proxy!) is not { } c)
+        if (any && OwnerOf(proxy) is { } c && !(triangleHit is { } t && t.Distance < lambda))
         {
-            return false;
+            hit = new RaycastHit(c, origin + (dir * lambda), normal.V(), lambda);
+            return true;
         }
 
-        hit = new RaycastHit(c, origin + (dir * lambda), normal.V(), lambda);
-        return true;
+        if (triangleHit is { } best)
+        {
+            hit = best;
+            return true;
+        }
+
+        return false;
     }
+
+    /// <summary>The nearest collider a ray meets (see the other overload).</summary>
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DEFAULT_RAYCAST_MASK,
+        QueryTriggers triggers = QueryTriggers.Default) => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider a ray meets, nearest first (see the other overload).</summary>
+    public int RaycastAll(in Ray ray, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DEFAULT_RAYCAST_MASK,
+        QueryTriggers triggers = QueryTriggers.Default) => RaycastAll(ray.Origin, ray.Direction, hits, maxDistance, layerMask, triggers);
+
+    /// <summary>A sphere swept along a ray (see the other overload).</summary>
+    public bool SphereCast(in Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DEFAULT_RAYCAST_MASK, QueryTriggers triggers = QueryTriggers.Default) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider a ray meets (the nearest hit of each), nearest first, into the list; returns the count.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity,
@@ -50,6 +75,7 @@ public sealed partial class PhysicsWorld
 
         collected.Clear();
         var o = origin;
+        BeginRay(origin, dir, maxDistance, all: true);
         world.DynamicTree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, r =>
         {
             if ((r.Lambda > 0 || r.Normal.LengthSquared() > 0) && OwnerOf(r.Entity) is { } c)
@@ -238,8 +264,81 @@ public sealed partial class PhysicsWorld
         dir = Vector3.Normalize(direction);
         queryMask = mask;
         queryTriggers = SeesTriggers(triggers);
-        rayPre ??= Accepts;
+        rayPre ??= AcceptsRay;
         return true;
+    }
+
+    private void BeginRay(Vector3 origin, Vector3 dir, float maxDistance, bool all)
+    {
+        rayMax = maxDistance;
+        rayOrigin = origin;
+        rayDir = dir;
+        rayAll = all;
+        triangleHit = null;
+    }
+
+    /// <summary>
+    /// Mesh triangles are tested here, with a little tolerance, so that a ray down a shared edge (the middle
+    /// of a square floor) does not slip between the two triangles; the rest is left to the library.
+    /// </summary>
+    private bool AcceptsRay(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy))
+        {
+            return false;
+        }
+
+        if (proxy is not TriangleShape tri || OwnerOf(proxy) is not { } c)
+        {
+            return true;
+        }
+
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (TriangleRay(rayOrigin, rayDir, ja.V(), jb.V(), jc.V(), out float t, out var n) && t < rayMax)
+        {
+            var h = new RaycastHit(c, rayOrigin + (rayDir * t), n, t);
+            if (rayAll)
+            {
+                Keep(h);
+            }
+            else if (triangleHit is not { } best || t < best.Distance)
+            {
+                triangleHit = h;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Front-face ray and triangle (clockwise seen from the front), edges included.</summary>
+    private static bool TriangleRay(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        const float edge_tolerance = 1e-5f;
+        t = 0;
+        var e1 = b - a;
+        var e2 = c - a;
+        normal = Vector3.Cross(e1, e2);
+        float area = normal.Length();
+        if (area < 1e-12f || Vector3.Dot(normal, d) >= 0)
+        {
+            return false;
+        }
+
+        normal /= area;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            return false;
+        }
+
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        t = Vector3.Dot(e2, q) * inv;
+        return u >= -edge_tolerance && v >= -edge_tolerance && u + v <= 1 + edge_tolerance && t > 0;
     }
 
     private bool SeesTriggers(QueryTriggers t) => t == QueryTriggers.Collide || (t == QueryTriggers.Default && QueriesHitTriggers);
