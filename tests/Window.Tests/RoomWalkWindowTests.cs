@@ -63,6 +63,15 @@ public sealed class RoomWalkWindowTests : IDisposable
         }
     }
 
+    private static void Ball(Node n, Vector3 at, Vector3 scale, Color color)
+    {
+        n.Transform.LocalPosition = at;
+        n.Transform.LocalScale = scale;
+        var r = n.AddComponent<MeshRenderer>();
+        r.mesh = Primitives.Sphere;
+        r.materials.Add(new Material(color));
+    }
+
     private (CharacterMotor Motor, Driver Driver, Camera Camera) Room()
     {
         Block("Floor", new Vector3(0, -0.25f, 3), new Vector3(12, 0.5f, 12), new Color(214, 206, 192));
@@ -74,18 +83,8 @@ public sealed class RoomWalkWindowTests : IDisposable
         avatar.Transform.Position = new Vector3(-1.2f, 0, 1.2f);
         var motor = avatar.AddComponent<CharacterMotor>();
         var driver = avatar.AddComponent<Driver>();
-        var body = avatar.Child("Body");
-        body.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
-        body.Transform.LocalScale = new Vector3(0.6f, 1.5f, 0.6f);
-        var br = body.AddComponent<MeshRenderer>();
-        br.mesh = Primitives.Sphere;
-        br.materials.Add(new Material(new Color(70, 160, 120)));
-        var head = avatar.Child("Head");
-        head.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        head.Transform.LocalScale = new Vector3(0.42f, 0.42f, 0.42f);
-        var hr = head.AddComponent<MeshRenderer>();
-        hr.mesh = Primitives.Sphere;
-        hr.materials.Add(new Material(new Color(250, 220, 190)));
+        Ball(avatar.Child("Body"), new Vector3(0, 0.75f, 0), new Vector3(0.6f, 1.5f, 0.6f), new Color(70, 160, 120));
+        Ball(avatar.Child("Head"), new Vector3(0, 1.6f, 0), new Vector3(0.42f), new Color(250, 220, 190));
 
         var sun = new Node("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);

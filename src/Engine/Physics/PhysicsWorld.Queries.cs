@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     {
         var shape = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         var ext = new Vector3(MathF.Max(radius, 1e-4f));
-        return Overlap(shape, center, Quaternion.Identity, center - ext, center + ext, results, layerMask, triggers, null);
+        return Overlap(shape, center, Quaternion.Identity, center - ext, center + ext, results, layerMask, triggers);
     }
 
     /// <summary>The colliders a box (half extents, turned by the rotation) overlaps; returns the count.</summary>
@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         var shape = SupportPrimitives.CreateBox(half.J());
         float reach = half.Length();
-        return Overlap(shape, center, rotation, center - new Vector3(reach), center + new Vector3(reach), results, layerMask, triggers, null);
+        return Overlap(shape, center, rotation, center - new Vector3(reach), center + new Vector3(reach), results, layerMask, triggers);
     }
 
     /// <summary>The colliders a capsule between two points overlaps; returns the count.</summary>
@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         var shape = SupportPrimitives.CreateCapsule(radius, len / 2);
         var min = Vector3.Min(point0, point1) - new Vector3(radius);
         var max = Vector3.Max(point0, point1) + new Vector3(radius);
-        return Overlap(shape, (point0 + point1) / 2, turn, min, max, results, layerMask, triggers, null);
+        return Overlap(shape, (point0 + point1) / 2, turn, min, max, results, layerMask, triggers);
     }
 
     /// <summary>The colliders that overlap a collider now (itself and its own body's colliders left out); returns the count.</summary>
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         Flush();
-        if (collider.Sim == null || collider.shapes.Count == 0)
+        if (IsShutDown || collider.Sim == null || collider.shapes.Count == 0)
         {
             return 0;
         }
@@ -193,48 +193,39 @@ public sealed partial class PhysicsWorld
         queryTriggers = SeesTriggers(triggers);
         foreach (var s in collider.shapes)
         {
-            var b = s.WorldBoundingBox;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, b);
-            foreach (var proxy in candidates)
-            {
-                if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || c == collider || c.Sim == collider.Sim || results.Contains(c))
-                {
-                    continue;
-                }
-
-                var body = s.RigidBody;
-                var other = (RigidBodyShape)proxy;
-                var ob = other.RigidBody;
-                var p1 = body.Position;
-                var r1 = body.Orientation;
-                var p2 = ob.Position;
-                var r2 = ob.Orientation;
-                if (NarrowPhase.Overlap(s, other, r1, r2, p1, p2))
-                {
-                    results.Add(c);
-                }
-            }
+            var body = s.RigidBody;
+            Collect(s, body.Position, body.Orientation, s.WorldBoundingBox, results, collider);
         }
 
         return results.Count;
     }
 
     private int Overlap<T>(T shape, Vector3 center, Quaternion rotation, Vector3 min, Vector3 max, List<Collider> results, int mask,
-        QueryTriggers triggers, Collider? skip)
-        where T : struct, ISupportMappable
+        QueryTriggers triggers)
+        where T : ISupportMappable
     {
         results.Clear();
         Flush();
+        if (IsShutDown)
+        {
+            return 0;
+        }
+
         queryMask = mask;
         queryTriggers = SeesTriggers(triggers);
+        Collect(shape, center.J(), rotation.J(), new JBoundingBox(min.J(), max.J()), results, null);
+        return results.Count;
+    }
+
+    /// <summary>Adds the colliders within the box whose shapes overlap the shape at the pose (the collider's own body left out).</summary>
+    private void Collect<T>(T shape, JVector pos, JQuaternion rot, in JBoundingBox box, List<Collider> results, Collider? self)
+        where T : ISupportMappable
+    {
         candidates.Clear();
-        world.DynamicTree.Query(candidates, new JBoundingBox(min.J(), max.J()));
-        var pos = center.J();
-        var rot = rotation.J();
+        world.DynamicTree.Query(candidates, box);
         foreach (var proxy in candidates)
         {
-            if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || c == skip || results.Contains(c))
+            if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || results.Contains(c) || (self != null && (c == self || c.Sim == self.Sim)))
             {
                 continue;
             }
@@ -248,14 +239,12 @@ public sealed partial class PhysicsWorld
                 results.Add(c);
             }
         }
-
-        return results.Count;
     }
 
     private bool Begin(Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out Vector3 dir)
     {
         dir = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || float.IsNaN(direction.X + direction.Y + direction.Z))
+        if (IsShutDown || direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || float.IsNaN(direction.X + direction.Y + direction.Z))
         {
             return false;
         }
