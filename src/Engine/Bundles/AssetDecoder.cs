@@ -1,12 +1,26 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 
 namespace Loom.Bundles;
 
 /// <summary>Turns an entry's bytes into its objects: the main asset first, then its sub-assets.</summary>
 internal static class AssetDecoder
 {
+    /// <summary>Decodes an entry; damaged contents fail with <see cref="InvalidDataException"/> naming the entry.</summary>
     public static object[] Decode(BundleEntryInfo e, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            return DecodeUnchecked(e, data);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{e.Path} cannot be read: {ex.Message}", ex);
+        }
+    }
+
+    private static object[] DecodeUnchecked(BundleEntryInfo e, ReadOnlySpan<byte> data)
     {
         string name = e.ShortName;
         string ext = Path.GetExtension(e.Path).TrimStart('.').ToLowerInvariant();
@@ -17,7 +31,7 @@ internal static class AssetDecoder
                 return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
             case AssetKind.Texture:
             {
-                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var list = new List<object> { texture };
                 if (e.SubAssets.Count == 0)
                 {
@@ -39,7 +53,7 @@ internal static class AssetDecoder
 
             case AssetKind.SpriteAtlas:
             {
-                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
                 var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));

@@ -366,9 +366,21 @@ public sealed class Node
     private void SetScene(Scene scene)
     {
         Scene = scene;
-        foreach (var c in children)
+        if (children.Count == 0)
         {
-            c.SetScene(scene);
+            return;
+        }
+
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            n.Scene = scene;
+            foreach (var c in n.children)
+            {
+                stack.Push(c);
+            }
         }
     }
 
