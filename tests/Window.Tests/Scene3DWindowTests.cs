@@ -278,6 +278,34 @@ public sealed class Scene3DWindowTests : IDisposable
         Assert.NotNull(box);
     }
 
+    [Fact]
+    public void Many_copies_of_one_mesh_draw_as_one_batch_lit_like_a_single_one()
+    {
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(200, 200, 205)), new Vector3(2, 1, 2));
+        var shared = new Material(new Color(70, 140, 210));
+        for (int i = 0; i < 25; i++)
+        {
+            Solid("Copy " + i, Primitives.Cube, new Vector3(((i % 5) * 2) - 4, 0.5f, ((i / 5) * 2) - 2), shared);
+        }
+
+        var single = Solid("Single", Primitives.Cube, new Vector3(7, 0.5f, -2), new Material(new Color(70, 140, 210)));
+        Sun();
+        var cam = MainCamera(new Vector3(0, 7, -12), new Vector3(0, 0, 1));
+        World.Quality.SetLevel(0);
+        var shot = Capture();
+        Screens.Save(shot, "3d-instanced-copies");
+        var platform = (RaylibPlatform)host.Platform;
+        Assert.True(platform.LastDrawCalls <= 3, $"{platform.LastDrawCalls} draws");
+
+        // the front face of a batched copy and of the single box at the same height look alike
+        var copy = cam.WorldToScreenPoint(new Vector3(4, 0.5f, -2.51f));
+        var alone = cam.WorldToScreenPoint(new Vector3(7, 0.5f, -2.51f));
+        var a = shot[(int)copy.X, (int)copy.Y];
+        var b = shot[(int)alone.X, (int)alone.Y];
+        Assert.True(IsNear(a, b, 12), $"batched {a} against single {b}");
+        Assert.NotNull(single);
+    }
+
     private static bool IsNear(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 

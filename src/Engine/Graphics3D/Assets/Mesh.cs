@@ -14,6 +14,7 @@ public readonly record struct SubMesh(int IndexStart, int IndexCount, int Materi
 public sealed class Mesh : IAssetObject
 {
     private Vector3[] positions = Array.Empty<Vector3>();
+    private SubMesh[] subMeshes = Array.Empty<SubMesh>();
 
     public Mesh(string assetPath = "", string name = "")
     {
@@ -42,7 +43,9 @@ public sealed class Mesh : IAssetObject
 
     public int[] Indices { get; private set; } = Array.Empty<int>();
 
-    public IReadOnlyList<SubMesh> SubMeshes { get; private set; } = Array.Empty<SubMesh>();
+    public IReadOnlyList<SubMesh> SubMeshes => subMeshes;
+
+    internal SubMesh[] SubMeshArray => subMeshes;
 
     public List<BlendShape> BlendShapes { get; } = new();
 
@@ -85,7 +88,7 @@ public sealed class Mesh : IAssetObject
         Normals = normals is { Length: > 0 } n && n.Length == positions.Length ? n : new Vector3[positions.Length];
         Uvs = uvs is { Length: > 0 } u && u.Length == positions.Length ? u : new Vector2[positions.Length];
         Indices = indices;
-        SubMeshes = subMeshes is { Count: > 0 } ? subMeshes.ToArray() : new[] { new SubMesh(0, indices.Length, 0) };
+        this.subMeshes = subMeshes is { Count: > 0 } ? subMeshes.ToArray() : new[] { new SubMesh(0, indices.Length, 0) };
         MarkChanged();
     }
 
