@@ -10,7 +10,7 @@ public sealed unsafe partial class RaylibPlatform
     /// A mesh on the device: per sub-mesh, one or more uploaded parts (the device's index lists are 16-bit, so a
     /// sub-mesh over 65 535 vertices is cut into parts).
     /// </summary>
-    private sealed class GpuMesh
+    private sealed class GpuMesh : IDeviceCopy
     {
         private const int max_part_vertices = 65532;
 
@@ -24,6 +24,7 @@ public sealed unsafe partial class RaylibPlatform
         }
 
         private readonly int[][][] sources;
+        private bool freed;
 
         public RaylibPlatform Owner { get; }
 
@@ -119,6 +120,19 @@ public sealed unsafe partial class RaylibPlatform
 
         public void Release()
         {
+            Owner.meshes.Remove(this);
+            Free();
+        }
+
+        public void Free()
+        {
+            if (freed || !Owner.open)
+            {
+                freed = true;
+                return;
+            }
+
+            freed = true;
             foreach (var sub in Parts)
             {
                 foreach (var p in sub)

@@ -150,6 +150,12 @@ public sealed class Scene3DWindowTests : IDisposable
         var back = rt.ReadPixels();
         Assert.True(IsNear(back[128, 128], new Color(250, 210, 40), 30));
         Assert.True(IsNear(back[10, 10], new Color(120, 40, 160), 30));
+
+        // freed on the device, it is made again at the next draw
+        rt.ReleaseDeviceCopy();
+        Primitives.Quad.ReleaseDeviceCopy();
+        var again = Capture(1);
+        Assert.True(IsNear(again[(int)middle.X, (int)middle.Y], new Color(250, 210, 40), 40), $"after release {again[(int)middle.X, (int)middle.Y]}");
     }
 
     [Fact]
