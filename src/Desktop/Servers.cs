@@ -45,8 +45,9 @@ internal static class Servers
                 .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Game, local.GameSocketUrl)
                 .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Chat, local.ChatSocketUrl)
                 .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Files, local.FilesUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Bundles, local.BundlesUrl);
-            Console.WriteLine($"local server: {local.HttpBaseUrl} (data {options.DataFolder})");
+                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Bundles, local.BundlesUrl)
+                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Relay, local.RelayUrl);
+            Console.WriteLine($"local server: {local.HttpBaseUrl}, relay {local.RelayUrl} (data {options.DataFolder})");
         }
 
         foreach (var (kind, url) in cmd.Endpoints)
@@ -56,7 +57,7 @@ internal static class Servers
 
         foreach (var kind in cmd.Tls)
         {
-            foreach (var k in string.Equals(kind, "all", StringComparison.OrdinalIgnoreCase) ? Enum.GetValues<NelkTamsor.Net.EndpointKind>() : new[] { EndpointTable.KindOf(kind) })
+            foreach (var k in string.Equals(kind, "all", StringComparison.OrdinalIgnoreCase) ? EndpointTable.TlsKinds : new[] { EndpointTable.KindOf(kind) })
             {
                 table.SetTls(HostType.Online, k, true);
             }

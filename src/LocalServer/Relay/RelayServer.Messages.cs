@@ -9,7 +9,6 @@ public sealed partial class RelayServer
     public const string NOT_YOUR_ID = "对象编号不属于你";
     public const string ID_IN_USE = "对象编号已被使用";
     public const string TOO_MANY = "对象或缓存事件过多";
-    public const string NO_TEMPLATE = "缺少对象模板";
 
     private void Handle(RelayMember member, ReadOnlySpan<byte> data, byte channel)
     {
@@ -65,8 +64,7 @@ public sealed partial class RelayServer
         var request = InstantiateRequest.Read(ref r);
         r.End();
         var room = member.Room;
-        string? refusal = string.IsNullOrEmpty(request.Template) ? NO_TEMPLATE
-            : !OwnsId(member.Character, request.ViewId) ? NOT_YOUR_ID
+        string? refusal = !OwnsId(member.Character, request.ViewId) ? NOT_YOUR_ID
             : room.Objects.ContainsKey(request.ViewId) ? ID_IN_USE
             : room.ObjectsOf(member.Actor) >= MAX_OBJECTS_PER_MEMBER ? TOO_MANY
             : null;
@@ -80,6 +78,12 @@ public sealed partial class RelayServer
         var entry = new ObjectEntry(request.ViewId, member.Actor, member.Character, request.Group, request.Template,
             request.Position, request.Rotation, request.Data);
         room.Objects[entry.ViewId] = entry;
+        if (string.IsNullOrEmpty(entry.Template))
+        {
+            // an id claimed for an object made by hand: its stream may travel, the others make it on their own word
+            return;
+        }
+
         entry.Write(writer.Reset().Op(RelayOp.Instantiated));
         SendToOthers(member, RelayChannels.RELIABLE, DeliveryMethod.ReliableOrdered);
     }
