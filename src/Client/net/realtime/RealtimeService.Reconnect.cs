@@ -46,4 +46,8 @@ public sealed partial class RealtimeService
             Lose("cut");
         }
     }
+
+    /// <summary>Sends bytes as they are, as a broken or hostile client would.</summary>
+    internal void SendRawForTests(ReadOnlySpan<byte> data, byte channel) =>
+        connection?.Send(data, channel, channel == RelayWire.RelayChannels.RELIABLE ? LiteNetLib.DeliveryMethod.ReliableOrdered : LiteNetLib.DeliveryMethod.Sequenced);
 }
