@@ -22,6 +22,8 @@ public static class StandaloneSettings
         ["--relay-port"] = "RelayPort",
         ["--bind"] = "BindAddress",
         ["--data"] = "DataFolder",
+        ["--bundles"] = "BundlesFolder",
+        ["--servers-file"] = "ServersFile",
         ["--free-ports"] = "FreePorts",
         ["--tls-cert"] = "TlsCertificatePath",
         ["--tls-password"] = "TlsCertificatePassword",
@@ -37,7 +39,10 @@ public static class StandaloneSettings
           --bundles-port N  BundlesPort  (80; a free port when not run as root)
           --relay-port N    RelayPort    (8290, UDP: the realtime multiplayer relay)
           --bind ADDRESS    BindAddress  (127.0.0.1)
-          --data FOLDER     DataFolder
+          --data FOLDER     DataFolder   (the client's: NelkTamsor/server under the user's local data)
+          --bundles FOLDER  BundlesFolder (built bundles and manifest.dat; default: built from the
+                                         checkout's content/bundles into DATA/bundles when they change)
+          --servers-file F  ServersFile  (DATA/servers.json: the endpoint table for the client's --servers)
           --free-ports true FreePorts    (every endpoint on a free port)
           --tls-cert FILE   TlsCertificatePath, with --tls-password: https/wss on every endpoint
           --log-level L     LogLevel     (Information)
@@ -73,7 +78,7 @@ public static class StandaloneSettings
         }
 
         var options = LocalServerOptions.WithTablePorts();
-        options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "NelkTamsor", "LocalServer");
+        options.DataFolder = LocalServerOptions.DefaultDataFolder();
         try
         {
             options.HttpPort = Port(config, "HttpPort", options.HttpPort);
@@ -87,6 +92,11 @@ public static class StandaloneSettings
                 throw new FormatException($"BindAddress \"{options.BindAddress}\" is not an IP address.");
             if (config["DataFolder"] is { Length: > 0 } data)
                 options.DataFolder = Path.GetFullPath(data);
+            if (config["BundlesFolder"] is { Length: > 0 } bundles)
+                options.BundlesFolder = Path.GetFullPath(bundles);
+            options.ServersFile = config["ServersFile"] is { Length: > 0 } servers
+                ? Path.GetFullPath(servers)
+                : Path.Combine(options.DataFolder, ServersFile.FILE_NAME);
             if (config["LogLevel"] is { Length: > 0 } level)
                 options.MinimumLogLevel = Enum.Parse<LogLevel>(level, ignoreCase: true);
             if (config["TlsCertificatePath"] is { Length: > 0 } certificate)

@@ -30,16 +30,9 @@ public sealed class LoginWindowTests
         EngineLog.ConsoleSink = false;
         try
         {
-            EndpointTable.Current = EndpointTable.Defaults()
-                .Set(HostType.Online, EndpointKind.Api, server.HttpBaseUrl)
-                .Set(HostType.Online, EndpointKind.Game, server.GameSocketUrl)
-                .Set(HostType.Online, EndpointKind.Chat, server.ChatSocketUrl)
-                .Set(HostType.Online, EndpointKind.Files, server.FilesUrl)
-                .Set(HostType.Online, EndpointKind.Bundles, server.BundlesUrl);
-            ScreenServices.Enabled = true;
             using var host = new TestHost(new RaylibPlatform(), startupAssemblies: new[] { typeof(BootScene).Assembly });
+            ClientSetup.UseRealClient(host, ClientSetup.EndpointsOf(server));
             host.Start();
-            host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
             host.Runtime.Scenes.LoadNow(BootScene.NAME);
 
             var module = UIComponentManager.Get<LoginUIPanelModel>()!;
@@ -129,29 +122,7 @@ public sealed class LoginWindowTests
     // the other window tests start parts of the client too; this one starts all of it from nothing
     private static void ResetStatics()
     {
-        SpringContext.ResetForTests();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        AssemblyUtils.ResetForTests();
-        EventBus.ResetForTests();
-        NelkTamsor.Kernel.Debug.ResetForTests();
-        NelkTamsor.Kernel.Prefs.Preferences.ResetForTests();
-        UIComponentManager.ResetForTests();
-        UINotificationHelp.ResetForTests();
-        EndpointTable.ResetForTests();
-        ProtocolManager.ResetForTests();
-        PacketDispatcher.ResetForTests();
-        NetSeams.Reset();
-        NetLoading.ResetForTests();
-        StartupUi.ResetForTests();
-        StartupSeams.ResetForTests();
-        NelkTamsor.Bundles.LoadingOverlays.ResetForTests();
-        NelkTamsor.Bundles.DownloadOverlays.ResetForTests();
-        NelkTamsor.Bundles.AssetBundleUtility.ResetForTests();
-        NelkTamsor.Bundles.AssetBundleConfig.ResetForTests();
-        NelkTamsor.Avatars.CharacterCreationManager.ResetForTests();
-        NelkTamsor.Avatars.CharacterSelectionManager.ResetForTests();
-        ScreenServices.ResetForTests();
+        TestDoubles.ResetStatics();
         ReferenceCache.ClearAll();
         TimesManager.SetNow(TimesManager.CurrentTimeMillis());
     }

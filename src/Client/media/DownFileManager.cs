@@ -13,9 +13,23 @@ public static class DownFileManager
     public const int MAX_RUNNING = 5;
     private const string no_url = "You should set download url first!!!";
 
-    private static readonly List<LumoWebAssetRequester> waiting = new();
-    private static readonly List<LumoWebAssetRequester> running = new();
-    private static bool pumping;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<LumoWebAssetRequester> waiting = new();
+        public readonly List<LumoWebAssetRequester> running = new();
+        public bool pumping;
+    }
+
+    private static List<LumoWebAssetRequester> waiting => Own.waiting;
+    private static List<LumoWebAssetRequester> running => Own.running;
+    private static bool pumping
+    {
+        get => Own.pumping;
+        set => Own.pumping = value;
+    }
 
     public static int WaitingCount => waiting.Count;
 
@@ -71,13 +85,6 @@ public static class DownFileManager
             yield return null;
         }
 
-        pumping = false;
-    }
-
-    internal static void ResetForTests()
-    {
-        waiting.Clear();
-        running.Clear();
         pumping = false;
     }
 }

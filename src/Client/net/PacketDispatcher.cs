@@ -82,7 +82,15 @@ public static class PacketDispatcher
     public const string NULL_PACKET = "收到消息为空";
     public const string NO_RECEIVER = "没有可以接收消息[{0}]的接收器[{1}]";
 
-    private static readonly Dictionary<Type, IPacketReceiver> receiversMap = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<Type, IPacketReceiver> receiversMap = new();
+    }
+
+    private static Dictionary<Type, IPacketReceiver> receiversMap => Own.receiversMap;
 
     /// <summary>Builds the protocol registry, then registers the receivers of every bean in the container's order.</summary>
     public static void Scan() => Scan(SpringContext.GetAllBeans(false));
@@ -153,9 +161,6 @@ public static class PacketDispatcher
     }
 
     internal static int ReceiverCount => receiversMap.Count;
-
-    /// <summary>Forgets every receiver (tests).</summary>
-    internal static void ResetForTests() => receiversMap.Clear();
 
     // the packet's JSON for the log, secrets cut; a record whose JSON cannot be made still gets its line
     private static string Shown(IPacket packet)

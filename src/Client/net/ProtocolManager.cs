@@ -18,7 +18,15 @@ public static class ProtocolManager
     public const string REGISTRATION_OUT_OF_RANGE = "protocol id [{0}] of [{1}] is outside 0 to 99998";
 
     // column 0 client to server, column 1 server to client
-    private static readonly IProtocolRegistration?[,] protocolList = new IProtocolRegistration?[MAX_PROTOCOL_NUM, 2];
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly IProtocolRegistration?[,] protocolList = new IProtocolRegistration?[MAX_PROTOCOL_NUM, 2];
+    }
+
+    private static IProtocolRegistration?[,] protocolList => Own.protocolList;
 
     public static IProtocolRegistration?[,] GetProtocolList() => protocolList;
 
@@ -43,7 +51,7 @@ public static class ProtocolManager
         }
     }
 
-    /// <summary>Empties the registry (tests).</summary>
+    /// <summary>Empties the current runtime's registry (tests).</summary>
     internal static void ResetForTests() => Array.Clear(protocolList);
 
     public static IProtocolRegistration GetProtocol(int protocolId, bool isRequestOrResponse)

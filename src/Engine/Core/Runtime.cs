@@ -14,6 +14,8 @@ namespace Loom;
 /// </remarks>
 public sealed class Runtime : IDisposable
 {
+    // the runtime flows into the tasks and threads started from its code, so two runtimes in one process keep apart
+    private static readonly AsyncLocal<Runtime?> flowing = new();
     [ThreadStatic]
     private static Runtime? threadCurrent;
     private static Runtime? lastCreated;
@@ -22,6 +24,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IRenderPass> passes = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
+    private readonly bool ownsHttp;
     private double lastReal;
     private double fixedAccumulator;
     private bool started;
@@ -42,15 +45,27 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        ownsHttp = options.Http == null;
+        Http = options.Http ?? new Net.HttpTransport();
         SynchronizationContext = new MainThreadContext(this);
-        threadCurrent = this;
+        Services = new RuntimeServices();
+        MakeCurrent();
         lastCreated = this;
     }
 
-    /// <summary>The runtime of this thread, else the one made last.</summary>
-    public static Runtime Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no runtime has been created");
+    /// <summary>The runtime whose code is running (its frames and the work they started), else the one made last.</summary>
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("no runtime has been created");
 
-    public static bool HasCurrent => threadCurrent != null || lastCreated != null;
+    public static bool HasCurrent => CurrentOrNull != null;
+
+    /// <summary>As <see cref="Current"/>, or null when there is no runtime.</summary>
+    public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
+
+    /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
+    public static Runtime? InFlow => flowing.Value ?? threadCurrent;
+
+    /// <summary>The services and per-runtime state of this runtime.</summary>
+    public RuntimeServices Services { get; }
 
     public RuntimeOptions Options { get; }
 
@@ -65,6 +80,9 @@ public sealed class Runtime : IDisposable
     public PreferenceStore Preferences { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The HTTP transport of this runtime's requests and downloads.</summary>
+    public Net.HttpTransport Http { get; }
 
     public int MainThreadId { get; private set; } = -1;
 
@@ -107,7 +125,7 @@ public sealed class Runtime : IDisposable
 
         started = true;
         MainThreadId = Environment.CurrentManagedThreadId;
-        threadCurrent = this;
+        MakeCurrent();
         Platform.Open(Options.Window);
         lastReal = clock.Seconds;
         RunStartupHooks();
@@ -164,7 +182,7 @@ public sealed class Runtime : IDisposable
             Start();
         }
 
-        threadCurrent = this;
+        MakeCurrent();
         clock.BeginFrame();
         var now = clock.Seconds;
         var real = Math.Max(0, now - lastReal);
@@ -231,6 +249,11 @@ public sealed class Runtime : IDisposable
     {
         Shutdown();
         Platform.Dispose();
+        if (ownsHttp)
+        {
+            Http.Dispose();
+        }
+
         if (lastCreated == this)
         {
             lastCreated = null;
@@ -240,6 +263,18 @@ public sealed class Runtime : IDisposable
         {
             threadCurrent = null;
         }
+
+        if (flowing.Value == this)
+        {
+            flowing.Value = null;
+        }
+    }
+
+    /// <summary>Makes this the current runtime of the caller's flow (a test driving two runtimes from one thread).</summary>
+    public void MakeCurrent()
+    {
+        flowing.Value = this;
+        threadCurrent = this;
     }
 
     internal void ReportCallbackFailure(Exception e, string where)

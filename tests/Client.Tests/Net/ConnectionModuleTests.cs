@@ -16,7 +16,6 @@ public sealed class ConnectionModuleTests : CodecTestBase
     public ConnectionModuleTests()
     {
         Debug.SetLogHelper(new LogManager());
-        NetLoading.ResetForTests();
         host.Start();
         logs = new LogCapture();
     }
@@ -25,7 +24,6 @@ public sealed class ConnectionModuleTests : CodecTestBase
     {
         logs.Dispose();
         host.Dispose();
-        NetLoading.ResetForTests();
         base.Dispose();
     }
 

@@ -171,11 +171,21 @@ public class LoopingReferenceException : Exception
 
 public static class ResourcesExtensions
 {
-    private static LocalResources? localResources;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public LocalResources? localResources;
+    }
+
+    private static LocalResources? localResources
+    {
+        get => Own.localResources;
+        set => Own.localResources = value;
+    }
 
     /// <summary>The given resources when they already serve the built-in folder, else the shared local ones.</summary>
     public static IResources InResources(this IResources resources) =>
         resources as LocalResources ?? (localResources ??= new LocalResources());
-
-    internal static void ResetForTests() => localResources = null;
 }

@@ -168,12 +168,6 @@ public sealed class RealtimeRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        ProtocolManager.ResetForTests();
-        PacketDispatcher.ResetForTests();
-        NetSeams.Reset();
-        NetLoading.ResetForTests();
         ReferenceCache.ClearAll();
         TimesManager.SetNow(TimesManager.CurrentTimeMillis());
     }
