@@ -9,7 +9,7 @@ namespace Loom.Raylib;
 /// The window platform. This is the only class that calls the native library; every call that
 /// needs the window checks first that it is open, because a draw without a window ends the process.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
+public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 {
     private readonly Stack<RectF> clips = new();
     private readonly Dictionary<int, GlyphFont> fonts = new();
@@ -115,6 +115,11 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
+        {
+            // frame-rate measurements want the loop unpaced
+            flags &= ~ConfigFlags.VSyncHint;
+        }
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -173,6 +178,15 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
         input.AddWheel(RL.GetMouseWheelMove());
+        // presses come from the platform's queue, so a press released again before this frame still counts
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (KeyMap.ByNative.TryGetValue((KeyboardKey)k, out var key))
+            {
+                input.PressKey(key);
+            }
+        }
+
         foreach (var (key, native) in KeyMap.All)
         {
             input.SetKey(key, RL.IsKeyDown(native));
@@ -286,7 +300,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new NativeTexture(this, tex);
         }
     }
@@ -361,6 +375,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
             RL.UnloadFont(f.Font);
         }
 
+        Unload3D();
+
         fonts.Clear();
         RL.CloseWindow();
         open = false;
@@ -418,7 +434,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
         var cps = codepoints.ToArray();
         var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
-        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(native.Texture, Raylib_cs.TextureFilter.Bilinear);
         font = new GlyphFont(native, px);
         fonts[px] = font;
         return font;
@@ -494,6 +510,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     private static class KeyMap
     {
         public static readonly (Key, KeyboardKey)[] All = Build();
+
+        public static readonly Dictionary<KeyboardKey, Key> ByNative = All.ToDictionary(p => p.Item2, p => p.Item1);
 
         private static (Key, KeyboardKey)[] Build()
         {

@@ -16,6 +16,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
 {
     private const int size = 200_000;
     private static readonly TimeSpan quick = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan patient = TimeSpan.FromSeconds(10);
     private static readonly byte[] body = Enumerable.Range(0, size).Select(i => (byte)(i * 31 % 251)).ToArray();
 
     private readonly HttpTransport http = new();
@@ -99,8 +100,15 @@ public sealed class HttpTransportTests : IAsyncLifetime
         }
     }
 
+    // only the stalling routes get the short time-outs; the others answer at once, but a loaded machine may take longer
     private HttpCall Get(string route, long expectedSize = -1, int retries = 0) =>
-        new("GET", new Uri(root, route)) { AnswerTimeout = quick, StallTimeout = quick, ExpectedSize = expectedSize, TimeoutRetries = retries };
+        new("GET", new Uri(root, route))
+        {
+            AnswerTimeout = route is "stall" or "stall2-ok" ? quick : patient,
+            StallTimeout = route == "stall-body" ? quick : patient,
+            ExpectedSize = expectedSize,
+            TimeoutRetries = retries,
+        };
 
     private string Target(string name) => Path.Combine(folder, name);
 
