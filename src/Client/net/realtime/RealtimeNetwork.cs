@@ -3,39 +3,38 @@ using Loom;
 namespace NelkTamsor.Net.Realtime;
 
 /// <summary>
-/// The bean that holds the runtime's realtime service: it joins with the signed-in token and character id on the
-/// relay of the selected environment's endpoint table, and a hidden object kept across scene loads updates it
-/// every frame.
+/// Puts a realtime service into a runtime, as the composition root does: it joins with the signed-in token and
+/// character id on the relay of the selected environment's endpoint table, runs at the end of every frame and
+/// says goodbye to the relay when the application quits.
 /// </summary>
-[Bean]
-public sealed class RealtimeNetwork
+public static class RealtimeNetwork
 {
-    public const string HANDLER_NAME = "RealtimeHandler";
-
-    [Autowired]
-    private ISettingManager settingManager = null!;
-
-    private RealtimeService? service;
-
-    /// <summary>The service; made, with its per-frame handler, on first use (main thread).</summary>
-    public IRealtimeService Service => service ?? Create();
-
-    private RealtimeService Create()
+    /// <summary>The runtime's service (<c>runtime.Services.Get&lt;IRealtimeService&gt;()</c> finds it too).</summary>
+    public static RealtimeService Install(Runtime runtime)
     {
-        service = new RealtimeService(new RealtimeServiceOptions
+        var service = new RealtimeService(new RealtimeServiceOptions
         {
             RelayAddress = RelayAddress,
             Credentials = SignedIn,
         });
-        var node = new Node(HANDLER_NAME) { Hidden = true };
-        Node.KeepAcrossLoads(node);
-        node.AddComponent<RealtimeHandler>().Service = service;
+        runtime.Services.Set<IRealtimeService>(service);
+        runtime.FrameEnded += () => service.Update(runtime.Time.UnscaledDeltaTime);
+        runtime.Quitting += () =>
+        {
+            service.Disconnect();
+            service.Dispose();
+        };
         return service;
     }
 
-    private Uri? RelayAddress()
+    /// <summary>The service of the runtime the caller runs in.</summary>
+    public static IRealtimeService Current => RuntimeServices.Current.Get<IRealtimeService>();
+
+    private static Uri? RelayAddress()
     {
-        var host = settingManager.GetSelectHostType();
+        var host = SpringContext.HasContext && SpringContext.GetBeans(typeof(ISettingManager)).FirstOrDefault() is ISettingManager settings
+            ? settings.GetSelectHostType()
+            : HostType.Online;
         return EndpointTable.Current.Has(host) ? EndpointTable.Current.UriOf(host, EndpointKind.Relay) : null;
     }
 
@@ -48,19 +47,5 @@ public sealed class RealtimeNetwork
 
         var auth = network.mUserAuth;
         return new RealtimeCredentials(auth.AuthToken, auth.CharaID);
-    }
-}
-
-/// <summary>Updates a realtime service once per frame and closes it when the application quits.</summary>
-public sealed class RealtimeHandler : Behaviour
-{
-    public RealtimeService? Service { get; set; }
-
-    protected override void OnFrame() => Service?.Update(Runtime.Time.UnscaledDeltaTime);
-
-    protected override void OnQuit()
-    {
-        Service?.Disconnect();
-        Service?.Dispose();
     }
 }
