@@ -15,7 +15,7 @@ namespace NelkTamsor.Login;
 /// and failing, the socket sign-in answer and the heartbeat.
 /// </summary>
 [Bean]
-public sealed class LoginController
+public sealed class LoginController : ISignInState
 {
     /// <summary>How far a heartbeat answer's time may lie from the client clock and still count as fitting.</summary>
     public const long PONG_WINDOW = 9999999;
@@ -59,6 +59,8 @@ public sealed class LoginController
 
     /// <summary>Signed in on the game socket.</summary>
     public bool isLogin;
+
+    bool ISignInState.IsLogin => isLogin;
 
     /// <summary>The last sign-in answer, null before the first.</summary>
     public LoginResponse? LastLoginResponse { get; private set; }
