@@ -45,7 +45,7 @@ public sealed partial class RealtimeService
         }
 
         int uid = InstantiatingCharacterId > 0 ? InstantiatingCharacterId : localPlayer.charaUseID;
-        var node = ObjectPool.Instantiate(templateId, position, rotation, uid);
+        var node = pool.Instantiate(templateId, position, rotation, uid);
         if (node == null)
         {
             Debug.LogError(POOL_FAILED, templateId);
@@ -63,7 +63,7 @@ public sealed partial class RealtimeService
         var view = obj.GetComponent<RealtimeView>();
         if (view == null || !objects.TryGetValue(view.ViewId, out var record) || record.View != view)
         {
-            ObjectPool.Destroy(obj);
+            pool.Destroy(obj);
             return;
         }
 
@@ -166,7 +166,7 @@ public sealed partial class RealtimeService
         }
 
         RemoteInstantiating?.Invoke(entry.CreatorCharacter, entry.Template);
-        var node = ObjectPool.Instantiate(entry.Template, entry.Position, entry.Rotation, entry.CreatorCharacter);
+        var node = pool.Instantiate(entry.Template, entry.Position, entry.Rotation, entry.CreatorCharacter);
         if (node == null)
         {
             Debug.LogError(POOL_FAILED, entry.Template);
@@ -229,7 +229,7 @@ public sealed partial class RealtimeService
         record.View.Service = null;
         if (!string.IsNullOrEmpty(record.View.Template))
         {
-            ObjectPool.Destroy(record.Node);
+            pool.Destroy(record.Node);
         }
         else if (!record.Mine)
         {

@@ -24,6 +24,7 @@ public sealed partial class RealtimeService : IRealtimeService, IDisposable
     private readonly RealtimeServiceOptions options;
     private readonly List<object> targets = new();
     private readonly RelayWriter writer = new(512);
+    private IRealtimeObjectPool pool;
     private RelayConnection? connection;
     private State state = State.Idle;
     private int activityId;
@@ -37,7 +38,7 @@ public sealed partial class RealtimeService : IRealtimeService, IDisposable
     public RealtimeService(RealtimeServiceOptions options)
     {
         this.options = options;
-        ObjectPool = new RealtimeTemplatePool();
+        pool = new RealtimeTemplatePool();
     }
 
     private enum State
@@ -65,7 +66,11 @@ public sealed partial class RealtimeService : IRealtimeService, IDisposable
 
     public int InstantiatingCharacterId { get; set; }
 
-    public IRealtimeObjectPool ObjectPool { get; set; }
+    public IRealtimeObjectPool ObjectPool
+    {
+        get => pool;
+        set => pool = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public int SerializationRate
     {
