@@ -12,9 +12,8 @@ public static class WindowRoom
 {
     public static void Run(double seconds)
     {
-        Environment.SetEnvironmentVariable("LOOM_NO_VSYNC", "1");
         var platform = new RaylibPlatform();
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Clock = new RealClock(), Window = new WindowOptions("room", 1280, 720, Resizable: false) });
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Clock = new RealClock(), Window = new WindowOptions("room", 1280, 720, Resizable: false, VSync: false) });
         runtime.Start();
         runtime.Time.TargetFrameRate = 0;
         Measure(runtime, platform, "empty scene", seconds);

@@ -9,6 +9,7 @@ namespace Loom.Raylib;
 public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
+    private static readonly int[] fixed_samples = { 4 };
     private readonly List<RenderTexture> touched = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
@@ -35,7 +36,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     public IRenderer3D Renderer3D => this;
 
-    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : new[] { 4 };
+    /// <summary>The window opens with 4 samples; without the system GL library they cannot be switched off.</summary>
+    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : fixed_samples;
 
     /// <summary>Mesh parts drawn in the last frame (for frame statistics).</summary>
     public int LastDrawCalls { get; private set; }
@@ -85,6 +87,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         {
             RL.UnloadImage(img);
         }
+    }
+
+    public ITexture? TextureFor2D(Texture texture, out bool flipV)
+    {
+        EnsureWindow();
+        if (texture is RenderTexture rt)
+        {
+            flipV = true;
+            var nt = TargetOf(rt);
+            return nt.Handle ??= new BorrowedTexture(() => nt.Target.Texture);
+        }
+
+        flipV = false;
+        TextureOf(texture);
+        var np = (NativePixels)texture.DeviceData!;
+        return np.Handle ??= new BorrowedTexture(() => np.Texture);
     }
 
     public void BeginTexture(RenderTexture target, Color clear)
@@ -587,9 +605,18 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private GpuMesh MeshOf(Mesh mesh)
     {
-        if (mesh.DeviceData is GpuMesh g && g.Owner == this && g.Version == mesh.Version)
+        if (mesh.DeviceData is GpuMesh g && g.Owner == this)
         {
-            return g;
+            if (g.Version == mesh.Version)
+            {
+                return g;
+            }
+
+            if (g.Topology == mesh.TopologyVersion)
+            {
+                g.Refresh(mesh);
+                return g;
+            }
         }
 
         // a copy made by another window died with that window's device; only our own is released
@@ -733,6 +760,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public RaylibPlatform Owner { get; } = owner;
 
         public RenderTexture2D Target { get; } = target;
+
+        public BorrowedTexture? Handle { get; set; }
+    }
+
+    /// <summary>A device texture lent to 2D drawing; the 3D side keeps and frees it.</summary>
+    private sealed class BorrowedTexture(Func<Texture2D> current) : ITexture
+    {
+        public Texture2D Texture => current();
+
+        public int Width => Texture.Width;
+
+        public int Height => Texture.Height;
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version)
@@ -742,5 +785,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public Texture2D Texture { get; set; } = texture;
 
         public int Version { get; set; } = version;
+
+        public BorrowedTexture? Handle { get; set; }
     }
 }

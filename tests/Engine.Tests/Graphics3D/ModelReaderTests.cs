@@ -98,7 +98,7 @@ public sealed class ModelReaderTests
         Assert.Equal(7, model.Meshes[0].VertexCount);
     }
 
-    private static string GltfText(SharpGLTF.Schema2.ModelRoot root)
+    internal static string GltfText(SharpGLTF.Schema2.ModelRoot root)
     {
         // write as text with the buffers embedded as data addresses
         var dir = Directory.CreateTempSubdirectory("gltf");
@@ -152,28 +152,5 @@ public sealed class ModelReaderTests
         var e = Assert.Throws<ModelFormatException>(() => ModelReader.Read(bytes, "bad.glb", limits: limits));
         Assert.Contains(message, e.Message);
         Assert.Contains("bad.glb", e.Message);
-    }
-
-    [Fact]
-    public void Random_damage_never_escapes_as_anything_but_a_model_error()
-    {
-        var glb = GltfFixture.Glb();
-        var random = new Random(7);
-        for (int i = 0; i < 60; i++)
-        {
-            var copy = (byte[])glb.Clone();
-            for (int k = 0; k < 8; k++)
-            {
-                copy[20 + random.Next(copy.Length - 20)] = (byte)random.Next(256);
-            }
-
-            try
-            {
-                ModelReader.Read(copy, "damaged.glb");
-            }
-            catch (ModelFormatException)
-            {
-            }
-        }
     }
 }

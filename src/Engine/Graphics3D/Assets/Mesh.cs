@@ -59,6 +59,9 @@ public sealed class Mesh : IAssetObject
     /// <summary>Goes up on every change; devices compare it with what they uploaded.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Goes up when the vertex count or the triangles change; a change of positions alone keeps it.</summary>
+    public int TopologyVersion { get; private set; }
+
     /// <summary>The device's copy, kept by the renderer that drew it last.</summary>
     internal object? DeviceData { get; set; }
 
@@ -89,10 +92,14 @@ public sealed class Mesh : IAssetObject
         Uvs = uvs is { Length: > 0 } u && u.Length == positions.Length ? u : new Vector2[positions.Length];
         Indices = indices;
         this.subMeshes = subMeshes is { Count: > 0 } ? subMeshes.ToArray() : new[] { new SubMesh(0, indices.Length, 0) };
+        TopologyVersion++;
         MarkChanged();
     }
 
-    /// <summary>Recomputes the bounds and tells devices the data changed.</summary>
+    /// <summary>
+    /// Recomputes the bounds and tells devices the data changed. After writing <see cref="Positions"/> and
+    /// <see cref="Normals"/> in place (a deformed copy each frame), devices only refresh those.
+    /// </summary>
     public void MarkChanged()
     {
         Bounds = Bounds.Of(positions);

@@ -177,4 +177,10 @@ public interface IRenderer3D
     void BeginTexture(RenderTexture target, Color clear);
 
     void EndTexture();
+
+    /// <summary>
+    /// The device's copy of a texture as a handle the 2D renderer draws (UI images showing a video frame or a
+    /// camera's picture), made or refreshed as needed; flipV says its rows are stored bottom first.
+    /// </summary>
+    ITexture? TextureFor2D(Texture texture, out bool flipV);
 }
