@@ -1,5 +1,4 @@
 using Nelktamsor.Net;
-using NelkTamsor.Avatars;
 using NelkTamsor.Features;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
@@ -245,7 +244,7 @@ public sealed class LoginController : ISignInState
                 settingManager.Save();
                 NetworkManager.SetAuthToken();
                 StartupUi.Current.DispatchEvent(CLOSE_LOGIN_INIT_PANEL, null);
-                SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, BuiltInScenes.CHARACTER_SELECTION);
+                SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, SceneConstant.CHARACTER_SELECTION_SCENE);
             },
         };
         api.Param = LoginHttpRequest.valueOf(DEVICE, from.channelCode, from.platformId, from.sdkToken, versionData.appVersion?.param);
@@ -269,7 +268,7 @@ public sealed class LoginController : ISignInState
         NetworkManager.SetAuthToken();
         NetworkManager.SetUserFromAttributeData(0, null, null);
         LoginUIPanelView.ClearAuthorization(Loom.Runtime.Current.Preferences);
-        SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.QuitAccount, BuiltInScenes.EMPTY);
+        SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.QuitAccount, SceneConstant.EMPTY_SCENE);
     }
 
     private void OpenLoginScreen()

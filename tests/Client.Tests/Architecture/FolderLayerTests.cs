@@ -5,34 +5,16 @@ namespace Client.Tests.Architecture;
 /// <summary>No folder of the client reaches a folder above it in <see cref="FolderLayers.Order"/>.</summary>
 public sealed class FolderLayerTests
 {
-    // upward references still to break, one line each; the list only shrinks
-    private static readonly HashSet<string> not_yet_broken = new(StringComparer.Ordinal)
-    {
-        "bundles -> media (bundles/service/AssetBundleManager.Scenes.cs)",
-        "bundles -> rooms (bundles/service/AssetBundleManager.Scenes.cs)",
-        "login -> avatars (login/LoginController.cs)",
-        "startup -> avatars (startup/SceneProcedures.cs)",
-        "startup -> debugger (startup/BootScene.cs)",
-        "startup -> login (startup/SceneProcedures.cs)",
-        "startup -> login (startup/StartupProcedures.cs)",
-        "ui -> avatars (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> login (ui/Authoring/ScreenCatalog.cs)",
-        "ui -> login (ui/Modules/LoginUIPanelModel.cs)",
-        "ui -> login (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> startup (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> startup (ui/Overlays/ScreenServices.cs)",
-    };
-
     [Fact]
-    public void No_folder_uses_a_folder_above_it_beyond_the_known_ones()
+    public void No_folder_uses_a_folder_above_it()
     {
         var compiled = TypeReferences.Between(typeof(ClientStatics).Assembly.Location, "src/Client/")
             .Where(r => Upward(r.FromFolder, r.ToFolder))
-            .Select(r => (Line: $"{r.FromFolder} -> {r.ToFolder} ({r.FromFile})", Detail: $"{r.FromFile} uses {r.Type} ({r.ToFile})"));
+            .Select(r => $"{r.FromFolder} -> {r.ToFolder}: {r.FromFile} uses {r.Type} ({r.ToFile})");
         var written = FolderLayers.UpwardReferences(FolderLayers.ClientSources(ClientRoot()))
-            .Select(r => (Line: $"{r.From} -> {r.To} ({r.File})", Detail: $"{r.File} names {r.To}"));
-        var fresh = compiled.Concat(written).Where(f => !not_yet_broken.Contains(f.Line)).Select(f => f.Detail).Distinct().Order().ToList();
-        Assert.True(fresh.Count == 0, "new upward references:\n" + string.Join("\n", fresh));
+            .Select(r => $"{r.From} -> {r.To}: {r.File} names a namespace or type of {r.To}");
+        var found = compiled.Concat(written).Distinct().Order().ToList();
+        Assert.True(found.Count == 0, "upward references:\n" + string.Join("\n", found));
     }
 
     [Fact]
