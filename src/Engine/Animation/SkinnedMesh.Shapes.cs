@@ -311,6 +311,7 @@ public sealed partial class SkinnedMesh
             }
         }
 
-        morphed.MarkVerticesMoved();
+        // same vertex count and triangles: devices send the moved positions and normals only
+        morphed.MarkChanged();
     }
 }
