@@ -9,7 +9,7 @@ namespace Loom.Raylib;
 /// The window platform. This is the only class that calls the native library; every call that
 /// needs the window checks first that it is open, because a draw without a window ends the process.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
+public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 {
     private readonly Stack<RectF> clips = new();
     private readonly Dictionary<int, GlyphFont> fonts = new();
@@ -19,9 +19,13 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     private bool captureRequested;
     private bool inFrame;
     private string fontPath;
+    private readonly bool soundWanted;
 
-    public RaylibPlatform(string? fontPath = null)
+    /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
+    /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true)
     {
+        soundWanted = sound;
         this.fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttf");
         for (int c = 32; c < 127; c++)
         {
@@ -134,6 +138,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
 
         RL.SetExitKey(KeyboardKey.Null);
         open = true;
+        OpenAudio();
         Orientation = options.Width > options.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
     }
 
@@ -219,9 +224,9 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
     public void OpenUrl(string url)
     {
         EnsureWindow();
-        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        if (WebPages.IsWebAddress(url, out var u))
         {
-            RL.OpenURL(url);
+            RL.OpenURL(u.AbsoluteUri);
         }
         else
         {
@@ -362,6 +367,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IRenderer
         }
 
         fonts.Clear();
+        CloseAudio();
         RL.CloseWindow();
         open = false;
     }

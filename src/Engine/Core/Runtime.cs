@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Loom.Audio;
 
 namespace Loom;
 
@@ -42,6 +43,8 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        Audio = new AudioSystem(this);
+        WebPages = new WebPages(this);
         SynchronizationContext = new MainThreadContext(this);
         threadCurrent = this;
         lastCreated = this;
@@ -65,6 +68,12 @@ public sealed class Runtime : IDisposable
     public PreferenceStore Preferences { get; }
 
     public InputState Input { get; }
+
+    /// <summary>Sound sources, the listener, microphone and voices of this runtime.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Opens web pages in the user's browser.</summary>
+    public WebPages WebPages { get; }
 
     public int MainThreadId { get; private set; } = -1;
 
@@ -186,6 +195,7 @@ public sealed class Runtime : IDisposable
         Scenes.Update();
         Routines.RunFramePhase();
         Lifecycle.RunLate();
+        Audio.Update(Time.UnscaledDeltaTime);
         Render();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
@@ -216,6 +226,8 @@ public sealed class Runtime : IDisposable
         {
             ReportCallbackFailure(e, "Quitting");
         }
+
+        Audio.Shutdown();
 
         try
         {
