@@ -299,7 +299,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint)
     {
         EnsureDrawing();
-        var t = ((NativeTexture)texture).Texture;
+        var t = NativeOf(texture);
         RL.DrawTexturePro(t, ToNative(source), ToNative(dest), Vector2.Zero, 0f, ToNative(tint));
     }
 
@@ -314,7 +314,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
         // batch drop the texture set for it, and text and rectangles are drawn as quads
-        Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture == null ? Rlgl.GetTextureIdDefault() : NativeOf(texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
@@ -379,6 +379,13 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
             RL.UnloadTexture(tex);
         }
     }
+
+    private static Texture2D NativeOf(ITexture texture) => texture switch
+    {
+        NativeTexture n => n.Texture,
+        DynamicTexture d => d.Texture,
+        _ => throw new ArgumentException($"not a texture of this window: {texture.GetType().Name}", nameof(texture)),
+    };
 
     private void ApplyClip()
     {

@@ -102,13 +102,15 @@ internal static class AudioClipProbe
         }
 
         // the last page's granule position is the stream's length in samples
+        // (header pages carry 0, a page that ends no packet -1)
         long granule = -1;
         for (int at = b.Length - 27; at >= 0; at--)
         {
             if (b[at] == (byte)'O' && b.Slice(at, 4).SequenceEqual("OggS"u8) && b[at + 4] == 0)
             {
-                granule = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(at + 6, 8));
-                if (granule >= 0)
+                long g = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(at + 6, 8));
+                granule = Math.Max(granule, g);
+                if (g > 0)
                 {
                     break;
                 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Loom.Audio;
+using Loom.Video;
 
 namespace Loom;
 
@@ -44,6 +45,7 @@ public sealed class Runtime : IDisposable
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
         Audio = new AudioSystem(this);
+        Video = new VideoSystem();
         WebPages = new WebPages(this);
         SynchronizationContext = new MainThreadContext(this);
         threadCurrent = this;
@@ -71,6 +73,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Sound sources, the listener, microphone and voices of this runtime.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>Video decoding: where the decoder is, its limits, its processes.</summary>
+    public VideoSystem Video { get; }
 
     /// <summary>Opens web pages in the user's browser.</summary>
     public WebPages WebPages { get; }
@@ -227,6 +232,7 @@ public sealed class Runtime : IDisposable
             ReportCallbackFailure(e, "Quitting");
         }
 
+        Video.Shutdown();
         Audio.Shutdown();
 
         try

@@ -10,6 +10,16 @@ public interface ITexture : IDisposable
     int Height { get; }
 }
 
+/// <summary>A texture whose pixels are replaced while it lives (video frames).</summary>
+public interface IDynamicTexture : ITexture
+{
+    /// <summary>Times the pixels were replaced.</summary>
+    int UpdateCount { get; }
+
+    /// <summary>Replaces every pixel: RGBA, row-major, top row first, width × height × 4 bytes. Main thread.</summary>
+    void Update(ReadOnlySpan<byte> rgba);
+}
+
 /// <summary>Immediate 2D drawing in screen pixels, origin top-left.</summary>
 public interface IRenderer
 {
@@ -26,6 +36,9 @@ public interface IRenderer
     Vector2 MeasureText(string text, float size);
 
     ITexture CreateTexture(PixelImage image);
+
+    /// <summary>A texture of that size whose pixels are updated later, black until then.</summary>
+    IDynamicTexture CreateDynamicTexture(int width, int height);
 
     void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint);
 

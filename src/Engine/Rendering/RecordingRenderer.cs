@@ -37,6 +37,8 @@ public sealed class RecordingRenderer : IRenderer
 
     public ITexture CreateTexture(PixelImage image) => new NullTexture(image.Width, image.Height);
 
+    public IDynamicTexture CreateDynamicTexture(int width, int height) => new RecordedTexture(width, height);
+
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint) => current.Add(new DrawCall("texture", Clip(dest), tint));
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
@@ -80,6 +82,44 @@ public sealed class RecordingRenderer : IRenderer
         {
         }
     }
+}
+
+/// <summary>A dynamic texture with no device behind it: it keeps a copy of its last pixels for tests.</summary>
+public sealed class RecordedTexture : IDynamicTexture
+{
+    private readonly byte[] pixels;
+
+    public RecordedTexture(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int UpdateCount { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>A copy of the pixels as last updated.</summary>
+    public PixelImage Snapshot() => new(Width, Height, (byte[])pixels.Clone());
+
+    public void Update(ReadOnlySpan<byte> rgba)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (rgba.Length != pixels.Length)
+        {
+            throw new ArgumentException($"a {Width}x{Height} texture takes {pixels.Length} bytes, not {rgba.Length}", nameof(rgba));
+        }
+
+        rgba.CopyTo(pixels);
+        UpdateCount++;
+    }
+
+    public void Dispose() => IsDisposed = true;
 }
 
 /// <summary>Text measurement without a font: wide characters take a full em, others about half.</summary>
