@@ -13,7 +13,6 @@ public sealed class AudioSystem
     private readonly Dictionary<string, VoiceSpeaker> speakers = new(StringComparer.Ordinal);
     private IMicrophone? microphone;
     private float volume = 1f;
-    private bool reportedNoDevice;
     private bool reportedNoMicrophone;
 
     internal AudioSystem(Runtime runtime)
@@ -119,12 +118,6 @@ public sealed class AudioSystem
     internal void Update(float deltaSeconds)
     {
         var device = Device;
-        if (!device.HasOutput && !reportedNoDevice && runtime.Platform.HasWindow)
-        {
-            reportedNoDevice = true;
-            EngineLog.Warning($"no sound device: sound is off ({device.Description})");
-        }
-
         var listener = Listener;
         foreach (var s in sources.ToArray())
         {

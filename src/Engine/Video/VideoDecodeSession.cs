@@ -187,7 +187,6 @@ internal sealed class VideoDecodeSession : IDisposable
         }
 
         system.End(video);
-        video.Dispose();
     }
 
     private void ReadSound()
@@ -222,7 +221,6 @@ internal sealed class VideoDecodeSession : IDisposable
         }
 
         system.End(audio);
-        audio!.Dispose();
     }
 
     /// <summary>Writes all the samples into the stream, waiting while it is full; false once the session ends.</summary>

@@ -107,6 +107,12 @@ public sealed class VideoPlayer : Behaviour
 
     public int AudioTrackCount => info?.AudioTracks ?? 0;
 
+    /// <summary>Pictures the current decoding has made so far (shown or waiting).</summary>
+    internal int DecodedFrames => session?.Decoded ?? 0;
+
+    /// <summary>Media time up to which pictures are decoded; infinite once the decoder reached the end.</summary>
+    internal double DecodedUntil => session == null || info == null ? 0 : session.Ended ? double.PositiveInfinity : session.Start + (session.Decoded / info.FrameRate);
+
     public VideoFailure Failure { get; private set; }
 
     /// <summary>The text for the screen when the video cannot play; empty otherwise.</summary>
@@ -386,6 +392,7 @@ public sealed class VideoPlayer : Behaviour
 
         if (state == State.Starting && s.Decoded > 0)
         {
+            // the first picture shows in this frame; the clock starts with the next
             state = State.Ready;
             Show(s);
             PrepareCompleted?.Invoke(this);
@@ -394,6 +401,8 @@ public sealed class VideoPlayer : Behaviour
                 playWhenReady = false;
                 playing = true;
             }
+
+            return;
         }
 
         if (state != State.Ready || session != s)

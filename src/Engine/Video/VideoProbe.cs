@@ -59,7 +59,6 @@ internal static class VideoProbe
         finally
         {
             system.End(p);
-            p.Dispose();
         }
     }
 }

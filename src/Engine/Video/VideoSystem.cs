@@ -42,7 +42,7 @@ public sealed class VideoSystem
         {
             lock (sync)
             {
-                processes.RemoveWhere(HasExited);
+                Sweep();
                 return processes.Count;
             }
         }
@@ -55,7 +55,7 @@ public sealed class VideoSystem
         {
             lock (sync)
             {
-                processes.RemoveWhere(HasExited);
+                Sweep();
                 return processes.Select(p => p.Id).ToList();
             }
         }
@@ -90,7 +90,10 @@ public sealed class VideoSystem
         return null;
     }
 
-    /// <summary>Starts a decoder process with its output piped; it is ended at the latest with the runtime.</summary>
+    /// <summary>
+    /// Starts a decoder process with its output piped; it is ended at the latest with the runtime. This system
+    /// owns the process object and frees it once the process has gone.
+    /// </summary>
     internal Process Start(string program, IEnumerable<string> arguments)
     {
         var info = new ProcessStartInfo(program)
@@ -113,6 +116,7 @@ public sealed class VideoSystem
                 throw new InvalidOperationException("the runtime has shut down");
             }
 
+            Sweep();
             var p = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
             processes.Add(p);
             if (!hooked)
@@ -125,20 +129,13 @@ public sealed class VideoSystem
         }
     }
 
-    /// <summary>Ends the process (if it still runs) and forgets it; its owner disposes it. Any thread; never waits long.</summary>
+    /// <summary>Ends the process if it still runs, without waiting; it is counted until it has gone. Any thread.</summary>
     internal void End(Process? p)
     {
-        if (p == null)
+        if (p != null)
         {
-            return;
+            Kill(p, wait: false);
         }
-
-        lock (sync)
-        {
-            processes.Remove(p);
-        }
-
-        Kill(p, wait: false);
     }
 
     internal void Shutdown()
@@ -159,6 +156,17 @@ public sealed class VideoSystem
         foreach (var p in all)
         {
             Kill(p, wait: true);
+            p.Dispose();
+        }
+    }
+
+    /// <summary>Forgets (and frees) the processes that have ended. Under the lock.</summary>
+    private void Sweep()
+    {
+        foreach (var p in processes.Where(HasExited).ToList())
+        {
+            processes.Remove(p);
+            p.Dispose();
         }
     }
 
