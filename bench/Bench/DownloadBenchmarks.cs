@@ -43,7 +43,7 @@ public class DownloadBenchmarks
             var hash = Hash128.Compute(bytes);
             var file = $"bench{i}_{hash}.assetbundle";
             File.WriteAllBytes(Path.Combine(served, file), bytes);
-            infos.Add(new BundleInfo("bench" + i, "assetbundle", hash, Crc32.Compute(bytes), bytes.LongLength, file, null, true, new[] { $"Assets/Data/bench{i}.txt" }, null, false));
+            infos.Add(new BundleInfo("bench" + i, "assetbundle", hash, System.IO.Hashing.Crc32.HashToUInt32(bytes), bytes.LongLength, file, null, true, new[] { $"Assets/Data/bench{i}.txt" }, null, false));
             names.Add(file);
         }
 

@@ -128,7 +128,7 @@ public sealed partial class BundleBuilder
                 fileName,
                 bytes.LongLength,
                 hash,
-                Crc32.Compute(bytes),
+                System.IO.Hashing.Crc32.HashToUInt32(bytes),
                 p.Assets.Any(a => a.Kind == AssetKind.Scene),
                 p.Assets.Select(a => a.Path).ToList(),
                 p.Dependencies.ToList()));
@@ -256,7 +256,7 @@ public sealed partial class BundleBuilder
                 break;
             case AssetKind.Texture:
             {
-                var image = PngReader.Decode(bytes);
+                var image = ImageDecoder.Decode(bytes);
                 foreach (var s in source.Sprites.GetValueOrDefault(relative) ?? new List<SpriteSource>())
                 {
                     subs.Add(new SubAssetInfo(s.Name, AssetKind.Sprite, new SpriteMeta
@@ -276,7 +276,7 @@ public sealed partial class BundleBuilder
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();
                 var dir = Path.GetDirectoryName(full)!;
                 var pictures = atlas.Sprites
-                    .Select(s => (Path.GetFileNameWithoutExtension(s), PngReader.Load(Path.Combine(dir, s))))
+                    .Select(s => (Path.GetFileNameWithoutExtension(s), ImageDecoder.Load(Path.Combine(dir, s))))
                     .ToList();
                 var (texture, placed) = AtlasPacker.Pack(pictures, Math.Max(0, atlas.Padding));
                 bytes = PngWriter.Encode(texture);

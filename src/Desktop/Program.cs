@@ -53,13 +53,14 @@ catch (PlatformUnavailableException e)
 }
 
 LocalServerHost? localServer = null;
+EndpointTable endpoints;
 try
 {
     var configured = servers.GetAwaiter().GetResult();
-    EndpointTable.Current = configured.Table;
+    endpoints = configured.Table;
     localServer = configured.Local;
 }
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or System.Text.Json.JsonException)
 {
     Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
     platform.Dispose();
@@ -68,7 +69,7 @@ catch (Exception e) when (e is FormatException or IOException or InvalidOperatio
 
 try
 {
-    return RunClient(cmd, platform, window);
+    return RunClient(cmd, platform, window, endpoints);
 }
 finally
 {
@@ -93,7 +94,7 @@ static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> serve
     }
 }
 
-static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window)
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints)
 {
     var options = new RuntimeOptions
     {
@@ -110,10 +111,7 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window)
         StartupAssemblies = new[] { typeof(BootScene).Assembly },
     };
 
-    // the screens stand behind the overlays, dialogs and bundle update of the other layers
-    NelkTamsor.Ui.ScreenServices.Enabled = true;
-    using var runtime = new Runtime(options);
-    runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+    using var runtime = Composition.CreateClient(options, endpoints);
     try
     {
         runtime.Start(BootScene.NAME);

@@ -5,11 +5,18 @@ namespace NelkTamsor.Desktop;
 
 /// <summary>
 /// Builds the endpoint table from the configuration file and the command line, and starts the local server
-/// inside the client when no server host was given.
+/// inside the client when no server host was given and some kind it serves is still left to it.
 /// </summary>
 internal static class Servers
 {
     public const string SERVER_FOLDER = "server";
+
+    /// <summary>The kinds the embedded server answers.</summary>
+    public static readonly NelkTamsor.Net.EndpointKind[] EmbeddedKinds =
+    {
+        NelkTamsor.Net.EndpointKind.Api, NelkTamsor.Net.EndpointKind.ScreenUpload, NelkTamsor.Net.EndpointKind.Game,
+        NelkTamsor.Net.EndpointKind.Chat, NelkTamsor.Net.EndpointKind.Files, NelkTamsor.Net.EndpointKind.Bundles,
+    };
 
     /// <summary>The table to use; <paramref name="local"/> is the in-process server when one was started.</summary>
     public static EndpointTable Configure(CommandLine cmd, out LocalServerHost? local)
@@ -20,32 +27,39 @@ internal static class Servers
             throw new FileNotFoundException($"no endpoint table at '{file}'");
         }
 
-        var table = EndpointTable.Defaults().ApplyFile(file);
+        var text = File.Exists(file) ? File.ReadAllText(file) : null;
+        var table = text == null ? EndpointTable.Defaults() : EndpointTable.Defaults().Apply(text);
         local = null;
         if (cmd.Server != null)
         {
             table.SetHost(HostType.Online, cmd.Server);
         }
-        else
+        else if (LeftToEmbedded(cmd, text).Count > 0)
         {
             // free loopback ports, so nothing privileged is needed and several clients can run side by side
-            var serverData = cmd.DataFolder == null ? DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
+            var serverData = cmd.DataFolder == null ? LocalServerOptions.DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
             var options = new LocalServerOptions
             {
                 DataFolder = serverData,
-                // the bundles the local server hands out, built from content/ when missing or stale
+
+                // the bundles it serves are built from the checkout's content when they are missing or stale
                 BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
             };
-
-            // the bundles it serves are built from the checkout's content when they are missing or stale
-            options.BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(options.DataFolder, Console.WriteLine);
             local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
-            table.Set(HostType.Online, NelkTamsor.Net.EndpointKind.Api, local.HttpBaseUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.ScreenUpload, local.HttpBaseUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Game, local.GameSocketUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Chat, local.ChatSocketUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Files, local.FilesUrl)
-                .Set(HostType.Online, NelkTamsor.Net.EndpointKind.Bundles, local.BundlesUrl);
+            var address = new Dictionary<NelkTamsor.Net.EndpointKind, string>
+            {
+                [NelkTamsor.Net.EndpointKind.Api] = local.HttpBaseUrl,
+                [NelkTamsor.Net.EndpointKind.ScreenUpload] = local.HttpBaseUrl,
+                [NelkTamsor.Net.EndpointKind.Game] = local.GameSocketUrl,
+                [NelkTamsor.Net.EndpointKind.Chat] = local.ChatSocketUrl,
+                [NelkTamsor.Net.EndpointKind.Files] = local.FilesUrl,
+                [NelkTamsor.Net.EndpointKind.Bundles] = local.BundlesUrl,
+            };
+            foreach (var kind in LeftToEmbedded(cmd, text))
+            {
+                table.Set(HostType.Online, kind, address[kind]);
+            }
+
             Console.WriteLine($"local server: {local.HttpBaseUrl} (data {options.DataFolder})");
         }
 
@@ -65,9 +79,18 @@ internal static class Servers
         return table;
     }
 
-    private static string DefaultDataFolder()
+    /// <summary>
+    /// The kinds the embedded server is to answer: those that neither the endpoint table's file (a kind's own
+    /// address for the production environment) nor an --endpoint option gives an address.
+    /// </summary>
+    public static List<NelkTamsor.Net.EndpointKind> LeftToEmbedded(CommandLine cmd, string? fileText)
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "NelkTamsor", SERVER_FOLDER);
+        var given = new HashSet<NelkTamsor.Net.EndpointKind>(cmd.Endpoints.Select(e => EndpointTable.KindOf(e.Key)));
+        if (fileText != null)
+        {
+            given.UnionWith(EndpointTable.NamedKinds(fileText, HostType.Online));
+        }
+
+        return EmbeddedKinds.Where(k => !given.Contains(k)).ToList();
     }
 }

@@ -178,6 +178,15 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
         input.AddWheel(RL.GetMouseWheelMove());
+        // presses come from the platform's queue, so a press released again before this frame still counts
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (KeyMap.ByNative.TryGetValue((KeyboardKey)k, out var key))
+            {
+                input.PressKey(key);
+            }
+        }
+
         foreach (var (key, native) in KeyMap.All)
         {
             input.SetKey(key, RL.IsKeyDown(native));
@@ -507,6 +516,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     private static class KeyMap
     {
         public static readonly (Key, KeyboardKey)[] All = Build();
+
+        public static readonly Dictionary<KeyboardKey, Key> ByNative = All.ToDictionary(p => p.Item2, p => p.Item1);
 
         private static (Key, KeyboardKey)[] Build()
         {

@@ -29,6 +29,12 @@ public sealed class LocalServerOptions
     /// <summary>Folder of built bundles and "manifest.dat", served under "/assets/Android/"; none serves nothing.</summary>
     public string? BundlesFolder { get; set; }
 
+    /// <summary>
+    /// Where the standalone server writes the client's endpoint table ("--servers FILE" of the client) once it
+    /// listens; none writes nothing.
+    /// </summary>
+    public string? ServersFile { get; set; }
+
     /// <summary>Folder served by the file endpoint (pictures, custom scenes); "files" under the data folder when unset.</summary>
     public string? FilesFolder { get; set; }
 
@@ -73,6 +79,16 @@ public sealed class LocalServerOptions
         EndpointKind.Bundles => BundlesPort,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
+
+    /// <summary>
+    /// The data folder both the standalone server and the client's embedded one use when none is given, so
+    /// accounts made through either are there for the other: "NelkTamsor/server" under the user's local data.
+    /// </summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "NelkTamsor", "server");
+    }
 
     /// <summary>Options with the environment table's ports.</summary>
     public static LocalServerOptions WithTablePorts() => new()

@@ -4,8 +4,29 @@ using NelkTamsor.LocalServer;
 
 var options = StandaloneSettings.Read(args, AppContext.BaseDirectory, Console.Error);
 if (options is null)
+{
     return 2;
+}
+
 options.ConsoleLog = true;
+
+// the bundles it serves, as the client's embedded server does: built from the checkout's content when they change
+if (options.BundlesFolder == null)
+{
+    try
+    {
+        options.BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(options.DataFolder, Console.WriteLine);
+    }
+    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
+    {
+        Console.Error.WriteLine($"Cannot build the bundles: {e.Message}");
+        return 1;
+    }
+}
+else if (!File.Exists(Path.Combine(options.BundlesFolder, NelkTamsor.Content.BundleBuilder.MANIFEST_FILENAME)))
+{
+    Console.Error.WriteLine($"No manifest.dat in {options.BundlesFolder}: the client cannot update from it.");
+}
 
 LocalServerHost host;
 try
@@ -24,6 +45,20 @@ Console.WriteLine($"chat socket  {host.ChatSocketUrl}");
 Console.WriteLine($"files        {host.FilesUrl}");
 Console.WriteLine($"bundles      {host.BundlesUrl}");
 Console.WriteLine($"data folder  {options.DataFolder}");
+Console.WriteLine($"bundles from {options.BundlesFolder ?? "(none)"}");
+if (options.ServersFile != null)
+{
+    try
+    {
+        ServersFile.Write(host, options.ServersFile);
+        Console.WriteLine($"endpoints    {options.ServersFile}");
+        Console.WriteLine($"client:      dotnet run --project src/Desktop -- --servers {options.ServersFile}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Cannot write {options.ServersFile}: {e.Message}");
+    }
+}
 Console.WriteLine("Ctrl+C stops the server.");
 
 var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

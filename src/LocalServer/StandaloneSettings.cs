@@ -21,6 +21,8 @@ public static class StandaloneSettings
         ["--bundles-port"] = "BundlesPort",
         ["--bind"] = "BindAddress",
         ["--data"] = "DataFolder",
+        ["--bundles"] = "BundlesFolder",
+        ["--servers-file"] = "ServersFile",
         ["--free-ports"] = "FreePorts",
         ["--tls-cert"] = "TlsCertificatePath",
         ["--tls-password"] = "TlsCertificatePassword",
@@ -35,7 +37,10 @@ public static class StandaloneSettings
           --files-port N    FilesPort    (5051)
           --bundles-port N  BundlesPort  (80; a free port when not run as root)
           --bind ADDRESS    BindAddress  (127.0.0.1)
-          --data FOLDER     DataFolder
+          --data FOLDER     DataFolder   (the client's: NelkTamsor/server under the user's local data)
+          --bundles FOLDER  BundlesFolder (built bundles and manifest.dat; default: built from the
+                                         checkout's content/bundles into DATA/bundles when they change)
+          --servers-file F  ServersFile  (DATA/servers.json: the endpoint table for the client's --servers)
           --free-ports true FreePorts    (every endpoint on a free port)
           --tls-cert FILE   TlsCertificatePath, with --tls-password: https/wss on every endpoint
           --log-level L     LogLevel     (Information)
@@ -51,7 +56,7 @@ public static class StandaloneSettings
         }
 
         // A lone "--free-ports" means true.
-        args = args.SelectMany((a, i) => a == "--free-ports" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
+        args = args.SelectMany((a, i) => a == "--free-ports" && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             ? new[] { a, "true" } : [a]).ToArray();
 
         IConfiguration config;
@@ -71,7 +76,7 @@ public static class StandaloneSettings
         }
 
         var options = LocalServerOptions.WithTablePorts();
-        options.DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "NelkTamsor", "LocalServer");
+        options.DataFolder = LocalServerOptions.DefaultDataFolder();
         try
         {
             options.HttpPort = Port(config, "HttpPort", options.HttpPort);
@@ -81,13 +86,32 @@ public static class StandaloneSettings
             options.BundlesPort = Port(config, "BundlesPort", options.BundlesPort);
             options.BindAddress = config["BindAddress"] ?? options.BindAddress;
             if (!System.Net.IPAddress.TryParse(options.BindAddress, out _))
+            {
                 throw new FormatException($"BindAddress \"{options.BindAddress}\" is not an IP address.");
+            }
+
             if (config["DataFolder"] is { Length: > 0 } data)
+            {
                 options.DataFolder = Path.GetFullPath(data);
+            }
+
+            if (config["BundlesFolder"] is { Length: > 0 } bundles)
+            {
+                options.BundlesFolder = Path.GetFullPath(bundles);
+            }
+
+            options.ServersFile = config["ServersFile"] is { Length: > 0 } servers
+                ? Path.GetFullPath(servers)
+                : Path.Combine(options.DataFolder, ServersFile.FILE_NAME);
             if (config["LogLevel"] is { Length: > 0 } level)
+            {
                 options.MinimumLogLevel = Enum.Parse<LogLevel>(level, ignoreCase: true);
+            }
+
             if (config["TlsCertificatePath"] is { Length: > 0 } certificate)
+            {
                 options.TlsCertificate = X509CertificateLoader.LoadPkcs12FromFile(certificate, config["TlsCertificatePassword"]);
+            }
         }
         catch (Exception e) when (e is FormatException or ArgumentException or System.Security.Cryptography.CryptographicException or IOException)
         {
@@ -113,9 +137,15 @@ public static class StandaloneSettings
     {
         var text = config[key];
         if (string.IsNullOrEmpty(text))
+        {
             return fallback;
+        }
+
         if (!int.TryParse(text, out var port) || port is < 0 or > 65535)
+        {
             throw new FormatException($"{key} \"{text}\" is not a port.");
+        }
+
         return port;
     }
 }

@@ -42,6 +42,20 @@ public sealed class StandaloneSettingsTests : IDisposable
         Assert.Equal(Path.GetFullPath(folder), options.DataFolder);
     }
 
+    [Fact]
+    public void The_data_folder_is_the_clients_and_the_servers_file_lies_in_it_unless_told_otherwise()
+    {
+        var options = Read(false)!;
+
+        Assert.Equal(LocalServerOptions.DefaultDataFolder(), options.DataFolder);
+        Assert.Equal(Path.Combine(options.DataFolder, ServersFile.FILE_NAME), options.ServersFile);
+        Assert.Null(options.BundlesFolder);
+
+        var given = Read(false, "--data", folder, "--bundles", Path.Combine(folder, "b"), "--servers-file", Path.Combine(folder, "s.json"))!;
+        Assert.Equal(Path.Combine(folder, "b"), given.BundlesFolder);
+        Assert.Equal(Path.Combine(folder, "s.json"), given.ServersFile);
+    }
+
     [Theory]
     [InlineData("--free-ports")]
     [InlineData("--free-ports", "true")]

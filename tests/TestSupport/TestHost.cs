@@ -5,8 +5,8 @@ using Loom;
 namespace TestSupport;
 
 /// <summary>
-/// A runtime for one test: headless (or a given platform), a stepped clock and folders of its own,
-/// deleted on dispose.
+/// A runtime for one test: headless (or a given platform), a stepped clock, folders of its own (deleted on
+/// dispose) and the recording stand-ins of <see cref="TestDoubles"/> behind the client's overlays.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -29,6 +29,7 @@ public sealed class TestHost : IDisposable
             },
             StartupAssemblies = startupAssemblies ?? Array.Empty<Assembly>(),
         });
+        TestDoubles.Register(Runtime.Services);
     }
 
     public string Folder { get; }

@@ -67,11 +67,6 @@ public sealed class BundleWindowTests : IDisposable
         Executors.ResetForTests();
         Context.ResetForTests();
         NelkTamsor.Kernel.Debug.ResetForTests();
-        AssetBundleConfig.ResetForTests();
-        AssetBundleUtility.ResetForTests();
-        LoadingOverlays.ResetForTests();
-        DownFileManager.ResetForTests();
-        LumoWebAssetRequester.ResetForTests();
     }
 
     // ---- content ----

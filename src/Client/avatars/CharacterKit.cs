@@ -14,7 +14,19 @@ namespace NelkTamsor.Avatars;
 /// </summary>
 public sealed class CharacterCreationManager : Behaviour
 {
-    public static CharacterCreationManager? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public CharacterCreationManager? instance;
+    }
+
+    public static CharacterCreationManager? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     /// <summary>The creation screen (its own object when unset).</summary>
     public Node? creationView;
@@ -75,8 +87,6 @@ public sealed class CharacterCreationManager : Behaviour
         var charaId = SpringContext.GetBean<ISettingManager>().GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID);
         EventBus.AsyncSubmit(NetUpdateCharactersEvent.ValueOf(charaId, avatarJson));
     }
-
-    internal static void ResetForTests() => instance = null;
 }
 
 /// <summary>The selection screen of the avatar kit: the transform catalogue and the step into the world.</summary>
@@ -84,7 +94,19 @@ public sealed class CharacterSelectionManager : Behaviour
 {
     public const string ENTER_WORLD = "[CharacterSelectionManager] [method: EnterWorld ]";
 
-    private static CharacterSelectionManager? current;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public CharacterSelectionManager? current;
+    }
+
+    private static CharacterSelectionManager? current
+    {
+        get => Own.current;
+        set => Own.current = value;
+    }
 
     /// <summary>The selection screen (its own object when unset).</summary>
     public Node? selectionView;
@@ -137,8 +159,6 @@ public sealed class CharacterSelectionManager : Behaviour
         yield return null;
         service.LoginChatAccount();
     }
-
-    internal static void ResetForTests() => current = null;
 }
 
 /// <summary>The scenes shipped with the client: the character-selection scene with the avatar kit, and the empty scene of log-out.</summary>

@@ -10,8 +10,25 @@ public static class AssetBundleConfig
     public const string AssetBundlesFolderName = "AssetBundles";
 
     private const string default_root = "AssetBundles";
-    private static string bundleRoot = default_root;
-    private static string manifestFilename = MANIFEST_FILENAME;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public string bundleRoot = default_root;
+        public string manifestFilename = MANIFEST_FILENAME;
+    }
+
+    private static string bundleRoot
+    {
+        get => Own.bundleRoot;
+        set => Own.bundleRoot = value;
+    }
+    private static string manifestFilename
+    {
+        get => Own.manifestFilename;
+        set => Own.manifestFilename = value;
+    }
 
     public static string BundleRoot
     {
@@ -39,11 +56,5 @@ public static class AssetBundleConfig
 
             manifestFilename = value;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        bundleRoot = default_root;
-        manifestFilename = MANIFEST_FILENAME;
     }
 }

@@ -13,13 +13,55 @@ public static class AssetBundleUtility
 {
     private const string platform_name = "Android/";
 
-    private static string? persistentDataPath;
-    private static string? streamingAssetsPath;
-    private static string? temporaryCachePath;
-    private static string root = string.Empty;
-    private static string storableDirectory = string.Empty;
-    private static string readOnlyDirectory = string.Empty;
-    private static string temporaryCacheDirectory = string.Empty;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public string? persistentDataPath;
+        public string? streamingAssetsPath;
+        public string? temporaryCachePath;
+        public string root = string.Empty;
+        public string storableDirectory = string.Empty;
+        public string readOnlyDirectory = string.Empty;
+        public string temporaryCacheDirectory = string.Empty;
+    }
+
+    private static string? persistentDataPath
+    {
+        get => Own.persistentDataPath;
+        set => Own.persistentDataPath = value;
+    }
+    private static string? streamingAssetsPath
+    {
+        get => Own.streamingAssetsPath;
+        set => Own.streamingAssetsPath = value;
+    }
+    private static string? temporaryCachePath
+    {
+        get => Own.temporaryCachePath;
+        set => Own.temporaryCachePath = value;
+    }
+    private static string root
+    {
+        get => Own.root;
+        set => Own.root = value;
+    }
+    private static string storableDirectory
+    {
+        get => Own.storableDirectory;
+        set => Own.storableDirectory = value;
+    }
+    private static string readOnlyDirectory
+    {
+        get => Own.readOnlyDirectory;
+        set => Own.readOnlyDirectory = value;
+    }
+    private static string temporaryCacheDirectory
+    {
+        get => Own.temporaryCacheDirectory;
+        set => Own.temporaryCacheDirectory = value;
+    }
 
     public static string GetPlatformName() => platform_name;
 
@@ -84,7 +126,7 @@ public static class AssetBundleUtility
     {
         var full = ResolveInside(GetStorableDirectory(), relativePath);
         bool exists = full != null && File.Exists(full);
-        Debug.Log(string.Format("fullName--->{0},{1}", full ?? relativePath, exists));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "fullName--->{0},{1}", full ?? relativePath, exists));
         return exists;
     }
 
@@ -162,13 +204,6 @@ public static class AssetBundleUtility
         catch (UnauthorizedAccessException)
         {
         }
-    }
-
-    /// <summary>Forgets the device paths so the next use reads them again (tests run one runtime each).</summary>
-    internal static void ResetForTests()
-    {
-        persistentDataPath = streamingAssetsPath = temporaryCachePath = null;
-        root = storableDirectory = readOnlyDirectory = temporaryCacheDirectory = string.Empty;
     }
 
     private static void Refresh()

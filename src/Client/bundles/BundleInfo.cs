@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -52,7 +53,7 @@ public class BundleInfo
 
             if (cut == name)
             {
-                throw new ArgumentException(string.Format("相同名称的变量之间不能有依赖关系。请检查 '{0}' and '{1}'.", FullName, d));
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "相同名称的变量之间不能有依赖关系。请检查 '{0}' and '{1}'.", FullName, d));
             }
 
             deps.Add(cut);
@@ -88,7 +89,7 @@ public class BundleInfo
     public string Variant => variant;
 
     /// <summary>name, or name.variant when there is a variant.</summary>
-    public string FullName => string.IsNullOrEmpty(variant) ? name : string.Format("{0}.{1}", name, variant);
+    public string FullName => string.IsNullOrEmpty(variant) ? name : string.Format(CultureInfo.InvariantCulture, "{0}.{1}", name, variant);
 
     /// <summary>The hash text parsed; zero when the text is no 32-digit hash.</summary>
     public Hash128 Hash => Hash128.TryParse(hash, out var h) ? h : default;

@@ -37,20 +37,19 @@ public static class SocialIdentities
         [WEIBO] = new SocialIdentity("demo-weibo-user", "demo-weibo-union", "demo-weibo-token"),
     };
 
-    private static readonly Dictionary<int, SocialIdentity> current = new(defaults);
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<int, SocialIdentity> current = new(defaults);
+    }
+
+    private static Dictionary<int, SocialIdentity> current => Own.current;
 
     public static SocialIdentity? Get(int platform) => current.TryGetValue(platform, out var id) ? id : null;
 
     public static void Set(int platform, SocialIdentity identity) => current[platform] = identity;
-
-    public static void ResetForTests()
-    {
-        current.Clear();
-        foreach (var (k, v) in defaults)
-        {
-            current[k] = v;
-        }
-    }
 }
 
 /// <summary>

@@ -23,7 +23,19 @@ public sealed class SySDKManager : Singleton<SySDKManager>
     public const string NO_PLUGIN = "[SySDKManager] 当前平台没有一键登录插件";
 
     /// <summary>Makes the plug-in object; null where there is none (desktop). Tests may give a stand-in.</summary>
-    public static Func<IPhoneLoginPlugin?> PluginFactory { get; set; } = () => null;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Func<IPhoneLoginPlugin?> PluginFactory = () => null;
+    }
+
+    public static Func<IPhoneLoginPlugin?> PluginFactory
+    {
+        get => Own.PluginFactory;
+        set => Own.PluginFactory = value;
+    }
 
     public bool isSubmit;
     public bool isInit;
@@ -77,6 +89,4 @@ public sealed class SySDKManager : Singleton<SySDKManager>
 
     /// <summary>The plug-in's answer, a JSON object {"userId", "token", "charaId"}; ignored when no login was started.</summary>
     public void LoginCallback(string text) => loginAction?.Invoke(text);
-
-    internal static void ResetForTests() => PluginFactory = () => null;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using NelkTamsor.Bundles;
 
@@ -13,9 +14,23 @@ public static class DownFileManager
     public const int MAX_RUNNING = 5;
     private const string no_url = "You should set download url first!!!";
 
-    private static readonly List<LumoWebAssetRequester> waiting = new();
-    private static readonly List<LumoWebAssetRequester> running = new();
-    private static bool pumping;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<LumoWebAssetRequester> waiting = new();
+        public readonly List<LumoWebAssetRequester> running = new();
+        public bool pumping;
+    }
+
+    private static List<LumoWebAssetRequester> waiting => Own.waiting;
+    private static List<LumoWebAssetRequester> running => Own.running;
+    private static bool pumping
+    {
+        get => Own.pumping;
+        set => Own.pumping = value;
+    }
 
     public static int WaitingCount => waiting.Count;
 
@@ -73,13 +88,6 @@ public static class DownFileManager
 
         pumping = false;
     }
-
-    internal static void ResetForTests()
-    {
-        waiting.Clear();
-        running.Clear();
-        pumping = false;
-    }
 }
 
 /// <summary>File writes of the media features.</summary>
@@ -106,7 +114,7 @@ public static class BuildFileUntil
         }
         catch (Exception e)
         {
-            Debug.LogError((object)string.Format("SafeWriteAllBytes failed! path = {0} with err = {1}", path, e.Message));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, "SafeWriteAllBytes failed! path = {0} with err = {1}", path, e.Message));
             return false;
         }
     }

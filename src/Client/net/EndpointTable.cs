@@ -47,7 +47,19 @@ public sealed class EndpointTable
     public const string DEFAULT_TEST_HOST_A = "test-a.nelktamsor.invalid";
     public const string DEFAULT_TEST_HOST_B = "test-b.nelktamsor.invalid";
 
-    private static volatile EndpointTable current = Defaults();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public volatile EndpointTable current = Defaults();
+    }
+
+    private static EndpointTable current
+    {
+        get => Own.current;
+        set => Own.current = value;
+    }
 
     private readonly Dictionary<HostType, Dictionary<EndpointKind, Uri>> table = new();
 
@@ -56,8 +68,6 @@ public sealed class EndpointTable
         get => current;
         set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
-
-    public static void ResetForTests() => current = Defaults();
 
     /// <summary>The environments that have endpoints.</summary>
     public IEnumerable<HostType> Environments => table.Keys;
@@ -170,6 +180,30 @@ public sealed class EndpointTable
         }
 
         return this;
+    }
+
+    /// <summary>The kinds a configuration text gives an address of their own in one environment.</summary>
+    public static HashSet<EndpointKind> NamedKinds(string json, HostType host)
+    {
+        var kinds = new HashSet<EndpointKind>();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var env in doc.RootElement.EnumerateObject())
+        {
+            if (!Enum.TryParse<HostType>(env.Name, true, out var h) || h != host)
+            {
+                continue;
+            }
+
+            foreach (var entry in env.Value.EnumerateObject())
+            {
+                if (!string.Equals(entry.Name, "host", StringComparison.OrdinalIgnoreCase) && !string.Equals(entry.Name, "tls", StringComparison.OrdinalIgnoreCase))
+                {
+                    kinds.Add(KindOf(entry.Name));
+                }
+            }
+        }
+
+        return kinds;
     }
 
     /// <summary>Reads the configuration file when there is one.</summary>

@@ -7,8 +7,25 @@ namespace NelkTamsor.Net;
 /// </summary>
 public static class NetSeams
 {
-    private static Action<long>? setServerTime = TimesManager.SetNow;
-    private static Action? closeUINetLoading;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Action<long>? setServerTime = TimesManager.SetNow;
+        public Action? closeUINetLoading;
+    }
+
+    private static Action<long>? setServerTime
+    {
+        get => Own.setServerTime;
+        set => Own.setServerTime = value;
+    }
+    private static Action? closeUINetLoading
+    {
+        get => Own.closeUINetLoading;
+        set => Own.closeUINetLoading = value;
+    }
 
     public static Action<long>? SetServerTime
     {
@@ -22,6 +39,7 @@ public static class NetSeams
         set => closeUINetLoading = value;
     }
 
+    /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {
         setServerTime = TimesManager.SetNow;

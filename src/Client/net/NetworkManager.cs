@@ -36,10 +36,13 @@ public sealed class NetworkManager : SpringComponent
 
     public UserAuth UserAuth => mUserAuth;
 
-    /// <summary>The dialogs the global error handling opens: a registered bean, else the recording stand-in.</summary>
+    /// <summary>The dialogs the global error handling opens: the runtime's registered ones, else the dialog bean.</summary>
     public ICommonDialogs Dialogs
     {
-        get => dialogs ??= SpringContext.HasContext && SpringContext.GetBeans(typeof(ICommonDialogs)).FirstOrDefault() is ICommonDialogs d ? d : new RecordingCommonDialogs();
+        get => dialogs ??= Loom.RuntimeServices.Current.Find<ICommonDialogs>()
+            ?? (SpringContext.HasContext && SpringContext.GetBeans(typeof(ICommonDialogs)).FirstOrDefault() is ICommonDialogs d
+                ? d
+                : throw new InvalidOperationException("no ICommonDialogs is registered for this runtime"));
         set => dialogs = value;
     }
 

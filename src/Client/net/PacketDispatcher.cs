@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using NelkTamsor.Protocol;
 
@@ -82,7 +83,15 @@ public static class PacketDispatcher
     public const string NULL_PACKET = "收到消息为空";
     public const string NO_RECEIVER = "没有可以接收消息[{0}]的接收器[{1}]";
 
-    private static readonly Dictionary<Type, IPacketReceiver> receiversMap = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<Type, IPacketReceiver> receiversMap = new();
+    }
+
+    private static Dictionary<Type, IPacketReceiver> receiversMap => Own.receiversMap;
 
     /// <summary>Builds the protocol registry, then registers the receivers of every bean in the container's order.</summary>
     public static void Scan() => Scan(SpringContext.GetAllBeans(false));
@@ -149,13 +158,10 @@ public static class PacketDispatcher
             return;
         }
 
-        Debug.LogError((object)string.Format(NO_RECEIVER, packet.GetType().FullName, Shown(packet)));
+        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, NO_RECEIVER, packet.GetType().FullName, Shown(packet)));
     }
 
     internal static int ReceiverCount => receiversMap.Count;
-
-    /// <summary>Forgets every receiver (tests).</summary>
-    internal static void ResetForTests() => receiversMap.Clear();
 
     // the packet's JSON for the log, secrets cut; a record whose JSON cannot be made still gets its line
     private static string Shown(IPacket packet)

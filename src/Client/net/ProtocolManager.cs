@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using NelkTamsor.Protocol;
 
@@ -18,7 +19,15 @@ public static class ProtocolManager
     public const string REGISTRATION_OUT_OF_RANGE = "protocol id [{0}] of [{1}] is outside 0 to 99998";
 
     // column 0 client to server, column 1 server to client
-    private static readonly IProtocolRegistration?[,] protocolList = new IProtocolRegistration?[MAX_PROTOCOL_NUM, 2];
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly IProtocolRegistration?[,] protocolList = new IProtocolRegistration?[MAX_PROTOCOL_NUM, 2];
+    }
+
+    private static IProtocolRegistration?[,] protocolList => Own.protocolList;
 
     public static IProtocolRegistration?[,] GetProtocolList() => protocolList;
 
@@ -36,14 +45,14 @@ public static class ProtocolManager
             int id = r.ProtocolId();
             if (id < 0 || id >= MAX_PROTOCOL_NUM)
             {
-                throw new IndexOutOfRangeException(string.Format(REGISTRATION_OUT_OF_RANGE, id, r.GetType().FullName));
+                throw new IndexOutOfRangeException(string.Format(CultureInfo.InvariantCulture, REGISTRATION_OUT_OF_RANGE, id, r.GetType().FullName));
             }
 
             protocolList[id, r.isRequestOrResponse ? 0 : 1] = r;
         }
     }
 
-    /// <summary>Empties the registry (tests).</summary>
+    /// <summary>Empties the current runtime's registry (tests).</summary>
     internal static void ResetForTests() => Array.Clear(protocolList);
 
     public static IProtocolRegistration GetProtocol(int protocolId, bool isRequestOrResponse)
@@ -51,7 +60,7 @@ public static class ProtocolManager
         var registration = protocolList[protocolId, isRequestOrResponse ? 0 : 1];
         if (registration == null)
         {
-            throw new InvalidOperationException(string.Format(isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
         }
 
         return registration;
@@ -92,7 +101,7 @@ public static class ProtocolManager
                 }
                 catch (Exception e)
                 {
-                    Debug.Log((object)string.Format(READ_FAILED, e));
+                    Debug.Log((object)string.Format(CultureInfo.InvariantCulture, READ_FAILED, e));
                     return null;
                 }
 
@@ -270,7 +279,7 @@ public static class ProtocolManager
                 }
             }
 
-            Debug.Log((object)string.Format(READ_FAILED, e));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, READ_FAILED, e));
             return null;
         }
     }

@@ -20,10 +20,11 @@ public static class StartupSeams
     /// Replaces the start-up bundle update run from <see cref="ProcedureInitResources"/> (the download manager's,
     /// which ends by submitting <c>NetGameVersionEvent</c>). Without either the event is submitted at once.
     /// </summary>
-    public static Func<System.Collections.IEnumerator>? StartFirstDownload { get; set; }
-
-    internal static void ResetForTests()
+    public static Func<System.Collections.IEnumerator>? StartFirstDownload
     {
-        StartFirstDownload = null;
+        get => Loom.RuntimeServices.Current.Find<FirstDownload>()?.Start;
+        set => Loom.RuntimeServices.Current.Set(new FirstDownload(value));
     }
+
+    private sealed record FirstDownload(Func<System.Collections.IEnumerator>? Start);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Nelktamsor.Net;
@@ -137,7 +138,7 @@ public sealed class ProcedureInitResources : ProcedureBase
             var variants = bundle.LoadAsset(SHADER_VARIANTS, typeof(object));
             if (variants != null)
             {
-                Debug.Log((object)string.Format(SHADER_COUNT, variants is ICollection c ? c.Count : 1));
+                Debug.Log((object)string.Format(CultureInfo.InvariantCulture, SHADER_COUNT, variants is ICollection c ? c.Count : 1));
             }
             else
             {

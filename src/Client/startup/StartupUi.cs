@@ -5,9 +5,7 @@ namespace NelkTamsor.Startup;
 
 /// <summary>
 /// What the procedures ask of the screens: the common overlays, the named UI events, the orientation and two
-/// labels of the UI root. The screen layer installs its own with <see cref="StartupUi.Use"/>; until then
-/// <see cref="RecordingStartupUi"/> forwards the overlays to the bundle layer's and the spinner to the connection
-/// layer's, and records the rest.
+/// labels of the UI root.
 /// </summary>
 public interface IStartupUi
 {
@@ -40,85 +38,10 @@ public interface IStartupUi
     void SetUserIdText(string text);
 }
 
+/// <summary>The screens of the current runtime, as its composition root registered them.</summary>
 public static class StartupUi
 {
-    private static IStartupUi current = new RecordingStartupUi();
+    public static IStartupUi Current => Loom.RuntimeServices.Current.Get<IStartupUi>();
 
-    public static IStartupUi Current => current;
-
-    public static void Use(IStartupUi ui) => current = ui ?? throw new ArgumentNullException(nameof(ui));
-
-    internal static void ResetForTests() => current = new RecordingStartupUi();
-}
-
-/// <summary>The stand-in until the screen layer exists: overlays go to the layers that already have them; the rest is kept.</summary>
-public sealed class RecordingStartupUi : IStartupUi
-{
-    public const string UI_EVENT = "[UIEvent] {}";
-
-    private readonly List<string> events = new();
-    private readonly List<string> calls = new();
-
-    /// <summary>Every UI event name dispatched, in order.</summary>
-    public IReadOnlyList<string> Events => events;
-
-    /// <summary>Every overlay, orientation and label call, in order, as short texts.</summary>
-    public IReadOnlyList<string> Calls => calls;
-
-    public bool Landscape { get; private set; }
-
-    public string AppVersionText { get; private set; } = "unset";
-
-    public string UserIdText { get; private set; } = "unset";
-
-    /// <summary>Dialogs opened and not answered yet.</summary>
-    public List<(string Message, Action<int> OnResult)> Dialogs { get; } = new();
-
-    public void OpenUIDataLoadingPanel(string downloadText, float value, float max, string tip)
-    {
-        calls.Add(FormattableString.Invariant($"loading {value:0.###}/{max:0.###}"));
-        LoadingOverlays.Current.OpenUIDataLoadingPanel(downloadText, value, max, tip);
-    }
-
-    public void CloseUIDataLoadingPanel() => calls.Add("close loading");
-
-    public void OpenUIDataScenePanel(float value, float max)
-    {
-        calls.Add(FormattableString.Invariant($"scene {value:0.###}/{max:0.###}"));
-        LoadingOverlays.Current.OpenUIDataScenePanel(value, max);
-    }
-
-    public void OpenUINetLoading()
-    {
-        calls.Add("open spinner");
-        NetLoading.Open();
-    }
-
-    public void CloseUINetLoading()
-    {
-        calls.Add("close spinner");
-        NetLoading.Close();
-    }
-
-    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult)
-    {
-        calls.Add("dialog " + message);
-        Dialogs.Add((message, onResult));
-    }
-
-    public void DispatchEvent(string eventName, object? body)
-    {
-        events.Add(eventName);
-        Debug.Log(UI_EVENT, eventName);
-    }
-
-    public void LandscapeLeftOrPortrait(bool landscape)
-    {
-        Landscape = landscape;
-        calls.Add(landscape ? "landscape" : "portrait");
-    }
-
-    public void SetAppVersionText(string text) => AppVersionText = text;
-
-    public void SetUserIdText(string text) => UserIdText = text;
+    public static void Use(IStartupUi ui) => Loom.RuntimeServices.Current.Set(ui ?? throw new ArgumentNullException(nameof(ui)));
 }

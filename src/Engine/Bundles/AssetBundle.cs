@@ -11,19 +11,18 @@ namespace Loom.Bundles;
 public sealed class AssetBundle
 {
     private const int read_chunk = 64 * 1024;
-    private static readonly object registry_sync = new();
-    private static readonly List<AssetBundle> loaded = new();
-
     private readonly object sync = new();
     private readonly Dictionary<string, int> byPath = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly object[]?[] decoded;
     private readonly long dataStart;
     private readonly bool trusted;
+    private readonly BundleRegistry registry;
     private byte[]? data;
 
-    private AssetBundle(byte[] file, BundleFormat.Table table, string? source, bool trusted)
+    private AssetBundle(byte[] file, BundleFormat.Table table, string? source, bool trusted, BundleRegistry registry)
     {
+        this.registry = registry;
         data = file;
         dataStart = table.DataStart;
         Name = table.Name;
@@ -63,19 +62,40 @@ public sealed class AssetBundle
 
     public bool IsUnloaded { get; private set; }
 
-    /// <summary>Every bundle opened and not yet unloaded, the latest last.</summary>
-    public static IReadOnlyList<AssetBundle> AllLoaded
+    /// <summary>Every bundle the current runtime (and code outside every runtime) opened and has not unloaded, the latest last.</summary>
+    public static IReadOnlyList<AssetBundle> AllLoaded => BundleRegistry.Current.Visible();
+
+    public static AssetBundle LoadFromMemory(byte[] bytes, BundleCheck? check = null, string? source = null) =>
+        Open(bytes, check, source, BundleRegistry.Current);
+
+    public static AssetBundle LoadFromFile(string path, BundleCheck? check = null) => LoadFromMemory(File.ReadAllBytes(path), check, path);
+
+    public static AssetBundle LoadFromStream(Stream stream, BundleCheck? check = null) => LoadFromMemory(ReadAll(stream, null), check);
+
+    public static BundleLoadRequest LoadFromFileAsync(string path, BundleCheck? check = null)
     {
-        get
+        var registry = BundleRegistry.Current;
+        return Start(op =>
         {
-            lock (registry_sync)
-            {
-                return loaded.ToArray();
-            }
-        }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            return Open(ReadAll(fs, op), check, path, registry);
+        });
     }
 
-    public static AssetBundle LoadFromMemory(byte[] bytes, BundleCheck? check = null, string? source = null)
+    public static BundleLoadRequest LoadFromMemoryAsync(byte[] bytes, BundleCheck? check = null)
+    {
+        var registry = BundleRegistry.Current;
+        return Start(_ => Open(bytes, check, null, registry));
+    }
+
+    /// <summary>Reads the stream to its end on a worker thread; the stream is not closed.</summary>
+    public static BundleLoadRequest LoadFromStreamAsync(Stream stream, BundleCheck? check = null)
+    {
+        var registry = BundleRegistry.Current;
+        return Start(op => Open(ReadAll(stream, op), check, null, registry));
+    }
+
+    private static AssetBundle Open(byte[] bytes, BundleCheck? check, string? source, BundleRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (check is { } c)
@@ -83,30 +103,10 @@ public sealed class AssetBundle
             Verify(bytes, c, source);
         }
 
-        var bundle = new AssetBundle(bytes, BundleFormat.ReadTable(bytes), source, check is { Hash.IsZero: false });
-        lock (registry_sync)
-        {
-            loaded.Add(bundle);
-        }
-
+        var bundle = new AssetBundle(bytes, BundleFormat.ReadTable(bytes), source, check is { Hash.IsZero: false }, registry);
+        registry.Add(bundle);
         return bundle;
     }
-
-    public static AssetBundle LoadFromFile(string path, BundleCheck? check = null) => LoadFromMemory(File.ReadAllBytes(path), check, path);
-
-    public static AssetBundle LoadFromStream(Stream stream, BundleCheck? check = null) => LoadFromMemory(ReadAll(stream, null), check);
-
-    public static BundleLoadRequest LoadFromFileAsync(string path, BundleCheck? check = null) =>
-        Start(op =>
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            return LoadFromMemory(ReadAll(fs, op), check, path);
-        });
-
-    public static BundleLoadRequest LoadFromMemoryAsync(byte[] bytes, BundleCheck? check = null) => Start(_ => LoadFromMemory(bytes, check));
-
-    /// <summary>Reads the stream to its end on a worker thread; the stream is not closed.</summary>
-    public static BundleLoadRequest LoadFromStreamAsync(Stream stream, BundleCheck? check = null) => Start(op => LoadFromMemory(ReadAll(stream, op), check));
 
     private static BundleLoadRequest Start(Func<BundleLoadRequest, AssetBundle> open)
     {
@@ -304,10 +304,7 @@ public sealed class AssetBundle
             Array.Clear(decoded);
         }
 
-        lock (registry_sync)
-        {
-            loaded.Remove(this);
-        }
+        registry.Remove(this);
     }
 
     /// <summary>
@@ -319,13 +316,22 @@ public sealed class AssetBundle
         var all = AllLoaded;
         for (int i = all.Count - 1; i >= 0; i--)
         {
-            if (!all[i].IsUnloaded && all[i].LoadAsset(path, type) is { } found)
+            if (all[i].LoadIfOpen(path, type) is { } found)
             {
                 return found;
             }
         }
 
         return null;
+    }
+
+    // a bundle another thread unloads between the snapshot and the look-up holds nothing any more
+    private object? LoadIfOpen(string path, Type type)
+    {
+        lock (sync)
+        {
+            return IsUnloaded ? null : LoadAsset(path, type);
+        }
     }
 
     /// <summary>Unloads every open bundle (tests and shutdown).</summary>
@@ -377,7 +383,7 @@ public sealed class AssetBundle
     // A bundle opened against a content hash is already checked as a whole; otherwise each entry is.
     private void CheckEntry(BundleEntryInfo e, ReadOnlySpan<byte> bytes)
     {
-        if (!trusted && Crc32.Compute(bytes) != e.Crc)
+        if (!trusted && System.IO.Hashing.Crc32.HashToUInt32(bytes) != e.Crc)
         {
             throw new InvalidDataException($"bundle {Name}: {e.Path} is damaged (checksum mismatch)");
         }

@@ -17,7 +17,7 @@ internal static class AssetDecoder
                 return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
             case AssetKind.Texture:
             {
-                var texture = new TextureAsset(e.Path, name, PngReader.Decode(data));
+                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data));
                 var list = new List<object> { texture };
                 if (e.SubAssets.Count == 0)
                 {
@@ -38,7 +38,7 @@ internal static class AssetDecoder
 
             case AssetKind.SpriteAtlas:
             {
-                var texture = new TextureAsset(e.Path + "#texture", name, PngReader.Decode(data));
+                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
                 var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));

@@ -11,8 +11,12 @@ public sealed class BundleCache
         Folder = Path.GetFullPath(folder);
     }
 
-    /// <summary>The cache the loaders use; null (the default) means caching is off and nothing is cached.</summary>
-    public static BundleCache? Default { get; set; }
+    /// <summary>The cache the current runtime's loaders use; null (the default) means caching is off and nothing is cached.</summary>
+    public static BundleCache? Default
+    {
+        get => RuntimeServices.Current.Find<Slot>()?.Cache;
+        set => RuntimeServices.Current.Set(new Slot(value));
+    }
 
     public string Folder { get; }
 
@@ -44,4 +48,6 @@ public sealed class BundleCache
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    private sealed record Slot(BundleCache? Cache);
 }

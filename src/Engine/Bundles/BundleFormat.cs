@@ -200,7 +200,7 @@ public sealed class BundleWriter
                 w.Write(e.Meta);
                 w.Write(offset);
                 w.Write((long)e.Data.Length);
-                w.Write(Crc32.Compute(e.Data));
+                w.Write(System.IO.Hashing.Crc32.HashToUInt32(e.Data));
                 w.Write(e.Subs.Count);
                 foreach (var s in e.Subs)
                 {

@@ -7,9 +7,16 @@ namespace Loom.Bundles;
 public sealed class BundleSceneSource : ISceneSource
 {
     /// <summary>Adds a source over the open bundles to the runtime's scenes and returns it.</summary>
+    private readonly BundleRegistry registry;
+
+    private BundleSceneSource(BundleRegistry registry)
+    {
+        this.registry = registry;
+    }
+
     public static BundleSceneSource Install(Runtime runtime)
     {
-        var source = new BundleSceneSource();
+        var source = new BundleSceneSource(BundleRegistry.Of(runtime));
         runtime.Scenes.AddSource(source);
         return source;
     }
@@ -27,9 +34,9 @@ public sealed class BundleSceneSource : ISceneSource
         return bundle.ReadScene(entry);
     }
 
-    private static (AssetBundle? Bundle, BundleEntryInfo? Entry) Find(string sceneName)
+    private (AssetBundle? Bundle, BundleEntryInfo? Entry) Find(string sceneName)
     {
-        var all = AssetBundle.AllLoaded;
+        var all = registry.Visible();
         for (int i = all.Count - 1; i >= 0; i--)
         {
             if (all[i].IsStreamedSceneBundle && all[i].FindScene(sceneName) is { } e)

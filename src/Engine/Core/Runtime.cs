@@ -16,6 +16,8 @@ namespace Loom;
 /// </remarks>
 public sealed class Runtime : IDisposable
 {
+    // the runtime flows into the tasks and threads started from its code, so two runtimes in one process keep apart
+    private static readonly AsyncLocal<Runtime?> flowing = new();
     [ThreadStatic]
     private static Runtime? threadCurrent;
     private static Runtime? lastCreated;
@@ -24,6 +26,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IRenderPass> passes = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
+    private readonly bool ownsHttp;
     private double lastReal;
     private double fixedAccumulator;
     private bool started;
@@ -47,15 +50,27 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem(this);
         Video = new VideoSystem();
         WebPages = new WebPages(this);
+        ownsHttp = options.Http == null;
+        Http = options.Http ?? new Net.HttpTransport();
         SynchronizationContext = new MainThreadContext(this);
-        threadCurrent = this;
+        Services = new RuntimeServices();
+        MakeCurrent();
         lastCreated = this;
     }
 
-    /// <summary>The runtime of this thread, else the one made last.</summary>
-    public static Runtime Current => threadCurrent ?? lastCreated ?? throw new InvalidOperationException("no runtime has been created");
+    /// <summary>The runtime whose code is running (its frames and the work they started), else the one made last.</summary>
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("no runtime has been created");
 
-    public static bool HasCurrent => threadCurrent != null || lastCreated != null;
+    public static bool HasCurrent => CurrentOrNull != null;
+
+    /// <summary>As <see cref="Current"/>, or null when there is no runtime.</summary>
+    public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
+
+    /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
+    public static Runtime? InFlow => flowing.Value ?? threadCurrent;
+
+    /// <summary>The services and per-runtime state of this runtime.</summary>
+    public RuntimeServices Services { get; }
 
     public RuntimeOptions Options { get; }
 
@@ -79,6 +94,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Opens web pages in the user's browser.</summary>
     public WebPages WebPages { get; }
+    /// <summary>The HTTP transport of this runtime's requests and downloads.</summary>
+    public Net.HttpTransport Http { get; }
 
     public int MainThreadId { get; private set; } = -1;
 
@@ -121,7 +138,7 @@ public sealed class Runtime : IDisposable
 
         started = true;
         MainThreadId = Environment.CurrentManagedThreadId;
-        threadCurrent = this;
+        MakeCurrent();
         Platform.Open(Options.Window);
         lastReal = clock.Seconds;
         RunStartupHooks();
@@ -178,7 +195,7 @@ public sealed class Runtime : IDisposable
             Start();
         }
 
-        threadCurrent = this;
+        MakeCurrent();
         clock.BeginFrame();
         var now = clock.Seconds;
         var real = Math.Max(0, now - lastReal);
@@ -192,6 +209,7 @@ public sealed class Runtime : IDisposable
         Time.RealtimeSinceStartup = now;
 
         Platform.PollInput(Input);
+        Input.AdvanceRepeat((float)real);
         RunPosted();
         RaiseInputPolled();
         RunFixedSteps();
@@ -249,6 +267,11 @@ public sealed class Runtime : IDisposable
     {
         Shutdown();
         Platform.Dispose();
+        if (ownsHttp)
+        {
+            Http.Dispose();
+        }
+
         if (lastCreated == this)
         {
             lastCreated = null;
@@ -258,6 +281,18 @@ public sealed class Runtime : IDisposable
         {
             threadCurrent = null;
         }
+
+        if (flowing.Value == this)
+        {
+            flowing.Value = null;
+        }
+    }
+
+    /// <summary>Makes this the current runtime of the caller's flow (a test driving two runtimes from one thread).</summary>
+    public void MakeCurrent()
+    {
+        flowing.Value = this;
+        threadCurrent = this;
     }
 
     internal void ReportCallbackFailure(Exception e, string where)

@@ -17,4 +17,7 @@ public sealed class RuntimeOptions
     public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = Array.Empty<Assembly>();
 
     public Color ClearColor { get; init; } = new(24, 24, 28);
+
+    /// <summary>The HTTP transport to use; none gives the runtime one of its own, ended with it.</summary>
+    public Net.HttpTransport? Http { get; init; }
 }

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Http.Headers;
 using System.Text;
 
 namespace Loom.Net;
@@ -30,14 +27,12 @@ public sealed class WebResponse
 
 /// <summary>
 /// One HTTP request: a method, a URL, headers and an optional url-encoded form, with a connect time-out and
-/// a total time-out. The completion runs on the main thread of the runtime: with the answer, or with none
-/// when the request timed out or could not reach the server. Gzip answers are unpacked.
+/// a total time-out, sent through the runtime's <see cref="HttpTransport"/>. The completion runs on the main
+/// thread of the runtime: with the answer (whatever its status), or with none when the request timed out or
+/// could not reach the server. Gzip answers are unpacked.
 /// </summary>
 public sealed class WebRequest
 {
-    // one client per connect time-out: connections are pooled across requests
-    private static readonly ConcurrentDictionary<TimeSpan, HttpClient> clients = new();
-
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly Runtime runtime;
     private CancellationTokenSource? abort;
@@ -97,9 +92,18 @@ public sealed class WebRequest
             throw new InvalidOperationException("the request is in flight");
         }
 
-        var cancel = new CancellationTokenSource(Timeout);
+        var cancel = new CancellationTokenSource();
         abort = cancel;
-        _ = SendAsync(cancel, completed);
+        var call = new HttpCall(Method, Url)
+        {
+            Headers = headers.ToArray(),
+            Form = Form?.ToArray(),
+            ConnectTimeout = ConnectTimeout,
+            TotalTimeout = Timeout,
+            AcceptAnyStatus = true,
+            Unzip = true,
+        };
+        _ = SendAsync(call, cancel, completed);
     }
 
     /// <summary>Cancels the request in flight; its completion does not run.</summary>
@@ -110,41 +114,36 @@ public sealed class WebRequest
         a?.Cancel();
     }
 
-    private async Task SendAsync(CancellationTokenSource cancel, Action<WebResponse?> completed)
+    private async Task SendAsync(HttpCall call, CancellationTokenSource cancel, Action<WebResponse?> completed)
     {
         WebResponse? response = null;
         string? failure = null;
         try
         {
-            using var message = new HttpRequestMessage(new HttpMethod(Method), Url);
-            foreach (var h in headers)
+            var result = await runtime.Http.SendAsync(call, null, cancel: cancel.Token).ConfigureAwait(false);
+            if (result.IsCompleted)
             {
-                if (!message.Headers.TryAddWithoutValidation(h.Key, h.Value))
+                var map = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+                foreach (var (name, values) in result.Headers)
                 {
-                    failure = "bad header " + h.Key;
+                    if (!map.TryGetValue(name, out var list))
+                    {
+                        map[name] = list = new List<string>();
+                    }
+
+                    list.AddRange(values);
                 }
-            }
 
-            if (Form != null)
+                response = new WebResponse(result.StatusCode, result.StatusText, map, result.Body ?? Array.Empty<byte>());
+            }
+            else
             {
-                message.Content = new FormUrlEncodedContent(Form);
+                // no answer of any kind: the caller sees the same as a time-out
+                failure = result.Outcome is HttpOutcome.TimedOut or HttpOutcome.ConnectTimedOut or HttpOutcome.Aborted ? "timed out" : result.Error;
             }
-
-            var client = clients.GetOrAdd(ConnectTimeout, NewClient);
-            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
-            var body = await answer.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
-            var map = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
-            Copy(answer.Headers, map);
-            Copy(answer.Content.Headers, map);
-            response = new WebResponse((int)answer.StatusCode, answer.ReasonPhrase ?? string.Empty, map, body);
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            failure = "timed out";
-        }
-        catch (Exception e)
-        {
-            // no answer of any kind: the caller sees the same as a time-out
             failure = e.Message;
         }
 
@@ -163,28 +162,4 @@ public sealed class WebRequest
             completed(response);
         });
     }
-
-    private static void Copy(HttpHeaders from, Dictionary<string, List<string>> to)
-    {
-        foreach (var h in from)
-        {
-            if (!to.TryGetValue(h.Key, out var list))
-            {
-                to[h.Key] = list = new List<string>();
-            }
-
-            list.AddRange(h.Value);
-        }
-    }
-
-    private static HttpClient NewClient(TimeSpan connectTimeout) => new(new SocketsHttpHandler
-    {
-        ConnectTimeout = connectTimeout,
-        AutomaticDecompression = DecompressionMethods.GZip,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        // the request's own token carries the total time-out
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
 }

@@ -107,6 +107,9 @@ public sealed class HeadlessPlatform : IPlatform
         Inject(s => s.SetKey(key, false), framesFromNow + 1);
     }
 
+    /// <summary>A press and its release, both seen by the same frame.</summary>
+    public void TapKey(Key key, int framesFromNow = 0) => Inject(s => { s.PressKey(key); s.ReleaseKey(key); }, framesFromNow);
+
     public void TypeText(string text, int framesFromNow = 0) => Inject(s =>
     {
         foreach (var c in text)

@@ -11,8 +11,12 @@ public static class SceneReader
 {
     internal static readonly JsonSerializerOptions value_options = new() { IncludeFields = true };
 
-    /// <summary>Resolves {"$asset": path} values; null leaves the field unset.</summary>
-    public static Func<string, Type, object?>? AssetResolver { get; set; }
+    /// <summary>Resolves {"$asset": path} values for the current runtime; null leaves the field unset.</summary>
+    public static Func<string, Type, object?>? AssetResolver
+    {
+        get => RuntimeServices.Current.Find<ResolverSlot>()?.Resolve;
+        set => RuntimeServices.Current.Set(new ResolverSlot(value));
+    }
 
     /// <summary>Fills a scene with the document's nodes and wakes them.</summary>
     public static void Populate(SceneDocument doc, Scene scene)
@@ -244,4 +248,6 @@ public static class SceneReader
 
         return null;
     }
+
+    private sealed record ResolverSlot(Func<string, Type, object?>? Resolve);
 }

@@ -38,7 +38,7 @@ public sealed class BundleBuilderTests : IDisposable
             Assert.Equal(bytes.LongLength, info.FileSize);
             Assert.Matches("^[0-9a-f]{32}$", info.HashText);
             Assert.Equal(Hash128.Compute(bytes), info.Hash);
-            Assert.Equal(Crc32.Compute(bytes), info.CRC);
+            Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(bytes), info.CRC);
             Assert.Equal($"{info.Name}_{info.HashText}.assetbundle", info.Filename);
             Assert.False(info.IsEncrypted);
         }

@@ -25,8 +25,6 @@ internal sealed class BundleStatics : IDisposable
     {
         Debug.ResetForTests();
         Debug.SetLogHelper(log);
-        AssetBundleConfig.ResetForTests();
-        AssetBundleUtility.ResetForTests();
     }
 
     public IReadOnlyList<(Level Level, string Text)> Lines
@@ -45,8 +43,6 @@ internal sealed class BundleStatics : IDisposable
     public void Dispose()
     {
         Debug.ResetForTests();
-        AssetBundleConfig.ResetForTests();
-        AssetBundleUtility.ResetForTests();
     }
 
     /// <summary>The repository's content folder (fixture sources live under content/fixtures/bundles).</summary>

@@ -47,12 +47,10 @@ public sealed class DownloaderTests : IAsyncLifetime
         await app.StartAsync();
         baseUrl = app.Urls.First() + "/assets/Android/";
         k = new KernelHost();
-        AssetBundleUtility.ResetForTests();
     }
 
     public async Task DisposeAsync()
     {
-        AssetBundleUtility.ResetForTests();
         k.Dispose();
         await app.DisposeAsync();
     }

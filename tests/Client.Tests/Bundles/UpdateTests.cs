@@ -58,8 +58,6 @@ public sealed class UpdateTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         f.Dispose();
-        LoadingOverlays.ResetForTests();
-        DownloadOverlays.ResetForTests();
         await host.DisposeAsync();
         try
         {
@@ -225,9 +223,10 @@ public sealed class UpdateTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(BundleFault.Status500)]
-    [InlineData(BundleFault.TruncatedBody)]
-    public void A_bad_manifest_keeps_the_stored_one_and_start_up_goes_on_with_it(BundleFault fault)
+    [InlineData(BundleFault.Status500, false)]
+    [InlineData(BundleFault.TruncatedBody, false)]
+    [InlineData(BundleFault.Status500, true)]
+    public void A_bad_manifest_keeps_the_stored_one_and_asks_whether_to_try_again(BundleFault fault, bool retry)
     {
         StartUp();
         var stored = File.ReadAllText(Path.Combine(Storable, "manifest.dat"));
@@ -236,25 +235,79 @@ public sealed class UpdateTests : IAsyncLifetime
 
         StartUp();
 
-        Assert.Equal(2, versionEvents);
+        Assert.Equal(1, versionEvents);
         Assert.True(f.Statics.Logged(DownloadManager.MANIFEST_FAILED));
+        var prompt = Assert.Single(prompts.Pending);
+        Assert.Equal((DownloadOverlays.BUTTON_YES_NO, DownloadManager.RETRY_TITLE, DownloadManager.RETRY_MESSAGE), (prompt.ButtonType, prompt.Title, prompt.Message));
         Assert.Equal(stored, File.ReadAllText(Path.Combine(Storable, "manifest.dat")));
+
+        // the fault was for one request: another try fetches it; "no" goes on with the stored one
+        prompts.Answer(retry ? DownloadOverlays.RESULT_YES : DownloadOverlays.RESULT_NO);
+        f.Kernel.RunUntilReal(() => versionEvents > 1, "start-up goes on");
+        Assert.Equal(retry ? 3 : 2, Switches.RequestCount("manifest.dat"));
+        Assert.Equal(!retry, f.Statics.Logged(DownloadManager.MANIFEST_SKIPPED));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(Storable, "manifest.dat")));
+        Assert.Empty(prompts.Pending);
         AssertNoTemporaryFiles();
     }
 
     [Fact]
-    public void With_no_manifest_and_no_server_start_up_still_goes_on_after_the_three_lines()
+    public void With_no_manifest_and_no_server_the_prompt_says_the_client_cannot_start_and_keeps_offering_the_retry()
     {
         dm = new DownloadManager(abm, new LumoWebRequestDownloader(new Uri("http://127.0.0.1:1/assets/Android/")));
 
         StartUp();
 
-        Assert.Equal(1, versionEvents);
         var lines = f.Statics.Lines.Select(l => l.Text).ToList();
         int a = lines.IndexOf(DownloadManager.MANIFEST_FAILED);
         int b = lines.IndexOf("[DownloadManager] BundleManifest文件：[],下载错误，没有从资源服务器下载到文件，请检查");
-        int c = lines.IndexOf(DownloadManager.ANALYSIS_FAILED);
-        Assert.True(a >= 0 && a < b && b < c, string.Join("\n", lines));
+        Assert.True(a >= 0 && a < b, string.Join("\n", lines));
+        Assert.Equal(DownloadManager.RETRY_MESSAGE, Assert.Single(prompts.Pending).Message);
+
+        prompts.Answer(DownloadOverlays.RESULT_NO);
+
+        // nothing to start with: no version event, and the user is told so with the retry as the way on
+        Assert.Equal(0, versionEvents);
+        var told = Assert.Single(prompts.Pending);
+        Assert.Equal((DownloadOverlays.BUTTON_YES, DownloadManager.RETRY_TITLE, DownloadManager.CANNOT_START_MESSAGE, DownloadManager.RETRY_BUTTON), (told.ButtonType, told.Title, told.Message, told.Yes));
+        Assert.True(f.Statics.Logged(DownloadManager.CANNOT_START));
+        int prompted = prompts.Opened.Count;
+        prompts.TapOutside();
+        f.Kernel.RunUntilReal(() => prompts.Opened.Count > prompted, "the retry fails again and asks again");
+        Assert.Equal(0, versionEvents);
+    }
+
+    [Fact]
+    public async Task A_manifest_the_bundle_server_does_not_have_opens_the_retry_prompt_and_yes_after_the_mend_completes_the_update()
+    {
+        var empty = Path.Combine(folder, "not-yet-built");
+        Directory.CreateDirectory(empty);
+        await using var bare = await LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(folder, "bare"), BundlesFolder = empty });
+        UpdateAfterMend(bare, empty);
+    }
+
+    private void UpdateAfterMend(LocalServerHost bare, string empty)
+    {
+        dm = new DownloadManager(abm, new LumoWebRequestDownloader(new Uri(bare.BundlesUrl + "/assets/Android/")) { RequestTimeout = TimeSpan.FromSeconds(1) });
+
+        StartUp();
+
+        Assert.True(f.Statics.Logged(DownloadManager.MANIFEST_FAILED));
+        Assert.Equal(0, versionEvents);
+        var prompt = Assert.Single(prompts.Pending);
+        Assert.Equal((DownloadOverlays.BUTTON_YES_NO, DownloadManager.RETRY_TITLE, "确定", "取消"), (prompt.ButtonType, prompt.Title, prompt.Yes, prompt.No));
+
+        // the server is mended: its bundles are built into the folder it serves
+        new BundleBuilder().Build(Sources, empty);
+        prompts.Answer(DownloadOverlays.RESULT_YES);
+        f.Kernel.RunUntilReal(() => versionEvents > 0, "the update after the retry");
+
+        Assert.Empty(prompts.Pending);
+        Assert.NotNull(abm.BundleManifest);
+        foreach (var info in abm.BundleManifest!.GetAll().Where(i => !i.IsStreamedScene))
+        {
+            Assert.True(File.Exists(Path.Combine(Storable, info.Filename)), info.Filename);
+        }
     }
 
     [Theory]
@@ -393,6 +446,32 @@ public sealed class UpdateTests : IAsyncLifetime
         Assert.Same(got[0], got[1]);
         Assert.Equal(new[] { true, true }, stops);
         Assert.Equal(1, Switches.RequestCount("a.png"));
+    }
+
+    [Fact]
+    public void A_jpeg_cover_picture_shows_and_is_fetched_once()
+    {
+        Directory.CreateDirectory(Path.Combine(Pictures, "covers"));
+        File.WriteAllBytes(Path.Combine(Pictures, "covers", "b.jpg"), TestSupport.TestPictures.Jpeg);
+        var url = host.FilesUrl + "/covers/b.jpg";
+
+        var got = new List<Sprite>();
+        var stops = new List<bool>();
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => stops.Count == 1, "picture");
+        Assert.Equal(new[] { true }, stops);
+        var image = got.Single().Texture.Image;
+        Assert.Equal((TestSupport.TestPictures.JpegWidth, TestSupport.TestPictures.JpegHeight), (image.Width, image.Height));
+        Assert.True(image[1, 4].R > 150 && image[1, 4].B < 100, "the red half");
+        Assert.True(image[14, 4].B > 150 && image[14, 4].R < 100, "the blue half");
+
+        // again from memory, and from the stored file for a manager that has not seen it
+        Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
+        Executors.RunOnCoroutineNoReturn(new DownloadManager(abm, downloader).DownloadGetActivityImage(url, stops.Add, got.Add));
+        f.Kernel.RunUntilReal(() => stops.Count == 3, "the picture twice more");
+        Assert.Equal(new[] { true, true, true }, stops);
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(1, Switches.RequestCount("b.jpg"));
     }
 
     [Theory]

@@ -281,14 +281,7 @@ internal static class KernelStatics
 {
     public static void Reset()
     {
-        SpringContext.ResetForTests();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        AssemblyUtils.ResetForTests();
-        EventBus.ResetForTests();
-        Debug.ResetForTests();
-        Preferences.ResetForTests();
+        TestDoubles.ResetStatics();
         ConverterUtils.ScreenDpi = 0;
-        UIComponentManager.ResetForTests();
     }
 }

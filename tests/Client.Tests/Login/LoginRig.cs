@@ -35,7 +35,6 @@ public sealed class LoginRig : IDisposable
     {
         EngineLog.ConsoleSink = false;
         ResetStatics();
-        ScreenServices.Enabled = true;
         Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"login-{test}-{Guid.NewGuid():N}");
         Server = RunSync(() => LocalServerHost.StartAsync(new LocalServerOptions
         {
@@ -43,12 +42,6 @@ public sealed class LoginRig : IDisposable
             BundlesFolder = Bundles(),
             EnableTestSwitches = true,
         }));
-        EndpointTable.Current = EndpointTable.Defaults()
-            .Set(HostType.Online, EndpointKind.Api, Server.HttpBaseUrl)
-            .Set(HostType.Online, EndpointKind.Game, Server.GameSocketUrl)
-            .Set(HostType.Online, EndpointKind.Chat, Server.ChatSocketUrl)
-            .Set(HostType.Online, EndpointKind.Files, Server.FilesUrl)
-            .Set(HostType.Online, EndpointKind.Bundles, Server.BundlesUrl);
         Logs = new LogCapture();
         Host = new TestHost(test: test, device: new DeviceOptions
         {
@@ -57,8 +50,8 @@ public sealed class LoginRig : IDisposable
             StreamingAssetsPath = Path.Combine(Folder, "streaming"),
             Reachability = NetworkReachability.ViaLocalAreaNetwork,
         }, startupAssemblies: new[] { typeof(Executors).Assembly });
+        ClientSetup.UseRealClient(Host, ClientSetup.EndpointsOf(Server));
         Host.Start();
-        Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         Host.Runtime.Scenes.LoadNow(BootScene.NAME);
     }
 
@@ -201,26 +194,6 @@ public sealed class LoginRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        EndpointTable.ResetForTests();
-        ProtocolManager.ResetForTests();
-        PacketDispatcher.ResetForTests();
-        NetSeams.Reset();
-        NetLoading.ResetForTests();
-        StartupUi.ResetForTests();
-        StartupSeams.ResetForTests();
-        LoadingOverlays.ResetForTests();
-        DownloadOverlays.ResetForTests();
-        AssetBundleUtility.ResetForTests();
-        AssetBundleConfig.ResetForTests();
-        UIComponentManager.ResetForTests();
-        UINotificationHelp.ResetForTests();
-        CharacterCreationManager.ResetForTests();
-        CharacterSelectionManager.ResetForTests();
-        SocialIdentities.ResetForTests();
-        SySDKManager.ResetForTests();
-        ScreenServices.ResetForTests();
         ReferenceCache.ClearAll();
         TimesManager.SetNow(TimesManager.CurrentTimeMillis());
     }

@@ -55,7 +55,6 @@ public abstract class CodecTestBase : IDisposable
     {
         Debug.ResetForTests();
         ProtocolManager.ResetForTests();
-        PacketDispatcher.ResetForTests();
         NetSeams.Reset();
         ReferenceCache.ClearAll();
     }

@@ -17,11 +17,30 @@ public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
 
     public void Dispose()
     {
-        EndpointTable.ResetForTests();
         if (Directory.Exists(persistent))
         {
             Directory.Delete(persistent, true);
         }
+    }
+
+    [Fact]
+    public void The_servers_file_a_standalone_server_writes_points_every_kind_it_answers_at_it()
+    {
+        var text = NelkTamsor.LocalServer.ServersFile.Text(server.Host);
+
+        var table = EndpointTable.Defaults().Apply(text);
+
+        Assert.Equal(server.Host.HttpBaseUrl, table.BaseOf(HostType.Online, EndpointKind.Api));
+        Assert.Equal(server.Host.HttpBaseUrl, table.BaseOf(HostType.Online, EndpointKind.ScreenUpload));
+        Assert.Equal(server.Host.GameSocketUrl, table.BaseOf(HostType.Online, EndpointKind.Game));
+        Assert.Equal(server.Host.ChatSocketUrl, table.BaseOf(HostType.Online, EndpointKind.Chat));
+        Assert.Equal(server.Host.FilesUrl, table.BaseOf(HostType.Online, EndpointKind.Files));
+        Assert.Equal(server.Host.BundlesUrl, table.BaseOf(HostType.Online, EndpointKind.Bundles));
+        Assert.Equal(
+            new[] { EndpointKind.Api, EndpointKind.Game, EndpointKind.Chat, EndpointKind.Files, EndpointKind.Bundles, EndpointKind.ScreenUpload },
+            EndpointTable.NamedKinds(text, HostType.Online).Order().ToArray());
+        Assert.Empty(EndpointTable.NamedKinds("{ \"Online\": { \"host\": \"10.0.0.1\", \"tls\": \"all\" } }", HostType.Online));
+        Assert.Empty(EndpointTable.NamedKinds(text, HostType.Demo));
     }
 
     [Fact]

@@ -22,12 +22,15 @@ public sealed class ServerFixture : IDisposable
     {
     }
 
-    private ServerFixture(string? dataFolder)
+    private ServerFixture(string? dataFolder, string? bundlesFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "nt-http-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder == null;
-        Host = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = DataFolder, EnableTestSwitches = true })).GetAwaiter().GetResult();
+        Host = Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = DataFolder, BundlesFolder = bundlesFolder, EnableTestSwitches = true })).GetAwaiter().GetResult();
     }
+
+    /// <summary>A server that serves the bundles (and "manifest.dat") of a folder.</summary>
+    public static ServerFixture Serving(string bundlesFolder) => new(null, bundlesFolder);
 
     public LocalServerHost Host { get; }
 
@@ -96,10 +99,10 @@ public sealed class HttpRig : IDisposable
     {
         EngineLog.ConsoleSink = false;
         ResetStatics();
-        EndpointTable.Current = table;
         Host = persistentFolder == null
             ? new TestHost(startupAssemblies: new[] { typeof(Executors).Assembly })
             : new TestHost(device: new DeviceOptions { PersistentDataPath = persistentFolder }, startupAssemblies: new[] { typeof(Executors).Assembly });
+        EndpointTable.Current = table;
         Host.Start();
         Logs = new LogCapture();
 
@@ -198,9 +201,5 @@ public sealed class HttpRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        EndpointTable.ResetForTests();
-        NetSeams.Reset();
     }
 }

@@ -23,7 +23,6 @@ public sealed class ModuleDrainTests : CodecTestBase
     public ModuleDrainTests()
     {
         Debug.SetLogHelper(new LogManager());
-        NetLoading.ResetForTests();
         host.Start();
         PacketDispatcher.RegisterPacketReceiver(receivers);
         logs = new LogCapture();
@@ -33,7 +32,6 @@ public sealed class ModuleDrainTests : CodecTestBase
     {
         logs.Dispose();
         host.Dispose();
-        NetLoading.ResetForTests();
         base.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using Client.Tests.Net;
 using Loom;
@@ -27,12 +28,15 @@ public sealed class RoadRig : IDisposable
     {
         EngineLog.ConsoleSink = false;
         ResetStatics();
-        Server = new ServerFixture();
-        EndpointTable.Current = Server.Table();
-        Ui = new RecordingStartupUi();
-        StartupUi.Use(Ui);
-        Logs = new LogCapture();
         Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"road-{test}-{Guid.NewGuid():N}");
+
+        // a bundle server with a manifest of no bundles: the update finds nothing to fetch and lets the road go on
+        var noSources = Directory.CreateDirectory(Path.Combine(Folder, "no-bundle-sources")).FullName;
+        var served = Path.Combine(Folder, "served");
+        new NelkTamsor.Content.BundleBuilder().Build(noSources, served);
+        Server = ServerFixture.Serving(served);
+        Ui = new RecordingStartupUi();
+        Logs = new LogCapture();
         var device = new DeviceOptions
         {
             PersistentDataPath = Path.Combine(Folder, "persistent"),
@@ -41,6 +45,8 @@ public sealed class RoadRig : IDisposable
             Reachability = reachability ?? NetworkReachability.ViaLocalAreaNetwork,
         };
         Host = new TestHost(test: test, device: device, startupAssemblies: new[] { typeof(Executors).Assembly });
+        EndpointTable.Current = Server.Table();
+        StartupUi.Use(Ui);
         Host.Start();
         Host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         Host.Runtime.Scenes.LoadNow(BootScene.NAME);
@@ -115,7 +121,7 @@ public sealed class RoadRig : IDisposable
         Settings.SetString(GameConstant.SETTING_LOGIN_TOKEN, answer!.token!);
         if (!string.IsNullOrEmpty(answer.charaId))
         {
-            Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, int.Parse(answer.charaId));
+            Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, int.Parse(answer.charaId, CultureInfo.InvariantCulture));
         }
 
         Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID, uid);
@@ -159,17 +165,5 @@ public sealed class RoadRig : IDisposable
     private static void ResetStatics()
     {
         KernelStatics.Reset();
-        Executors.ResetForTests();
-        Context.ResetForTests();
-        EndpointTable.ResetForTests();
-        NetSeams.Reset();
-        StartupUi.ResetForTests();
-        StartupSeams.ResetForTests();
-        LoadingOverlays.ResetForTests();
-        AssetBundleUtility.ResetForTests();
-        AssetBundleConfig.ResetForTests();
-        DownloadOverlays.ResetForTests();
-        CharacterCreationManager.ResetForTests();
-        CharacterSelectionManager.ResetForTests();
     }
 }

@@ -33,7 +33,6 @@ public sealed class SceneLoaderTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        StartupUi.ResetForTests();
         KernelStatics.Reset();
     }
 

@@ -1,15 +1,15 @@
 using System.Reflection;
-using Client.Tests.Kernel;
 using NelkTamsor.Ui;
+using TestSupport;
 
 namespace Client.Tests.Ui;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class NotificationTests : IDisposable
 {
-    public NotificationTests() => UINotificationHelp.ResetForTests();
+    // the notification pool is the runtime's: a host of its own keeps the test apart from the others
+    private readonly TestHost host = new();
 
-    public void Dispose() => UINotificationHelp.ResetForTests();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_pool_hands_back_the_oldest_record_and_a_nested_take_gets_a_second_one()

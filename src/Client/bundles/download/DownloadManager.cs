@@ -19,6 +19,10 @@ public class DownloadManager : IDownloadManager
     public const string NOTHING_TO_DOWNLOAD = "[DownloadManager] 没有需要下载资源";
     public const string RETRY_TITLE = "资源更新";
     public const string RETRY_MESSAGE = "资源下载失败,是否重新下载?";
+    public const string MANIFEST_SKIPPED = "[DownloadManager] 资源清单下载失败,使用本机已有的资源清单";
+    public const string CANNOT_START = "[DownloadManager] 没有资源清单,无法启动";
+    public const string CANNOT_START_MESSAGE = "没有可用的资源,客户端无法启动。\n请检查网络和资源服务器后重试。";
+    public const string RETRY_BUTTON = "重试";
     public const string SKIPPED = "[DownloadManager] 资源下载失败,跳过更新,缺少的资源下次启动时再下载";
 
     /// <summary>Cover pictures live in their own folder under the storable one, apart from the bundles and the manifest.</summary>
@@ -128,6 +132,7 @@ public class DownloadManager : IDownloadManager
     public IEnumerator StartFirstDownload()
     {
         var name = AssetBundleConfig.ManifestFilename;
+        bool fetched = false;
         if (!EnsureDownloader(true) || Downloader == null)
         {
             Debug.LogError(MANIFEST_FAILED);
@@ -146,6 +151,7 @@ public class DownloadManager : IDownloadManager
                     return;
                 }
 
+                fetched = true;
                 _assetBundleManager.SetBundleManifest(r.Result);
             });
             yield return result.WaitForDone();
@@ -156,7 +162,78 @@ public class DownloadManager : IDownloadManager
             Debug.LogError((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_MANIFEST, string.Empty));
         }
 
+        if (!fetched)
+        {
+            // as a failed bundle download does: the user chooses between another try and what is on the device
+            OfferManifestRetry();
+            yield break;
+        }
+
         yield return GetDownBundleLists(_assetBundleManager.BundleManifest);
+    }
+
+    // "no" goes on with the manifest already on the device; with none there is nothing to start with, and
+    // the user is told so and offered the retry again
+    private void OfferManifestRetry()
+    {
+        bool answered = false;
+        void Retry()
+        {
+            if (!answered)
+            {
+                answered = true;
+                Executors.RunOnCoroutineNoReturn(StartFirstDownload());
+            }
+        }
+
+        void GoOn()
+        {
+            if (answered)
+            {
+                return;
+            }
+
+            answered = true;
+            if (_assetBundleManager.BundleManifest is { } stored)
+            {
+                Debug.LogWarning(MANIFEST_SKIPPED);
+                Executors.RunOnCoroutineNoReturn(GetDownBundleLists(stored));
+                return;
+            }
+
+            Debug.LogError(CANNOT_START);
+            bool retried = false;
+            void RetryOnce()
+            {
+                if (!retried)
+                {
+                    retried = true;
+                    Executors.RunOnCoroutineNoReturn(StartFirstDownload());
+                }
+            }
+
+            DownloadOverlays.Current.OpenCommonUIPanel(DownloadOverlays.BUTTON_YES, RETRY_TITLE, CANNOT_START_MESSAGE, _ => RetryOnce(), RETRY_BUTTON, "取消", null, RetryOnce);
+        }
+
+        DownloadOverlays.Current.OpenCommonUIPanel(
+            DownloadOverlays.BUTTON_YES_NO,
+            RETRY_TITLE,
+            RETRY_MESSAGE,
+            result =>
+            {
+                if (result == DownloadOverlays.RESULT_YES)
+                {
+                    Retry();
+                }
+                else
+                {
+                    GoOn();
+                }
+            },
+            "确定",
+            "取消",
+            null,
+            Retry);
     }
 
     private IEnumerator GetDownBundleLists(BundleManifest? manifest)
@@ -504,7 +581,7 @@ public class DownloadManager : IDownloadManager
     {
         try
         {
-            return Sprite.FromImage(name, PngReader.Decode(File.ReadAllBytes(file)));
+            return Sprite.FromImage(name, ImageDecoder.Decode(File.ReadAllBytes(file)));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -26,64 +26,22 @@ public static class DownloadOverlays
     public const int RESULT_YES = 1;
     public const int RESULT_NO = 2;
 
-    private static IDownloadOverlays current = new RecordingDownloadOverlays();
-
+    /// <summary>The current runtime's, as its composition root registered them.</summary>
     public static IDownloadOverlays Current
     {
-        get => current;
-        set => current = value ?? new RecordingDownloadOverlays();
+        get => Loom.RuntimeServices.Current.Get<IDownloadOverlays>();
+        set => Loom.RuntimeServices.Current.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>
     /// Raised where the bundle update lets start-up go on; the connection layer submits its game-version event
     /// here. Unset, the line is only logged.
     /// </summary>
-    public static Action? SubmitGameVersionEvent { get; set; }
-
-    internal static void ResetForTests()
+    public static Action? SubmitGameVersionEvent
     {
-        current = new RecordingDownloadOverlays();
-        SubmitGameVersionEvent = null;
-    }
-}
-
-/// <summary>Keeps every call, and leaves dialogs open until a test answers them.</summary>
-public sealed class RecordingDownloadOverlays : IDownloadOverlays
-{
-    private readonly List<Prompt> pending = new();
-
-    public List<string> Counts { get; } = new();
-
-    public List<Prompt> Opened { get; } = new();
-
-    public IReadOnlyList<Prompt> Pending => pending;
-
-    public void SetShowCount(long size, long max, string downText) => Counts.Add(FormattableString.Invariant($"{size}/{max} {downText}"));
-
-    public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose)
-    {
-        var p = new Prompt(buttonType, titleText, message, yesButtonText, noButtonText, onClick, onClose);
-        Opened.Add(p);
-        pending.Add(p);
+        get => Loom.RuntimeServices.Current.Find<GameVersionHook>()?.Submit;
+        set => Loom.RuntimeServices.Current.Set(new GameVersionHook(value));
     }
 
-    /// <summary>Presses a button of the oldest open dialog.</summary>
-    public void Answer(int result) => Take().OnClick(result);
-
-    /// <summary>Taps the background of the oldest open dialog.</summary>
-    public void TapOutside() => Take().OnClose?.Invoke();
-
-    private Prompt Take()
-    {
-        if (pending.Count == 0)
-        {
-            throw new InvalidOperationException("no dialog is open");
-        }
-
-        var p = pending[0];
-        pending.RemoveAt(0);
-        return p;
-    }
-
-    public sealed record Prompt(int ButtonType, string Title, string Message, string Yes, string No, Action<int> OnClick, Action? OnClose);
+    private sealed record GameVersionHook(Action? Submit);
 }

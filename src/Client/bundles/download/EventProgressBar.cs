@@ -36,7 +36,19 @@ public class EventProgressBar
     }
 
     /// <summary>Milliseconds of the clock the speed is measured with; tests may replace it.</summary>
-    internal static Func<long> Clock { get; set; } = () => DateTime.UtcNow.Ticks / 10000;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Func<long> Clock = () => DateTime.UtcNow.Ticks / 10000;
+    }
+
+    internal static Func<long> Clock
+    {
+        get => Own.Clock;
+        set => Own.Clock = value;
+    }
 
     public long TotalSize { get; set; }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Loom;
 using Loom.Bundles;
+using Loom.Net;
 
 namespace NelkTamsor.Bundles;
 
@@ -176,7 +177,8 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             }
 
             var timeout = owner.RequestTimeout;
-            _ = Task.Run(() => RunAsync(jobs, timeout));
+            var transport = HttpTransport.Current;
+            _ = Task.Run(() => RunAsync(jobs, timeout, transport));
         }
 
         public System.Collections.Concurrent.ConcurrentQueue<(BundleInfo Info, string? Target, WebFileRequest? Request)> Outcomes { get; } = new();
@@ -189,7 +191,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             current?.Abort();
         }
 
-        private async Task RunAsync(List<(BundleInfo Info, string? Target, Uri Url)> jobs, TimeSpan timeout)
+        private async Task RunAsync(List<(BundleInfo Info, string? Target, Uri Url)> jobs, TimeSpan timeout, HttpTransport transport)
         {
             foreach (var (info, target, url) in jobs)
             {
@@ -199,7 +201,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                     continue;
                 }
 
-                var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash);
+                var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash, transport);
                 current = request;
                 if (stop.IsCancellationRequested)
                 {

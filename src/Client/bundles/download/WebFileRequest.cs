@@ -1,4 +1,5 @@
-using System.Net;
+using System.Security.Cryptography;
+using Loom.Net;
 using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Bundles;
@@ -21,35 +22,30 @@ public enum RequestState
 /// body is complete and matches the expected size and hash. A non-success status is an error and writes nothing.
 /// </summary>
 /// <remarks>
-/// The transfer runs on a worker thread; the main loop polls <see cref="State"/>. Each request writes its own
-/// temporary file, so two requests for one target never mix their bytes; the last complete one wins.
+/// The transfer runs through the <see cref="HttpTransport"/> on a worker thread; the main loop polls
+/// <see cref="State"/>. Each request writes its own temporary file, so two requests for one target never mix
+/// their bytes; the last complete one wins.
 /// </remarks>
 public sealed class WebFileRequest : IDisposable
 {
     public const string TEMP_SUFFIX = ".download";
 
-    private static readonly HttpClient client = new(new SocketsHttpHandler
-    {
-        ConnectTimeout = TimeSpan.FromSeconds(6),
-        AutomaticDecompression = DecompressionMethods.None,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private readonly CancellationTokenSource cancel = new();
+    private readonly HttpProgress progress = new();
     private volatile RequestState state;
-    private long received;
 
-    private WebFileRequest(Uri uri, string target)
+    private WebFileRequest(Uri uri, string target, HttpTransport transport)
     {
         Uri = uri;
         Target = target;
+        Transport = transport;
     }
 
     public Uri Uri { get; }
 
     public string Target { get; }
+
+    public HttpTransport Transport { get; }
 
     public RequestState State => state;
 
@@ -63,9 +59,9 @@ public sealed class WebFileRequest : IDisposable
 
     public bool HasResponse => StatusCode != 0;
 
-    public long ContentLength { get; private set; } = -1;
+    public long ContentLength => progress.ContentLength;
 
-    public long ReceivedBytes => Interlocked.Read(ref received);
+    public long ReceivedBytes => progress.Received;
 
     /// <summary>Why the request failed; null while running or on success.</summary>
     public string? Error { get; private set; }
@@ -88,16 +84,17 @@ public sealed class WebFileRequest : IDisposable
     /// <summary>Ends when the request has reached its final state.</summary>
     public Task Completion { get; private set; } = Task.CompletedTask;
 
-    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null)
+    public static WebFileRequest Get(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null, HttpTransport? transport = null)
     {
-        var r = Create(uri, target, expectedSize, verify, stallTimeout);
+        var r = Create(uri, target, expectedSize, verify, stallTimeout, transport: transport);
         r.Completion = Task.Run(r.RunAsync);
         return r;
     }
 
     /// <summary>A request not sent yet: <see cref="Send"/> runs it on the calling thread until its first wait.</summary>
-    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null, Loom.Bundles.Hash128? expectedHash = null) =>
-        new(uri, target) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), ExpectedHash = expectedHash, state = RequestState.Queued };
+    /// <param name="transport">The runtime's transport when none; give it when creating off the main thread.</param>
+    public static WebFileRequest Create(Uri uri, string target, long expectedSize = -1, Func<string, bool>? verify = null, TimeSpan? stallTimeout = null, Loom.Bundles.Hash128? expectedHash = null, HttpTransport? transport = null) =>
+        new(uri, target, transport ?? HttpTransport.Current) { ExpectedSize = expectedSize, Verify = verify, StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(6), ExpectedHash = expectedHash, state = RequestState.Queued };
 
     public Task Send()
     {
@@ -118,94 +115,65 @@ public sealed class WebFileRequest : IDisposable
     private async Task RunAsync()
     {
         var temp = Target + "." + Guid.NewGuid().ToString("N")[..8] + TEMP_SUFFIX;
-        using var timeout = new CancellationTokenSource(StallTimeout);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, cancel.Token);
+        using var digest = ExpectedHash is { IsZero: false } ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+        var sink = new HttpFileSink(Target, temp)
+        {
+            Observe = digest == null ? null : piece => digest.AppendData(piece),
+            Verify = file => (digest == null || Loom.Bundles.Hash128.FromBytes(digest.GetHashAndReset()) == ExpectedHash) && (Verify == null || Verify(file)),
+        };
+        state = RequestState.Processing;
+        HttpResult result;
         try
         {
-            state = RequestState.Processing;
-            using var response = await client.GetAsync(Uri, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
-            StatusCode = (int)response.StatusCode;
-            StatusText = response.ReasonPhrase ?? string.Empty;
-            ResponseHeaders = response.Headers.Concat(response.Content.Headers)
-                .Select(h => new KeyValuePair<string, string>(h.Key, string.Join(",", h.Value))).ToList();
-            if (!response.IsSuccessStatusCode)
-            {
-                Fail(RequestState.Error, StringUtils.Format("HTTP/1.1 {} {}", StatusCode, StatusText));
-                return;
-            }
-
-            ContentLength = response.Content.Headers.ContentLength ?? -1;
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Target))!);
-            using var digest = ExpectedHash is { IsZero: false } ? System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256) : null;
-            await using (var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false))
-            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var buffer = new byte[64 * 1024];
-                int n;
-                while ((n = await body.ReadAsync(buffer, linked.Token).ConfigureAwait(false)) > 0)
-                {
-                    await file.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
-                    digest?.AppendData(buffer, 0, n);
-                    Interlocked.Add(ref received, n);
-                    timeout.CancelAfter(StallTimeout);
-                }
-            }
-
-            long size = ReceivedBytes;
-            if ((ContentLength >= 0 && size != ContentLength) || (ExpectedSize >= 0 && size != ExpectedSize))
-            {
-                Fail(RequestState.Error, StringUtils.Format("文件不完整: 收到{}字节, 应为{}字节", size, ExpectedSize >= 0 ? ExpectedSize : ContentLength), temp);
-                return;
-            }
-
-            if (digest != null && Loom.Bundles.Hash128.FromBytes(digest.GetHashAndReset()) != ExpectedHash)
-            {
-                Fail(RequestState.Error, "文件校验失败", temp);
-                return;
-            }
-
-            if (Verify != null && !Verify(temp))
-            {
-                Fail(RequestState.Error, "文件校验失败", temp);
-                return;
-            }
-
-            File.Move(temp, Target, overwrite: true);
-            state = RequestState.Finished;
+            result = await Transport.SendAsync(
+                new HttpCall("GET", Uri) { AnswerTimeout = StallTimeout, StallTimeout = StallTimeout, ExpectedSize = ExpectedSize },
+                sink,
+                progress,
+                cancel.Token).ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-        {
-            Fail(RequestState.Aborted, "aborted", temp);
-        }
-        catch (OperationCanceledException)
-        {
-            Fail(StatusCode == 0 ? RequestState.ConnectionTimedOut : RequestState.TimedOut, "time out", temp);
-        }
-        catch (HttpRequestException e) when (e.InnerException is TimeoutException)
-        {
-            Fail(RequestState.ConnectionTimedOut, e.Message, temp);
-        }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // whatever went wrong, the poller must see an end
-            Fail(RequestState.Error, e.Message, temp);
+            sink.Abort();
+            Fail(RequestState.Error, e.Message);
+            return;
+        }
+
+        StatusCode = result.StatusCode;
+        StatusText = result.StatusText;
+        ResponseHeaders = result.Headers.Select(h => new KeyValuePair<string, string>(h.Key, string.Join(",", h.Value))).ToList();
+        switch (result.Outcome)
+        {
+            case HttpOutcome.Completed:
+                state = RequestState.Finished;
+                break;
+            case HttpOutcome.Status:
+                Fail(RequestState.Error, StringUtils.Format("HTTP/1.1 {} {}", StatusCode, StatusText));
+                break;
+            case HttpOutcome.ShortBody:
+                Fail(RequestState.Error, result.Exception?.Message ?? StringUtils.Format("文件不完整: 收到{}字节, 应为{}字节", result.Received, ExpectedSize >= 0 ? ExpectedSize : result.ContentLength));
+                break;
+            case HttpOutcome.Rejected:
+                Fail(RequestState.Error, "文件校验失败");
+                break;
+            case HttpOutcome.Aborted:
+                Fail(RequestState.Aborted, "aborted");
+                break;
+            case HttpOutcome.ConnectTimedOut:
+                Fail(RequestState.ConnectionTimedOut, "time out");
+                break;
+            case HttpOutcome.TimedOut:
+                Fail(result.HasAnswer ? RequestState.TimedOut : RequestState.ConnectionTimedOut, "time out");
+                break;
+            default:
+                Fail(RequestState.Error, result.Error ?? "failed");
+                break;
         }
     }
 
-    private void Fail(RequestState s, string error, string? temp = null)
+    private void Fail(RequestState s, string error)
     {
         Error = error;
-        if (temp != null)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-        }
-
         state = s;
     }
 }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Loom.Bundles;
+using Loom.Net;
 
 namespace NelkTamsor.Bundles;
 
@@ -172,7 +174,7 @@ public class FileAsyncBundleLoader : BundleLoader
         if (BundleInfo.IsEncrypted)
         {
             promise.UpdateProgress(0f);
-            promise.SetException(new NotSupportedException(string.Format("The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
+            promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
             yield break;
         }
 
@@ -237,60 +239,42 @@ public class FileAsyncBundleLoader : BundleLoader
     }
 }
 
-/// <summary>A file transfer on a worker thread into name + ".tmp", moved over the target only when complete.</summary>
+/// <summary>
+/// A file transfer on a worker thread into name + ".tmp", moved over the target only when complete. The answer
+/// and each piece of the body may take a minute.
+/// </summary>
 internal sealed class BundleDownload
 {
-    private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
-    private long received;
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(60);
+    private readonly HttpProgress progress = new();
     private volatile bool done;
 
-    public long Received => Interlocked.Read(ref received);
+    public long Received => progress.Received;
 
     public bool IsDone => done;
 
     public string? Error { get; private set; }
 
-    public static BundleDownload Start(string url, string target)
+    public static BundleDownload Start(string url, string target, HttpTransport? transport = null)
     {
         var d = new BundleDownload();
+        var http = transport ?? HttpTransport.Current;
         _ = Task.Run(async () =>
         {
-            var temp = target + ".tmp";
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-                response.EnsureSuccessStatusCode();
-                long? announced = response.Content.Headers.ContentLength;
-                await using (var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
-                await using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write))
+                var call = new HttpCall("GET", new Uri(url)) { ConnectTimeout = timeout, AnswerTimeout = timeout, StallTimeout = timeout };
+                var result = await http.SendAsync(call, new HttpFileSink(target, target + ".tmp"), d.progress).ConfigureAwait(false);
+                d.Error = result.Outcome switch
                 {
-                    var buffer = new byte[8192];
-                    int n;
-                    while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
-                    {
-                        await output.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
-                        Interlocked.Add(ref d.received, n);
-                    }
-                }
-
-                if (announced is { } length && length != d.Received)
-                {
-                    throw new IOException($"received {d.Received} of {length} bytes");
-                }
-
-                File.Move(temp, target, overwrite: true);
+                    HttpOutcome.Completed => null,
+                    HttpOutcome.Status => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Response status code does not indicate success: {0} ({1}).", result.StatusCode, result.StatusText),
+                    _ => result.Error,
+                };
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 d.Error = e.Message;
-                try
-                {
-                    File.Delete(temp);
-                }
-                catch (IOException)
-                {
-                }
             }
             finally
             {

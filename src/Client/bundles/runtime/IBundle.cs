@@ -56,6 +56,8 @@ public interface IBundle : IDisposable
 /// </summary>
 public class InternalBundleWrapper : IBundle
 {
+    // the finaliser thread runs outside every runtime: the release is posted from the creator's flow
+    private readonly ExecutionContext? flow = ExecutionContext.Capture();
     private DefaultBundle? bundle;
     private int disposed;
 
@@ -133,13 +135,14 @@ public class InternalBundleWrapper : IBundle
         {
             if (bundle != null)
             {
-                Executors.RunOnMainThread(
-                    () =>
-                    {
-                        var b = Interlocked.Exchange(ref bundle, null);
-                        b?.Release();
-                    },
-                    false);
+                if (flow != null)
+                {
+                    ExecutionContext.Run(flow, static self => ((InternalBundleWrapper)self!).PostRelease(), this);
+                }
+                else
+                {
+                    PostRelease();
+                }
             }
         }
         catch (Exception)
@@ -147,4 +150,12 @@ public class InternalBundleWrapper : IBundle
             // a release that cannot be posted (executors shut down) is dropped
         }
     }
+
+    private void PostRelease() => Executors.RunOnMainThread(
+        () =>
+        {
+            var b = Interlocked.Exchange(ref bundle, null);
+            b?.Release();
+        },
+        false);
 }

@@ -13,31 +13,12 @@ public interface ILoadingOverlays
     void CloseUINetLoading();
 }
 
-/// <summary>The overlays in use: a recording stand-in until the UI layer sets its own.</summary>
+/// <summary>The overlays of the current runtime, as its composition root registered them.</summary>
 public static class LoadingOverlays
 {
-    private static ILoadingOverlays current = new RecordingOverlays();
-
     public static ILoadingOverlays Current
     {
-        get => current;
-        set => current = value ?? new RecordingOverlays();
+        get => Loom.RuntimeServices.Current.Get<ILoadingOverlays>();
+        set => Loom.RuntimeServices.Current.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
-
-    internal static void ResetForTests() => current = new RecordingOverlays();
-}
-
-/// <summary>Keeps what was asked of the overlays, in order, as short texts.</summary>
-public sealed class RecordingOverlays : ILoadingOverlays
-{
-    private readonly List<string> calls = new();
-
-    public IReadOnlyList<string> Calls => calls;
-
-    public void OpenUIDataLoadingPanel(string downloadText, float value, float max, string tip) =>
-        calls.Add(FormattableString.Invariant($"loading {value:0.###}/{max:0.###} {tip}"));
-
-    public void OpenUIDataScenePanel(float value, float max) => calls.Add(FormattableString.Invariant($"scene {value:0.###}/{max:0.###}"));
-
-    public void CloseUINetLoading() => calls.Add("close spinner");
 }

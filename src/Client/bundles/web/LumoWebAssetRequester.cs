@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Net.Http;
+using Loom.Net;
 
 namespace NelkTamsor.Bundles;
 
@@ -21,11 +21,24 @@ public abstract class BaseAsync : IEnumerator
 /// One pooled GET whose body is kept in memory. Requesters are never destroyed: <see cref="Dispose"/> hands one
 /// back to the pool and the next <see cref="Get"/> reuses it (with its number), to be set up again by <see cref="Init"/>.
 /// </summary>
-/// <remarks>Main thread only; the pool is not guarded.</remarks>
+/// <remarks>Main thread only; the pool (one per runtime) is not guarded.</remarks>
 public class LumoWebAssetRequester : BaseAsync
 {
-    private static readonly Queue<LumoWebAssetRequester> pool = new();
-    private static int sequence;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Queue<LumoWebAssetRequester> pool = new();
+        public int sequence;
+    }
+
+    private static Queue<LumoWebAssetRequester> pool => Own.pool;
+    private static int sequence
+    {
+        get => Own.sequence;
+        set => Own.sequence = value;
+    }
 
     private MemoryGet? www;
     private bool isOver;
@@ -106,25 +119,16 @@ public class LumoWebAssetRequester : BaseAsync
             pool.Enqueue(this);
         }
     }
-
-    /// <summary>Forgets the pool and the numbering (tests).</summary>
-    internal static void ResetForTests()
-    {
-        pool.Clear();
-        sequence = 0;
-    }
 }
 
 /// <summary>
-/// A GET into memory on a worker thread. A non-success status or a body shorter than announced is an error,
-/// and a transfer that stalls ends with an error after the total time-out.
+/// A GET into memory through the <see cref="HttpTransport"/>. A non-success status or a body shorter than
+/// announced is an error, and a transfer whose answer or next piece takes longer than 30 s ends with an error.
 /// </summary>
 internal sealed class MemoryGet : IDisposable
 {
-    private static readonly HttpClient http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(6) }) { Timeout = TimeSpan.FromSeconds(30) };
     private readonly CancellationTokenSource cancel = new();
-    private long received;
-    private long total;
+    private readonly HttpProgress progress = new();
     private volatile bool done;
     private volatile string? error;
 
@@ -138,52 +142,36 @@ internal sealed class MemoryGet : IDisposable
     {
         get
         {
-            long t = Interlocked.Read(ref total);
-            return done ? 1f : t > 0 ? (float)Interlocked.Read(ref received) / t : 0f;
+            long t = Math.Max(progress.ContentLength, 0);
+            return done ? 1f : t > 0 ? (float)progress.Received / t : 0f;
         }
     }
 
-    public static MemoryGet Start(string url)
+    public static MemoryGet Start(string url, HttpTransport? transport = null)
     {
         var get = new MemoryGet();
-        _ = get.Run(url);
+        _ = get.Run(url, transport ?? HttpTransport.Current);
         return get;
     }
 
     public void Dispose() => cancel.Cancel();
 
-    private async Task Run(string url)
+    private async Task Run(string url, HttpTransport transport)
     {
         try
         {
-            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            var call = new HttpCall("GET", new Uri(url)) { AnswerTimeout = TimeSpan.FromSeconds(30), StallTimeout = TimeSpan.FromSeconds(30) };
+            var result = await transport.SendAsync(call, progress, cancel.Token).ConfigureAwait(false);
+            if (result.IsCompleted)
             {
-                throw new HttpRequestException($"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}");
+                Bytes = result.Body;
             }
-
-            long? announced = response.Content.Headers.ContentLength;
-            Interlocked.Exchange(ref total, announced ?? 0);
-            using var body = new MemoryStream();
-            await using (var input = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false))
+            else
             {
-                var buffer = new byte[8192];
-                int n;
-                while ((n = await input.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
-                {
-                    body.Write(buffer, 0, n);
-                    Interlocked.Add(ref received, n);
-                }
+                error = result.Error;
             }
-
-            if (announced is { } length && length != body.Length)
-            {
-                throw new IOException($"received {body.Length} of {length} bytes");
-            }
-
-            Bytes = body.ToArray();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message;
         }

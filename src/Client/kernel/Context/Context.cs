@@ -9,8 +9,21 @@ namespace NelkTamsor.Kernel;
 /// <remarks>No lock: the application context is made once and then only read; attributes belong to one thread.</remarks>
 public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
 {
-    private static ApplicationContext? _context;
-    private static readonly Dictionary<string, Context> Contexts = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public ApplicationContext? _context;
+        public readonly Dictionary<string, Context> Contexts = new();
+    }
+
+    private static ApplicationContext? _context
+    {
+        get => Own._context;
+        set => Own._context = value;
+    }
+    private static Dictionary<string, Context> Contexts => Own.Contexts;
 
     private readonly Dictionary<string, object?> attributes = new();
     private readonly Context? contextBase;
@@ -38,9 +51,9 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
     public bool IsDisposed => disposed;
 
     public static ApplicationContext GetApplicationContext() =>
-        Volatile.Read(ref _context) ?? InitApplicationContext();
+        Volatile.Read(ref Own._context) ?? InitApplicationContext();
 
-    public static void SetApplicationContext(ApplicationContext context) => Volatile.Write(ref _context, context);
+    public static void SetApplicationContext(ApplicationContext context) => Volatile.Write(ref Own._context, context);
 
     public static Context? GetContext(string key) => Contexts.TryGetValue(key, out var c) ? c : null;
 
@@ -118,7 +131,7 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
     /// <summary>Drops the application context so the next use makes a new one (tests).</summary>
     internal static void ResetForTests()
     {
-        var old = Interlocked.Exchange(ref _context, null);
+        var old = Interlocked.Exchange(ref Own._context, null);
         old?.Dispose();
         Contexts.Clear();
     }
@@ -140,7 +153,7 @@ public class Context : IDisposable, IEnumerable<KeyValuePair<string, object?>>
     private static ApplicationContext InitApplicationContext()
     {
         var made = new ApplicationContext();
-        var was = Interlocked.CompareExchange(ref _context, made, null);
+        var was = Interlocked.CompareExchange(ref Own._context, made, null);
         if (was != null)
         {
             GC.SuppressFinalize(made);

@@ -1,17 +1,19 @@
-using System.Net;
+using System.Runtime.InteropServices;
+using Loom.Net;
 
 namespace NelkTamsor.Kernel;
 
 /// <summary>
-/// One GET whose body streams into a <see cref="DownloadFileHandler"/> on a thread-pool thread. Poll
-/// <see cref="IsDone"/> from the main loop. A non-success status, a broken connection or a short body is an error
-/// and leaves the target untouched.
+/// One GET whose body streams into a <see cref="DownloadFileHandler"/> on a thread-pool thread, through the
+/// <see cref="HttpTransport"/>. Poll <see cref="IsDone"/> from the main loop. A non-success status, a broken
+/// connection, a short body or an answer or piece of body that takes longer than 100 s is an error and leaves
+/// the target untouched.
 /// </summary>
 public sealed class DownloadRequest : IDisposable
 {
     public const string HTTP_ERROR = "HTTP/1.1 {} {}";
 
-    private static readonly HttpClient shared_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None });
+    private static readonly TimeSpan timeout = TimeSpan.FromSeconds(100);
 
     private readonly CancellationTokenSource cancel = new();
     private volatile bool isDone;
@@ -39,10 +41,12 @@ public sealed class DownloadRequest : IDisposable
 
     public float DownloadProgress => Handler.Progress;
 
-    public static DownloadRequest Get(Uri uri, DownloadFileHandler handler, HttpClient? client = null)
+    /// <param name="transport">The runtime's transport when none.</param>
+    public static DownloadRequest Get(Uri uri, DownloadFileHandler handler, HttpTransport? transport = null)
     {
         var request = new DownloadRequest(uri, handler);
-        _ = Task.Run(() => request.RunAsync(client ?? shared_client));
+        var http = transport ?? HttpTransport.Current;
+        _ = Task.Run(() => request.RunAsync(http));
         return request;
     }
 
@@ -54,35 +58,22 @@ public sealed class DownloadRequest : IDisposable
         Handler.Dispose();
     }
 
-    private async Task RunAsync(HttpClient client)
+    private async Task RunAsync(HttpTransport transport)
     {
         try
         {
-            using var response = await client.GetAsync(Uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            ResponseCode = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            var call = new HttpCall("GET", Uri) { ConnectTimeout = timeout, AnswerTimeout = timeout, StallTimeout = timeout };
+            var result = await transport.SendAsync(call, new HandlerSink(Handler), null, cancel.Token).ConfigureAwait(false);
+            ResponseCode = result.StatusCode;
+            error = result.Outcome switch
             {
-                Handler.Abort();
-                error = StringUtils.Format(HTTP_ERROR, ResponseCode, response.ReasonPhrase);
-                return;
-            }
-
-            if (response.Content.Headers.ContentLength is long length)
-            {
-                Handler.ReceiveContentLength((ulong)length);
-            }
-
-            var buffer = new byte[DownloadFileHandler.BUFFER_SIZE];
-            await using var body = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            int n;
-            while ((n = await body.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
-            {
-                Handler.ReceiveData(buffer, n);
-            }
-
-            Handler.CompleteContent();
+                HttpOutcome.Completed => null,
+                HttpOutcome.Status => StringUtils.Format(HTTP_ERROR, result.StatusCode, result.StatusText),
+                HttpOutcome.ShortBody when result.Exception == null => StringUtils.Format(DownloadFileHandler.SHORT_BODY, Handler.FileInfo.Name, result.Received, result.ContentLength),
+                _ => result.Error,
+            };
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Handler.Abort();
             error = e.Message;
@@ -91,5 +82,43 @@ public sealed class DownloadRequest : IDisposable
         {
             isDone = true;
         }
+    }
+
+    // The handler writes the temporary file and moves it into place itself.
+    private sealed class HandlerSink : IHttpSink
+    {
+        private readonly DownloadFileHandler handler;
+
+        public HandlerSink(DownloadFileHandler handler) => this.handler = handler;
+
+        public void Open(HttpResult answer)
+        {
+            if (answer.ContentLength >= 0)
+            {
+                handler.ReceiveContentLength((ulong)answer.ContentLength);
+            }
+        }
+
+        public ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
+        {
+            if (MemoryMarshal.TryGetArray(piece, out var segment) && segment.Offset == 0)
+            {
+                handler.ReceiveData(segment.Array, segment.Count);
+            }
+            else
+            {
+                handler.ReceiveData(piece.ToArray(), piece.Length);
+            }
+
+            return ValueTask.CompletedTask;
+        }
+
+        public bool Complete()
+        {
+            handler.CompleteContent();
+            return true;
+        }
+
+        public void Abort() => handler.Abort();
     }
 }

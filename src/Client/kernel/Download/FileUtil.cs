@@ -24,7 +24,15 @@ public static partial class FileUtil
     public const string OUTSIDE_FOLDER = "The path '{}' leaves its folder '{}'.";
     public const string OBB_WARNING = "Unable to read the content of the \".obb\" file, please allow access to the expansion file or register an accessor for it: {}";
 
-    private static readonly List<IZipAccessor> zipAccessors = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<IZipAccessor> zipAccessors = new();
+    }
+
+    private static List<IZipAccessor> zipAccessors => Own.zipAccessors;
 
     [GeneratedRegex(@"(jar:file:///)|(\.jar)|(\.apk)|(\.obb)|(\.zip)", RegexOptions.IgnoreCase)]
     private static partial Regex ZipArchivePattern();

@@ -64,7 +64,15 @@ public static class EventBus
     public const string EVENT_PARAMETER = "[class:{}] [method:{}] must have one [IEvent] type parameter!";
     public const string METHOD_NAME = "[class:{}] [method:{}] [event:{}] expects '{}' as method name!";
 
-    private static readonly Dictionary<Type, List<IEventReceiver>> receiverMap = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<Type, List<IEventReceiver>> receiverMap = new();
+    }
+
+    private static Dictionary<Type, List<IEventReceiver>> receiverMap => Own.receiverMap;
 
     public static void Scan()
     {
@@ -158,6 +166,4 @@ public static class EventBus
     /// <summary>Receivers of an event type, in registration order (tests and diagnostics).</summary>
     internal static IReadOnlyList<IEventReceiver> ReceiversOf(Type eventType) =>
         receiverMap.TryGetValue(eventType, out var list) ? list : Array.Empty<IEventReceiver>();
-
-    internal static void ResetForTests() => receiverMap.Clear();
 }

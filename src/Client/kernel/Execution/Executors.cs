@@ -21,10 +21,37 @@ public static partial class Executors
     private const string CREATE_FAILED = "[Executors] [method:Create] [Exception] Start Executors failure.Exception:{0}";
 
     private static readonly object SyncLock = new();
-    private static volatile bool disposed;
-    private static volatile MainThreadExecutor? executor;
-    private static volatile Thread? mainThread;
-    private static LumoSynchronizationContext? installedContext;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public volatile bool disposed;
+        public volatile MainThreadExecutor? executor;
+        public volatile Thread? mainThread;
+        public LumoSynchronizationContext? installedContext;
+    }
+
+    private static bool disposed
+    {
+        get => Own.disposed;
+        set => Own.disposed = value;
+    }
+    private static MainThreadExecutor? executor
+    {
+        get => Own.executor;
+        set => Own.executor = value;
+    }
+    private static Thread? mainThread
+    {
+        get => Own.mainThread;
+        set => Own.mainThread = value;
+    }
+    private static LumoSynchronizationContext? installedContext
+    {
+        get => Own.installedContext;
+        set => Own.installedContext = value;
+    }
 
     /// <summary>The calling thread is the recorded main thread.</summary>
     public static bool IsMainThread => mainThread != null && Thread.CurrentThread == mainThread;

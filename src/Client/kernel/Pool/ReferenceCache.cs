@@ -10,7 +10,15 @@ public static class ReferenceCache
     public const string REFERENCE_TYPE_INVALID = "ReferenceType is invalid.";
     public const string REFERENCE_INVALID = "Reference is invalid.";
 
-    private static readonly Dictionary<Type, ReferenceCollection> referenceCollectionMap = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<Type, ReferenceCollection> referenceCollectionMap = new();
+    }
+
+    private static Dictionary<Type, ReferenceCollection> referenceCollectionMap => Own.referenceCollectionMap;
 
     public static int Count
     {

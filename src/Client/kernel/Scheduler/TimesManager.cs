@@ -27,10 +27,32 @@ public static class TimesManager
     /// <summary>The service zone's offset from UTC.</summary>
     public static readonly TimeSpan SERVICE_OFFSET = TimeSpan.FromHours(8);
 
-    public static long timestamp = CurrentTimeMillis();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
 
-    private static DateTime receiveSeverTimes = UNIX_EPOCH;
-    private static DateTime lastSeverTimes = UNIX_EPOCH;
+    private sealed class PerRuntime
+    {
+        public long timestamp = CurrentTimeMillis();
+        public DateTime receiveSeverTimes = UNIX_EPOCH;
+        public DateTime lastSeverTimes = UNIX_EPOCH;
+    }
+
+    public static long timestamp
+    {
+        get => Own.timestamp;
+        set => Own.timestamp = value;
+    }
+
+    private static DateTime receiveSeverTimes
+    {
+        get => Own.receiveSeverTimes;
+        set => Own.receiveSeverTimes = value;
+    }
+    private static DateTime lastSeverTimes
+    {
+        get => Own.lastSeverTimes;
+        set => Own.lastSeverTimes = value;
+    }
 
     public static DateTime ReceiveSeverTimes => receiveSeverTimes;
 

@@ -42,9 +42,27 @@ public abstract class Preferences
     public const string GLOBAL_NAME = "_GLOBAL_";
     public const char ARRAY_SEPARATOR = '|';
 
-    private static readonly Dictionary<string, Preferences> cache = new(StringComparer.Ordinal);
-    private static IFactory? _defaultFactory;
-    private static IFactory? _factory;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly Dictionary<string, Preferences> cache = new(StringComparer.Ordinal);
+        public IFactory? _defaultFactory;
+        public IFactory? _factory;
+    }
+
+    private static Dictionary<string, Preferences> cache => Own.cache;
+    private static IFactory? _defaultFactory
+    {
+        get => Own._defaultFactory;
+        set => Own._defaultFactory = value;
+    }
+    private static IFactory? _factory
+    {
+        get => Own._factory;
+        set => Own._factory = value;
+    }
 
     protected Preferences(string? name)
     {
@@ -88,7 +106,7 @@ public abstract class Preferences
         cache.Clear();
     }
 
-    /// <summary>Forgets the cached stores and factories (tests); the stored values stay.</summary>
+    /// <summary>Forgets the current runtime's cached stores and factories (tests); the stored values stay.</summary>
     internal static void ResetForTests()
     {
         cache.Clear();

@@ -10,7 +10,19 @@ namespace NelkTamsor.Kernel;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    private static T? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public T? instance;
+    }
+
+    private static T? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     protected bool isQuit;
 
@@ -61,7 +73,19 @@ public abstract class Singleton<T> : Behaviour
 public abstract class MMOSingletonDontDestroy<T> : Behaviour
     where T : MMOSingletonDontDestroy<T>
 {
-    private static T? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public T? instance;
+    }
+
+    private static T? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     /// <summary>The instance; else the first one in the loaded scenes; else a new object named after the type.</summary>
     public static T Instance
@@ -138,7 +162,19 @@ public abstract class MMOSingleton<T> : Behaviour
 {
     public const string ROOT_NAME = "Boot";
 
-    private static T? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public T? instance;
+    }
+
+    private static T? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     public static T I
     {
@@ -208,7 +244,19 @@ public abstract class MMOSingleton<T> : Behaviour
 public abstract class SingletonMMO<T>
     where T : SingletonMMO<T>, new()
 {
-    private static T? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public T? instance;
+    }
+
+    private static T? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     public static T Instance
     {

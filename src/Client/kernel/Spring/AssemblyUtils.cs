@@ -14,10 +14,29 @@ public static class AssemblyUtils
     private const BindingFlags member_flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly Dictionary<string, Type> cachedTypes = new(StringComparer.Ordinal);
-    private static readonly List<Type> _allAssemblyClassTypeList = new();
-    private static readonly List<Type> _springComponentTypeList = new();
-    private static List<Assembly> allAssemblys = new() { typeof(AssemblyUtils).Assembly };
-    private static List<Type>? typesOverride;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<Type> _allAssemblyClassTypeList = new();
+        public readonly List<Type> _springComponentTypeList = new();
+        public List<Assembly> allAssemblys = new() { typeof(AssemblyUtils).Assembly };
+        public List<Type>? typesOverride;
+    }
+
+    private static List<Type> _allAssemblyClassTypeList => Own._allAssemblyClassTypeList;
+    private static List<Type> _springComponentTypeList => Own._springComponentTypeList;
+    private static List<Assembly> allAssemblys
+    {
+        get => Own.allAssemblys;
+        set => Own.allAssemblys = value;
+    }
+    private static List<Type>? typesOverride
+    {
+        get => Own.typesOverride;
+        set => Own.typesOverride = value;
+    }
 
     public static IReadOnlyList<Assembly> Assemblies => allAssemblys;
 

@@ -8,12 +8,35 @@ public static class SpringContext
 {
     public const string ALREADY_SCANNED = "SpringContext已经扫描，不需要重复扫描";
 
-    private static readonly List<string> scanPaths = new();
-    private static ApplicationContext? context;
-    private static bool scanFlag;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<string> scanPaths = new();
+        public ApplicationContext? context;
+        public bool scanFlag;
+        public volatile bool isQuit;
+    }
+
+    private static List<string> scanPaths => Own.scanPaths;
+    private static ApplicationContext? context
+    {
+        get => Own.context;
+        set => Own.context = value;
+    }
+    private static bool scanFlag
+    {
+        get => Own.scanFlag;
+        set => Own.scanFlag = value;
+    }
 
     /// <summary>Set false at root wake, true at application quit and by log-out; read by the socket clients.</summary>
-    public static volatile bool isQuit;
+    public static bool isQuit
+    {
+        get => Own.isQuit;
+        set => Own.isQuit = value;
+    }
 
     public static IReadOnlyList<string> ScanPaths => scanPaths;
 

@@ -122,7 +122,19 @@ public sealed class ApiRequest
 /// <summary>The client's User-Agent: application id/version (operating system; device model).</summary>
 public sealed class UserAgent
 {
-    private static UserAgent? instance;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public UserAgent? instance;
+    }
+
+    private static UserAgent? instance
+    {
+        get => Own.instance;
+        set => Own.instance = value;
+    }
 
     private readonly string text;
 

@@ -9,7 +9,19 @@ public static class UINotificationHelp
 {
     public const int m_MaxDefaultCount = 999;
 
-    private static Queue<UINotification>? eventPool;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Queue<UINotification>? eventPool;
+    }
+
+    private static Queue<UINotification>? eventPool
+    {
+        get => Own.eventPool;
+        set => Own.eventPool = value;
+    }
 
     /// <summary>The pool, made on the first take.</summary>
     public static Queue<UINotification> EventPool => eventPool ??= new Queue<UINotification>();
@@ -28,11 +40,5 @@ public static class UINotificationHelp
         {
             EventPool.Enqueue(notification);
         }
-    }
-
-    /// <summary>Empties the pool (tests).</summary>
-    internal static void ResetForTests()
-    {
-        eventPool = null;
     }
 }

@@ -17,13 +17,29 @@ public static class UIComponentManager
     public const string CLOSE_MARK = "CLOSE_";
     public const string CLOSE_FAILED = "[UIComponentManager] [{}] 关闭失败: {}";
 
-    public static readonly List<UIModelInterface> UIModelInterfaces = new();
-    public static readonly Dictionary<string, UIModelInterface> UIEventNotificationStrDict = new();
-    public static readonly Dictionary<string, Action<UINotification>> UIEventNotificationDict = new();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public readonly List<UIModelInterface> UIModelInterfaces = new();
+        public readonly Dictionary<string, UIModelInterface> UIEventNotificationStrDict = new();
+        public readonly Dictionary<string, Action<UINotification>> UIEventNotificationDict = new();
+        public readonly List<string> registeredNames = new();
+        public IScreenAssetLoader? assetLoader;
+    }
+
+    public static List<UIModelInterface> UIModelInterfaces => Own.UIModelInterfaces;
+    public static Dictionary<string, UIModelInterface> UIEventNotificationStrDict => Own.UIEventNotificationStrDict;
+    public static Dictionary<string, Action<UINotification>> UIEventNotificationDict => Own.UIEventNotificationDict;
 
     // enumeration order of the handler map is its registration order; kept explicitly rather than relying on it
-    private static readonly List<string> registeredNames = new();
-    private static IScreenAssetLoader? assetLoader;
+    private static List<string> registeredNames => Own.registeredNames;
+    private static IScreenAssetLoader? assetLoader
+    {
+        get => Own.assetLoader;
+        set => Own.assetLoader = value;
+    }
 
     /// <summary>
     /// Where the modules load their screens from: the set loader, else a loader bean, else the asset-bundle service,
@@ -159,11 +175,5 @@ public static class UIComponentManager
         UIEventNotificationStrDict.Clear();
         UIEventNotificationDict.Clear();
         registeredNames.Clear();
-    }
-
-    internal static void ResetForTests()
-    {
-        Clear();
-        assetLoader = null;
     }
 }

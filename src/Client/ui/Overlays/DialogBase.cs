@@ -93,7 +93,19 @@ public class DialogBase : UIView
     /// What a close with unload runs. Loaded objects nobody holds are only freed by the collector here (the platform
     /// layer keeps no cache of unused assets), so a collection is the whole unload; tests replace it to count it.
     /// </summary>
-    internal static Action UnloadUnused { get; set; } = static () => GC.Collect();
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Action UnloadUnused = static () => GC.Collect();
+    }
+
+    internal static Action UnloadUnused
+    {
+        get => Own.UnloadUnused;
+        set => Own.UnloadUnused = value;
+    }
 
     private IEnumerator OpenSequence(Action? onComplete)
     {

@@ -7,43 +7,27 @@ using NelkTamsor.UI;
 namespace NelkTamsor.Ui;
 
 /// <summary>
-/// Puts the screen layer behind the seams the other layers call: the procedures' overlays and UI events, the
+/// The screen layer behind the seams the other layers call: the procedures' overlays and UI events, the
 /// connection layer's spinner, the HTTP client's dialog, the bundle layer's loading panel and dialog, and the
-/// start-up bundle update. The whole client (the program, end-to-end tests) turns it on with
-/// <see cref="Enabled"/>; without it each layer keeps its recording stand-in, which its own tests read.
+/// start-up bundle update. The program's composition root installs it into its runtime before the runtime starts;
+/// tests install their recording stand-ins instead.
 /// </summary>
-/// <remarks>
-/// The installer is the bean; the adapter is not, so no layer finds it by type when it is not installed.
-/// </remarks>
-[Bean]
-public sealed class ScreenServicesInstaller
-{
-    [AfterPostConstruct]
-    public void Install()
-    {
-        if (ScreenServices.Enabled)
-        {
-            new ScreenServices().Install();
-        }
-    }
-}
-
 public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, ILoadingOverlays, IDownloadOverlays
 {
-    /// <summary>Install at start-up; off unless the program or a test of the whole client sets it.</summary>
-    public static bool Enabled { get; set; }
-
     private static Snackbar? Snackbar => CommonUIManager.Instance?.Snackbar;
 
-    public void Install()
+    /// <summary>Registers the screens as the runtime's overlays, spinner, dialogs and start-up hand-offs.</summary>
+    public void Install(Loom.Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.MakeCurrent();
+        runtime.Services.Set<ICommonDialogs>(this);
         StartupUi.Use(this);
         NetLoading.Use(this);
         LoadingOverlays.Current = this;
         DownloadOverlays.Current = this;
         DownloadOverlays.SubmitGameVersionEvent = () => EventBus.SyncSubmit(NetGameVersionEvent.ValueOf());
         StartupSeams.StartFirstDownload = () => SpringContext.GetBean<IDownloadManager>().StartFirstDownload();
-        SpringContext.GetBean<NetworkManager>().Dialogs = this;
     }
 
     public void OpenUIDataLoadingPanel(string downloadText, float value, float max, string tip) =>
@@ -107,7 +91,4 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
             label.text = text;
         }
     }
-
-    /// <summary>Back to the layers' own stand-ins (tests).</summary>
-    public static void ResetForTests() => Enabled = false;
 }

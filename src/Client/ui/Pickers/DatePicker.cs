@@ -41,7 +41,19 @@ public sealed class DatePicker : Behaviour
     public event OnDateUpdate? _onDateUpdate;
 
     /// <summary>"Today" is read from here; tests set their own clock.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    // per runtime: two runtimes in one process keep apart
+    private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
+
+    private sealed class PerRuntime
+    {
+        public Func<DateTime> Now = () => DateTime.Now;
+    }
+
+    public static Func<DateTime> Now
+    {
+        get => Own.Now;
+        set => Own.Now = value;
+    }
 
     public static string WeekName(DayOfWeek day) => (int)day is >= 0 and < 7 ? weekdays[(int)day] : string.Empty;
 

@@ -55,7 +55,7 @@ internal sealed class RuntimeFixture : IDisposable
         var dir = folder ?? Storable;
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, file), bytes);
-        var info = new BundleInfo(name, "assetbundle", hash, Crc32.Compute(bytes), bytes.LongLength, file, null, true, paths.ToArray(), dependencies, scene);
+        var info = new BundleInfo(name, "assetbundle", hash, System.IO.Hashing.Crc32.HashToUInt32(bytes), bytes.LongLength, file, null, true, paths.ToArray(), dependencies, scene);
         infos.RemoveAll(i => i.Name == name);
         infos.Add(info);
         return info;

@@ -27,12 +27,10 @@ public sealed class LocalStackTests : IDisposable
         }
 
         local = new LocalResources();
-        ResourcesExtensions.ResetForTests();
     }
 
     public void Dispose()
     {
-        ResourcesExtensions.ResetForTests();
         f.Dispose();
     }
 

@@ -15,9 +15,6 @@ internal sealed class ServiceFixture : IDisposable
     public ServiceFixture(bool build = true)
     {
         Runtime = new RuntimeFixture();
-        LoadingOverlays.ResetForTests();
-        LumoWebAssetRequester.ResetForTests();
-        DownFileManager.ResetForTests();
         if (build)
         {
             new BundleBuilder().Build(BundleBuilderTests.Sources, Runtime.Storable);
@@ -54,9 +51,6 @@ internal sealed class ServiceFixture : IDisposable
 
     public void Dispose()
     {
-        DownFileManager.ResetForTests();
-        LumoWebAssetRequester.ResetForTests();
-        LoadingOverlays.ResetForTests();
         Runtime.Dispose();
     }
 }

@@ -18,7 +18,6 @@ public sealed class AtlasAndLoaderTests : IDisposable
 
     public AtlasAndLoaderTests()
     {
-        UIComponentManager.ResetForTests();
         var sources = Path.Combine(kernel.Host.Folder, "sources");
         Copy(Path.Combine(BundleStatics.ContentFolder(), "fixtures", "bundles", "common_spriteatlas"), Path.Combine(sources, "common_spriteatlas"));
         Copy(Path.Combine(BundleStatics.ContentFolder(), "bundles", "alertmessage"), Path.Combine(sources, "alertmessage"));
@@ -30,7 +29,6 @@ public sealed class AtlasAndLoaderTests : IDisposable
     public void Dispose()
     {
         AssetBundle.UnloadAll(true);
-        UIComponentManager.ResetForTests();
         kernel.Dispose();
     }
 

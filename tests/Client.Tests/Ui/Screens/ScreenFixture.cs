@@ -47,7 +47,6 @@ internal sealed class ScreenFixture : IDisposable
     public ScreenFixture(bool register = true, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
         KernelStatics.Reset();
-        UINotificationHelp.ResetForTests();
         Host = new TestHost(test: test);
         Host.Start();
         SceneReader.Populate(OverlayScreens.Build(Host.Runtime), Host.Runtime.Scenes.Active ?? Host.Runtime.Scenes.KeepAlive);

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Loom;
+using TestSupport;
 
 namespace Engine.Tests;
 
-public sealed class PngReaderTests
+public sealed class ImageDecoderTests
 {
     private static PixelImage Sample(int w, int h)
     {
@@ -24,7 +25,7 @@ public sealed class PngReaderTests
     public void What_the_writer_writes_reads_back_pixel_for_pixel()
     {
         var image = Sample(17, 9);
-        var back = PngReader.Decode(PngWriter.Encode(image));
+        var back = ImageDecoder.Decode(PngWriter.Encode(image));
         Assert.Equal(17, back.Width);
         Assert.Equal(9, back.Height);
         Assert.Equal(image.Rgba, back.Rgba);
@@ -39,7 +40,7 @@ public sealed class PngReaderTests
     {
         var image = Sample(11, 6);
         var png = Build(image.Width, image.Height, 6, 8, Rows(image.Width, image.Height, 4, image.Rgba, filter));
-        Assert.Equal(image.Rgba, PngReader.Decode(png).Rgba);
+        Assert.Equal(image.Rgba, ImageDecoder.Decode(png).Rgba);
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public sealed class PngReaderTests
     {
         var image = Sample(13, 10);
         var png = Build(image.Width, image.Height, 6, 8, Adam7(image), interlace: 1);
-        Assert.Equal(image.Rgba, PngReader.Decode(png).Rgba);
+        Assert.Equal(image.Rgba, ImageDecoder.Decode(png).Rgba);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public sealed class PngReaderTests
         byte[] row = { 0, 0b00_01_10_11, 0b01_000000 };
         var plte = new byte[] { 255, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9 };
         var png = Build(5, 1, 3, 2, row, plte: plte, trns: new byte[] { 0, 128 });
-        var img = PngReader.Decode(png);
+        var img = ImageDecoder.Decode(png);
         Assert.Equal(new Color(255, 0, 0, 0), img[0, 0]);
         Assert.Equal(new Color(0, 255, 0, 128), img[1, 0]);
         Assert.Equal(new Color(0, 0, 255, 255), img[2, 0]);
@@ -69,7 +70,7 @@ public sealed class PngReaderTests
     public void Sixteen_bit_grey_keeps_the_high_byte_and_honours_its_transparent_value()
     {
         byte[] row = { 0, 0x12, 0x34, 0xAB, 0xCD };
-        var img = PngReader.Decode(Build(2, 1, 0, 16, row, trns: new byte[] { 0xAB, 0xCD }));
+        var img = ImageDecoder.Decode(Build(2, 1, 0, 16, row, trns: new byte[] { 0xAB, 0xCD }));
         Assert.Equal(new Color(0x12, 0x12, 0x12, 255), img[0, 0]);
         Assert.Equal(new Color(0xAB, 0xAB, 0xAB, 0), img[1, 0]);
     }
@@ -89,7 +90,59 @@ public sealed class PngReaderTests
             "truncated" => png[..(png.Length - 20)],
             _ => Build(4, 4, 6, 8, new byte[10]),
         };
-        Assert.Throws<InvalidDataException>(() => PngReader.Decode(bad));
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(bad));
+    }
+
+    [Fact]
+    public void A_jpeg_decodes_to_its_size_and_colours()
+    {
+        var img = ImageDecoder.Decode(TestPictures.Jpeg);
+
+        Assert.Equal((TestPictures.JpegWidth, TestPictures.JpegHeight), (img.Width, img.Height));
+        Near(TestPictures.JpegLeft, img[1, 4]);
+        Near(TestPictures.JpegRight, img[14, 4]);
+        Assert.All(Enumerable.Range(0, img.Width * img.Height), i => Assert.Equal(255, img.Rgba[(i * 4) + 3]));
+    }
+
+    [Theory]
+    [InlineData("jpeg-truncated")]
+    [InlineData("gif")]
+    [InlineData("empty")]
+    public void Damaged_or_unknown_pictures_fail_with_invalid_data(string kind)
+    {
+        byte[] bad = kind switch
+        {
+            "jpeg-truncated" => TestPictures.Jpeg[..40],
+            "gif" => "GIF89a\u0001\u0000\u0001\u0000"u8.ToArray(),
+            _ => Array.Empty<byte>(),
+        };
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(bad));
+    }
+
+    [Theory]
+    [InlineData(ImageDecoder.MaxSide + 1, 1)]
+    [InlineData(1, ImageDecoder.MaxSide + 1)]
+    [InlineData(ImageDecoder.MaxSide, ImageDecoder.MaxSide)]
+    [InlineData(0, 5)]
+    public void A_size_past_the_limits_is_refused_from_the_header(int w, int h)
+    {
+        // a tiny file claiming a huge picture: refused before any pixels are made
+        var png = Build(w, h, 6, 8, new byte[10]);
+        var e = Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(png));
+        Assert.Contains(w > 0 ? "is not supported" : "PNG", e.Message);
+
+        var jpeg = TestPictures.Jpeg.ToArray();
+        int sof = Enumerable.Range(0, jpeg.Length - 1).First(i => jpeg[i] == 0xFF && jpeg[i + 1] is 0xC0 or 0xC2);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(sof + 5), (ushort)Math.Min(h, ushort.MaxValue));
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(sof + 7), (ushort)Math.Min(w, ushort.MaxValue));
+        Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode(jpeg));
+    }
+
+    private static void Near(Color expected, Color actual)
+    {
+        Assert.InRange(actual.R, expected.R - 24, expected.R + 24);
+        Assert.InRange(actual.G, expected.G - 24, expected.G + 24);
+        Assert.InRange(actual.B, expected.B - 24, expected.B + 24);
     }
 
     internal static byte[] Build(int w, int h, int colour, int depth, byte[] raw, int interlace = 0, byte[]? plte = null, byte[]? trns = null)
@@ -136,7 +189,10 @@ public sealed class PngReaderTests
         s.Write(head);
         s.Write(data);
         var c = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(c, Crc32.Update(Crc32.Update(0xFFFFFFFFu, head.AsSpan(4)), data) ^ 0xFFFFFFFFu);
+        var crc = new System.IO.Hashing.Crc32();
+        crc.Append(head.AsSpan(4));
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(c, crc.GetCurrentHashAsUInt32());
         s.Write(c);
     }
 
@@ -208,14 +264,14 @@ public sealed class Crc32Tests
     [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
     public void Known_checksums(string text, uint crc)
     {
-        Assert.Equal(crc, Crc32.Compute(System.Text.Encoding.ASCII.GetBytes(text)));
+        Assert.Equal(crc, System.IO.Hashing.Crc32.HashToUInt32(System.Text.Encoding.ASCII.GetBytes(text)));
         var bytes = System.Text.Encoding.ASCII.GetBytes(text);
-        uint running = 0xFFFFFFFFu;
+        var running = new System.IO.Hashing.Crc32();
         foreach (var b in bytes)
         {
-            running = Crc32.Update(running, new[] { b });
+            running.Append(new[] { b });
         }
 
-        Assert.Equal(crc, running ^ 0xFFFFFFFFu);
+        Assert.Equal(crc, running.GetCurrentHashAsUInt32());
     }
 }

@@ -1,0 +1,23 @@
+using Loom;
+using NelkTamsor.Net;
+using NelkTamsor.Startup;
+using NelkTamsor.Ui;
+
+namespace NelkTamsor.Desktop;
+
+/// <summary>
+/// The program's composition root: the runtime over the chosen platform, with the real screens behind every
+/// layer's overlays, spinner and dialogs, the endpoint table and the first scene.
+/// </summary>
+internal static class Composition
+{
+    public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints)
+    {
+        var runtime = new Runtime(options);
+        runtime.MakeCurrent();
+        EndpointTable.Current = endpoints;
+        new ScreenServices().Install(runtime);
+        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+        return runtime;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Loom.Net;
+
+/// <summary>
+/// Writes a body into a temporary file beside the target and moves it over the target only when the body is
+/// complete and passes <see cref="Verify"/>; a failed transfer leaves the target as it was and no temporary file.
+/// </summary>
+public sealed class HttpFileSink : IHttpSink
+{
+    private FileStream? file;
+
+    /// <param name="target">The file to replace.</param>
+    /// <param name="temporary">The file the body streams into; target + ".tmp" when none.</param>
+    public HttpFileSink(string target, string? temporary = null)
+    {
+        Target = target;
+        Temporary = temporary ?? target + ".tmp";
+    }
+
+    public string Target { get; }
+
+    public string Temporary { get; }
+
+    /// <summary>Sees each piece as it is written (a running hash).</summary>
+    public Action<ReadOnlySpan<byte>>? Observe { get; init; }
+
+    /// <summary>Checks the finished temporary file before it moves; false refuses it.</summary>
+    public Func<string, bool>? Verify { get; init; }
+
+    public void Open(HttpResult answer)
+    {
+        Close();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Temporary))!);
+        file = new FileStream(Temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true);
+    }
+
+    public async ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
+    {
+        await file!.WriteAsync(piece, cancel).ConfigureAwait(false);
+        Observe?.Invoke(piece.Span);
+    }
+
+    public bool Complete()
+    {
+        Close();
+        if (Verify != null && !Verify(Temporary))
+        {
+            return false;
+        }
+
+        File.Move(Temporary, Target, overwrite: true);
+        return true;
+    }
+
+    public void Abort()
+    {
+        Close();
+        try
+        {
+            File.Delete(Temporary);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using Loom;
+using Loom.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Engine.Tests.Net;
+
+/// <summary>The transport's rules against a real local server: status, short body, time-outs, retries, files.</summary>
+public sealed class HttpTransportTests : IAsyncLifetime
+{
+    private const int size = 200_000;
+    private static readonly TimeSpan quick = TimeSpan.FromMilliseconds(300);
+    private static readonly byte[] body = Enumerable.Range(0, size).Select(i => (byte)(i * 31 % 251)).ToArray();
+
+    private readonly HttpTransport http = new();
+    private readonly ConcurrentDictionary<string, int> hits = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nt-tests", "http-" + Guid.NewGuid().ToString("N"));
+    private WebApplication app = null!;
+    private Uri root = null!;
+
+    public async Task InitializeAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        app = builder.Build();
+        app.MapGet("/{route}", Serve);
+        await app.StartAsync();
+        root = new Uri(app.Urls.First() + "/");
+        Directory.CreateDirectory(folder);
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await app.DisposeAsync();
+        Directory.Delete(folder, true);
+    }
+
+    // "stall2-ok" stalls its first two requests before any answer, then serves; "stall" always stalls.
+    private async Task Serve(string route, HttpContext ctx)
+    {
+        int hit = hits.AddOrUpdate(route, 1, (_, n) => n + 1);
+        var response = ctx.Response;
+        switch (route)
+        {
+            case "ok":
+                response.ContentLength = size;
+                await response.Body.WriteAsync(body);
+                break;
+            case "missing":
+                response.StatusCode = 404;
+                await response.WriteAsync("none here");
+                break;
+            case "short":
+                response.ContentLength = size;
+                await response.Body.WriteAsync(body.AsMemory(0, size / 2));
+                await response.Body.FlushAsync();
+                ctx.Abort();
+                break;
+            case "unsized":
+                // no length: only the caller's expected size can tell it is short
+                await response.Body.WriteAsync(body.AsMemory(0, size / 2));
+                break;
+            case "stall-body":
+                response.ContentLength = size;
+                await response.Body.WriteAsync(body.AsMemory(0, size / 4));
+                await response.Body.FlushAsync();
+                await Task.Delay(Timeout.Infinite, ctx.RequestAborted);
+                break;
+            case "stall":
+            case "stall2-ok" when hit <= 2:
+                await Task.Delay(Timeout.Infinite, ctx.RequestAborted);
+                break;
+            case "stall2-ok":
+                await response.WriteAsync("late");
+                break;
+            case "gzip":
+                response.StatusCode = 500;
+                response.Headers.ContentEncoding = "gzip";
+                using (var packed = new MemoryStream())
+                {
+                    using (var z = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+                    {
+                        z.Write(body);
+                    }
+
+                    response.ContentLength = packed.Length;
+                    await response.Body.WriteAsync(packed.ToArray());
+                }
+
+                break;
+        }
+    }
+
+    private HttpCall Get(string route, long expectedSize = -1, int retries = 0) =>
+        new("GET", new Uri(root, route)) { AnswerTimeout = quick, StallTimeout = quick, ExpectedSize = expectedSize, TimeoutRetries = retries };
+
+    private string Target(string name) => Path.Combine(folder, name);
+
+    [Fact]
+    public async Task A_body_arrives_whole_in_memory_and_in_a_file_that_replaces_the_old_one_only_when_complete()
+    {
+        var progress = new HttpProgress();
+        var inMemory = await http.SendAsync(Get("ok"), progress);
+        Assert.Equal((HttpOutcome.Completed, 200, 1), (inMemory.Outcome, inMemory.StatusCode, inMemory.Tries));
+        Assert.Equal(body, inMemory.Body);
+        Assert.Equal((size, (long)size), (progress.Received, progress.ContentLength));
+
+        File.WriteAllText(Target("a.bin"), "old");
+        var toFile = await http.DownloadAsync(Get("ok", size), Target("a.bin"));
+        Assert.Equal(HttpOutcome.Completed, toFile.Outcome);
+        Assert.Null(toFile.Body);
+        Assert.Equal(body, File.ReadAllBytes(Target("a.bin")));
+        Assert.Equal(new[] { Target("a.bin") }, Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData("missing", -1, HttpOutcome.Status)]
+    [InlineData("short", -1, HttpOutcome.ShortBody)]
+    [InlineData("unsized", size, HttpOutcome.ShortBody)]
+    [InlineData("ok", size + 1, HttpOutcome.ShortBody)]
+    [InlineData("stall-body", -1, HttpOutcome.TimedOut)]
+    [InlineData("stall", -1, HttpOutcome.TimedOut)]
+    public async Task A_failed_transfer_says_how_and_leaves_the_old_file_and_no_temporary_one(string route, long expectedSize, HttpOutcome outcome)
+    {
+        File.WriteAllText(Target("keep.bin"), "old");
+
+        var result = await http.DownloadAsync(Get(route, expectedSize), Target("keep.bin"));
+
+        Assert.Equal(outcome, result.Outcome);
+        Assert.NotNull(result.Error);
+        Assert.Equal(route != "stall", result.HasAnswer);
+        Assert.Equal(1, result.Tries);
+        Assert.Equal("old", File.ReadAllText(Target("keep.bin")));
+        Assert.Equal(new[] { Target("keep.bin") }, Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task A_file_its_check_refuses_is_not_moved_into_place()
+    {
+        var sink = new HttpFileSink(Target("b.bin")) { Verify = _ => false };
+
+        var result = await http.SendAsync(Get("ok"), sink);
+
+        Assert.Equal(HttpOutcome.Rejected, result.Outcome);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task Time_outs_are_sent_again_at_most_the_given_times_and_then_end_the_call()
+    {
+        var never = await http.SendAsync(Get("stall", retries: 3));
+        Assert.Equal((HttpOutcome.TimedOut, 4, false), (never.Outcome, never.Tries, never.HasAnswer));
+        Assert.Equal(4, hits["stall"]);
+
+        var late = await http.SendAsync(Get("stall2-ok", retries: 3));
+        Assert.Equal((HttpOutcome.Completed, 3), (late.Outcome, late.Tries));
+        Assert.Equal("late"u8.ToArray(), late.Body);
+
+        var status = await http.SendAsync(Get("missing", retries: 3));
+        Assert.Equal((HttpOutcome.Status, 1), (status.Outcome, status.Tries));
+    }
+
+    [Fact]
+    public async Task An_accepted_error_status_is_read_and_a_gzip_body_unpacked()
+    {
+        var call = new HttpCall("GET", new Uri(root, "gzip")) { AcceptAnyStatus = true, Unzip = true };
+
+        var result = await http.SendAsync(call);
+
+        Assert.Equal((HttpOutcome.Completed, 500), (result.Outcome, result.StatusCode));
+        Assert.Equal(body, result.Body);
+        Assert.DoesNotContain(result.Headers, h => h.Key is "Content-Encoding" or "Content-Length");
+        Assert.Equal(HttpOutcome.Status, (await http.SendAsync(Get("missing"))).Outcome);
+    }
+
+    [Fact]
+    public async Task A_connection_the_server_does_not_take_in_time_is_a_connect_time_out()
+    {
+        // a listener whose queue is full drops new connections unanswered
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                fillers.Add(s);
+                _ = s.ConnectAsync(IPAddress.Loopback, port);
+            }
+
+            var call = new HttpCall("GET", new Uri($"http://127.0.0.1:{port}/x")) { ConnectTimeout = quick };
+            var result = await http.SendAsync(call);
+
+            Assert.Equal((HttpOutcome.ConnectTimedOut, false), (result.Outcome, result.HasAnswer));
+        }
+        finally
+        {
+            fillers.ForEach(s => s.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task A_cancelled_call_ends_as_aborted_and_an_unreachable_server_as_failed()
+    {
+        using var cancel = new CancellationTokenSource();
+        var running = http.SendAsync(new HttpCall("GET", new Uri(root, "stall")), cancel: cancel.Token);
+        cancel.CancelAfter(50);
+        Assert.Equal(HttpOutcome.Aborted, (await running).Outcome);
+
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var refused = await http.SendAsync(new HttpCall("GET", new Uri($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/")));
+        Assert.Equal(HttpOutcome.Failed, refused.Outcome);
+        Assert.NotNull(refused.Exception);
+    }
+
+    [Fact]
+    public void Each_runtime_has_a_transport_of_its_own_unless_given_one()
+    {
+        using var a = new Runtime();
+        using var b = new Runtime();
+        using var given = new Runtime(new RuntimeOptions { Http = http });
+
+        Assert.NotSame(a.Http, b.Http);
+        Assert.Same(http, given.Http);
+    }
+}
