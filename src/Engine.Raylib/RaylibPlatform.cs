@@ -376,6 +376,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         }
 
         fonts.Clear();
+        UnloadVideoShaders();
         CloseAudio();
         RL.CloseWindow();
         open = false;

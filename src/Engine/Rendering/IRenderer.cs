@@ -13,11 +13,14 @@ public interface ITexture : IDisposable
 /// <summary>A texture whose pixels are replaced while it lives (video frames).</summary>
 public interface IDynamicTexture : ITexture
 {
+    /// <summary>The layout of the bytes <see cref="Update"/> takes.</summary>
+    DynamicPixels Pixels { get; }
+
     /// <summary>Times the pixels were replaced.</summary>
     int UpdateCount { get; }
 
-    /// <summary>Replaces every pixel: RGBA, row-major, top row first, width × height × 4 bytes. Main thread.</summary>
-    void Update(ReadOnlySpan<byte> rgba);
+    /// <summary>Replaces every pixel: row-major, top row first, in the texture's layout (see <see cref="DynamicPixelsInfo.ByteCount"/>). Main thread.</summary>
+    void Update(ReadOnlySpan<byte> data);
 }
 
 /// <summary>Immediate 2D drawing in screen pixels, origin top-left.</summary>
@@ -37,8 +40,8 @@ public interface IRenderer
 
     ITexture CreateTexture(PixelImage image);
 
-    /// <summary>A texture of that size whose pixels are updated later, black until then.</summary>
-    IDynamicTexture CreateDynamicTexture(int width, int height);
+    /// <summary>A texture of that size whose pixels are updated later, in the given layout; black until then.</summary>
+    IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32);
 
     void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint);
 

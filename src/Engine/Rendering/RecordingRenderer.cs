@@ -37,7 +37,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public ITexture CreateTexture(PixelImage image) => new NullTexture(image.Width, image.Height);
 
-    public IDynamicTexture CreateDynamicTexture(int width, int height) => new RecordedTexture(width, height);
+    public IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32) => new RecordedTexture(width, height, pixels);
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint) => current.Add(new DrawCall("texture", Clip(dest), tint));
 
@@ -84,38 +84,60 @@ public sealed class RecordingRenderer : IRenderer
     }
 }
 
-/// <summary>A dynamic texture with no device behind it: it keeps a copy of its last pixels for tests.</summary>
+/// <summary>
+/// A dynamic texture with no device behind it: it keeps a copy of its last update and shows it as RGBA for tests
+/// (converted only when asked).
+/// </summary>
 public sealed class RecordedTexture : IDynamicTexture
 {
-    private readonly byte[] pixels;
+    private readonly byte[] data;
 
-    public RecordedTexture(int width, int height)
+    public RecordedTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32)
     {
         Width = width;
         Height = height;
-        pixels = new byte[width * height * 4];
+        Pixels = pixels;
+        data = new byte[pixels.ByteCount(width, height)];
+        if (pixels.IsYuv())
+        {
+            // black: no light, no colour
+            data.AsSpan(0, width * height).Fill(pixels is DynamicPixels.Yuv420Bt601Full or DynamicPixels.Yuv420Bt709Full ? (byte)0 : (byte)16);
+            data.AsSpan(width * height).Fill(128);
+        }
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
+    public DynamicPixels Pixels { get; }
+
     public int UpdateCount { get; private set; }
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>A copy of the pixels as last updated.</summary>
-    public PixelImage Snapshot() => new(Width, Height, (byte[])pixels.Clone());
-
-    public void Update(ReadOnlySpan<byte> rgba)
+    /// <summary>The picture as last updated, as RGBA.</summary>
+    public PixelImage Snapshot()
     {
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
-        if (rgba.Length != pixels.Length)
+        if (!Pixels.IsYuv())
         {
-            throw new ArgumentException($"a {Width}x{Height} texture takes {pixels.Length} bytes, not {rgba.Length}", nameof(rgba));
+            return new PixelImage(Width, Height, (byte[])data.Clone());
         }
 
-        rgba.CopyTo(pixels);
+        var rgba = new byte[Width * Height * 4];
+        Pixels.YuvToRgba(data, Width, Height, rgba);
+        return new PixelImage(Width, Height, rgba);
+    }
+
+    public void Update(ReadOnlySpan<byte> bytes)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (bytes.Length != data.Length)
+        {
+            throw new ArgumentException($"a {Width}x{Height} {Pixels} texture takes {data.Length} bytes, not {bytes.Length}", nameof(bytes));
+        }
+
+        bytes.CopyTo(data);
         UpdateCount++;
     }
 

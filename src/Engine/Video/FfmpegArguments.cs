@@ -16,7 +16,7 @@ internal static class FfmpegArguments
         a.AddRange(new[]
         {
             "-print_format", "json",
-            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,duration,sample_rate:stream_disposition=attached_pic:format=duration",
+            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,duration,sample_rate,color_space,color_range:stream_disposition=attached_pic:format=duration",
         });
         return a;
     }
@@ -31,7 +31,7 @@ internal static class FfmpegArguments
             a.AddRange(new[] { "-vf", $"scale={width}:{height}:flags=bilinear" });
         }
 
-        a.AddRange(new[] { "-fps_mode", "cfr", "-r", info.FrameRateText, "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1" });
+        a.AddRange(new[] { "-fps_mode", "cfr", "-r", info.FrameRateText, "-pix_fmt", "yuv420p", "-f", "rawvideo", "pipe:1" });
         return a;
     }
 

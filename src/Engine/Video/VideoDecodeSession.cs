@@ -40,7 +40,7 @@ internal sealed class VideoDecodeSession : IDisposable
         this.system = system;
         this.sound = sound;
         Start = start;
-        frameBytes = width * height * 4;
+        frameBytes = info.Pixels.ByteCount(width, height);
         for (int i = 0; i < system.FramesAhead + 2; i++)
         {
             free.Add(new byte[frameBytes]);

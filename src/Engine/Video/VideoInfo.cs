@@ -6,6 +6,21 @@ namespace Loom.Video;
 /// <summary>What the decoder's probe found in a video: picture size and rate, length, sound tracks.</summary>
 public sealed record VideoInfo(int Width, int Height, string FrameRateText, double FrameRate, double Duration, int AudioTracks, int AudioSampleRate)
 {
+    /// <summary>The picture's colours: "bt709" for HD video, otherwise the standard-definition ones.</summary>
+    public string ColorSpace { get; init; } = string.Empty;
+
+    /// <summary>"pc" for full-range values, otherwise the limited range of video.</summary>
+    public string ColorRange { get; init; } = string.Empty;
+
+    /// <summary>The layout the decoder hands its pictures over in.</summary>
+    public DynamicPixels Pixels => (ColorSpace.StartsWith("bt709", StringComparison.Ordinal), ColorRange == "pc") switch
+    {
+        (true, true) => DynamicPixels.Yuv420Bt709Full,
+        (true, false) => DynamicPixels.Yuv420Bt709,
+        (false, true) => DynamicPixels.Yuv420Bt601Full,
+        _ => DynamicPixels.Yuv420Bt601,
+    };
+
     public const double FALLBACK_FRAME_RATE = 25;
 
     /// <summary>Reads the probe's JSON answer; null when it names no picture stream.</summary>
@@ -14,7 +29,7 @@ public sealed record VideoInfo(int Width, int Height, string FrameRateText, doub
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         int width = 0, height = 0, audio = 0, sampleRate = 0;
-        string rateText = string.Empty;
+        string rateText = string.Empty, space = string.Empty, range = string.Empty;
         double duration = 0;
         bool video = false;
         if (root.TryGetProperty("streams", out var streams) && streams.ValueKind == JsonValueKind.Array)
@@ -29,6 +44,8 @@ public sealed record VideoInfo(int Width, int Height, string FrameRateText, doub
                     height = Int(s, "height");
                     rateText = Rate(Text(s, "avg_frame_rate")) > 0 ? Text(s, "avg_frame_rate") : Text(s, "r_frame_rate");
                     duration = Number(s, "duration");
+                    space = Text(s, "color_space");
+                    range = Text(s, "color_range");
                 }
                 else if (type == "audio")
                 {
@@ -59,7 +76,7 @@ public sealed record VideoInfo(int Width, int Height, string FrameRateText, doub
             rateText = "25";
         }
 
-        return new VideoInfo(width, height, rateText, rate, Math.Max(0, duration), audio, sampleRate);
+        return new VideoInfo(width, height, rateText, rate, Math.Max(0, duration), audio, sampleRate) { ColorSpace = space, ColorRange = range };
     }
 
     /// <summary>The size frames are decoded to: the picture's own, shrunk to fit the bounds with its shape kept.</summary>

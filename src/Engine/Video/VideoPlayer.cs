@@ -312,10 +312,10 @@ public sealed class VideoPlayer : Behaviour
         info = r.Info;
         var system = Runtime.Video;
         var (w, h) = info.FitWithin(system.MaxWidth, system.MaxHeight);
-        if (texture == null || texture.Width != w || texture.Height != h)
+        if (texture == null || texture.Width != w || texture.Height != h || texture.Pixels != info.Pixels)
         {
             texture?.Dispose();
-            texture = Runtime.Platform.Renderer.CreateDynamicTexture(w, h);
+            texture = Runtime.Platform.Renderer.CreateDynamicTexture(w, h, info.Pixels);
         }
 
         Width = w;
