@@ -25,7 +25,9 @@ public sealed unsafe partial class RaylibPlatform
             return;
         }
 
-        // the library warns on its own when no device opens; one line of ours says it instead
+        // the library warns on its own when no device opens, and so does the sound system below it; one line
+        // of ours says it instead
+        QuietAlsa();
         RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,6 +55,33 @@ public sealed unsafe partial class RaylibPlatform
     }
 
     private static IMicrophone NewMicrophone() => new OpenAlMicrophone();
+
+    /// <summary>Sends the Linux sound system's error lines (one per device it tries) nowhere.</summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            snd_lib_error_set_handler(&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // no ALSA: nothing prints
+        }
+    }
+
+    // the handler is variadic in C; the fixed arguments come first and the rest is not read
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(byte* file, int line, byte* function, int error, byte* format)
+    {
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
 
     /// <summary>The real device: clips play as music streams, raw samples through audio streams.</summary>
     private sealed class DeviceAudio : IAudioDevice

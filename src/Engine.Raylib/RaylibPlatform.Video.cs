@@ -30,11 +30,43 @@ public sealed unsafe partial class RaylibPlatform
         }
         """;
 
+    private const uint gl_renderer = 0x1F01;
+
+    private bool? softwareRenderer;
     private Shader? yuvShader;
     private int yuvPlaneU;
     private int yuvPlaneV;
     private int yuvRange;
     private int yuvMatrix;
+
+    /// <summary>False on a renderer that draws on the processor (Mesa's llvmpipe under Xvfb, for one): there a shader pass costs more than the decoder's own conversion.</summary>
+    public bool ConvertsYuv
+    {
+        get
+        {
+            EnsureWindow();
+            softwareRenderer ??= IsSoftwareRenderer();
+            return !softwareRenderer.Value;
+        }
+    }
+
+    /// <summary>The name of the renderer of the current context, from the GL library; empty when it cannot be read.</summary>
+    public string RendererName
+    {
+        get
+        {
+            EnsureWindow();
+            try
+            {
+                var p = glGetString(gl_renderer);
+                return p == IntPtr.Zero ? string.Empty : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(p) ?? string.Empty;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return string.Empty;
+            }
+        }
+    }
 
     public IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32)
     {
@@ -68,6 +100,16 @@ public sealed unsafe partial class RaylibPlatform
         Convert(planes, width, height);
         return t;
     }
+
+    private bool IsSoftwareRenderer()
+    {
+        var name = RendererName;
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+               name.Contains("swrast", StringComparison.OrdinalIgnoreCase) || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern IntPtr glGetString(uint name);
 
     private static Texture2D Upload(byte[] data, int width, int height, PixelFormat format)
     {

@@ -20,12 +20,16 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     private bool inFrame;
     private string fontPath;
     private readonly bool soundWanted;
+    private readonly bool antialias;
+    private int targetFps;
 
     /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
     /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
-    public RaylibPlatform(string? fontPath = null, bool sound = true)
+    /// <param name="antialias">False opens the window without multisampling (costly on a renderer that draws on the processor).</param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
     {
         soundWanted = sound;
+        this.antialias = antialias;
         this.fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttf");
         for (int c = 32; c < 127; c++)
         {
@@ -118,7 +122,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.VSyncHint | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -137,6 +141,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         }
 
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
         open = true;
         OpenAudio();
         Orientation = options.Width > options.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
@@ -163,9 +168,11 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
     public void SetTargetFrameRate(int fps)
     {
+        // a rate asked for before the window opened is applied when it opens
+        targetFps = Math.Max(0, fps);
         if (open)
         {
-            RL.SetTargetFPS(Math.Max(0, fps));
+            RL.SetTargetFPS(targetFps);
         }
     }
 

@@ -40,6 +40,12 @@ public interface IRenderer
 
     ITexture CreateTexture(PixelImage image);
 
+    /// <summary>
+    /// True when YUV pictures cost the renderer little to turn into colour (a graphics card), so decoders may hand
+    /// them over as they are; false for a renderer that draws on the processor, which is better given RGBA.
+    /// </summary>
+    bool ConvertsYuv { get; }
+
     /// <summary>A texture of that size whose pixels are updated later, in the given layout; black until then.</summary>
     IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32);
 

@@ -37,6 +37,9 @@ public sealed class RecordingRenderer : IRenderer
 
     public ITexture CreateTexture(PixelImage image) => new NullTexture(image.Width, image.Height);
 
+    /// <summary>Nothing is drawn, so nothing is converted (snapshots convert on demand).</summary>
+    public bool ConvertsYuv => true;
+
     public IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32) => new RecordedTexture(width, height, pixels);
 
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint) => current.Add(new DrawCall("texture", Clip(dest), tint));

@@ -21,7 +21,7 @@ internal static class FfmpegArguments
         return a;
     }
 
-    public static List<string> Video(string input, bool network, TimeSpan timeout, double start, VideoInfo info, int width, int height)
+    public static List<string> Video(string input, bool network, TimeSpan timeout, double start, VideoInfo info, int width, int height, DynamicPixels pixels)
     {
         var a = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error" };
         Input(a, input, network, timeout, start);
@@ -31,7 +31,7 @@ internal static class FfmpegArguments
             a.AddRange(new[] { "-vf", $"scale={width}:{height}:flags=bilinear" });
         }
 
-        a.AddRange(new[] { "-fps_mode", "cfr", "-r", info.FrameRateText, "-pix_fmt", "yuv420p", "-f", "rawvideo", "pipe:1" });
+        a.AddRange(new[] { "-fps_mode", "cfr", "-r", info.FrameRateText, "-pix_fmt", pixels.IsYuv() ? "yuv420p" : "rgba", "-f", "rawvideo", "pipe:1" });
         return a;
     }
 

@@ -35,18 +35,18 @@ internal sealed class VideoDecodeSession : IDisposable
     private volatile bool ended;
     private volatile string? failure;
 
-    public VideoDecodeSession(VideoSystem system, string ffmpeg, string input, bool network, VideoInfo info, int width, int height, double start, IPcmStream? sound)
+    public VideoDecodeSession(VideoSystem system, string ffmpeg, string input, bool network, VideoInfo info, int width, int height, DynamicPixels pixels, double start, IPcmStream? sound)
     {
         this.system = system;
         this.sound = sound;
         Start = start;
-        frameBytes = info.Pixels.ByteCount(width, height);
+        frameBytes = pixels.ByteCount(width, height);
         for (int i = 0; i < system.FramesAhead + 2; i++)
         {
             free.Add(new byte[frameBytes]);
         }
 
-        video = system.Start(ffmpeg, FfmpegArguments.Video(input, network, system.Timeout, start, info, width, height));
+        video = system.Start(ffmpeg, FfmpegArguments.Video(input, network, system.Timeout, start, info, width, height, pixels));
         Collect(video);
         new Thread(ReadPictures) { IsBackground = true, Name = "video pictures" }.Start();
         if (sound != null && info.AudioTracks > 0)

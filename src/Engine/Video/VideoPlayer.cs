@@ -312,10 +312,12 @@ public sealed class VideoPlayer : Behaviour
         info = r.Info;
         var system = Runtime.Video;
         var (w, h) = info.FitWithin(system.MaxWidth, system.MaxHeight);
-        if (texture == null || texture.Width != w || texture.Height != h || texture.Pixels != info.Pixels)
+        var renderer = Runtime.Platform.Renderer;
+        var layout = renderer.ConvertsYuv ? info.Pixels : DynamicPixels.Rgba32;
+        if (texture == null || texture.Width != w || texture.Height != h || texture.Pixels != layout)
         {
             texture?.Dispose();
-            texture = Runtime.Platform.Renderer.CreateDynamicTexture(w, h, info.Pixels);
+            texture = renderer.CreateDynamicTexture(w, h, layout);
         }
 
         Width = w;
@@ -337,7 +339,7 @@ public sealed class VideoPlayer : Behaviour
         shownIndex = -1;
         try
         {
-            session = new VideoDecodeSession(Runtime.Video, ffmpeg!, input, network, info!, Width, Height, start, sound);
+            session = new VideoDecodeSession(Runtime.Video, ffmpeg!, input, network, info!, Width, Height, texture!.Pixels, start, sound);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
