@@ -94,7 +94,7 @@ public sealed unsafe partial class RaylibPlatform
             Upload(Enumerable.Repeat((byte)128, cw * ch).ToArray(), cw, ch, PixelFormat.UncompressedGrayscale),
             RL.LoadRenderTexture(width, height),
             pixels);
-        RL.SetTextureFilter(planes.Target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(planes.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(planes.Target.Texture, TextureWrap.Clamp);
         var t = new DynamicTexture(this, planes.Target.Texture, planes);
         Convert(planes, width, height);
@@ -117,7 +117,7 @@ public sealed unsafe partial class RaylibPlatform
         {
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }

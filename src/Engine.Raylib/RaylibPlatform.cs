@@ -122,7 +122,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint | (antialias ? ConfigFlags.Msaa4xHint : 0);
+        var flags = (options.VSync ? ConfigFlags.VSyncHint : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -307,7 +307,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new NativeTexture(this, tex);
         }
     }
@@ -330,7 +330,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
         // batch drop the texture set for it, and text and rectangles are drawn as quads
-        Rlgl.SetTexture(texture == null ? Rlgl.GetTextureIdDefault() : NativeOf(texture).Id);
+        Rlgl.SetTexture(texture != null ? NativeOf(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
@@ -382,6 +382,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
             RL.UnloadFont(f.Font);
         }
 
+        Unload3D();
+
         fonts.Clear();
         UnloadVideoShaders();
         CloseAudio();
@@ -396,13 +398,6 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
             RL.UnloadTexture(tex);
         }
     }
-
-    private static Texture2D NativeOf(ITexture texture) => texture switch
-    {
-        NativeTexture n => n.Texture,
-        DynamicTexture d => d.Texture,
-        _ => throw new ArgumentException($"not a texture of this window: {texture.GetType().Name}", nameof(texture)),
-    };
 
     private void ApplyClip()
     {
@@ -448,7 +443,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         var cps = codepoints.ToArray();
         var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
-        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(native.Texture, Raylib_cs.TextureFilter.Bilinear);
         font = new GlyphFont(native, px);
         fonts[px] = font;
         return font;
@@ -489,6 +484,14 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     }
 
     private static Raylib_cs.Color ToNative(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Texture2D NativeOf(ITexture texture) => texture switch
+    {
+        NativeTexture nt => nt.Texture,
+        BorrowedTexture bt => bt.Texture,
+        DynamicTexture dt => dt.Texture,
+        _ => throw new ArgumentException($"{texture.GetType().Name} is not a texture of this window", nameof(texture)),
+    };
 
     private static Rectangle ToNative(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -36,6 +36,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IRenderer Renderer { get; }
 
+    public IRenderer3D Renderer3D => Recorder3D;
+
+    /// <summary>What each camera drew in the last frame.</summary>
+    public RecordingRenderer3D Recorder3D { get; } = new();
+
     /// <summary>Draw calls of the last finished frame.</summary>
     public IReadOnlyList<DrawCall> LastFrame => recorder.LastFrame;
 
