@@ -46,9 +46,12 @@ public sealed unsafe partial class RaylibPlatform
         {
             EnsureWindow();
             softwareRenderer ??= IsSoftwareRenderer();
-            return !softwareRenderer.Value;
+            return ConvertYuvInShader ?? !softwareRenderer.Value;
         }
     }
+
+    /// <summary>Sets whether video pictures become colour in the shader (true) or in the decoder (false); null lets the renderer decide.</summary>
+    public bool? ConvertYuvInShader { get; set; }
 
     /// <summary>The name of the renderer of the current context, from the GL library; empty when it cannot be read.</summary>
     public string RendererName

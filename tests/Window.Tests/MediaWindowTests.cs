@@ -1,3 +1,4 @@
+using System.Numerics;
 using Loom;
 using Loom.Audio;
 using Loom.Raylib;
@@ -51,12 +52,14 @@ public sealed class MediaWindowTests : IDisposable
         Assert.False(sound is false && host.Platform.Audio.HasOutput);
     }
 
-    [Fact]
-    public void A_video_plays_on_its_screen_and_one_that_cannot_play_says_why_there()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_plays_on_its_screen_and_one_that_cannot_play_says_why_there(bool shader)
     {
         var clip = MediaSamples.Video(folder, seconds: 3, fps: 25);
         using var log = new LogCapture();
-        using var host = new TestHost(new RaylibPlatform());
+        using var host = new TestHost(new RaylibPlatform { ConvertYuvInShader = shader });
         host.Start();
         var layer = DemoPages.Layer("UI", 10);
         layer.Image("bg", DemoPages.Page).Node.Stretch();
@@ -76,7 +79,7 @@ public sealed class MediaWindowTests : IDisposable
         broken.Play();
         host.RunUntilReal(() => player.IsPrepared, TimeSpan.FromSeconds(20), "the clip is prepared");
         host.RunFrames(2);
-        var first = Capture(host, "video-screen-1");
+        var first = Capture(host, $"video-screen-{(shader ? "yuv" : "rgba")}-1");
 
         for (int i = 0; i < 30; i++)
         {
@@ -84,7 +87,8 @@ public sealed class MediaWindowTests : IDisposable
             host.RunFrames(1);
         }
 
-        var second = Capture(host, "video-screen-2");
+        var second = Capture(host, $"video-screen-{(shader ? "yuv" : "rgba")}-2");
+        Assert.Equal(shader, player.Texture!.Pixels.IsYuv());
         var picture = image.PictureRect;
         Assert.True(picture.Width > 400, $"picture drawn at {picture}");
         int changed = Differ(first, second, picture);
@@ -95,6 +99,71 @@ public sealed class MediaWindowTests : IDisposable
         var box = failed.Node.Box().ScreenRect;
         Assert.True(Screens.CountDiffering(second, box, failed.background) > 300, "no message on the failed screen");
         Assert.Equal(1, log.Count("cannot play"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_plays_on_a_screen_quad_in_a_3d_room(bool shader)
+    {
+        var clip = MediaSamples.Video(folder, seconds: 3, fps: 25);
+        using var host = new TestHost(new RaylibPlatform { ConvertYuvInShader = shader });
+        host.Start();
+        host.Platform.SetScreenSize(960, 540);
+
+        var sun = new Node("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(45, 30, 0);
+        sun.AddComponent<DirectionalLight>().intensity = 1f;
+        new Node("Ambient").AddComponent<AmbientLight>().color = new Color(90, 96, 110);
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(178, 160, 140)), new Vector3(2, 1, 2));
+        Solid("Back wall", Primitives.Cube, new Vector3(0, 2.5f, 0.6f), new Material(new Color(215, 210, 200)), new Vector3(12, 5, 0.2f));
+        var player = new Node("video").AddComponent<VideoPlayer>();
+        player.Url = clip;
+
+        // a 16:12.8 screen, the clip's own shape, a little in front of the wall
+        var screen = Solid("Video screen", Primitives.Quad, new Vector3(0, 2.2f, 0.4f), new Material(Color.White, player.Output) { unlit = true }, new Vector3(4.5f, 3.6f, 1));
+        var camNode = new Node("Main Camera") { Tag = Camera.MAIN_TAG };
+        camNode.Transform.Position = new Vector3(0, 2.2f, -6);
+        camNode.Transform.LookAt(new Vector3(0, 2.0f, 0));
+        var cam = camNode.AddComponent<Camera>();
+        cam.clearColor = new Color(150, 190, 230);
+
+        player.Play();
+        host.RunUntilReal(() => player.FramesShown > 0, TimeSpan.FromSeconds(20), "the first picture is on the screen");
+        var first = Capture(host, $"video-3d-{(shader ? "yuv" : "rgba")}-1");
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(5);
+            host.RunFrames(1);
+        }
+
+        var second = Capture(host, $"video-3d-{(shader ? "yuv" : "rgba")}-2");
+        var a = cam.WorldToScreenPoint(new Vector3(-2.25f, 4.0f, 0.4f));
+        var b = cam.WorldToScreenPoint(new Vector3(2.25f, 0.4f, 0.4f));
+        var onScreen = new RectF(MathF.Min(a.X, b.X) + 4, MathF.Min(a.Y, b.Y) + 4, MathF.Abs(b.X - a.X) - 8, MathF.Abs(b.Y - a.Y) - 8);
+        int changed = Differ(first, second, onScreen);
+        Assert.True(changed > onScreen.Width * onScreen.Height * 0.01, $"only {changed} pixels of the screen at {onScreen} changed in a second");
+        Assert.Equal(0, Differ(first, second, new RectF(0, 0, first.Width, onScreen.Y - 6)));
+        Assert.Equal(0, Differ(first, second, new RectF(0, onScreen.Bottom + 6, first.Width, first.Height - onScreen.Bottom - 6)));
+        Assert.True(player.IsPlaying);
+
+        // upright: the frame bar runs along the bottom of the screen, growing from its left
+        var barLeft = cam.WorldToScreenPoint(new Vector3(-2.0f, 0.47f, 0.4f));
+        var barRight = cam.WorldToScreenPoint(new Vector3(2.0f, 0.47f, 0.4f));
+        Assert.True(second[(int)barLeft.X, (int)barLeft.Y].R > 200, $"bar start {second[(int)barLeft.X, (int)barLeft.Y]}");
+        Assert.True(second[(int)barRight.X, (int)barRight.Y].R < 60, $"bar end {second[(int)barRight.X, (int)barRight.Y]}");
+        Assert.NotNull(screen);
+    }
+
+    private static MeshRenderer Solid(string name, Mesh mesh, Vector3 at, Material material, Vector3 scale)
+    {
+        var n = new Node(name);
+        n.Transform.LocalPosition = at;
+        n.Transform.LocalScale = scale;
+        var r = n.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.materials.Add(material);
+        return r;
     }
 
     private static PixelImage Capture(TestHost host, string name)

@@ -102,6 +102,9 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The picture; null until the video was probed.</summary>
     public IDynamicTexture? Texture => texture;
 
+    /// <summary>The picture as a texture for materials and world canvases (the screen in a 3D room); white until the first picture.</summary>
+    public DeviceTexture Output { get; } = new("video");
+
     /// <summary>The stream the first sound track plays through; null for a video without sound.</summary>
     public IPcmStream? Sound => sound;
 
@@ -239,6 +242,7 @@ public sealed class VideoPlayer : Behaviour
     protected internal override void OnDestroyed()
     {
         Stop();
+        Output.Device = null;
         texture?.Dispose();
         texture = null;
         sound?.Dispose();
@@ -318,6 +322,7 @@ public sealed class VideoPlayer : Behaviour
         {
             texture?.Dispose();
             texture = renderer.CreateDynamicTexture(w, h, layout);
+            Output.Device = texture;
         }
 
         Width = w;
@@ -463,6 +468,7 @@ public sealed class VideoPlayer : Behaviour
         }
 
         texture!.Update(frame.Pixels);
+        Output.MarkChanged();
         s.Recycle(frame);
         shownIndex = frame.Index;
         Frame = (long)Math.Round(s.Start * info.FrameRate) + frame.Index;
