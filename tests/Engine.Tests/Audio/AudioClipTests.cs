@@ -1,4 +1,5 @@
 using Loom.Audio;
+using Loom.Bundles;
 
 namespace Engine.Tests.Audio;
 
@@ -19,6 +20,28 @@ public sealed class AudioClipTests(SoundFiles files) : IClassFixture<SoundFiles>
         // mp3 frames round the length up to whole frames of 1152 samples
         Assert.InRange(clip.Length, 0.99, 1.06);
         Assert.Equal("." + ext, clip.Extension);
+    }
+
+    [Fact]
+    public void A_sound_in_a_bundle_comes_out_as_a_playable_clip_and_a_broken_one_as_bytes_only()
+    {
+        var w = new BundleWriter("sounds");
+        w.Add("Assets/Sounds/Click.ogg", AssetKind.Audio, File.ReadAllBytes(files.Ogg));
+        w.Add("Assets/Sounds/Broken.mp3", AssetKind.Audio, new byte[] { 1, 2, 3 });
+        var bundle = AssetBundle.LoadFromMemory(w.ToBytes());
+        try
+        {
+            var clip = bundle.LoadAsset<AudioClip>("Click")!;
+            Assert.Equal(AudioFormat.Ogg, clip.Format);
+            Assert.Equal("Assets/Sounds/Click.ogg", clip.AssetPath);
+            Assert.NotNull(bundle.LoadAsset<AudioClipAsset>("Click"));
+            Assert.Null(bundle.LoadAsset<AudioClip>("Broken"));
+            Assert.Equal(3, bundle.LoadAsset<AudioClipAsset>("Broken")!.Bytes.Length);
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     [Fact]
