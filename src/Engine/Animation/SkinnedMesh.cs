@@ -149,10 +149,12 @@ public sealed partial class SkinnedMesh : Behaviour
         bool first = true;
         for (int i = 0; i < n; i++)
         {
-            skin[i] = binds[i] * boneWorld[i] * toMesh;
+            var toMeshFromBone = boneWorld[i] * toMesh;
+            skin[i] = binds[i] * toMeshFromBone;
             if (boneBoxes[i].Size.X >= 0)
             {
-                var b = boneBoxes[i].Transformed(skin[i]);
+                // the box is already in the bone's space
+                var b = boneBoxes[i].Transformed(toMeshFromBone);
                 box = first ? b : box.Encapsulate(b);
                 first = false;
             }

@@ -86,6 +86,10 @@ public sealed class SkinningTests : IDisposable
         var renderer = body.GetComponent<MeshRenderer>()!;
         skin.UpdateSkin();
         var before = renderer.WorldBounds;
+
+        // in the bind pose the bounds are the mesh's own box, where the mesh stands (x = 2)
+        Assert.Equal(new Vector3(2, 0, 0), before.Min);
+        Assert.Equal(new Vector3(3, 2, 0), before.Max);
         bone0.Transform.LocalPosition = new Vector3(0, 10, 0);
         skin.UpdateSkin();
         var after = renderer.WorldBounds;
