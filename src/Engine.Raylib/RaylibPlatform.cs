@@ -19,9 +19,17 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     private bool captureRequested;
     private bool inFrame;
     private string fontPath;
+    private readonly bool soundWanted;
+    private readonly bool antialias;
+    private int targetFps;
 
-    public RaylibPlatform(string? fontPath = null)
+    /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
+    /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
+    /// <param name="antialias">False opens the window without multisampling (costly on a renderer that draws on the processor).</param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
     {
+        soundWanted = sound;
+        this.antialias = antialias;
         this.fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttf");
         for (int c = 32; c < 127; c++)
         {
@@ -114,12 +122,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
-        {
-            // frame-rate measurements want the loop unpaced
-            flags &= ~ConfigFlags.VSyncHint;
-        }
+        var flags = (options.VSync ? ConfigFlags.VSyncHint : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -138,7 +141,9 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         }
 
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
         open = true;
+        OpenAudio();
         Orientation = options.Width > options.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
     }
 
@@ -163,9 +168,11 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
     public void SetTargetFrameRate(int fps)
     {
+        // a rate asked for before the window opened is applied when it opens
+        targetFps = Math.Max(0, fps);
         if (open)
         {
-            RL.SetTargetFPS(Math.Max(0, fps));
+            RL.SetTargetFPS(targetFps);
         }
     }
 
@@ -233,9 +240,9 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     public void OpenUrl(string url)
     {
         EnsureWindow();
-        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        if (WebPages.IsWebAddress(url, out var u))
         {
-            RL.OpenURL(url);
+            RL.OpenURL(u.AbsoluteUri);
         }
         else
         {
@@ -308,7 +315,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint)
     {
         EnsureDrawing();
-        var t = ((NativeTexture)texture).Texture;
+        var t = NativeOf(texture);
         RL.DrawTexturePro(t, ToNative(source), ToNative(dest), Vector2.Zero, 0f, ToNative(tint));
     }
 
@@ -323,7 +330,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
         // batch drop the texture set for it, and text and rectangles are drawn as quads
-        Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture != null ? NativeOf(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
@@ -378,6 +385,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         Unload3D();
 
         fonts.Clear();
+        UnloadVideoShaders();
+        CloseAudio();
         RL.CloseWindow();
         open = false;
     }
@@ -475,6 +484,14 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     }
 
     private static Raylib_cs.Color ToNative(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Texture2D NativeOf(ITexture texture) => texture switch
+    {
+        NativeTexture nt => nt.Texture,
+        BorrowedTexture bt => bt.Texture,
+        DynamicTexture dt => dt.Texture,
+        _ => throw new ArgumentException($"{texture.GetType().Name} is not a texture of this window", nameof(texture)),
+    };
 
     private static Rectangle ToNative(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Loom.Audio;
 
 namespace Loom;
 
 /// <summary>Options for opening the platform's window.</summary>
-public sealed record WindowOptions(string Title, int Width = 540, int Height = 960, bool Resizable = true, bool Visible = true);
+/// <remarks>Without <paramref name="VSync"/> the window presents as fast as it draws (frame-rate measurements).</remarks>
+public sealed record WindowOptions(string Title, int Width = 540, int Height = 960, bool Resizable = true, bool Visible = true, bool VSync = true);
 
 /// <summary>Raised when a platform cannot start (no display, no device).</summary>
 public sealed class PlatformUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
@@ -65,6 +67,9 @@ public interface IPlatform : IDisposable
 
     /// <summary>Asks the system to open a URL; headless just logs it.</summary>
     void OpenUrl(string url);
+
+    /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
+    IAudioDevice Audio { get; }
 }
 
 /// <summary>RGBA pixels, row-major, top row first.</summary>

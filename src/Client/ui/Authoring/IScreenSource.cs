@@ -3,13 +3,12 @@ using Loom;
 namespace NelkTamsor.Ui;
 
 /// <summary>
-/// A screen asset authored in code by the folder that owns the screen. The catalogue finds every one among the
-/// client's classes (by this interface, each with a public parameterless constructor) and writes it, with the
-/// files it brings, into the bundle sources.
+/// A screen asset authored in code, wherever its screen's code lives; <see cref="ScreenCatalog"/> writes every
+/// one the client's assembly holds, with the files it brings.
 /// </summary>
 public interface IScreenSource
 {
-    /// <summary>The screen asset's name (its bundle is the name in lower case).</summary>
+    /// <summary>The screen asset's name.</summary>
     string Name { get; }
 
     SceneDocument Build(Runtime? runtime);

@@ -1,41 +1,19 @@
 namespace NelkTamsor.Ui;
 
 /// <summary>
-/// The fifteen screen modules in registration order. Each module lives in the folder of its screen (the lobby's
-/// in the lobby, the room's with the room), so they are found among the client's classes by name rather than
-/// listed here by type, which would make the screen framework depend on every screen.
+/// Every screen module of the client's code, wherever its folder, in registration order: by class name, ignoring
+/// case (with today's fifteen, the order their classes were first defined in).
 /// </summary>
 public static class ScreenModules
 {
-    public const string MISSING = "[ScreenModules] no screen module class named {}";
-
-    /// <summary>The module class names, in registration order.</summary>
-    public static readonly string[] Names =
-    {
-        "ActiviesUIManagerModel", "ActivityRectangleModuleView", "ActivityViewUIModuleView", "Activity_SearchViewModel", "AlertMessageModuleView",
-        "AttentionFollowerslListUIModel", "AttentionViewPanelModel", "ExplorationActiviesModelView", "homePageMoeuleView", "LoginUIPanelModel",
-        "NumberOfPeopleActiviesUIViewModel", "OtherUsersViewPanelModel", "personalInformationViewModel", "ReportPanelUIViewModel",
-        "SettingPanelUIViewModel",
-    };
-
-    // type information is the same for every runtime of the process
-    private static readonly Lazy<Type[]> types = new(Find);
-
-    /// <summary>The module types, in registration order.</summary>
-    public static Type[] Types => types.Value;
+    public static readonly IReadOnlyList<Type> Types = AssemblyUtils.ImplementationsOf(typeof(UIModelInterface))
+        .Where(t => t.GetConstructor(Type.EmptyTypes) != null)
+        .OrderBy(t => t.Name, StringComparer.OrdinalIgnoreCase)
+        .ToArray();
 
     /// <summary>One new instance of every module, in order.</summary>
     public static IEnumerable<UIModelInterface> Create() =>
         Types.Select(t => (UIModelInterface)Activator.CreateInstance(t)!).ToList();
-
-    private static Type[] Find()
-    {
-        var modules = typeof(ScreenModules).Assembly.GetTypes()
-            .Where(t => t.IsClass && !t.IsAbstract && typeof(UIModelInterface).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-            .GroupBy(t => t.Name, StringComparer.Ordinal)
-            .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
-        return Names.Select(n => modules.TryGetValue(n, out var t) ? t : throw new InvalidOperationException(StringUtils.Format(MISSING, n))).ToArray();
-    }
 }
 
 /// <summary>The room HUD.</summary>
