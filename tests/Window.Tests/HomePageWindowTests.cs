@@ -104,6 +104,26 @@ public sealed class HomePageWindowTests
         Assert.Equal("密码错误", CommonUIManager.Instance!.Snackbar!.CurrentDialog!.bodyText!.Text);
         Assert.True(panel.passWordDataShowPanel.IsPanelShown);
         Assert.Equal("wrong1", keysOfDialog.GetObjType<UiInputField>("password")!.Text);
+        client.ClickOn(CommonUIManager.Instance!.Snackbar!.CurrentDialog!.yesButton!);
+        client.ClickOn(keysOfDialog.GetObjType<UiButton>("PaasBackButton")!);
+        Assert.False(panel.passWordDataShowPanel.IsPanelShown);
+
+        // the banner's card: this window opens nothing (a page address that is not a web page is refused on it)
+        var bannerWeb = v.HeadlineFigureImg_Button!.Node.GetComponent<HomepageBannerWeb>()!;
+        bannerWeb.URL = "javascript:alert(1)";
+        client.ClickOn(v.HeadlineFigureImg_Button);
+        host.RunFrames(5);
+        var cardShot = client.Shot("home-banner-card");
+        Assert.Equal(HomepageBannerWeb.REFUSED, bannerWeb.stateText!.Text);
+        Assert.True(Screens.CountDiffering(cardShot, bannerWeb.stateText.Node.Box().ScreenRect, Color.White) > 50, "the card's text is not drawn");
+        client.ClickOn(v.WebObj_WebView_CloseButton_Button!);
+        Assert.False(bannerWeb.web!.ActiveSelf);
+
+        // a list without rows
+        panel.ShowRooms(Array.Empty<ActionRoom>());
+        host.RunFrames(5);
+        var empty = client.Shot("home-page-empty");
+        Assert.True(Screens.CountDiffering(empty, v.emptyText!.Node.Box().ScreenRect, HomePageScreen.Page) > 50, "the empty list's line is not drawn");
     }
 
     private static List<UISerializableKeyObject> RowsOnScreen(homePagePanelView panel) =>

@@ -156,6 +156,37 @@ public sealed class RoomEntryTests
         Assert.Same(cafe, c.In(() => panel.SelectClickItem));
     }
 
+    [Fact]
+    public void An_entry_leaves_the_realtime_room_before_asking_for_the_next_room()
+    {
+        using var rig = new LobbyRig();
+        var c = rig.Client;
+        var entered = rig.Bean<GetIntoTheActionController>();
+        var panel = rig.Home;
+        c.Click(Touch(rig, panel, LobbySeed.CAFE));
+        rig.RunUntil(() => c.In(() => entered.GetIntoTheActionResponse) != null && rig.Quiet(), "the cafe's answer");
+        var realtime = c.In(() => NelkTamsor.Net.Realtime.RealtimeNetwork.Current);
+        rig.Do(() => realtime.ConnectAndJoin(LobbySeed.CAFE));
+        rig.RunUntil(() => c.In(() => realtime.InRoom), "the cafe's realtime room");
+
+        rig.Do(() => entered.GetIntoTheActionResponse = null);
+        bool connectedWhenAsked = true;
+        rig.Do(() =>
+        {
+            NelkTamsor.Net.NetSeams.PacketSent += (packet, _) =>
+            {
+                if (packet.ProtocolId() == 7015)
+                {
+                    connectedWhenAsked = realtime.IsConnected;
+                }
+            };
+            panel.RowTap(panel.listRoom.Single(r => r.id == LobbySeed.PRIVATE_PARTY), null);
+        });
+        rig.RunUntil(() => c.In(() => entered.GetIntoTheActionResponse) != null && rig.Quiet(), "the party's answer");
+        Assert.False(connectedWhenAsked);
+        Assert.False(c.In(() => realtime.IsConnected));
+    }
+
     private static UiButton Touch(LobbyRig rig, homePagePanelView panel, int id) => rig.Client.In(() =>
     {
         int index = panel.listRoom.FindIndex(r => r.id == id);
