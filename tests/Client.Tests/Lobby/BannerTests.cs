@@ -5,6 +5,7 @@ using NelkTamsor.Lobby;
 namespace Client.Tests.Lobby;
 
 /// <summary>The banner's page: opened in the user's browser, once per tap, only over http and https.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class BannerTests
 {
     private const string BASE = "http://127.0.0.1:4567";

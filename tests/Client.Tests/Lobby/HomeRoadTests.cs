@@ -9,6 +9,7 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Lobby;
 
 /// <summary>The home page over real sockets: what each showing and each tab asks the server, and what it draws.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class HomeRoadTests
 {
     private static List<int> Lobby(IEnumerable<(NelkTamsor.Net.IPacket Packet, bool Chat)> sent) =>

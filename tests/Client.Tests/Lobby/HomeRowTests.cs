@@ -40,6 +40,7 @@ public sealed class SignedInHome : IDisposable
 }
 
 /// <summary>The rows of the home page: times in the service's zone, the status markers against the server clock, the scene text.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class HomeRowTests(SignedInHome home) : IClassFixture<SignedInHome>
 {
     private const string START = "2024-05-01 20:00:00";

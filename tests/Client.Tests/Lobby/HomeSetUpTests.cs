@@ -8,6 +8,7 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Lobby;
 
 /// <summary>The home page's set-up when its atlas fails or is slow, and the square's loan of the password dialog.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class HomeSetUpTests
 {
     /// <summary>The client's screen loader with the atlases failed, or held back until let go.</summary>

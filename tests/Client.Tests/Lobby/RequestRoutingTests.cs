@@ -9,6 +9,7 @@ using TestSupport;
 namespace Client.Tests.Lobby;
 
 /// <summary>The lobby's services and controllers over real sockets: every answer reaches the caller that asked for it.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class RequestRoutingTests
 {
     private static List<int> Ids(IEnumerable<(NelkTamsor.Net.IPacket Packet, bool Chat)> sent) => sent.Select(s => s.Packet.ProtocolId()).ToList();

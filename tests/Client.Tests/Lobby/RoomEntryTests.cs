@@ -11,6 +11,7 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Lobby;
 
 /// <summary>The room join routine over real sockets: the entry decision's three roads and the password dialog.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class RoomEntryTests
 {
     private static List<string> Names(IEnumerable<(NelkTamsor.Net.IPacket Packet, bool Chat)> sent) =>

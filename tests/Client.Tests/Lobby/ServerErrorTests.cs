@@ -11,6 +11,7 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Lobby;
 
 /// <summary>The server's error message as the signed-in client shows it, and the client signed in elsewhere.</summary>
+[Collection(LobbyCollection.NAME)]
 public sealed class ServerErrorTests
 {
     // command id (none: the frame has no "commandId"), message, the dialog's text (none: nothing shown), the screen opened under it
