@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
     private double lastReal;
     private double fixedAccumulator;
     private bool started;
+    private volatile bool disposed;
     private bool shutDown;
 
     public Runtime(RuntimeOptions? options = null)
@@ -68,7 +69,11 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
-    public static Runtime? InFlow => flowing.Value ?? threadCurrent;
+    /// <remarks>
+    /// Outside every flow a thread's last runtime still counts, but only on that runtime's own main thread and until
+    /// it is disposed: a pooled thread that once drove a runtime (a test) must not lend it to the next work it runs.
+    /// </remarks>
+    public static Runtime? InFlow => flowing.Value ?? (threadCurrent is { disposed: false } t && t.IsMainThread ? t : null);
 
     /// <summary>The services and per-runtime state of this runtime.</summary>
     public RuntimeServices Services { get; }
@@ -286,6 +291,7 @@ public sealed class Runtime : IDisposable
             Http.Dispose();
         }
 
+        disposed = true;
         if (lastCreated == this)
         {
             lastCreated = null;
