@@ -17,6 +17,7 @@ internal static class Composition
         runtime.MakeCurrent();
         EndpointTable.Current = endpoints;
         new ScreenServices().Install(runtime);
+        NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         return runtime;
     }
