@@ -24,6 +24,9 @@ public sealed partial class BundleBuilder
     public const string DEFAULT_VARIANT = "assetbundle";
     public const string ASSET_ROOT = "Assets/";
 
+    /// <summary>Asset paths the engine answers itself (built-in meshes and sprites); no bundle holds them.</summary>
+    public const string BUILT_IN_PREFIX = "builtin/";
+
     private readonly List<string> warnings = new();
 
     public string Version { get; init; } = "1.0.0";
@@ -95,7 +98,7 @@ public sealed partial class BundleBuilder
 
             foreach (var a in p.Assets.Where(a => a.Kind is AssetKind.Prefab or AssetKind.Scene))
             {
-                foreach (var reference in AssetReferences(a.Data))
+                foreach (var reference in AssetReferences(a.Data).Where(r => !r.StartsWith(BUILT_IN_PREFIX, StringComparison.Ordinal)))
                 {
                     if (owners.TryGetValue(Key(reference), out var owner))
                     {

@@ -111,4 +111,60 @@ public sealed class ContentWindowTests : IDisposable
         var c = shot[(int)cheek.X, (int)cheek.Y];
         Assert.True(c.R > 150 && c.R > c.B, $"cheek {c}");
     }
+
+    public static TheoryData<string> RoomNames() => new(NelkTamsor.Content.Generation.Rooms.RoomCatalog.Rooms.Select(r => r.Name));
+
+    /// <summary>Loads a generated room with its shared content placed at its spot, as the room code will.</summary>
+    private Scene LoadRoom(string name)
+    {
+        foreach (var b in new[] { name.ToLowerInvariant(), name.ToLowerInvariant() + "_art", "scenemanager" })
+        {
+            opened.Add(GeneratedContentFixture.Open(b));
+        }
+
+        var bundle = opened[0];
+        var doc = bundle.ReadScene(bundle.FindScene(name)!);
+        host.Runtime.Scenes.RegisterBuiltIn(name, () => doc);
+        var scene = host.Runtime.Scenes.LoadNow(name);
+        var info = NelkTamsor.Content.Generation.Rooms.RoomCatalog.Find(name);
+        var content = SceneReader.Instantiate(GeneratedContentFixture.Prefab(opened[2], "SceneManager"), null, host.Runtime);
+        content.Transform.Position = info.Spot;
+        return scene;
+    }
+
+    private static Node Deep(Scene scene, string name) =>
+        scene.Roots.Select(r => r.Name == name ? r : r.FindDeep(name)).FirstOrDefault(n => n != null) ?? throw new InvalidOperationException($"no {name} in {scene.Name}");
+
+    [Theory]
+    [MemberData(nameof(RoomNames))]
+    public void Each_room_from_its_spawn_and_from_above(string name)
+    {
+        var scene = LoadRoom(name);
+        var info = NelkTamsor.Content.Generation.Rooms.RoomCatalog.Find(name);
+        Deep(scene, "initCamera").GetComponent<Camera>()!.Enabled = false;
+        var main = Deep(scene, "Main Camera").GetComponent<Camera>()!;
+        for (int i = 0; i < 4; i++)
+        {
+            var look = new[] { "maki", "U(設定済)", "rin", "yui" }[i];
+            Spawn(look.ToLowerInvariant(), look, info.Spot + new Vector3((i - 1.5f) * 0.8f, 0, 0.6f + (i % 2 * 0.4f)));
+        }
+
+        var spawnShot = Capture(4);
+        Screens.Save(spawnShot, "room-" + name.ToLowerInvariant() + "-spawn");
+        // the floor below the spawn shows the room's floor colour, not the sky
+        var floorPoint = main.WorldToScreenPoint(info.Spot + new Vector3(0.6f, 0.01f, -0.4f));
+        var fc = spawnShot[(int)Math.Clamp(floorPoint.X, 0, width - 1), (int)Math.Clamp(floorPoint.Y, 0, height - 1)];
+        Assert.True(Math.Abs(fc.R - main.clearColor.R) + Math.Abs(fc.G - main.clearColor.G) + Math.Abs(fc.B - main.clearColor.B) > 30, $"floor at the spawn is {fc}, the sky is {main.clearColor}");
+
+        var top = new Node("Top Camera");
+        var c = top.AddComponent<Camera>();
+        c.depth = 10;
+        c.fieldOfView = 50;
+        c.clearColor = main.clearColor;
+        top.Transform.Position = info.Spot + new Vector3(0, 21f, -9f);
+        top.Transform.LookAt(info.Spot + new Vector3(0, 0, 4f));
+        var above = Capture(2);
+        Screens.Save(above, "room-" + name.ToLowerInvariant() + "-above");
+        Assert.True(Screens.CountDiffering(above, new RectF(0, 0, width, height), main.clearColor) > width * height / 4);
+    }
 }

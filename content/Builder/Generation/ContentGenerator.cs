@@ -19,6 +19,8 @@ public static class ContentGenerator
     public static IReadOnlyList<(string Name, Action<GenerationContext> Run)> Steps { get; } = new (string, Action<GenerationContext>)[]
     {
         ("avatars", AvatarContent.Generate),
+        ("rooms", Rooms.RoomContent.Generate),
+        ("shared", Rooms.SharedContent.Generate),
     };
 
     /// <summary>True when the content folder has generator sources (a style sheet).</summary>
