@@ -49,6 +49,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Load3D();
         SetSamples(frame.Samples);
         LastDrawCalls = 0;
+        LastSkinnedDraws = 0;
         int i = 0;
         var passes = frame.Passes;
         while (i < passes.Count)
@@ -92,6 +93,12 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     public ITexture? TextureFor2D(Texture texture, out bool flipV)
     {
         EnsureWindow();
+        if (texture is DeviceTexture dt)
+        {
+            flipV = false;
+            return dt.Device;
+        }
+
         if (texture is RenderTexture rt)
         {
             flipV = true;
@@ -228,6 +235,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.SetCullFace(0);
         SetFrameUniforms(frame, pass, single);
         SetFrameUniforms(frame, pass, instanced);
+        SetFrameUniforms(frame, pass, skinnedLit);
         DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
@@ -298,6 +306,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private void DrawItem(in DrawItem item, bool shadows)
     {
+        if (TryDrawSkinned(item, shadows))
+        {
+            return;
+        }
+
         var gpu = MeshOf(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length)
         {
@@ -467,6 +480,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
+        LoadSkinning();
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -559,6 +573,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (t is RenderTexture rt)
         {
             return TargetOf(rt).Target.Texture;
+        }
+
+        if (t is DeviceTexture dt)
+        {
+            return dt.Device is { } d ? NativeOf(d) : white;
         }
 
         var pt = (PixelTexture)t;
@@ -678,6 +697,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.UnloadShader(instanced.Shader);
         RL.UnloadShader(depth);
         RL.UnloadShader(depthInstanced);
+        UnloadSkinning();
         RL.UnloadShader(bright);
         RL.UnloadShader(blur);
         shaders3D = false;
