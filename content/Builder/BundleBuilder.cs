@@ -296,6 +296,13 @@ public sealed partial class BundleBuilder
                 }
 
                 break;
+            case AssetKind.Animation when relative.EndsWith(".anim", StringComparison.OrdinalIgnoreCase):
+                // a clip or controller the client could not read stops the build here
+                ClipSource.Parse(bytes, path);
+                break;
+            case AssetKind.AnimatorController:
+                AnimatorController.Parse(Encoding.UTF8.GetString(bytes), path);
+                break;
             case AssetKind.SpriteAtlas:
             {
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();

@@ -54,6 +54,9 @@ public sealed class ContentWindowTests : IDisposable
         return node;
     }
 
+    /// <summary>The middle of the head: the head bone and a little above it.</summary>
+    private static Vector3 HeadOf(Node avatar) => avatar.FindDeep("Head")!.Transform.Position + new Vector3(0, 0.14f, 0);
+
     private static Camera Studio(Vector3 eye, Vector3 target, Color clear)
     {
         var n = new Node("Main Camera") { Tag = Camera.MAIN_TAG };
@@ -100,14 +103,13 @@ public sealed class ContentWindowTests : IDisposable
     public void A_stock_face_up_close_shows_skin_eyes_and_hair(string name)
     {
         var avatar = Spawn(name.ToLowerInvariant(), name, Vector3.Zero);
-        var face = avatar.FindDeep("Face")!;
-        var head = face.GetComponent<MeshRenderer>()!.WorldBounds.Center;
+        var head = HeadOf(avatar);
         var cam = Studio(head + new Vector3(0.25f, 0.05f, 0.95f), head, new Color(214, 226, 244));
         var shot = Capture();
         Screens.Save(shot, "content-face-" + name.ToLowerInvariant());
 
         // a cheek, below and beside the eyes, shows the skin
-        var cheek = cam.WorldToScreenPoint(head + new Vector3(0.07f, -0.03f, 0.15f));
+        var cheek = cam.WorldToScreenPoint(head + new Vector3(0.05f, -0.085f, 0.14f));
         var c = shot[(int)cheek.X, (int)cheek.Y];
         Assert.True(c.R > 150 && c.R > c.B, $"cheek {c}");
     }
@@ -166,5 +168,64 @@ public sealed class ContentWindowTests : IDisposable
         var above = Capture(2);
         Screens.Save(above, "room-" + name.ToLowerInvariant() + "-above");
         Assert.True(Screens.CountDiffering(above, new RectF(0, 0, width, height), main.clearColor) > width * height / 4);
+    }
+
+    private T Asset<T>(string bundle, string name)
+        where T : class
+    {
+        var b = GeneratedContentFixture.Open(bundle);
+        opened.Add(b);
+        return b.LoadAsset<T>(name) ?? throw new InvalidOperationException($"{bundle} has no {name}");
+    }
+
+    [Fact]
+    public void The_stock_avatars_walk_wave_dance_and_think_with_the_generated_controllers()
+    {
+        var cam = Studio(new Vector3(0, 1.3f, 4.6f), new Vector3(0, 0.85f, 0), new Color(214, 226, 244));
+        var third = Asset<AnimatorController>("animations", "ThirdPersonAnimator");
+        (string Model, AnimatorController Controller, string? Forward)[] cast =
+        {
+            ("maki", third, "walk"),
+            ("U(設定済)", Asset<AnimatorController>("wavehand", "wavehand"), null),
+            ("rin", Asset<AnimatorController>("danceone", "danceone"), null),
+            ("yui", Asset<AnimatorController>("thinking", "thinking"), null),
+        };
+        for (int i = 0; i < cast.Length; i++)
+        {
+            var avatar = Spawn(cast[i].Model.ToLowerInvariant(), cast[i].Model, new Vector3((i - 1.5f) * 1.0f, 0, 0), 20 - (i * 13));
+            var animator = avatar.Find("Model")!.GetComponent<Animator>()!;
+            animator.applyRootMotion = true;
+            animator.RootMotionHandler = _ => { };
+            animator.Controller = cast[i].Controller;
+            if (cast[i].Forward != null)
+            {
+                animator.SetFloat("Forward", 0.5f);
+            }
+        }
+
+        var shot = Capture(22);
+        Screens.Save(shot, "content-avatar-motions");
+        Assert.True(Screens.CountDiffering(shot, new RectF(0, 0, width, height), new Color(214, 226, 244)) > width * height / 10);
+    }
+
+    [Theory]
+    [InlineData("maki", "smile")]
+    [InlineData("U(設定済)", "wink")]
+    [InlineData("rin", "surprise")]
+    [InlineData("yui", "laugh")]
+    public void A_stock_face_plays_an_expression_with_its_clip_player(string name, string expression)
+    {
+        var avatar = Spawn(name.ToLowerInvariant(), name, Vector3.Zero);
+        var clip = Asset<AnimationClip>(expression, expression);
+        var player = avatar.GetComponent<ClipPlayer>()!;
+        player.AddClip(clip, expression);
+        player.Play(expression);
+        var head = HeadOf(avatar);
+        Studio(head + new Vector3(0.15f, 0.05f, 0.9f), head, new Color(214, 226, 244));
+        var shot = Capture(20);
+        Screens.Save(shot, "content-expression-" + expression);
+        var face = avatar.FindDeep("Face")!.GetComponent<SkinnedMesh>()!;
+        var shape = expression switch { "smile" => "mouthSmileLeft", "wink" => "eyeBlinkRight", "surprise" => "eyeWideLeft", _ => "Fcl_MTH_A" };
+        Assert.True(face.GetBlendShapeWeight(face.SharedMesh!.FindBlendShape(shape)) > 50, $"{shape} is {face.GetBlendShapeWeight(face.SharedMesh!.FindBlendShape(shape))}");
     }
 }

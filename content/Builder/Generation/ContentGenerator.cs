@@ -21,6 +21,7 @@ public static class ContentGenerator
         ("avatars", AvatarContent.Generate),
         ("rooms", Rooms.RoomContent.Generate),
         ("shared", Rooms.SharedContent.Generate),
+        ("animations", Animation.AnimationContent.Generate),
     };
 
     /// <summary>True when the content folder has generator sources (a style sheet).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Loom;
 using NelkTamsor.Content.Generation.Geometry;
 using NelkTamsor.Content.Generation.Gltf;
@@ -146,6 +147,11 @@ public static class StockModels
         int root = doc.Node(avatar.Look.Name);
         int holder = doc.Node("Model", root);
         ModelTree.Write(doc, holder, avatar.Model, glbPath);
+
+        // the first child carries the bone map (an animator without a controller of its own); the root plays
+        // the face expressions with its clip player
+        doc.Component(holder, "Loom.Animator", new JsonObject { ["avatar"] = ModelTree.BoneMap(Skeleton.BoneNames) });
+        doc.Component(root, "Loom.ClipPlayer", new JsonObject { ["playAutomatically"] = false });
         float eye = sk.HeadCenter.Y - (sk.Proportions.HeadRadius * 0.10f);
         doc.Node("name_pos", root, new Vector3(0, sk.Proportions.Height + 0.26f, 0));
         doc.Node("firstViewPos", root, new Vector3(0, eye, 0.16f));

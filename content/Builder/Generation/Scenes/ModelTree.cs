@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using NelkTamsor.Content.Generation.Gltf;
 
@@ -35,6 +36,57 @@ public static class ModelTree
             }
         }
 
+        // skins and blend shapes: bones by the saved nodes, bind poses as the reader would make them
+        for (int i = 0; i < model.Nodes.Count; i++)
+        {
+            var n = model.Nodes[i];
+            if (n.Mesh < 0)
+            {
+                continue;
+            }
+
+            var data = model.Meshes[n.Mesh].Data;
+            if (n.Skin >= 0 && data.IsSkinned)
+            {
+                var skin = model.Skins[n.Skin];
+                var poses = new JsonArray();
+                foreach (var j in skin.Joints)
+                {
+                    Matrix4x4.Invert(model.World(j), out var inv);
+                    foreach (var f in new[] { inv.M11, inv.M12, inv.M13, inv.M14, inv.M21, inv.M22, inv.M23, inv.M24, inv.M31, inv.M32, inv.M33, inv.M34, inv.M41, inv.M42, inv.M43, inv.M44 })
+                    {
+                        poses.Add(MathF.Round(f, 6));
+                    }
+                }
+
+                doc.Component(ids[i], "Loom.SkinnedMesh", new JsonObject
+                {
+                    ["bones"] = DocBuilder.Refs(skin.Joints.Select(j => ids[j])),
+                    ["bindPoses"] = poses,
+                    ["rootBone"] = DocBuilder.Ref(ids[skin.Skeleton >= 0 ? skin.Skeleton : skin.Joints[0]]),
+                });
+            }
+            else if (data.Shapes.Count > 0)
+            {
+                doc.Component(ids[i], "Loom.SkinnedMesh");
+            }
+        }
+
         return ids;
+    }
+
+    /// <summary>The humanoid bone map of the shared skeleton (its bone names are the humanoid names).</summary>
+    public static JsonObject BoneMap(IEnumerable<string> boneNames)
+    {
+        var bones = new JsonArray();
+        foreach (var name in boneNames)
+        {
+            if (Enum.TryParse<Loom.HumanBone>(name, out var bone))
+            {
+                bones.Add(new JsonObject { ["bone"] = (int)bone, ["node"] = name });
+            }
+        }
+
+        return new JsonObject { ["bones"] = bones };
     }
 }
