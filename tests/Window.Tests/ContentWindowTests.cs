@@ -228,4 +228,82 @@ public sealed class ContentWindowTests : IDisposable
         var shape = expression switch { "smile" => "mouthSmileLeft", "wink" => "eyeBlinkRight", "surprise" => "eyeWideLeft", _ => "Fcl_MTH_A" };
         Assert.True(face.GetBlendShapeWeight(face.SharedMesh!.FindBlendShape(shape)) > 50, $"{shape} is {face.GetBlendShapeWeight(face.SharedMesh!.FindBlendShape(shape))}");
     }
+
+    /// <summary>The dress-up swap: the source's skinned mesh onto the worn object, its bones found by name on the rig.</summary>
+    private static void Wear(Node rig, Node source, string worn)
+    {
+        var from = source.GetComponentsInChildren<SkinnedMesh>(includeInactive: true).First(m => m.BoneCount > 0);
+        var to = rig.FindDeep(worn)!;
+        to.SetActive(true);
+        var bones = new List<Node>();
+        var binds = new List<Matrix4x4>();
+        for (int i = 0; i < from.bones.Count; i++)
+        {
+            if (rig.FindDeep(from.bones[i].Name) is { } b)
+            {
+                bones.Add(b);
+                binds.Add(new Matrix4x4(
+                    from.bindPoses[(i * 16) + 0], from.bindPoses[(i * 16) + 1], from.bindPoses[(i * 16) + 2], from.bindPoses[(i * 16) + 3],
+                    from.bindPoses[(i * 16) + 4], from.bindPoses[(i * 16) + 5], from.bindPoses[(i * 16) + 6], from.bindPoses[(i * 16) + 7],
+                    from.bindPoses[(i * 16) + 8], from.bindPoses[(i * 16) + 9], from.bindPoses[(i * 16) + 10], from.bindPoses[(i * 16) + 11],
+                    from.bindPoses[(i * 16) + 12], from.bindPoses[(i * 16) + 13], from.bindPoses[(i * 16) + 14], from.bindPoses[(i * 16) + 15]));
+            }
+        }
+
+        var renderer = to.GetComponent<MeshRenderer>()!;
+        renderer.mesh = from.GetComponent<MeshRenderer>()!.mesh;
+        to.GetComponent<SkinnedMesh>()!.SetSkin(bones, binds, rig.FindDeep("Hips"));
+        source.SetActive(false);
+    }
+
+    /// <summary>The hair swap: old hair off the head bone, the new one under it, placed by the dress-up table or kept where it was made.</summary>
+    private static void Restyle(Node rig, Node hair, string resource, bool woman)
+    {
+        var head = rig.FindDeep("Head")!;
+        foreach (var child in head.Children.ToList().Where(c => c.Name is not ("Head" or "HeadEnd")))
+        {
+            Node.DestroyNow(child);
+        }
+
+        hair.SetParent(rig);
+        hair.Transform.LocalPosition = Vector3.Zero;
+        hair.Transform.LocalRotation = Quaternion.Identity;
+        hair.SetParent(head, keepWorld: true);
+        if (NelkTamsor.Content.Generation.Avatars.DressUpContent.Placement(resource, woman) is { } place)
+        {
+            hair.Transform.LocalPosition = place.Position;
+            hair.Transform.LocalEulerAngles = place.Euler;
+        }
+    }
+
+    [Fact]
+    public void The_dress_up_rigs_wear_their_defaults_and_other_rows_and_hairstyles()
+    {
+        Studio(new Vector3(0, 1.2f, 4.4f), new Vector3(0, 0.85f, 0), new Color(214, 226, 244));
+        var bundle = GeneratedContentFixture.Open("dressup");
+        opened.Add(bundle);
+        Node Make(string name, float x)
+        {
+            var n = SceneReader.Instantiate(GeneratedContentFixture.Prefab(bundle, name), null, host.Runtime);
+            n.Transform.Position = new Vector3(x, 0, 0);
+            return n;
+        }
+
+        Make("rig_man", -1.5f);
+        var man = Make("rig_man", -0.5f);
+        Wear(man, Make("jacket_m_01", 9), "Jacket");
+        Wear(man, Make("pants_m_01", 9), "Pants");
+        Restyle(man, Make("b_HAIR_23", 9), "b_HAIR_23", false);
+        Make("rig_woman", 0.5f);
+        var woman = Make("rig_woman", 1.5f);
+        Wear(woman, Make("suit_w_01", 9), "Suit");
+        woman.FindDeep("Jacket")!.SetActive(false);
+        woman.FindDeep("Pants")!.SetActive(false);
+        Restyle(woman, Make("hair_w_01", 9), "hair_w_01", true);
+        var headMesh = woman.FindDeep("HeadMesh")!.GetComponent<SkinnedMesh>()!;
+        headMesh.SetBlendShapeWeight(headMesh.GetBlendShapeIndex("Face_Wide"), 100);
+        var shot = Capture(4);
+        Screens.Save(shot, "content-dressed-rigs");
+        Assert.True(Screens.CountDiffering(shot, new RectF(0, 0, width, height), new Color(214, 226, 244)) > width * height / 10);
+    }
 }

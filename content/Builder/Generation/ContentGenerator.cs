@@ -22,6 +22,7 @@ public static class ContentGenerator
         ("rooms", Rooms.RoomContent.Generate),
         ("shared", Rooms.SharedContent.Generate),
         ("animations", Animation.AnimationContent.Generate),
+        ("dressup", DressUpContent.Generate),
     };
 
     /// <summary>True when the content folder has generator sources (a style sheet).</summary>

@@ -12,7 +12,7 @@ public static class AvatarContent
         Parallel.ForEach(StockModels.Looks(ctx.Style), look =>
         {
             var built = StockModels.Build(ctx.Style, look);
-            string glb = FOLDER + look.Name + ".glb";
+            string glb = FOLDER + look.Name + "_mesh.glb";
             ctx.Output.Bundle(BundleNameOf(look.Name), FOLDER + look.Name + ".prefab")
                 .Add(FOLDER + look.Name + ".prefab", StockModels.Prefab(built, "Assets/" + glb))
                 .Add(glb, built.Glb);

@@ -50,7 +50,7 @@ public sealed class RoomBuilder
         Spot = spot;
         Sky = sky;
         Doc = new DocBuilder(sceneName);
-        glbPath = "Assets/Rooms/" + sceneName + "/" + sceneName + ".glb";
+        glbPath = "Assets/Rooms/" + sceneName + "/" + sceneName + "_mesh.glb";
         Environment = Doc.Node("Environment");
         Colliders = Doc.Node("Colliders");
     }

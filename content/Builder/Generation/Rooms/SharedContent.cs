@@ -52,7 +52,7 @@ public static class SharedContent
 
         model.AddMeshNode("Pad", -1, new MeshDesc("Pad", pad, new MaterialDesc("Pad")));
         model.AddMeshNode("PadGlow", -1, new MeshDesc("PadGlow", glow, new MaterialDesc("PadGlow") { Unlit = true }));
-        const string glb = "Shared/SceneManager.glb";
+        const string glb = "Shared/SceneManager_mesh.glb";
 
         var doc = new DocBuilder(SCENE_MANAGER);
         int root = doc.Node(SCENE_MANAGER);
