@@ -23,6 +23,8 @@ public static class ContentGenerator
         ("shared", Rooms.SharedContent.Generate),
         ("animations", Animation.AnimationContent.Generate),
         ("dressup", DressUpContent.Generate),
+        ("pieces", Pieces.PieceContent.Generate),
+        ("props", Pieces.PropContent.Generate),
     };
 
     /// <summary>True when the content folder has generator sources (a style sheet).</summary>
