@@ -24,7 +24,7 @@ public sealed record ClothingRow(int Id, string Resource, int Type, int Gender)
 /// "HeadEnd", a body, a head mesh "HeadMesh" with the face-slider shapes, a "Face", the worn "Jacket", "Pants",
 /// "Suit" (hidden) and "Shoes", and a default hair tagged "hair" under the head bone), one source per row
 /// (a skinned garment on its own copy of the skeleton, or a hairstyle placed by the dress-up hair table), and
-/// the row icons in the atlas "dressupicon_spriteatlas". The rows are content/sources/clothing.json.
+/// the row icons in the atlas "dressupicon_spriteatlas".
 /// </summary>
 public static class DressUpContent
 {
@@ -32,23 +32,43 @@ public static class DressUpContent
     public const string ATLAS = "dressupicon_spriteatlas";
     public const string RIG_MAN = "rig_man";
     public const string RIG_WOMAN = "rig_woman";
-    public const string FILE = "clothing.json";
 
     /// <summary>The face-slider shapes of the rigs' head mesh.</summary>
     public static readonly string[] HeadShapes = { "Face_Wide", "Face_Long", "Chin_Sharp", "Cheek_Full", "Jaw_Square", "Forehead_High" };
 
-    public static IReadOnlyList<ClothingRow> Rows(string sourcesFolder)
+    /// <summary>
+    /// The clothing rows: the server's clothing table seeds these, and every one has its source here (types 1
+    /// jacket, 2 trousers, 3 suit, 4 shoes, 5 hairstyle; gender 2 man, 1 woman; icon "icon_" + resource).
+    /// </summary>
+    public static readonly IReadOnlyList<ClothingRow> Rows = new ClothingRow[]
     {
-        var path = Path.Combine(sourcesFolder, FILE);
-        var rows = JsonSerializer.Deserialize<List<JsonObject>>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} is empty");
-        return rows.Select(r => new ClothingRow((int)r["id"]!, (string)r["resource"]!, (int)r["type"]!, (int)r["gender"]!)).ToList();
-    }
+        new(1001, "jacket_m_01", 1, 2),
+        new(1002, "jacket_m_02", 1, 2),
+        new(1003, "jacket_w_01", 1, 1),
+        new(1004, "jacket_w_02", 1, 1),
+        new(1005, "b_top_278", 1, 2),
+        new(1006, "girl_top_490", 1, 1),
+        new(2001, "pants_m_01", 2, 2),
+        new(2002, "pants_w_01", 2, 1),
+        new(2003, "b_btm_284", 2, 2),
+        new(2004, "g_btm_25", 2, 1),
+        new(3001, "suit_m_01", 3, 2),
+        new(3002, "suit_w_01", 3, 1),
+        new(4001, "shoes_m_01", 4, 2),
+        new(4002, "shoes_w_01", 4, 1),
+        new(5001, "hair_m_01", 5, 2),
+        new(5002, "hair_w_01", 5, 1),
+        new(5003, "g_hair_460", 5, 1),
+        new(5004, "b_HAIR_7", 5, 2),
+        new(5005, "b_HAIR_23", 5, 2),
+        new(5006, "M_HAIR_222", 5, 2),
+    };
 
     public static void Generate(GenerationContext ctx)
     {
         var s = ctx.Style;
         var bundle = ctx.Output.Bundle(BUNDLE, "DressUp/" + RIG_MAN + ".prefab");
-        var rows = Rows(ctx.SourcesFolder);
+        var rows = Rows;
         var icons = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var sync = new object();
         var man = new Skeleton(s.Man, false);

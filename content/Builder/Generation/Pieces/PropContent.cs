@@ -163,7 +163,7 @@ public static class PropContent
         // sound effect object
         var fx = new DocBuilder("_FX");
         int fxRoot = fx.Node("_FX");
-        fx.Component(fxRoot, "Loom.AudioSource", new JsonObject { ["volume"] = 0.8f, ["playOnAwake"] = false });
+        fx.Component(fxRoot, "Loom.Audio.AudioSource", new JsonObject { ["volume"] = 0.8f, ["playOnAwake"] = false });
         ctx.Output.Resource(dir + "_FX.prefab", fx.ToBytes());
 
         // world clue documents: a book and a folded letter, each with its trigger volume
@@ -350,7 +350,7 @@ public static class PropContent
             ["maxParticles"] = 80,
         });
         int sound = doc.Node("Sound", root);
-        doc.Component(sound, "Loom.AudioSource", new JsonObject { ["clip"] = DocBuilder.Asset("Resources/Sounds/gift_sparkle.wav"), ["playOnAwake"] = true, ["volume"] = 0.8f });
+        doc.Component(sound, "Loom.Audio.AudioSource", new JsonObject { ["clip"] = DocBuilder.Asset("Resources/Sounds/gift_sparkle.wav"), ["playOnAwake"] = true, ["volume"] = 0.8f });
         return doc.ToBytes();
     }
 
