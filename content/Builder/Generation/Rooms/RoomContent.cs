@@ -584,7 +584,7 @@ public static partial class RoomContent
             }
 
             b.Add(p.Frame(1.0f, 1.3f, "gold"), new Vector3(r.Spot.X + (i * 2.2f), top + 1.9f, hall.Z1 - 0.14f), 180, solid: false);
-            Shapes.Box(b.Group("Furniture"), new Vector3(r.Spot.X + (i * 2.2f), top + 1.9f, hall.Z1 - 0.12f), new Vector3(1.0f, 1.3f, 0.01f), b.C(i < 0 ? "powder" : "lilac"));
+            Shapes.Box(b.Group("Furniture"), new Vector3(r.Spot.X + (i * 2.2f), top + 1.9f, hall.Z1 - 0.152f), new Vector3(1.0f, 1.3f, 0.01f), b.C(i < 0 ? "powder" : "lilac"));
         }
 
         int seats = b.Doc.Node("Seats");
