@@ -17,13 +17,25 @@ public static class ContentBuild
     /// <summary>Lists the loose files a build wrote beside the bundles, so the next build can drop stale ones.</summary>
     public const string LOOSE_LIST = ".loose";
 
+    // One generation per content state and process: the bundle folder and the resource folder of one program (or
+    // one test run) come from the same generation instead of two. Keyed by the fingerprint, so changed sources
+    // generate again; the generated content is immutable once made.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<GeneratedContent>> generations = new(StringComparer.Ordinal);
+
+    /// <summary>The content generated from a content folder as it is now (made once per state of the sources).</summary>
+    public static GeneratedContent Generated(string contentRoot)
+    {
+        var key = Path.GetFullPath(contentRoot) + "|" + Fingerprint(contentRoot);
+        return generations.GetOrAdd(key, _ => new Lazy<GeneratedContent>(() => ContentGenerator.Generate(contentRoot))).Value;
+    }
+
     /// <summary>True when the folder holds generator sources next to its bundle sources.</summary>
     public static bool IsContentRoot(string contentRoot) => ContentGenerator.HasSources(contentRoot);
 
     /// <summary>Builds every bundle (hand-written and generated) and the loose files into <paramref name="output"/>.</summary>
     public static IReadOnlyList<BuiltBundle> BuildBundles(string contentRoot, string output, BundleBuilder? builder = null, GeneratedContent? generated = null)
     {
-        generated ??= ContentGenerator.Generate(contentRoot);
+        generated ??= Generated(contentRoot);
         builder ??= new BundleBuilder();
         var handWritten = Path.Combine(contentRoot, BUNDLES_FOLDER);
         var folders = (Directory.Exists(handWritten) ? SourceFolder.AllOnDisk(handWritten) : Enumerable.Empty<SourceFolder>())
@@ -37,7 +49,7 @@ public static class ContentBuild
     /// <summary>Writes the built-in resource folder (and nothing else) into <paramref name="output"/>.</summary>
     public static void BuildResources(string contentRoot, string output, GeneratedContent? generated = null)
     {
-        generated ??= ContentGenerator.Generate(contentRoot);
+        generated ??= Generated(contentRoot);
         WriteTree(output, generated.Resources, Path.Combine(output, LOOSE_LIST));
     }
 

@@ -26,8 +26,12 @@ public static class GeneratedContentFixture
             {
                 if (resources == null)
                 {
-                    var output = Path.Combine(Path.GetTempPath(), "nt-tests", "client-resources-" + Environment.ProcessId);
-                    BundleContent.EnsureResources(output, ContentRoot());
+                    var output = Shared("resources");
+                    using (Lock(output))
+                    {
+                        BundleContent.EnsureResources(output, ContentRoot());
+                    }
+
                     resources = output;
                 }
 
@@ -49,6 +53,35 @@ public static class GeneratedContentFixture
     /// <summary>The prefab document of a bundle's principal asset.</summary>
     public static SceneDocument Prefab(AssetBundle bundle, string name) =>
         bundle.LoadAsset<SceneDocument>(name) ?? throw new InvalidOperationException($"{bundle.Name} has no prefab {name}");
+
+    /// <summary>
+    /// A build folder shared by every test process of this checkout (the builder rebuilds it only when the
+    /// sources change, so test assemblies running at once build the content once).
+    /// </summary>
+    public static string Shared(string kind)
+    {
+        var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(ContentRoot())))[..12];
+        return Path.Combine(Path.GetTempPath(), "nt-tests", "content-" + key, kind);
+    }
+
+    /// <summary>Holds the folder's lock file until disposed; other processes wait for it.</summary>
+    public static IDisposable Lock(string folder)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        var path = folder + ".lock";
+        var deadline = DateTime.UtcNow.AddMinutes(5);
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 
     public static string ContentRoot()
     {

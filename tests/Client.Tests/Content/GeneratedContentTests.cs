@@ -425,24 +425,21 @@ public sealed class GeneratedContentTests : IClassFixture<SeededServer>, IDispos
     [Fact]
     public void The_same_sources_give_the_same_bytes_within_the_budgets()
     {
+        // a fresh generation, built into a folder of its own, gives the files of the shared build byte for byte
         var root = GeneratedContentFixture.ContentRoot();
         var a = ContentGenerator.Generate(root);
-        var b = ContentGenerator.Generate(root);
-        Assert.Equal(a.Bundles.Select(x => x.Name), b.Bundles.Select(x => x.Name));
-        foreach (var (x, y) in a.Bundles.Zip(b.Bundles))
-        {
-            Assert.Equal(x.Files.Keys, y.Files.Keys);
-            Assert.All(x.Files.Keys, k => Assert.True(x.Files[k].AsSpan().SequenceEqual(y.Files[k]), $"{x.Name}/{k} differs"));
-        }
-
-        Assert.All(a.Resources.Keys, k => Assert.True(a.Resources[k].AsSpan().SequenceEqual(b.Resources[k]), $"{k} differs"));
-        Assert.All(a.LooseFiles.Keys, k => Assert.True(a.LooseFiles[k].AsSpan().SequenceEqual(b.LooseFiles[k]), $"{k} differs"));
-
-        // a second build over the built folder writes the same bundles and manifest
         var again = Path.Combine(host.Folder, "again");
-        ContentBuild.BuildBundles(root, again, generated: b);
-        var first = File.ReadAllBytes(Path.Combine(GeneratedContentFixture.Bundles, BundleBuilder.MANIFEST_FILENAME));
-        Assert.Equal(first, File.ReadAllBytes(Path.Combine(again, BundleBuilder.MANIFEST_FILENAME)));
+        ContentBuild.BuildBundles(root, again, generated: a);
+        ContentBuild.BuildResources(root, Path.Combine(host.Folder, "resources"), a);
+        foreach (var (folder, built) in new[] { (again, GeneratedContentFixture.Bundles), (Path.Combine(host.Folder, "resources"), GeneratedContentFixture.Resources) })
+        {
+            var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal).ToList();
+            Assert.True(files.Count > 10);
+            foreach (var f in files.Where(f => !Path.GetFileName(f).StartsWith('.')))
+            {
+                Assert.True(File.ReadAllBytes(Path.Combine(folder, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(built, f))), $"{f} differs");
+            }
+        }
 
         var style = StyleSheet.Load(Path.Combine(root, ContentGenerator.SOURCES_FOLDER));
         foreach (var (key, value) in a.Figures.Where(f => f.Key.StartsWith("triangles/", StringComparison.Ordinal)))
@@ -478,7 +475,8 @@ public sealed class SeededServer : IDisposable
     }
 }
 
-[CollectionDefinition(NAME)]
+/// <summary>The content tests run on their own: they generate and build, which takes every core for a moment.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class ContentCollection
 {
     public const string NAME = "generated content";

@@ -29,6 +29,8 @@ public static partial class RoomContent
             art.Add(b.GlbPath["Assets/".Length..], glb);
             ctx.Output.Report("triangles/room/" + info.Name, triangles.ToString(CultureInfo.InvariantCulture));
             ctx.Output.Report("names/room/" + info.Name, string.Join(", ", b.Placed));
+            var a = b.BuildBounds;
+            ctx.Output.Report("build/room/" + info.Name, string.Format(CultureInfo.InvariantCulture, "x {0:0.##}..{1:0.##}, z {2:0.##}..{3:0.##}, floor {4:0.###}", a.X0, a.X1, a.Z0, a.Z1, info.Spot.Y));
         });
     }
 
