@@ -51,6 +51,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Load3D();
         SetSamples(frame.Samples);
         LastDrawCalls = 0;
+        LastSkinnedDraws = 0;
         int i = 0;
         var passes = frame.Passes;
         while (i < passes.Count)
@@ -236,6 +237,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.SetCullFace(0);
         SetFrameUniforms(frame, pass, single);
         SetFrameUniforms(frame, pass, instanced);
+        SetFrameUniforms(frame, pass, skinnedLit);
         DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
@@ -306,6 +308,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private void DrawItem(in DrawItem item, bool shadows)
     {
+        if (TryDrawSkinned(item, shadows))
+        {
+            return;
+        }
+
         var gpu = MeshOf(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length)
         {
@@ -477,6 +484,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
+        LoadSkinning();
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -693,6 +701,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.UnloadShader(instanced.Shader);
         RL.UnloadShader(depth);
         RL.UnloadShader(depthInstanced);
+        UnloadSkinning();
         RL.UnloadShader(bright);
         RL.UnloadShader(blur);
         shaders3D = false;
