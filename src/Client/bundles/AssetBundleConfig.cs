@@ -1,8 +1,21 @@
 namespace NelkTamsor.Bundles;
 
 /// <summary>Bundle root folder name, manifest file name and the names the bundle tools share.</summary>
-public static class AssetBundleConfig
+public static partial class AssetBundleConfig
 {
+    public const string AssetsFolderName = "AssetBundle";
+    public const string AssetsFolderNames = "Game/AssetBundle";
+    public const string AssetsGameFolderName = "Assets/Game/UI";
+    public const string AssetsPathMapFileName = "AssetsMap.bytes";
+    public const string VariantsMapFileName = "VariantsMap.bytes";
+    public const string ChannelFolderName = "Channel";
+    public const string localSvrAppPath = "Game/Editor/AssetBundle/LocalServer/AssetBundleServer.exe";
+    public const string CommonMapPattren = ",";
+    public const string AssetBundleServerUrlFileName = "AssetBundleServerUrl.txt";
+    public const string CustomManifestPrefix = "AssetBundles/";
+    public const string CustomManifestSuffix = "custom_manifest";
+    public const string assetBundleShaderName = "shaderNew.assetbundle";
+    public const string AllAssetBundleShaderName = "AllShaders.assetbundle";
     public const string AssetBundleSuffix = ".assetbundle";
     public const string SpriteAtlasABSuffix = "_spriteatlas.assetbundle";
     public const string SpriteAtlasSuffix = ".spriteatlas";

@@ -154,6 +154,49 @@ public abstract class BundleLoader : IDisposable
         }
     }
 
+    /// <summary>The share of the progress bar a transfer takes before the engine load.</summary>
+    protected const float DOWNLOAD_WEIGHT = 0.7f;
+
+    /// <summary>Where a remote copy landed: the storable file, or null when the transfer failed (the promise then failed).</summary>
+    protected sealed class RemoteCopy
+    {
+        public string? Target { get; set; }
+    }
+
+    /// <summary>
+    /// Copies the remote address into the storable folder under the record's file name (through name + ".tmp"),
+    /// reporting 0.7 × received ÷ size; a failure fails the promise with the text made from the transfer's error.
+    /// </summary>
+    protected IEnumerator DownloadToStorable(IProgressPromise<float, AssetBundle> promise, RemoteCopy copy, Func<string, string> failure)
+    {
+        var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), BundleInfo.Filename);
+        if (target == null)
+        {
+            promise.SetException(new InvalidOperationException(failure("文件名不在资源包目录内")));
+            yield break;
+        }
+
+        long total = BundleInfo.FileSize;
+        var download = BundleDownload.Start(GetAbsoluteUri(), target);
+        while (!download.IsDone)
+        {
+            if (total > 0)
+            {
+                promise.UpdateProgress(DOWNLOAD_WEIGHT * download.Received / total);
+            }
+
+            yield return null;
+        }
+
+        if (download.Error != null)
+        {
+            promise.SetException(new IOException(failure(download.Error)));
+            yield break;
+        }
+
+        copy.Target = target;
+    }
+
     /// <summary>What the bundle file must match: the manifest's size and hash, where the manifest gives them.</summary>
     protected BundleCheck Check() =>
         new(bundleInfo.FileSize > 0 ? bundleInfo.FileSize : -1, bundleInfo.Hash);
@@ -162,8 +205,6 @@ public abstract class BundleLoader : IDisposable
 /// <summary>Reads a local bundle file asynchronously; a remote address is first downloaded into the storable folder.</summary>
 public class FileAsyncBundleLoader : BundleLoader
 {
-    private const float download_weight = 0.7f;
-
     public FileAsyncBundleLoader(Uri uri, BundleInfo bundleInfo, BundleManager manager)
         : base(uri, bundleInfo, manager)
     {
@@ -180,35 +221,17 @@ public class FileAsyncBundleLoader : BundleLoader
 
         string path = GetAbsolutePath();
         float weight = 0f;
-        long total = BundleInfo.FileSize;
         if (IsRemoteUri())
         {
-            weight = download_weight;
-            var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), BundleInfo.Filename);
-            if (target == null)
+            weight = DOWNLOAD_WEIGHT;
+            var download = new RemoteCopy();
+            yield return DownloadToStorable(promise, download, e => "未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:" + e);
+            if (download.Target == null)
             {
-                promise.SetException(new InvalidOperationException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:文件名不在资源包目录内"));
                 yield break;
             }
 
-            var download = BundleDownload.Start(GetAbsoluteUri(), target);
-            while (!download.IsDone)
-            {
-                if (total > 0)
-                {
-                    promise.UpdateProgress(download_weight * download.Received / total);
-                }
-
-                yield return null;
-            }
-
-            if (download.Error != null)
-            {
-                promise.SetException(new IOException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:" + download.Error));
-                yield break;
-            }
-
-            path = target;
+            path = download.Target;
         }
 
         BundleLoadRequest request;

@@ -1,7 +1,7 @@
 namespace NelkTamsor.Bundles;
 
 /// <summary>File helpers that log their failures and give up instead of raising.</summary>
-public static class GameUtility
+public static partial class GameUtility
 {
     public static string AssetsFolderName = "Assets";
 
