@@ -50,7 +50,9 @@ public sealed class UiImage : UiGraphic
     public bool fillFromEnd;
 
     /// <summary>For radial fills: the edge the sweep starts at, and its sense of turning.</summary>
+    [OmitDefault]
     public RadialOrigin fillOrigin = RadialOrigin.Top;
+    [OmitDefault]
     public bool fillClockwise = true;
 
     /// <summary>Corner radius of a flat image without sprite, in canvas units.</summary>

@@ -43,6 +43,7 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
     public UiText? textComponent;
     public UiText? placeholder;
     public InputContent contentType = InputContent.Standard;
+    [OmitDefault]
     public InputLineType lineType = InputLineType.SingleLine;
 
     /// <summary>Most characters kept; 0 for no limit.</summary>

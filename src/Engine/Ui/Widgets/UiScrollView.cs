@@ -34,9 +34,11 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float wheelSensitivity = 60f;
     public bool inertia = true;
+    [OmitDefault]
     public ScrollMovement movementType = ScrollMovement.Clamped;
 
     /// <summary>Elastic: about how long, in seconds, the content takes to spring back.</summary>
+    [OmitDefault]
     public float elasticity = 0.1f;
 
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
