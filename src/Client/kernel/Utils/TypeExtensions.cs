@@ -65,7 +65,7 @@ public static class TypeExtensions
     };
 
     /// <summary>
-    /// The value as the type: null gives the type's default, enumerations come from their name or number,
+    /// The value as the type: null gives the type's default (null for a nullable type), enumerations come from their name or number,
     /// booleans through <see cref="ConvertToBoolean"/>, anything else through the platform's conversion in the
     /// invariant culture.
     /// </summary>
@@ -75,7 +75,7 @@ public static class TypeExtensions
         var target = Nullable.GetUnderlyingType(type) ?? type;
         if (value == null)
         {
-            return type.CreateDefault();
+            return target != type ? null : type.CreateDefault();
         }
 
         if (target.IsInstanceOfType(value))
