@@ -154,6 +154,41 @@ public abstract class BundleLoader : IDisposable
         }
     }
 
+    /// <summary>A loader of plain files fails an encrypted record's load at once; true when it did.</summary>
+    protected bool RefusedAsEncrypted(IProgressPromise<float, AssetBundle> promise)
+    {
+        if (!bundleInfo.IsEncrypted)
+        {
+            return false;
+        }
+
+        promise.UpdateProgress(0f);
+        promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", bundleInfo.Name)));
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for an engine load, reporting weight + (1 - weight) x its progress, and completes the promise with
+    /// its bundle; no bundle fails it with the text made from the load's error.
+    /// </summary>
+    protected static IEnumerator FinishLoad(IProgressPromise<float, AssetBundle> promise, BundleLoadRequest load, float weight, Func<Exception?, Exception> failure)
+    {
+        while (!load.IsDone)
+        {
+            promise.UpdateProgress(weight + ((1f - weight) * load.Progress));
+            yield return null;
+        }
+
+        if (load.Bundle == null)
+        {
+            promise.SetException(failure(load.Error));
+            yield break;
+        }
+
+        promise.UpdateProgress(1f);
+        promise.SetResult(load.Bundle);
+    }
+
     /// <summary>The share of the progress bar a transfer takes before the engine load.</summary>
     protected const float DOWNLOAD_WEIGHT = 0.7f;
 
@@ -212,10 +247,8 @@ public class FileAsyncBundleLoader : BundleLoader
 
     protected override IEnumerator DoLoadAssetBundle(IProgressPromise<float, AssetBundle> promise)
     {
-        if (BundleInfo.IsEncrypted)
+        if (RefusedAsEncrypted(promise))
         {
-            promise.UpdateProgress(0f);
-            promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
             yield break;
         }
 
@@ -245,20 +278,7 @@ public class FileAsyncBundleLoader : BundleLoader
             yield break;
         }
 
-        while (!request.IsDone)
-        {
-            promise.UpdateProgress(weight + ((1f - weight) * request.Progress));
-            yield return null;
-        }
-
-        if (request.Bundle == null)
-        {
-            promise.SetException(new InvalidDataException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'.", request.Error));
-            yield break;
-        }
-
-        promise.UpdateProgress(1f);
-        promise.SetResult(request.Bundle);
+        yield return FinishLoad(promise, request, weight, e => new InvalidDataException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'.", e));
     }
 }
 

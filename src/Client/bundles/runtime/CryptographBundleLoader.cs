@@ -81,21 +81,7 @@ public class CryptographBundleLoader : BundleLoader
             yield break;
         }
 
-        var load = AssetBundle.LoadFromMemoryAsync(plain);
-        while (!load.IsDone)
-        {
-            promise.UpdateProgress(DOWNLOAD_WEIGHT + ((1f - DOWNLOAD_WEIGHT) * load.Progress));
-            yield return null;
-        }
-
-        if (load.Bundle == null)
-        {
-            promise.SetException(new InvalidDataException(Text(LumoWebRequestBundleLoader.LOAD_FAILED, BundleInfo.Name, address), load.Error));
-            yield break;
-        }
-
-        promise.UpdateProgress(1f);
-        promise.SetResult(load.Bundle);
+        yield return FinishLoad(promise, AssetBundle.LoadFromMemoryAsync(plain), DOWNLOAD_WEIGHT, e => new InvalidDataException(Text(LumoWebRequestBundleLoader.LOAD_FAILED, BundleInfo.Name, address), e));
     }
 
     protected virtual IEnumerator DoLoadAssetBundleFromStream(IProgressPromise<float, AssetBundle> promise)
@@ -149,21 +135,7 @@ public class CryptographBundleLoader : BundleLoader
 
         using (decrypted)
         {
-            var load = AssetBundle.LoadFromStreamAsync(decrypted);
-            while (!load.IsDone)
-            {
-                promise.UpdateProgress(weight + ((1f - weight) * load.Progress));
-                yield return null;
-            }
-
-            if (load.Bundle == null)
-            {
-                promise.SetException(new InvalidDataException(Text(LumoWebRequestBundleLoader.LOAD_FAILED, BundleInfo.Name, address), load.Error));
-                yield break;
-            }
-
-            promise.UpdateProgress(1f);
-            promise.SetResult(load.Bundle);
+            yield return FinishLoad(promise, AssetBundle.LoadFromStreamAsync(decrypted), weight, e => new InvalidDataException(Text(LumoWebRequestBundleLoader.LOAD_FAILED, BundleInfo.Name, address), e));
         }
     }
 

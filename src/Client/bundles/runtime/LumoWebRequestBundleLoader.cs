@@ -26,10 +26,8 @@ public class LumoWebRequestBundleLoader : BundleLoader
 
     protected override IEnumerator DoLoadAssetBundle(IProgressPromise<float, AssetBundle> promise)
     {
-        if (BundleInfo.IsEncrypted)
+        if (RefusedAsEncrypted(promise))
         {
-            promise.UpdateProgress(0f);
-            promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
             yield break;
         }
 
@@ -98,25 +96,7 @@ public class LumoWebRequestBundleLoader : BundleLoader
             load = AssetBundle.LoadFromFileAsync(local, Check());
         }
 
-        long total = BundleInfo.FileSize;
-        while (!load.IsDone)
-        {
-            if (total > 0)
-            {
-                promise.UpdateProgress(load.Progress);
-            }
-
-            yield return null;
-        }
-
-        if (load.Bundle == null)
-        {
-            promise.SetException(load.Error == null ? new InvalidDataException(Text(LOAD_FAILED, path)) : new InvalidDataException(Text(LOAD_ERROR, path, load.Error.Message), load.Error));
-            yield break;
-        }
-
-        promise.UpdateProgress(1f);
-        promise.SetResult(load.Bundle);
+        yield return FinishLoad(promise, load, 0f, e => e == null ? new InvalidDataException(Text(LOAD_FAILED, path)) : new InvalidDataException(Text(LOAD_ERROR, path, e.Message), e));
     }
 
     private string Text(string format, string path, string? error = null) =>
