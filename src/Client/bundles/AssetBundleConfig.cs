@@ -30,6 +30,7 @@ public static partial class AssetBundleConfig
     {
         public string bundleRoot = default_root;
         public string manifestFilename = MANIFEST_FILENAME;
+        public string? buildOutputPath;
     }
 
     private static string bundleRoot
@@ -55,6 +56,26 @@ public static partial class AssetBundleConfig
 
             bundleRoot = value;
         }
+    }
+
+    /// <summary>The build tool's output folder: the value set, else "AssetBundles" under the current directory (made when missing).</summary>
+    public static string AssetBundlesBuildOutputPath
+    {
+        get
+        {
+            if (Own.buildOutputPath is { } set)
+            {
+                return set;
+            }
+
+            var current = Directory.GetCurrentDirectory();
+            Debug.Log((object)current);
+            var path = Path.Combine(current, AssetBundlesFolderName);
+            GameUtility.CheckDirAndCreateWhenNeeded(path);
+            return path;
+        }
+
+        set => Own.buildOutputPath = value;
     }
 
     public static string ManifestFilename

@@ -119,6 +119,16 @@ public sealed class ConversionTests
     }
 
     [Fact]
+    public void A_texture_becomes_a_sprite_over_all_of_it()
+    {
+        var texture = new Loom.Ui.UiTexture(new PixelImage(4, 2, new byte[32]), "head");
+        var sprite = Util.ToSprite(texture);
+        Assert.Equal(new RectF(0, 0, 4, 2), sprite.Rect);
+        Assert.Same(texture, sprite.Texture);
+        Assert.False(sprite.HasBorder);
+    }
+
+    [Fact]
     public void The_runtime_bundle_folders_are_the_top_folders_with_an_AssetBundle_folder()
     {
         var data = Path.Combine(Path.GetTempPath(), "nt-tests", "data-" + Guid.NewGuid().ToString("N"));
