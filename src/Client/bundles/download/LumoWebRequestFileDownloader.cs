@@ -189,8 +189,18 @@ public sealed class LumoWebRequestFileDownloader : FileDownloaderBase
         }
         finally
         {
+            // transfers stopped half way leave no temporary file behind (the worker drops it too, a little later)
             foreach (var (_, request) in running)
             {
+                request.Abort();
+                try
+                {
+                    request.Handler.Abort();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+
                 request.Dispose();
             }
         }
