@@ -14,7 +14,12 @@ internal static class AssetDecoder
         {
             case AssetKind.Prefab:
             case AssetKind.Scene:
-                return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
+            {
+                var doc = SceneDocument.Parse(Encoding.UTF8.GetString(data));
+                long size = data.Length;
+                ResourceTracker.Track(doc, ResourceKind.DataAsset, _ => name, _ => size);
+                return new object[] { doc };
+            }
             case AssetKind.Texture:
             {
                 var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data));
@@ -30,7 +35,7 @@ internal static class AssetDecoder
                 }
 
                 // the UI layer draws its own sprite type; it shares the decoded pixels
-                var ui = new Ui.UiTexture(texture.Image, e.Path);
+                var ui = new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true);
                 list.Add(ui);
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
@@ -41,7 +46,7 @@ internal static class AssetDecoder
                 var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
-                var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));
+                var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true));
                 var list = new List<object> { uiAtlas, new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
                 list.AddRange(sprites);
                 list.AddRange(sprites.Select(s => uiAtlas.Add(s.Name, s.Rect, s.Border)).ToList());
