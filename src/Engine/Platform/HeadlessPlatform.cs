@@ -142,6 +142,8 @@ public sealed class HeadlessPlatform : IPlatform
         EngineLog.Log($"open url: {url}");
     }
 
+    public PlatformInfo Describe() => new();
+
     public void Dispose()
     {
     }
