@@ -47,7 +47,7 @@ public static class BootScene
                     ["entranceProcedureTypeName"] = entranceProcedure ?? typeof(ProcedureMain).FullName,
                 }),
                 Component(5, typeof(UIComponent), new JsonObject { ["Root"] = new JsonObject { ["$ref"] = UiRootComponentId(ui) } }),
-                Component(6, typeof(DebuggerComponent), new JsonObject()),
+                Component(6, typeof(DebuggerComponent), new JsonObject { ["activeWindow"] = (int)DebuggerActiveWindowType.OnlyOpenWhenDevelopment }),
             },
         });
         doc.Nodes.Add(new NodeData

@@ -64,6 +64,9 @@ public sealed partial class DeviceServices
 
     public bool TouchPressureSupported => false;
 
+    /// <summary>Whether sound can be played; the platform layer has no sound device yet.</summary>
+    public bool SupportsAudio => false;
+
     /// <summary>Cut-outs of the screen (notches); none on a desktop.</summary>
     public bool SupportsCutouts => false;
 }
