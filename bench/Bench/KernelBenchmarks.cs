@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Loom;
 using NelkTamsor.Kernel;
@@ -12,13 +13,13 @@ public class FormatBenchmarks
     private readonly object name = "GetIntoTheActionResponse";
 
     [Benchmark(Baseline = true)]
-    public string StringFormat() => string.Format("[{0}] received {1}", id, name);
+    public string StringFormat() => string.Format(CultureInfo.InvariantCulture, "[{0}] received {1}", id, name);
 
     [Benchmark]
     public string StringUtilsFormat() => StringUtils.Format("[{}] received {}", id, name);
 
     [Benchmark]
-    public string StringFormatFourArgs() => string.Format("{0}-{1}-{2}-{3}", id, name, id, name);
+    public string StringFormatFourArgs() => string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}-{3}", id, name, id, name);
 
     [Benchmark]
     public string StringUtilsFormatFourArgs() => StringUtils.Format("{}-{}-{}-{}", id, name, id, name);

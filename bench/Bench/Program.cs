@@ -1,4 +1,11 @@
 using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Bench -- --filter '*'
+// dotnet run -c Release --project bench/Bench -- window-room [seconds]   (needs a display)
+if (args.Length > 0 && args[0] == "window-room")
+{
+    Bench.WindowRoom.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameLoopBenchmarks).Assembly).Run(args);

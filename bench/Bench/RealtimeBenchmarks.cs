@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
@@ -173,10 +174,10 @@ public class RealtimeBenchmarks
     private async Task<(string, int)> SignInAsync(int uid)
     {
         using var http = new HttpClient();
-        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = uid.ToString(), ["password"] = DemoSeed.DEMO_PASSWORD });
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = uid.ToString(CultureInfo.InvariantCulture), ["password"] = DemoSeed.DEMO_PASSWORD });
         using var answer = await http.PostAsync(server.HttpBaseUrl + "/api/charaLogin", form).ConfigureAwait(false);
         var data = JsonDocument.Parse(await answer.Content.ReadAsStringAsync().ConfigureAwait(false)).RootElement.GetProperty("data");
-        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!));
+        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!, CultureInfo.InvariantCulture));
     }
 
     public sealed class AnswerCounter

@@ -256,7 +256,7 @@ public sealed partial class BundleBuilder
                 break;
             case AssetKind.Texture:
             {
-                var image = ImageDecoder.Decode(bytes);
+                var image = ImageDecoder.Decode(bytes, PictureLimits.Bundle);
                 foreach (var s in source.Sprites.GetValueOrDefault(relative) ?? new List<SpriteSource>())
                 {
                     subs.Add(new SubAssetInfo(s.Name, AssetKind.Sprite, new SpriteMeta
@@ -271,12 +271,24 @@ public sealed partial class BundleBuilder
                 break;
             }
 
+            case AssetKind.Model when relative.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) || relative.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase):
+                try
+                {
+                    // a model that the client could not read stops the build here
+                    ModelReader.Read(bytes, path);
+                }
+                catch (ModelFormatException e)
+                {
+                    throw new InvalidDataException($"{relative}: {e.Message}", e);
+                }
+
+                break;
             case AssetKind.SpriteAtlas:
             {
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();
                 var dir = Path.GetDirectoryName(full)!;
                 var pictures = atlas.Sprites
-                    .Select(s => (Path.GetFileNameWithoutExtension(s), ImageDecoder.Load(Path.Combine(dir, s))))
+                    .Select(s => (Path.GetFileNameWithoutExtension(s), ImageDecoder.Load(Path.Combine(dir, s), PictureLimits.Bundle)))
                     .ToList();
                 var (texture, placed) = AtlasPacker.Pack(pictures, Math.Max(0, atlas.Padding));
                 bytes = PngWriter.Encode(texture);

@@ -7,7 +7,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 {
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
-                          [--endpoint KIND=URL]... [--tls KIND]... [--write-screens FOLDER]
+                          [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
+                          [--write-screens FOLDER]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -17,6 +18,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --endpoint KIND=URL  one endpoint of the production environment, e.g. Api=https://host:30000
                                (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload)
           --tls KIND           use https/wss for that endpoint kind ("all" for every kind)
+          --log-level LEVEL    what the terminal shows: debug (every line), info, warning, error, off;
+                               default: warnings, errors and the start-up steps (or $NELKTAMSOR_LOG_LEVEL)
           --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
         """;
 
@@ -28,6 +31,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     public string? ServersFile { get; init; }
 
+    /// <summary>The level given with --log-level; none takes the setting or the default.</summary>
+    public string? LogLevel { get; init; }
+
     public List<KeyValuePair<string, string>> Endpoints { get; } = new();
 
     public List<string> Tls { get; } = new();
@@ -36,7 +42,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     {
         bool headless = false, help = false;
         int frames = -1;
-        string? data = null, server = null, servers = null, screens = null;
+        string? data = null, server = null, servers = null, screens = null, logLevel = null;
         var endpoints = new List<KeyValuePair<string, string>>();
         var tls = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -75,6 +81,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--tls" when i + 1 < args.Length:
                     tls.Add(args[++i]);
                     break;
+                case "--log-level" when i + 1 < args.Length:
+                    logLevel = args[++i];
+                    break;
                 case "--write-screens" when i + 1 < args.Length:
                     screens = args[++i];
                     break;
@@ -86,7 +95,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

@@ -13,6 +13,13 @@ if (cmd.Error != null)
     return 64;
 }
 
+if (DesktopLog.Configure(cmd.LogLevel) is { } levelError)
+{
+    Console.Error.WriteLine(levelError);
+    Console.Error.WriteLine(CommandLine.USAGE);
+    return 64;
+}
+
 if (cmd.ShowHelp)
 {
     Console.WriteLine(CommandLine.USAGE);

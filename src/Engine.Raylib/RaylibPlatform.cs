@@ -116,6 +116,11 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
+        {
+            // frame-rate measurements want the loop unpaced
+            flags &= ~ConfigFlags.VSyncHint;
+        }
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -174,6 +179,15 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
         input.AddWheel(RL.GetMouseWheelMove());
+        // presses come from the platform's queue, so a press released again before this frame still counts
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (KeyMap.ByNative.TryGetValue((KeyboardKey)k, out var key))
+            {
+                input.PressKey(key);
+            }
+        }
+
         foreach (var (key, native) in KeyMap.All)
         {
             input.SetKey(key, RL.IsKeyDown(native));
@@ -287,7 +301,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             return new NativeTexture(this, tex);
         }
     }
@@ -363,6 +377,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
             f.Unloaded = true;
         }
 
+        Unload3D();
+
         fonts.Clear();
         RL.CloseWindow();
         open = false;
@@ -421,7 +437,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         var cps = codepoints.ToArray();
         var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
-        RL.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(native.Texture, Raylib_cs.TextureFilter.Bilinear);
         font = new GlyphFont(native, px, $"{Path.GetFileName(fontPath)} {px}px");
         fonts[px] = font;
         if (fontFile == null)
@@ -519,6 +535,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     private static class KeyMap
     {
         public static readonly (Key, KeyboardKey)[] All = Build();
+
+        public static readonly Dictionary<KeyboardKey, Key> ByNative = All.ToDictionary(p => p.Item2, p => p.Item1);
 
         private static (Key, KeyboardKey)[] Build()
         {

@@ -80,7 +80,9 @@ public sealed class LocalServerHost : IAsyncDisposable
                 kestrel.Listen(address, options.PortOf(kind), listen =>
                 {
                     if (options.TlsCertificate is { } certificate)
+                    {
                         listen.UseHttps(certificate);
+                    }
                     // Every connection knows which endpoint kind it came in on.
                     listen.Use(next => connection =>
                     {
@@ -100,11 +102,20 @@ public sealed class LocalServerHost : IAsyncDisposable
         {
             server = new ServerContext(options, database, log);
             if (database.EnsureSchema() && options.SeedDemoData)
+            {
                 DemoSeed.Apply(server.Accounts, server.Catalog);
+            }
+
             if (LobbySchema.Ensure(database) && options.SeedDemoData)
+            {
                 LobbySeed.Apply(server);
+            }
+
             foreach (var module in BuiltInModules().Concat(options.ExtraModules))
+            {
                 module.Register(server.Handlers);
+            }
+
             Configure(app, server);
             await app.StartAsync(cancellationToken);
         }
@@ -138,7 +149,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         {
             server.Switches?.ClearHttpFault();
             foreach (var connection in server.Sessions.Connections())
+            {
                 connection.Abort();
+            }
         });
 
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
@@ -165,7 +178,10 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
         app.Use((http, next) => HttpPipeline.LogAsync(http, server, () => next(http)));
         if (server.Switches is { } switches)
+        {
             app.Use((http, next) => HttpPipeline.FaultsAsync(http, switches, () => next(http)));
+        }
+
         app.UseRouting();
         HttpApi.Map(app, server);
     }
@@ -182,13 +198,18 @@ public sealed class LocalServerHost : IAsyncDisposable
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("System", LogLevel.Warning);
         if (options.ConsoleLog)
+        {
             logging.AddSimpleConsole(o =>
             {
                 o.SingleLine = true;
                 o.TimestampFormat = "HH:mm:ss.fff ";
             });
+        }
+
         if (options.LogSink is { } sink)
+        {
             logging.AddProvider(new SinkLoggerProvider(sink));
+        }
     }
 
     string Url(string scheme, EndpointKind kind) => $"{scheme}://{urlHost}:{ports[kind]}";
@@ -197,7 +218,10 @@ public sealed class LocalServerHost : IAsyncDisposable
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0)
+        {
             return;
+        }
+
         try
         {
             await app.StopAsync();

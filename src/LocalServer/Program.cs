@@ -4,7 +4,10 @@ using NelkTamsor.LocalServer;
 
 var options = StandaloneSettings.Read(args, AppContext.BaseDirectory, Console.Error);
 if (options is null)
+{
     return 2;
+}
+
 options.ConsoleLog = true;
 
 // the bundles it serves, as the client's embedded server does: built from the checkout's content when they change

@@ -56,7 +56,7 @@ public static class StandaloneSettings
         }
 
         // A lone "--free-ports" means true.
-        args = args.SelectMany((a, i) => a == "--free-ports" && (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
+        args = args.SelectMany((a, i) => a == "--free-ports" && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             ? new[] { a, "true" } : [a]).ToArray();
 
         IConfiguration config;
@@ -86,18 +86,32 @@ public static class StandaloneSettings
             options.BundlesPort = Port(config, "BundlesPort", options.BundlesPort);
             options.BindAddress = config["BindAddress"] ?? options.BindAddress;
             if (!System.Net.IPAddress.TryParse(options.BindAddress, out _))
+            {
                 throw new FormatException($"BindAddress \"{options.BindAddress}\" is not an IP address.");
+            }
+
             if (config["DataFolder"] is { Length: > 0 } data)
+            {
                 options.DataFolder = Path.GetFullPath(data);
+            }
+
             if (config["BundlesFolder"] is { Length: > 0 } bundles)
+            {
                 options.BundlesFolder = Path.GetFullPath(bundles);
+            }
+
             options.ServersFile = config["ServersFile"] is { Length: > 0 } servers
                 ? Path.GetFullPath(servers)
                 : Path.Combine(options.DataFolder, ServersFile.FILE_NAME);
             if (config["LogLevel"] is { Length: > 0 } level)
+            {
                 options.MinimumLogLevel = Enum.Parse<LogLevel>(level, ignoreCase: true);
+            }
+
             if (config["TlsCertificatePath"] is { Length: > 0 } certificate)
+            {
                 options.TlsCertificate = X509CertificateLoader.LoadPkcs12FromFile(certificate, config["TlsCertificatePassword"]);
+            }
         }
         catch (Exception e) when (e is FormatException or ArgumentException or System.Security.Cryptography.CryptographicException or IOException)
         {
@@ -123,9 +137,15 @@ public static class StandaloneSettings
     {
         var text = config[key];
         if (string.IsNullOrEmpty(text))
+        {
             return fallback;
+        }
+
         if (!int.TryParse(text, out var port) || port is < 0 or > 65535)
+        {
             throw new FormatException($"{key} \"{text}\" is not a port.");
+        }
+
         return port;
     }
 }

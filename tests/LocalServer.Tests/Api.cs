@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 
@@ -21,7 +22,10 @@ sealed class Api(string baseUrl) : IDisposable
         request.Headers.TryAddWithoutValidation("Authorization", token ?? "");
         request.Headers.TryAddWithoutValidation("device_code", "android_test");
         if (form is not null)
+        {
             request.Content = new FormUrlEncodedContent(form);
+        }
+
         using var response = await http.SendAsync(request, cancel);
         var body = await response.Content.ReadAsStringAsync(cancel);
         return new Answer(response.StatusCode, body);
@@ -32,7 +36,7 @@ sealed class Api(string baseUrl) : IDisposable
         var answer = await PostAsync("/api/charaLogin", new { uid, password });
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         var data = answer.Data;
-        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!));
+        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Public members of an anonymous object as form fields.</summary>

@@ -14,7 +14,10 @@ static class GameRequests
             var frame = await socket.ReceiveAsync();
             var code = frame.GetProperty("code").GetInt32();
             if (code == 1 && frame.GetProperty("date").GetProperty("commandId").GetInt32() == commandId)
+            {
                 Assert.Fail($"{commandId} refused: {frame.GetProperty("date").GetProperty("message").GetString()}");
+            }
+
             if (code == commandId)
             {
                 Assert.True(frame.TryGetProperty("date", out var date) && date.ValueKind != JsonValueKind.Null, $"{commandId} answer without date");
@@ -55,7 +58,9 @@ static class GameRequests
             var frame = await socket.ReceiveAsync();
             frames.Add(frame);
             if (frame.GetProperty("code").GetInt32() == code)
+            {
                 return frames;
+            }
         }
     }
 
@@ -80,7 +85,9 @@ static class GameRequests
         if (members is not null)
         {
             foreach (var p in members.GetType().GetProperties())
+            {
                 message[p.Name] = p.GetValue(members);
+            }
         }
         return message;
     }
@@ -98,12 +105,18 @@ static class GameRequests
                 break;
             case JsonValueKind.Object:
                 foreach (var p in element.EnumerateObject())
+                {
                     p.Value.AssertNoNull(path + "." + p.Name);
+                }
+
                 break;
             case JsonValueKind.Array:
                 var i = 0;
                 foreach (var item in element.EnumerateArray())
+                {
                     item.AssertNoNull($"{path}[{i++}]");
+                }
+
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace LocalServer.Tests;
@@ -42,7 +43,7 @@ public sealed class HttpApiTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         Assert.False(string.IsNullOrEmpty(answer.Data.GetProperty("token").GetString()));
         Assert.Equal(JsonValueKind.String, answer.Data.GetProperty("charaId").ValueKind);
-        Assert.True(int.Parse(answer.Data.GetProperty("charaId").GetString()!) > 0);
+        Assert.True(int.Parse(answer.Data.GetProperty("charaId").GetString()!, CultureInfo.InvariantCulture) > 0);
     }
 
     [Theory]

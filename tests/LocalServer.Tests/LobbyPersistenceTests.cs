@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace LocalServer.Tests;
 
 public sealed class LobbyPersistenceTests
@@ -12,8 +13,8 @@ public sealed class LobbyPersistenceTests
         var activityCount = context.Activities.Square(0, 0).Count;
         await using (var sunny = await server.SignedInAsync(SocketKind.Game))
         {
-            var start = DateTimeOffset.UtcNow.AddHours(9).ToString("yyyy-MM-dd HH:mm:ss");
-            var end = DateTimeOffset.UtcNow.AddHours(11).ToString("yyyy-MM-dd HH:mm:ss");
+            var start = DateTimeOffset.UtcNow.AddHours(9).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            var end = DateTimeOffset.UtcNow.AddHours(11).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
             id = (await sunny.AskAsync(7001, new { type = 5, name = "留存剧本", isPay = false, price = 0.0, startAt = start, endAt = end,
                 participationLimit = 6, isPublic = false, password = "keep1234", content = 6, sceneId = 502 })).GetProperty("id").GetInt32();
             await sunny.AskAsync(9001, new { toUserId = hostId });

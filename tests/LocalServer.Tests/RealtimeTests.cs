@@ -63,7 +63,10 @@ public sealed class RealtimeTests : IAsyncLifetime
     public async Task A_refused_sign_in_is_an_error_frame_for_1000(string? token, int charaId)
     {
         if (token == "VALID")
+        {
             (token, _) = await server.Api.CharaLoginAsync(DemoSeed.DEMO_USER_ID, DemoSeed.DEMO_PASSWORD);
+        }
+
         await using var socket = await server.ConnectAsync(SocketKind.Game);
 
         await socket.SendAsync(new { commandId = 1000, token, charaId, type = "android" });
@@ -164,7 +167,9 @@ public sealed class RealtimeTests : IAsyncLifetime
 
         await bob.SendAsync(new { commandId = 2003, Mes = "你好" });
         foreach (var socket in new[] { alice, bob })
+        {
             Assert.Equal("你好", (await socket.ReceiveCodeAsync(2004)).GetProperty("date").GetProperty("msg").GetString());
+        }
 
         // The other room saw nothing: its next frame is the answer to its own ping.
         await elsewhere.PingAsync();
@@ -287,18 +292,30 @@ public sealed class RealtimeTests : IAsyncLifetime
     {
         Assert.NotEqual(JsonValueKind.Null, element.ValueKind);
         if (element.ValueKind == JsonValueKind.Object)
+        {
             foreach (var p in element.EnumerateObject())
+            {
                 AssertNoJsonNull(p.Value);
+            }
+        }
+
         if (element.ValueKind == JsonValueKind.Array)
+        {
             foreach (var e in element.EnumerateArray())
+            {
                 AssertNoJsonNull(e);
+            }
+        }
     }
 
     /// <summary>Polls a server-side condition that follows a client action on another thread.</summary>
     internal static async Task Eventually(Func<bool> condition)
     {
         for (var i = 0; i < 2000 && !condition(); i++)
+        {
             await Task.Delay(5);
+        }
+
         Assert.True(condition());
     }
 }

@@ -40,7 +40,9 @@ public sealed class RedactionTests
         Assert.Contains(log, l => l.Contains("/api/charaLogin") && l.Contains("password=***"));
         Assert.Contains(log, l => l.Contains("\"commandId\":1000") && l.Contains("\"token\":\"***\""));
         foreach (var secret in secrets)
+        {
             Assert.DoesNotContain(log, l => l.Contains(secret, StringComparison.Ordinal));
+        }
     }
 
     [Theory]

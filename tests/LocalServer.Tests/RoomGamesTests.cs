@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using NelkTamsor.LocalServer.Realtime.Modules;
 
@@ -57,7 +58,7 @@ public sealed class RoomGamesTests : IAsyncLifetime
         var duel = invitation.GetProperty("fggId").GetInt32();
 
         // The duel id comes back as a text of digits.
-        await star.TellAsync(10022, new { fggId = duel.ToString(), reply = 1 });
+        await star.TellAsync(10022, new { fggId = duel.ToString(CultureInfo.InvariantCulture), reply = 1 });
         var answer = await sunny.PushAsync(10023);
         Assert.Equal(["toUserId", "reply", "fggId"], answer.Keys());
         Assert.Equal(starId, answer.GetProperty("toUserId").GetInt32());
@@ -67,12 +68,12 @@ public sealed class RoomGamesTests : IAsyncLifetime
         // Only the two players may choose.
         await using var outsider = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
         await EnterAsync(outsider, LobbySeed.CAFE);
-        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
-        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10022, new { fggId = duel.ToString(), reply = 1 }));
+        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = 1 }));
+        Assert.Equal("不是该猜拳的玩家", await outsider.RefusedAsync(10022, new { fggId = duel.ToString(CultureInfo.InvariantCulture), reply = 1 }));
 
-        await sunny.TellAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.ROCK });
-        Assert.Equal("已经选择过了", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.PAPER }));
-        await star.TellAsync(10024, new { fggId = duel.ToString(), action = RoomGamesModule.SCISSORS });
+        await sunny.TellAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = RoomGamesModule.ROCK });
+        Assert.Equal("已经选择过了", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = RoomGamesModule.PAPER }));
+        await star.TellAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = RoomGamesModule.SCISSORS });
 
         foreach (var player in new[] { sunny, star })
         {
@@ -83,7 +84,7 @@ public sealed class RoomGamesTests : IAsyncLifetime
             Assert.Equal(RoomGamesModule.INVITER_WINS, result.GetProperty("result").GetInt32());
         }
         await outsider.AssertNothingPendingAsync(10025);
-        Assert.Equal("猜拳已结束", await star.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
+        Assert.Equal("猜拳已结束", await star.RefusedAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = 1 }));
     }
 
     [Fact]
@@ -93,10 +94,10 @@ public sealed class RoomGamesTests : IAsyncLifetime
         await sunny.TellAsync(10020, new { toUserId = starId });
         var duel = (await star.PushAsync(10021)).GetProperty("fggId").GetInt32();
 
-        await star.TellAsync(10022, new { fggId = duel.ToString(), reply = 2 });
+        await star.TellAsync(10022, new { fggId = duel.ToString(CultureInfo.InvariantCulture), reply = 2 });
 
         Assert.Equal(2, (await sunny.PushAsync(10023)).GetProperty("reply").GetInt32());
-        Assert.Equal("猜拳已结束", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(), action = 1 }));
+        Assert.Equal("猜拳已结束", await sunny.RefusedAsync(10024, new { fggId = duel.ToString(CultureInfo.InvariantCulture), action = 1 }));
         // The inviter's own time-out declines an old or unknown duel; that is ignored.
         await sunny.TellAsync(10022, new { fggId = "0", reply = 2 });
         await sunny.AssertNothingPendingAsync(1);
@@ -118,7 +119,7 @@ public sealed class RoomGamesTests : IAsyncLifetime
 
         clock.Advance(timed.Host.Server.Rooms.Duels.Timeout + TimeSpan.FromSeconds(1));
 
-        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = duel.ToString(), reply = 1 }));
+        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = duel.ToString(CultureInfo.InvariantCulture), reply = 1 }));
     }
 
     /// <summary>A server clock that moves only when told.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace LocalServer.Tests;
@@ -75,8 +76,8 @@ public sealed class RoomTests : IAsyncLifetime
         Assert.Equal((2, 2), Counts(await sunny.PushAsync(7020)));
 
         var members = (await sunny.AskAsync(7021)).GetProperty("list").EnumerateArray().ToList();
-        Assert.Equal([sunnyId.ToString(), starId.ToString()], members.Select(m => m.GetProperty("uid").GetString()).Order());
-        Assert.Equal("房主", members.Single(m => m.GetProperty("uid").GetString() == sunnyId.ToString()).GetProperty("role").GetString());
+        Assert.Equal([sunnyId.ToString(CultureInfo.InvariantCulture), starId.ToString(CultureInfo.InvariantCulture)], members.Select(m => m.GetProperty("uid").GetString()).Order());
+        Assert.Equal("房主", members.Single(m => m.GetProperty("uid").GetString() == sunnyId.ToString(CultureInfo.InvariantCulture)).GetProperty("role").GetString());
         var row = (await star.AskAsync(7000, new { belongs = 0 })).GetProperty("list").EnumerateArray().Single(r => r.GetProperty("id").GetInt32() == LobbySeed.CAFE);
         Assert.Equal(sunnyId, row.GetProperty("masterUserId").GetInt32());
         Assert.Equal(2, row.GetProperty("countParticipation").GetInt32());
@@ -160,17 +161,25 @@ public sealed class RoomTests : IAsyncLifetime
 
         await sunny.TellAsync(7028, new { announcement = "欢迎光临" });
         foreach (var client in both)
+        {
             Assert.Equal("欢迎光临", (await client.PushAsync(7029)).GetProperty("announcement").GetString());
+        }
+
         Assert.Equal("欢迎光临", (await star.AskAsync(7029)).GetProperty("announcement").GetString());
 
         await sunny.TellAsync(7026, new { videoUrl = "https://video.example/live.mp4" });
         foreach (var client in both)
+        {
             Assert.Equal("https://video.example/live.mp4", (await client.PushAsync(7027)).GetProperty("videoUrl").GetString());
+        }
+
         Assert.Equal("网址必须以http或https开头", await sunny.RefusedAsync(7026, new { videoUrl = "javascript:alert(1)" }));
 
         await sunny.TellAsync(7039, new { movieSwitch = "1" });
         foreach (var client in both)
+        {
             Assert.Equal("1", (await client.PushAsync(7040)).GetProperty("movieSwitch").GetString());
+        }
 
         await sunny.TellAsync(7035);
         foreach (var client in both)
@@ -182,7 +191,9 @@ public sealed class RoomTests : IAsyncLifetime
 
         await sunny.AskAsync(7041, new { director = 2 });
         foreach (var client in both)
+        {
             Assert.Equal(2, (await client.PushAsync(7042)).GetProperty("director").GetInt32());
+        }
         // A later entry starts with the host's view.
         Assert.Equal(2, (await star.AskAsync(7015, new { activeId = LobbySeed.CAFE })).GetProperty("director").GetInt32());
     }
@@ -246,8 +257,8 @@ public sealed class RoomTests : IAsyncLifetime
     [Fact]
     public async Task A_full_activity_refuses_a_newcomer_but_not_its_host()
     {
-        var start = DateTimeOffset.UtcNow.AddHours(8).ToString("yyyy-MM-dd HH:mm:ss");
-        var end = DateTimeOffset.UtcNow.AddHours(10).ToString("yyyy-MM-dd HH:mm:ss");
+        var start = DateTimeOffset.UtcNow.AddHours(8).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var end = DateTimeOffset.UtcNow.AddHours(10).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         var id = (await sunny.AskAsync(7001, new { type = 3, name = "两人小聚", isPay = false, price = 0.0, startAt = start, endAt = end,
             participationLimit = 1, isPublic = true, password = "", content = 1, sceneId = 302 })).GetProperty("id").GetInt32();
         await EnterAsync(sunny, id);

@@ -38,7 +38,10 @@ sealed class SocketClient : IAsyncDisposable
         {
             result = await socket.ReceiveAsync(buffer, cancel.Token);
             if (result.MessageType == WebSocketMessageType.Close)
+            {
                 return null;
+            }
+
             text.Write(buffer, 0, result.Count);
         } while (!result.EndOfMessage);
         return Encoding.UTF8.GetString(text.ToArray());
@@ -58,7 +61,9 @@ sealed class SocketClient : IAsyncDisposable
         {
             var frame = await ReceiveAsync();
             if (frame.GetProperty("code").GetInt32() == code)
+            {
                 return frame;
+            }
         }
     }
 

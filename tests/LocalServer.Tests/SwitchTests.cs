@@ -37,7 +37,10 @@ public sealed class SwitchTests : IAsyncLifetime
 
         Assert.True(await target.WaitForEndAsync());
         if (graceful)
+        {
             Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, target.CloseStatus);
+        }
+
         await bystander.PingAsync();
         Assert.Equal(2, (await bystander.ReceiveAsync()).GetProperty("code").GetInt32());
         // A dropped client can connect and sign in again.
@@ -159,9 +162,15 @@ public sealed class SwitchTests : IAsyncLifetime
             Assert.DoesNotContain("appVersion", faulted.Body);
         }
         if (fault == HttpFault.Status500)
+        {
             Assert.DoesNotContain("errorCode", first.Body);
+        }
+
         if (fault == HttpFault.RouterError)
+        {
             Assert.Equal("router error", first.Body);
+        }
+
         Assert.Equal(HttpStatusCode.OK, third.Status);
         Assert.Contains("appVersion", third.Body);
         Assert.Equal(3, server.Switches.HttpRequestCount("/api/version"));

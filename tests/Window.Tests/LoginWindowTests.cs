@@ -17,8 +17,10 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class LoginWindowTests
 {
-    [Fact]
-    public void The_seeded_account_signs_in_through_the_login_screen_and_reaches_the_home_state()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_seeded_account_signs_in_through_the_login_screen_and_reaches_the_home_state(bool keyboard)
     {
         ResetStatics();
         var folder = Path.Combine(Path.GetTempPath(), "nt-window-login-" + Guid.NewGuid().ToString("N"));
@@ -64,10 +66,8 @@ public sealed class LoginWindowTests
                 host.RunFrames(3);
             }
 
-            void TypeInto(Loom.Ui.UiInputField field, string text)
+            void Type(Loom.Ui.UiInputField field, string text)
             {
-                ClickOn(field);
-                host.RunUntil(() => field.IsFocused, 60, "field focused");
                 foreach (var cp in X11Input.Codepoints(text))
                 {
                     int before = field.Text.Length;
@@ -78,14 +78,74 @@ public sealed class LoginWindowTests
                 }
             }
 
+            void TypeInto(Loom.Ui.UiInputField field, string text)
+            {
+                ClickOn(field);
+                host.RunUntil(() => field.IsFocused, 60, "field focused");
+                Type(field, text);
+            }
+
+            void Tap(ulong keysym)
+            {
+                x.Key(keysym, down: true);
+                x.Key(keysym, down: false);
+                host.RunFrames(3);
+            }
+
+            if (!keyboard)
+            {
+                // the phone road has no plug-in here: its message has a row of its own, clear of every button
+                ClickOn(view.SMS_Button!);
+                host.RunUntilReal(() => view.tipText!.text == LoginUIPanelView.NO_PHONE_LOGIN, TimeSpan.FromSeconds(10), "the phone road's message");
+                host.RunFrames(3);
+                var message = Shot(host, "login-phone-message");
+                var tip = view.tipText!.Node.Box().ScreenRect;
+                Assert.True(Screens.CountDiffering(message, tip, ScreenCatalog.Page) > 200, "the message is not drawn");
+                foreach (var other in new Behaviour[] { view.SMS_Button!, view.UIDSwitch!, view.WeChat_Button!, view.QQ_Button!, view.Microblog_Button!, view.protocolToggle! })
+                {
+                    var slot = other.Node.Parent!.Box().ScreenRect;
+                    Assert.False(Overlap(tip, slot) || Overlap(tip, other.Node.Box().ScreenRect), $"the message overlaps {other.Node.Name}");
+                }
+            }
+
             ClickOn(view.UIDSwitch!);
             Assert.True(view.UIDRoot!.ActiveInHierarchy);
-            TypeInto(view.uid!, "10001");
-            TypeInto(view.password!, "demo1234");
-            Assert.Equal("********", view.password!.textComponent!.text);
-            host.RunFrames(2);
-            Shot(host, "login-user-id");
-            ClickOn(view.LoginBtn!);
+            if (keyboard)
+            {
+                // a BackSpace held for a second repeats; Tab moves to the password, Enter there signs in
+                TypeInto(view.uid!, "98765");
+                x.Key(X11Input.BACKSPACE, down: true);
+                var pressedAt = host.Runtime.Time.UnscaledTime;
+                while (host.Runtime.Time.UnscaledTime - pressedAt < 1.0)
+                {
+                    host.RunFrames(1);
+                }
+
+                x.Key(X11Input.BACKSPACE, down: false);
+                host.RunFrames(3);
+                Assert.True(view.uid!.Text.Length < 4, $"a held BackSpace deleted only {5 - view.uid.Text.Length} of \"98765\"");
+                while (view.uid.Text.Length > 0)
+                {
+                    Tap(X11Input.BACKSPACE);
+                }
+
+                Type(view.uid, "10001");
+                Tap(X11Input.TAB);
+                Assert.True(view.password!.IsFocused, "Tab did not move to the password");
+                Type(view.password, "demo1234");
+                Assert.Equal("********", view.password.textComponent!.text);
+                Shot(host, "login-user-id-keyboard");
+                Tap(X11Input.RETURN);
+            }
+            else
+            {
+                TypeInto(view.uid!, "10001");
+                TypeInto(view.password!, "demo1234");
+                Assert.Equal("********", view.password!.textComponent!.text);
+                host.RunFrames(2);
+                Shot(host, "login-user-id");
+                ClickOn(view.LoginBtn!);
+            }
 
             host.RunUntilReal(
                 () => SpringContext.GetBean<NelkTamsor.Login.LoginController>().isLogin
@@ -113,6 +173,8 @@ public sealed class LoginWindowTests
             }
         }
     }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     // off the runtime's context, as the program does; the window test itself has no other thread to wait on
     private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();

@@ -105,4 +105,42 @@ public sealed class OverlayWindowTests
         Assert.Equal(card.Center.X, yes.Center.X, 1);
         Assert.True(yesOnly[(int)yes.Center.X - 100, (int)yes.Center.Y].B > 200);
     }
+
+    [Fact]
+    public void The_spinner_stays_under_the_loading_panel_and_the_dialog_over_both_whatever_the_order_they_open_in()
+    {
+        using var host = new TestHost(new RaylibPlatform());
+        host.Start();
+        DemoPages.ActivityList(DemoPages.Layer("UI", 50));
+        var snackbar = Overlays(host);
+        snackbar.OpenUIDataLoadingPanel("检查 asset hash loginpanel 已下载", 0.4f, 1f, "正在获取资源,检查是否有最新资源需要下载");
+        snackbar.OpenUINetLoading();
+        host.RunFrames(3);
+        var shot = Shot(host, "loading-panel-with-spinner");
+
+        var panel = snackbar.UIDataLoading!;
+        var card = panel.progress!.Node.Parent!.Parent!.Box().ScreenRect;
+        var tip = panel.tipsProgressText!.Node.Box().ScreenRect;
+        var progress = panel.progressText!.Node.Box().ScreenRect;
+        var bar = panel.progress.Node.Box().ScreenRect;
+        Assert.True(Screens.CountDiffering(shot, tip, Color.White) > 40, "the tip is not drawn");
+        Assert.True(Screens.CountDiffering(shot, progress, Color.White) > 40, "the progress text is not drawn");
+        var filled = shot[(int)(bar.X + (bar.Width * 0.2f)), (int)bar.Center.Y];
+        Assert.True(filled.B > 200 && filled.R < 100, $"the filled part is {filled}");
+
+        // nothing of the dark spinner card shows inside the panel's card
+        for (int y = (int)card.Y + 4; y < card.Bottom - 4; y += 3)
+        {
+            for (int x = (int)card.X + 30; x < card.Right - 30; x += 3)
+            {
+                var p = shot[x, y];
+                Assert.False(p.R < 60 && p.G < 60 && p.B < 60 && !tip.Contains(new Vector2(x, y)) && !progress.Contains(new Vector2(x, y)), $"dark pixel {p} at {x},{y} inside the panel");
+            }
+        }
+
+        // a dialog opened while both are up is drawn over them
+        snackbar.OpenCommonUIPanel(Dialog.ButtonType.YesNo, "资源更新", "资源下载失败,是否重新下载?", null, "确定", "取消");
+        host.RunFrames(3);
+        AssertDialog(Shot(host, "dialog-over-loading-and-spinner"), snackbar.OverlayDialog!, landscape: false);
+    }
 }

@@ -54,6 +54,23 @@ internal sealed partial class X11Input : IDisposable
         XSync(display, false);
     }
 
+    public const ulong TAB = 0xff09;
+    public const ulong RETURN = 0xff0d;
+    public const ulong BACKSPACE = 0xff08;
+
+    /// <summary>Presses or releases the key of a keysym (<see cref="TAB"/>, <see cref="RETURN"/> ...).</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        var code = XKeysymToKeycode(display, (UIntPtr)keysym);
+        if (code == 0)
+        {
+            throw new InvalidOperationException($"no key for keysym 0x{keysym:x}");
+        }
+
+        XTestFakeKeyEvent(display, code, down, 0);
+        XSync(display, false);
+    }
+
     /// <summary>Every character of the text, each as a key press of its own.</summary>
     public static IEnumerable<int> Codepoints(string text) => text.EnumerateRunes().Select(r => r.Value);
 
@@ -115,6 +132,9 @@ internal sealed partial class X11Input : IDisposable
 
     [LibraryImport(x11)]
     private static partial int XChangeKeyboardMapping(IntPtr display, int first, int perKeycode, ulong[] keysyms, int count);
+
+    [LibraryImport(x11)]
+    private static partial byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
 
     [LibraryImport(xtst)]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

@@ -126,7 +126,7 @@ public static class AssetBundleUtility
     {
         var full = ResolveInside(GetStorableDirectory(), relativePath);
         bool exists = full != null && File.Exists(full);
-        Debug.Log(string.Format("fullName--->{0},{1}", full ?? relativePath, exists));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "fullName--->{0},{1}", full ?? relativePath, exists));
         return exists;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -52,7 +53,7 @@ public class BundleInfo
 
             if (cut == name)
             {
-                throw new ArgumentException(string.Format("相同名称的变量之间不能有依赖关系。请检查 '{0}' and '{1}'.", FullName, d));
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "相同名称的变量之间不能有依赖关系。请检查 '{0}' and '{1}'.", FullName, d));
             }
 
             deps.Add(cut);
@@ -88,7 +89,7 @@ public class BundleInfo
     public string Variant => variant;
 
     /// <summary>name, or name.variant when there is a variant.</summary>
-    public string FullName => string.IsNullOrEmpty(variant) ? name : string.Format("{0}.{1}", name, variant);
+    public string FullName => string.IsNullOrEmpty(variant) ? name : string.Format(CultureInfo.InvariantCulture, "{0}.{1}", name, variant);
 
     /// <summary>The hash text parsed; zero when the text is no 32-digit hash.</summary>
     public Hash128 Hash => Hash128.TryParse(hash, out var h) ? h : default;
@@ -158,27 +159,84 @@ public class BundleInfo
         w.WriteEndObject();
     }
 
-    /// <summary>Reads one record; absent members keep their defaults, a member of the wrong type is an error.</summary>
-    internal static BundleInfo Read(JsonElement e)
+    /// <summary>
+    /// Reads one record; absent and null members keep their defaults, a member of the wrong type or out of range
+    /// fails with <see cref="JsonException"/> naming the record and the member.
+    /// </summary>
+    internal static BundleInfo Read(JsonElement e, int index)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            throw new JsonException("a bundle record must be an object");
+            throw new JsonException($"bundle record {index} must be an object");
         }
 
+        var r = new RecordReader(e, index);
         return new BundleInfo(
-            Text(e, "name"),
-            Text(e, "variant"),
-            Text(e, "hash"),
-            e.TryGetProperty("crc", out var c) && c.ValueKind != JsonValueKind.Null ? c.GetUInt32() : 0u,
-            e.TryGetProperty("fileSize", out var s) && s.ValueKind != JsonValueKind.Null ? s.GetInt64() : 0L,
-            Text(e, "filename"),
-            Text(e, "encoding"),
-            e.TryGetProperty("published", out var p) && p.ValueKind != JsonValueKind.Null && p.GetBoolean(),
-            Texts(e, "dependencies"),
-            Texts(e, "assets"),
-            e.TryGetProperty("streamedScene", out var sc) && sc.ValueKind != JsonValueKind.Null && sc.GetBoolean(),
-            Text(e, "state"));
+            r.Text("name"),
+            r.Text("variant"),
+            r.Text("hash"),
+            r.Number("crc", static (JsonElement v, out uint x) => v.TryGetUInt32(out x), "an unsigned 32-bit number"),
+            r.Number("fileSize", static (JsonElement v, out long x) => v.TryGetInt64(out x) && x >= 0, "a size in bytes"),
+            r.Text("filename"),
+            r.Text("encoding"),
+            r.Flag("published"),
+            r.Texts("dependencies"),
+            r.Texts("assets"),
+            r.Flag("streamedScene"),
+            r.Text("state"));
+    }
+
+    private delegate bool TryNumber<T>(JsonElement value, out T result);
+
+    private readonly struct RecordReader(JsonElement record, int index)
+    {
+        public string Text(string key) => Member(key) is { } v ? TextOf(v, key) : string.Empty;
+
+        public T Number<T>(string key, TryNumber<T> read, string what)
+            where T : struct
+        {
+            if (Member(key) is not { } v)
+            {
+                return default;
+            }
+
+            return v.ValueKind == JsonValueKind.Number && read(v, out var x) ? x : throw Wrong(key, what);
+        }
+
+        public bool Flag(string key) => Member(key) is { } v && v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Wrong(key, "true or false"),
+        };
+
+        public string[] Texts(string key)
+        {
+            if (Member(key) is not { } v)
+            {
+                return Array.Empty<string>();
+            }
+
+            if (v.ValueKind != JsonValueKind.Array)
+            {
+                throw Wrong(key, "an array of strings");
+            }
+
+            var list = new string[v.GetArrayLength()];
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                list[i++] = item.ValueKind == JsonValueKind.Null ? string.Empty : TextOf(item, key);
+            }
+
+            return list;
+        }
+
+        private string TextOf(JsonElement v, string key) => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Wrong(key, "a string");
+
+        private JsonElement? Member(string key) => record.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
+
+        private JsonException Wrong(string key, string what) => new($"bundle record {index}: \"{key}\" must be {what}");
     }
 
     internal static string CutAtDot(string? text)

@@ -87,8 +87,25 @@ public class BundleManifest
         }
     }
 
-    /// <summary>Reads a manifest text; malformed JSON raises the reader's error.</summary>
+    /// <summary>
+    /// Reads a manifest text. Whatever the text, it either succeeds or fails with <see cref="JsonException"/>:
+    /// malformed JSON, and members of the wrong type (absent and null ones keep their defaults).
+    /// </summary>
     public static BundleManifest Parse(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            return Read(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // a string the reader cannot turn into text, such as a lone surrogate escape
+            throw new JsonException("manifest.dat: " + e.Message, e);
+        }
+    }
+
+    private static BundleManifest Read(string json)
     {
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
@@ -98,20 +115,35 @@ public class BundleManifest
         }
 
         var infos = new List<BundleInfo>();
-        if (root.TryGetProperty("bundleInfos", out var list) && list.ValueKind != JsonValueKind.Null)
+        if (Member(root, "bundleInfos") is { } list)
         {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw new JsonException("manifest.dat: \"bundleInfos\" must be an array");
+            }
+
             foreach (var e in list.EnumerateArray())
             {
-                infos.Add(BundleInfo.Read(e));
+                infos.Add(BundleInfo.Read(e, infos.Count));
             }
         }
 
-        string version = root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : DEFAULT_VERSION;
-        string defaultVariant = root.TryGetProperty("defaultVariant", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString()! : string.Empty;
+        string version = Text(root, "version") ?? DEFAULT_VERSION;
+        string defaultVariant = Text(root, "defaultVariant") ?? string.Empty;
         var manifest = new BundleManifest(infos.ToArray(), version, defaultVariant);
         manifest.ActiveVariants = new[] { defaultVariant };
         return manifest;
     }
+
+    private static JsonElement? Member(JsonElement root, string key) =>
+        root.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
+
+    private static string? Text(JsonElement root, string key) => Member(root, key) switch
+    {
+        null => null,
+        { ValueKind: JsonValueKind.String } v => v.GetString(),
+        _ => throw new JsonException($"manifest.dat: \"{key}\" must be a string"),
+    };
 
     /// <summary>Every record in file order, all variants.</summary>
     public BundleInfo[] GetAll() => (BundleInfo[])bundleInfos.Clone();
@@ -149,20 +181,26 @@ public class BundleManifest
     public BundleInfo[] GetDependencies(string bundleName, bool recursive)
     {
         var root = GetBundleInfo(bundleName);
-        var result = new List<BundleInfo>();
         if (root == null)
         {
-            return result.ToArray();
+            return Array.Empty<BundleInfo>();
         }
 
-        Walk(root, root, result, recursive);
-        return result.ToArray();
-    }
-
-    private void Walk(BundleInfo root, BundleInfo owner, List<BundleInfo> result, bool recursive)
-    {
-        foreach (var dep in owner.Dependencies)
+        // depth first without recursion: a file can chain as many records as it holds
+        var result = new List<BundleInfo>();
+        var seen = new HashSet<BundleInfo>(ReferenceEqualityComparer.Instance);
+        var walk = new Stack<(BundleInfo Owner, int Next)>();
+        walk.Push((root, 0));
+        while (walk.Count > 0)
         {
+            var (owner, next) = walk.Pop();
+            if (next >= owner.Dependencies.Length)
+            {
+                continue;
+            }
+
+            walk.Push((owner, next + 1));
+            var dep = owner.Dependencies[next];
             var info = GetBundleInfo(dep);
             if (info == null)
             {
@@ -176,7 +214,7 @@ public class BundleManifest
                 continue;
             }
 
-            if (result.Contains(info))
+            if (!seen.Add(info))
             {
                 continue;
             }
@@ -184,9 +222,11 @@ public class BundleManifest
             result.Add(info);
             if (recursive)
             {
-                Walk(root, info, result, recursive);
+                walk.Push((info, 0));
             }
         }
+
+        return result.ToArray();
     }
 
     public string ToJson()

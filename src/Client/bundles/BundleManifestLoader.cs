@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 
@@ -25,7 +26,7 @@ public class BundleManifestLoader : IBundleManifestLoader
                 var entry = zip.GetEntry(entryName);
                 if (entry == null)
                 {
-                    Debug.LogError(string.Format("Not found the BundleManifest '{0}'.", path));
+                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Not found the BundleManifest '{0}'.", path));
                     return null;
                 }
 
@@ -38,7 +39,7 @@ public class BundleManifestLoader : IBundleManifestLoader
         }
         catch (Exception e)
         {
-            Debug.LogError(string.Format("{0}", e.Message));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}", e.Message));
             Debug.LogError("地址不存在" + path);
             return null;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
@@ -88,7 +89,7 @@ public sealed class LoginService : ILoginService
         }
         catch (Exception e)
         {
-            Debug.LogError((object)string.Format(CONNECT_FAILED, e));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, CONNECT_FAILED, e));
             EventBus.SyncSubmit(NetErrorEvent.ValueOf());
         }
     }
@@ -102,7 +103,7 @@ public sealed class LoginService : ILoginService
         }
         catch (Exception e)
         {
-            Debug.LogError((object)string.Format(CONNECT_FAILED, e));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, CONNECT_FAILED, e));
             EventBus.SyncSubmit(NetChatErrorEvent.ValueOf());
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using NelkTamsor.Bundles;
 
@@ -113,7 +114,7 @@ public static class BuildFileUntil
         }
         catch (Exception e)
         {
-            Debug.LogError((object)string.Format("SafeWriteAllBytes failed! path = {0} with err = {1}", path, e.Message));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, "SafeWriteAllBytes failed! path = {0} with err = {1}", path, e.Message));
             return false;
         }
     }

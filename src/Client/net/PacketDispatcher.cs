@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using NelkTamsor.Protocol;
 
@@ -157,7 +158,7 @@ public static class PacketDispatcher
             return;
         }
 
-        Debug.LogError((object)string.Format(NO_RECEIVER, packet.GetType().FullName, Shown(packet)));
+        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, NO_RECEIVER, packet.GetType().FullName, Shown(packet)));
     }
 
     internal static int ReceiverCount => receiversMap.Count;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using NelkTamsor.Protocol;
 
@@ -44,7 +45,7 @@ public static class ProtocolManager
             int id = r.ProtocolId();
             if (id < 0 || id >= MAX_PROTOCOL_NUM)
             {
-                throw new IndexOutOfRangeException(string.Format(REGISTRATION_OUT_OF_RANGE, id, r.GetType().FullName));
+                throw new IndexOutOfRangeException(string.Format(CultureInfo.InvariantCulture, REGISTRATION_OUT_OF_RANGE, id, r.GetType().FullName));
             }
 
             protocolList[id, r.isRequestOrResponse ? 0 : 1] = r;
@@ -59,7 +60,7 @@ public static class ProtocolManager
         var registration = protocolList[protocolId, isRequestOrResponse ? 0 : 1];
         if (registration == null)
         {
-            throw new InvalidOperationException(string.Format(isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
         }
 
         return registration;
@@ -100,7 +101,7 @@ public static class ProtocolManager
                 }
                 catch (Exception e)
                 {
-                    Debug.Log((object)string.Format(READ_FAILED, e));
+                    Debug.Log((object)string.Format(CultureInfo.InvariantCulture, READ_FAILED, e));
                     return null;
                 }
 
@@ -278,7 +279,7 @@ public static class ProtocolManager
                 }
             }
 
-            Debug.Log((object)string.Format(READ_FAILED, e));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, READ_FAILED, e));
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using NelkTamsor.Bundles;
@@ -138,7 +139,7 @@ public sealed class SceneProManager
 
     private void LoadSceneUpdateCallback(string sceneAssetName, float progress, object? userData)
     {
-        Debug.Log((object)string.Format(PROGRESS, progress));
+        Debug.Log((object)string.Format(CultureInfo.InvariantCulture, PROGRESS, progress));
         StartupUi.Current.OpenUIDataScenePanel(progress, 1f);
     }
 

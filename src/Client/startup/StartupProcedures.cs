@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Nelktamsor.Net;
@@ -137,7 +138,7 @@ public sealed class ProcedureInitResources : ProcedureBase
             var variants = bundle.LoadAsset(SHADER_VARIANTS, typeof(object));
             if (variants != null)
             {
-                Debug.Log((object)string.Format(SHADER_COUNT, variants is ICollection c ? c.Count : 1));
+                Debug.Log((object)string.Format(CultureInfo.InvariantCulture, SHADER_COUNT, variants is ICollection c ? c.Count : 1));
             }
             else
             {
@@ -174,7 +175,8 @@ public sealed class ProcedurePreLoad : ProcedureBase
     {
         base.OnEnter(fsm);
         StartupUi.Current.OpenUIDataLoadingPanel(string.Empty, 0f, 1f, string.Empty);
-        Debug.LogError((object)PRELOAD);
+        // a trace of the road, not a fault: an error line here would report one at every start
+        Debug.Log((object)PRELOAD);
         fsm.ChangeState<ProcedureServerVersion>();
     }
 }

@@ -1,12 +1,26 @@
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 
 namespace Loom.Bundles;
 
 /// <summary>Turns an entry's bytes into its objects: the main asset first, then its sub-assets.</summary>
 internal static class AssetDecoder
 {
+    /// <summary>Decodes an entry; damaged contents fail with <see cref="InvalidDataException"/> naming the entry.</summary>
     public static object[] Decode(BundleEntryInfo e, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            return DecodeUnchecked(e, data);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{e.Path} cannot be read: {ex.Message}", ex);
+        }
+    }
+
+    private static object[] DecodeUnchecked(BundleEntryInfo e, ReadOnlySpan<byte> data)
     {
         string name = e.ShortName;
         string ext = Path.GetExtension(e.Path).TrimStart('.').ToLowerInvariant();
@@ -22,7 +36,7 @@ internal static class AssetDecoder
             }
             case AssetKind.Texture:
             {
-                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var list = new List<object> { texture };
                 if (e.SubAssets.Count == 0)
                 {
@@ -34,16 +48,17 @@ internal static class AssetDecoder
                     list.Add(Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta)));
                 }
 
-                // the UI layer draws its own sprite type; it shares the decoded pixels
+                // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
                 var ui = new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true);
                 list.Add(ui);
+                list.Add(new PixelTexture(texture.Image, e.Path));
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }
 
             case AssetKind.SpriteAtlas:
             {
-                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data));
+                var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
                 var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true));
@@ -59,7 +74,21 @@ internal static class AssetDecoder
             case AssetKind.Audio:
                 return new object[] { new AudioClipAsset(e.Path, name, ext, data.ToArray()) };
             case AssetKind.Model:
-                return new object[] { new ModelAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                var bytes = data.ToArray();
+                var raw = new ModelAsset(e.Path, name, ext, bytes);
+                if (ext is not ("glb" or "gltf"))
+                {
+                    return new object[] { raw };
+                }
+
+                // the model first, so an untyped load gives what scenes instantiate; its meshes and textures follow
+                var model = ModelReader.Read(bytes, e.Path, name);
+                var list = new List<object> { model, raw };
+                list.AddRange(model.Meshes);
+                list.AddRange(model.Textures);
+                return list.ToArray();
+            }
             case AssetKind.Animation:
                 return new object[] { new AnimationAsset(e.Path, name, ext, data.ToArray()) };
             case AssetKind.ShaderVariants:

@@ -7,6 +7,9 @@ public delegate void LogMessageHandler(string condition, string stackTrace, LogT
 
 /// <summary>
 /// The engine's log: every line goes to the subscribers of <see cref="MessageLogged"/> and to the console sink.
+/// The console shows the lines at <see cref="ConsoleLevel"/> or above (and those <see cref="ConsoleAlso"/>
+/// picks), with their label markup as terminal colours, or stripped when standard error is not a terminal;
+/// a line with no text is not shown. Subscribers get every line as written.
 /// </summary>
 /// <remarks>Safe from any thread. Subscribers run on the thread that wrote the line.</remarks>
 public static class EngineLog
@@ -24,6 +27,15 @@ public static class EngineLog
     /// <summary>Whether lines are also written to standard error.</summary>
     public static bool ConsoleSink { get; set; } = true;
 
+    /// <summary>The least level the console shows; everything by default.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
+    /// <summary>Picks lines below <see cref="ConsoleLevel"/> that the console shows all the same.</summary>
+    public static Func<string, bool>? ConsoleAlso { get; set; }
+
+    /// <summary>Terminal colours on the console; unset, only when standard error is a terminal.</summary>
+    public static bool? ConsoleColours { get; set; }
+
     /// <summary>Whether stack traces are captured for error lines.</summary>
     public static bool CaptureStacks { get; set; } = true;
 
@@ -35,11 +47,32 @@ public static class EngineLog
         Write(type, text, stack);
     }
 
-    public static void Write(LogType type, string text, string stackTrace)
+    public static void Write(LogType type, string text, string stackTrace) => Write(type, text, stackTrace, LevelOf(type));
+
+    /// <summary>A line with a level of its own (a plain line that is only a debug trace, say).</summary>
+    public static void Write(LogType type, string text, LogLevel level)
     {
-        if (ConsoleSink)
+        string stack = CaptureStacks && type is LogType.Error or LogType.Exception or LogType.Assert
+            ? new StackTrace(2, false).ToString()
+            : string.Empty;
+        Write(type, text, stack, level);
+    }
+
+    public static LogLevel LevelOf(LogType type) => type switch
+    {
+        LogType.Log => LogLevel.Info,
+        LogType.Warning => LogLevel.Warning,
+        _ => LogLevel.Error,
+    };
+
+    private static void Write(LogType type, string text, string stackTrace, LogLevel level)
+    {
+        if (ConsoleSink && Shows(level, text))
         {
-            var line = $"{Prefix(type)}{text}";
+            bool colours = ConsoleColours ?? ConsoleText.ErrorIsTerminal();
+            var body = ConsoleText.Render(text, colours);
+            var prefix = Prefix(type, level);
+            var line = colours && ConsoleText.LevelColour(level) is { } c ? c + prefix + ConsoleText.Reset + body : prefix + body;
             lock (sync)
             {
                 Console.Error.WriteLine(line);
@@ -79,12 +112,28 @@ public static class EngineLog
 
     public static void Exception(Exception e) => Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
 
-    private static string Prefix(LogType type) => type switch
+    private static bool Shows(LogLevel level, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || ConsoleLevel == LogLevel.Off)
+        {
+            return false;
+        }
+
+        return level >= ConsoleLevel || (ConsoleAlso is { } also && also(text));
+    }
+
+    private static string Prefix(LogType type, LogLevel level) => type switch
     {
         LogType.Error => "[E] ",
         LogType.Assert => "[A] ",
         LogType.Warning => "[W] ",
         LogType.Exception => "[X] ",
-        _ => "[I] ",
+        _ => level switch
+        {
+            LogLevel.Debug => "[D] ",
+            LogLevel.Warning => "[W] ",
+            LogLevel.Error => "[E] ",
+            _ => "[I] ",
+        },
     };
 }

@@ -22,6 +22,7 @@ public sealed class Runtime : IDisposable
 
     private readonly IClock clock;
     private readonly List<IRenderPass> passes = new();
+    private IRenderPass[] passRun = Array.Empty<IRenderPass>();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
     private readonly bool ownsHttp;
@@ -115,6 +116,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised before the frame's fixed steps, even when none runs (physics takes back its poses here).</summary>
+    internal event Action? FixedStepsBeginning;
+
+    /// <summary>Raised in every fixed step after the components' fixed hooks, before the fixed-step tasks (physics steps here).</summary>
+    internal event Action? FixedStepHooksDone;
+
+    /// <summary>Raised after the frame's fixed steps with the fraction of a step left over (physics interpolates here).</summary>
+    internal event Action<float>? FixedStepsDone;
+
     /// <summary>Opens the platform, runs the start-up hooks and loads the first scene (if any).</summary>
     public void Start(string? firstScene = null)
     {
@@ -196,6 +206,7 @@ public sealed class Runtime : IDisposable
         Time.RealtimeSinceStartup = now;
 
         Platform.PollInput(Input);
+        Input.AdvanceRepeat((float)real);
         RunPosted();
         RaiseInputPolled();
         RunFixedSteps();
@@ -295,6 +306,18 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private void RaiseHook(Action? hook, string where)
+    {
+        try
+        {
+            hook?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackFailure(e, where);
+        }
+    }
+
     private void RunPosted()
     {
         // only what was queued before the drain began; later posts wait a frame
@@ -314,6 +337,7 @@ public sealed class Runtime : IDisposable
     private void RunFixedSteps()
     {
         fixedAccumulator += Time.DeltaTime;
+        RaiseHook(FixedStepsBeginning, "FixedStepsBeginning");
         Time.InFixedStep = true;
         try
         {
@@ -321,6 +345,7 @@ public sealed class Runtime : IDisposable
             {
                 fixedAccumulator -= FrameTime.FIXED_STEP;
                 Lifecycle.RunFixed();
+                RaiseHook(FixedStepHooksDone, "FixedStepHooksDone");
                 Routines.RunFixedPhase();
             }
         }
@@ -328,12 +353,25 @@ public sealed class Runtime : IDisposable
         {
             Time.InFixedStep = false;
         }
+
+        if (FixedStepsDone != null)
+        {
+            try
+            {
+                FixedStepsDone((float)Math.Clamp(fixedAccumulator / FrameTime.FIXED_STEP, 0, 1));
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(e, "FixedStepsDone");
+            }
+        }
     }
 
     private void Render()
     {
         Platform.BeginFrame(clearColor);
         var r = Platform.Renderer;
+        RunPasses(r, before: true);
         List<IDrawable>? drawables = null;
         foreach (var b in Lifecycle.Snapshot)
         {
@@ -358,8 +396,30 @@ public sealed class Runtime : IDisposable
             }
         }
 
-        foreach (var p in passes.ToArray())
+        RunPasses(r, before: false);
+        Platform.EndFrame();
+    }
+
+    /// <summary>Passes of negative order (the 3D scene) draw before the plain drawables, the others after.</summary>
+    private void RunPasses(IRenderer r, bool before)
+    {
+        int n = passes.Count;
+        if (passRun.Length < n)
         {
+            passRun = new IRenderPass[n];
+        }
+
+        // a snapshot: a pass may add or remove passes while drawing
+        passes.CopyTo(passRun);
+        for (int i = 0; i < n; i++)
+        {
+            var p = passRun[i];
+            passRun[i] = null!;
+            if ((p.Order < 0) != before)
+            {
+                continue;
+            }
+
             try
             {
                 p.Render(r);
@@ -369,8 +429,6 @@ public sealed class Runtime : IDisposable
                 ReportCallbackFailure(e, $"{p.GetType().FullName}.Render");
             }
         }
-
-        Platform.EndFrame();
     }
 
     private void Pace(double frameBegin)

@@ -5,14 +5,15 @@ namespace Loom;
 
 /// <summary>
 /// Decodes PNG and JPEG pictures into RGBA pixels. The one place pictures from files, bundles and peers are
-/// decoded: the size is checked from the header before any pixels are allocated.
+/// decoded: the size is checked from the header against the limits of the picture's kind, and the data against
+/// that size, before any pixels are allocated.
 /// </summary>
 public static class ImageDecoder
 {
-    /// <summary>Widest or tallest picture taken.</summary>
-    public const int MaxSide = 16384;
+    /// <summary>Widest or tallest picture taken anywhere (those of bundles; peers' are smaller).</summary>
+    public const int MaxSide = 8192;
 
-    /// <summary>Most pixels a picture may have (256 MiB of RGBA).</summary>
+    /// <summary>Most pixels a picture may have anywhere (256 MiB of RGBA).</summary>
     public const long MaxPixels = 64L * 1024 * 1024;
 
     private static readonly byte[] png_signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
@@ -21,11 +22,15 @@ public static class ImageDecoder
 
     public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
-    public static PixelImage Load(string path) => Decode(File.ReadAllBytes(path));
+    public static PixelImage Load(string path, PictureLimits? limits = null) => Decode(File.ReadAllBytes(path), limits);
 
-    /// <summary>Decodes a whole PNG or JPEG file; anything damaged, unknown or too large fails with <see cref="InvalidDataException"/>.</summary>
-    public static PixelImage Decode(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Decodes a whole PNG or JPEG file; anything damaged, unknown or larger than the limits (those of a peer's
+    /// picture unless others are given) fails with <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static PixelImage Decode(ReadOnlySpan<byte> data, PictureLimits? limits = null)
     {
+        limits ??= PictureLimits.Peer;
         string kind;
         if (IsPng(data))
         {
@@ -35,6 +40,7 @@ public static class ImageDecoder
         else if (IsJpeg(data))
         {
             kind = "JPEG";
+            PictureChecks.JpegSegments(data);
         }
         else
         {
@@ -53,9 +59,19 @@ public static class ImageDecoder
             throw new InvalidDataException($"{kind} header cannot be read");
         }
 
-        if (head.Width <= 0 || head.Height <= 0 || head.Width > MaxSide || head.Height > MaxSide || (long)head.Width * head.Height > MaxPixels)
+        if (!limits.Allows(head.Width, head.Height))
         {
             throw new InvalidDataException($"{kind} size {head.Width}x{head.Height} is not supported");
+        }
+
+        // the decoder sizes its buffers from the header and inflates without an end: the data must fit the header
+        if (kind == "PNG")
+        {
+            PictureChecks.PngData(data);
+        }
+        else
+        {
+            PictureChecks.JpegLength(data.Length, head.Width, head.Height);
         }
 
         ImageResult? image;

@@ -35,6 +35,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public IRenderer Renderer { get; }
 
+    public IRenderer3D Renderer3D => Recorder3D;
+
+    /// <summary>What each camera drew in the last frame.</summary>
+    public RecordingRenderer3D Recorder3D { get; } = new();
+
     /// <summary>Draw calls of the last finished frame.</summary>
     public IReadOnlyList<DrawCall> LastFrame => recorder.LastFrame;
 
@@ -100,6 +105,9 @@ public sealed class HeadlessPlatform : IPlatform
         Inject(s => s.SetKey(key, true), framesFromNow);
         Inject(s => s.SetKey(key, false), framesFromNow + 1);
     }
+
+    /// <summary>A press and its release, both seen by the same frame.</summary>
+    public void TapKey(Key key, int framesFromNow = 0) => Inject(s => { s.PressKey(key); s.ReleaseKey(key); }, framesFromNow);
 
     public void TypeText(string text, int framesFromNow = 0) => Inject(s =>
     {

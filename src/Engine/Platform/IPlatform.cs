@@ -52,6 +52,9 @@ public interface IPlatform : IDisposable
 
     IRenderer Renderer { get; }
 
+    /// <summary>The 3D device: draws (window) or records (headless) the camera passes of a frame.</summary>
+    IRenderer3D Renderer3D { get; }
+
     string Clipboard { get; set; }
 
     /// <summary>Asks for the pixels of the next frame drawn (screenshots and window tests).</summary>

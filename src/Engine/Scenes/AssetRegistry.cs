@@ -72,6 +72,7 @@ public static class AssetRegistry
         public Entries()
         {
             Providers[Ui.BuiltinSprites.PREFIX] = Ui.BuiltinSprites.Resolve;
+            Providers[Primitives.PREFIX] = Primitives.Resolve;
         }
 
         public static Entries Current => RuntimeServices.Current.GetOrAdd<Entries>();

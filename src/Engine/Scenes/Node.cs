@@ -10,6 +10,7 @@ public sealed class Node
     private readonly List<Behaviour> components = new();
     private Node? parent;
     private bool activeSelf = true;
+    private int layer;
 
     /// <summary>Creates a root node in the active scene of the current runtime.</summary>
     public Node(string name = "Node")
@@ -38,6 +39,13 @@ public sealed class Node
 
     /// <summary>A free-form tag, as scene files carry it.</summary>
     public string Tag { get; set; } = string.Empty;
+
+    /// <summary>Render layer, 0..31; a camera draws the nodes whose layer bit is in its culling mask.</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a layer is 0..31");
+    }
 
     /// <summary>Hidden nodes are kept out of name searches.</summary>
     public bool Hidden { get; set; }
@@ -362,9 +370,21 @@ public sealed class Node
     private void SetScene(Scene scene)
     {
         Scene = scene;
-        foreach (var c in children)
+        if (children.Count == 0)
         {
-            c.SetScene(scene);
+            return;
+        }
+
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            n.Scene = scene;
+            foreach (var c in n.children)
+            {
+                stack.Push(c);
+            }
         }
     }
 

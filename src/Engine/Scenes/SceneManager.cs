@@ -303,6 +303,8 @@ public sealed class SceneManager
 
     private Scene Activate(string name, SceneDocument doc, bool additive)
     {
+        // a document that cannot be built fails the load and leaves the current scenes as they are
+        SceneReader.Check(doc);
         if (!additive)
         {
             foreach (var s in loaded.ToArray())

@@ -7,8 +7,18 @@ using System.Text.Json.Nodes;
 namespace Loom;
 
 /// <summary>Builds nodes and components from a scene document; references are resolved after all exist.</summary>
+/// <remarks>
+/// A document is checked whole before the first node is made (ids, parents, loops, depth, size, component types),
+/// so a damaged one fails with <see cref="InvalidDataException"/> and leaves nothing behind.
+/// </remarks>
 public static class SceneReader
 {
+    /// <summary>Most nodes one document may hold.</summary>
+    public const int MAX_NODES = 50_000;
+
+    /// <summary>Deepest a node may sit: its ancestors in the document plus those of the node it is created under.</summary>
+    public const int MAX_DEPTH = 256;
+
     internal static readonly JsonSerializerOptions value_options = new() { IncludeFields = true };
 
     /// <summary>Resolves {"$asset": path} values for the current runtime; null leaves the field unset.</summary>
@@ -21,89 +31,206 @@ public static class SceneReader
     /// <summary>Fills a scene with the document's nodes and wakes them.</summary>
     public static void Populate(SceneDocument doc, Scene scene)
     {
-        var roots = Build(doc, null, scene);
+        var roots = Build(doc, Plan(doc, null), null, scene);
         WakeAll(roots);
     }
 
     /// <summary>Creates the document's nodes under a parent (or as roots of the active scene) and wakes them.</summary>
     public static Node Instantiate(SceneDocument doc, Node? parent, Runtime? runtime = null)
     {
-        runtime ??= Runtime.Current;
-        var scene = parent?.Scene ?? runtime.Scenes.ActiveOrDefault;
-        var roots = Build(doc, parent, scene);
-        if (roots.Count != 1)
+        var plan = Plan(doc, parent);
+        if (plan.Roots != 1)
         {
-            throw new InvalidDataException($"prefab {doc.Name} must have exactly one root, has {roots.Count}");
+            throw new InvalidDataException($"prefab {doc.Name} must have exactly one root, has {plan.Roots}");
         }
 
+        runtime ??= Runtime.Current;
+        var scene = parent?.Scene ?? runtime.Scenes.ActiveOrDefault;
+        var roots = Build(doc, plan, parent, scene);
         WakeAll(roots);
         return roots[0];
     }
 
-    private static List<Node> Build(SceneDocument doc, Node? parent, Scene scene)
+    /// <summary>Fails with <see cref="InvalidDataException"/> when the document cannot be built as it stands.</summary>
+    public static void Check(SceneDocument doc) => Plan(doc, null);
+
+    /// <summary>The document's tree as indices: each node's parent (-1 for a root) and each component's type.</summary>
+    private sealed record Layout(int[] ParentOf, Type[][] Types, int Roots);
+
+    private static Layout Plan(SceneDocument doc, Node? under)
     {
-        var nodes = new Dictionary<int, Node>();
-        var objects = new Dictionary<int, object>();
-        var pending = new List<(Behaviour C, ComponentData Data)>();
-        var roots = new List<Node>();
-        var created = new List<Node>(doc.Nodes.Count);
-
-        foreach (var nd in doc.Nodes)
+        ArgumentNullException.ThrowIfNull(doc);
+        var name = doc.Name;
+        var list = doc.Nodes ?? throw new InvalidDataException($"scene {name} has no node list");
+        if (list.Count > MAX_NODES)
         {
-            var n = new Node(nd.Name, scene);
-            created.Add(n);
-            n.Tag = nd.Tag ?? string.Empty;
-            n.Transform.LocalPosition = Vec3(nd.Position, Vector3.Zero);
-            n.Transform.LocalRotation = nd.Rotation is { Length: 4 } r ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Identity;
-            n.Transform.LocalScale = Vec3(nd.Scale, Vector3.One);
-            if (!nd.Active)
-            {
-                SetActiveQuiet(n);
-            }
+            throw new InvalidDataException($"scene {name} has {list.Count} nodes, more than {MAX_NODES}");
+        }
 
-            if (nd.Id != 0 && !nodes.TryAdd(nd.Id, n))
+        var index = new Dictionary<int, int>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var nd = list[i] ?? throw new InvalidDataException($"scene {name}: node {i} is empty");
+            if (nd.Id != 0 && !index.TryAdd(nd.Id, i))
             {
-                throw new InvalidDataException($"scene {doc.Name}: node id {nd.Id} is used twice");
-            }
-
-            if (nd.Id != 0)
-            {
-                objects[nd.Id] = n;
+                throw new InvalidDataException($"scene {name}: node id {nd.Id} is used twice");
             }
         }
 
-        int i = 0;
-        foreach (var nd in doc.Nodes)
+        // a parent id that names no node of the document makes a root, as it always has
+        var parentOf = new int[list.Count];
+        int roots = 0;
+        for (int i = 0; i < list.Count; i++)
         {
-            var n = created[i];
-            if (nd.Parent != 0 && nodes.TryGetValue(nd.Parent, out var p))
+            parentOf[i] = list[i].Parent != 0 && index.TryGetValue(list[i].Parent, out int p) ? p : -1;
+            roots += parentOf[i] < 0 ? 1 : 0;
+        }
+
+        CheckDepths(name, list, parentOf, DepthOf(under));
+        var types = new Type[list.Count][];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var components = list[i].Components ?? throw new InvalidDataException($"scene {name}: node {list[i].Id} has no component list");
+            types[i] = new Type[components.Count];
+            for (int k = 0; k < components.Count; k++)
             {
-                n.SetParentQuiet(p);
+                var cd = components[k] ?? throw new InvalidDataException($"scene {name}: node {list[i].Id} has an empty component");
+                types[i][k] = ComponentType(cd.Type) ?? throw new InvalidDataException($"scene {name}: unknown component type {cd.Type}");
             }
-            else
+        }
+
+        return new Layout(parentOf, types, roots);
+    }
+
+    // Walks up from each node until a root or a node already placed; meeting the walk itself again is a loop.
+    private static void CheckDepths(string name, List<NodeData> list, int[] parentOf, int baseDepth)
+    {
+        var depth = new int[list.Count];
+        var state = new byte[list.Count];
+        var walk = new List<int>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            walk.Clear();
+            int k = i;
+            while (k >= 0 && state[k] == 0)
             {
-                if (parent != null)
+                state[k] = 1;
+                walk.Add(k);
+                k = parentOf[k];
+            }
+
+            if (k >= 0 && state[k] == 1)
+            {
+                throw new InvalidDataException($"scene {name}: node {list[k].Id} is its own ancestor (a parent loop)");
+            }
+
+            int d = k < 0 ? baseDepth : depth[k];
+            for (int j = walk.Count - 1; j >= 0; j--)
+            {
+                d++;
+                if (d > MAX_DEPTH)
                 {
-                    n.SetParentQuiet(parent);
+                    throw new InvalidDataException($"scene {name}: node {list[walk[j]].Id} lies {d} levels deep, more than {MAX_DEPTH}");
                 }
 
-                roots.Add(n);
+                depth[walk[j]] = d;
+                state[walk[j]] = 2;
             }
+        }
+    }
 
-            foreach (var cd in nd.Components)
+    private static int DepthOf(Node? node)
+    {
+        int d = 0;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            d++;
+        }
+
+        return d;
+    }
+
+    private static Type? ComponentType(string? name)
+    {
+        var t = string.IsNullOrEmpty(name) ? null : TypeResolver.Find(name);
+        return t != null && typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters &&
+               t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null
+            ? t
+            : null;
+    }
+
+    private static List<Node> Build(SceneDocument doc, Layout plan, Node? parent, Scene scene)
+    {
+        var objects = new Dictionary<int, object>();
+        var pending = new List<(Behaviour C, ComponentData Data)>();
+        var roots = new List<Node>();
+        var created = new Node[doc.Nodes.Count];
+        try
+        {
+            for (int i = 0; i < created.Length; i++)
             {
-                var type = TypeResolver.Find(cd.Type) ?? throw new InvalidDataException($"scene {doc.Name}: unknown component type {cd.Type}");
-                var c = n.CreateComponent(type);
-                c.EnabledQuiet(cd.Enabled);
-                if (cd.Id != 0)
+                var nd = doc.Nodes[i];
+                var n = created[i] = new Node(nd.Name, scene);
+                n.Tag = nd.Tag ?? string.Empty;
+                n.Layer = nd.Layer is >= 0 and < 32 ? nd.Layer : 0;
+                n.Transform.LocalPosition = Vec3(nd.Position, Vector3.Zero);
+                n.Transform.LocalRotation = nd.Rotation is { Length: 4 } r ? new Quaternion(r[0], r[1], r[2], r[3]) : Quaternion.Identity;
+                n.Transform.LocalScale = Vec3(nd.Scale, Vector3.One);
+                if (!nd.Active)
                 {
-                    objects[cd.Id] = c;
+                    SetActiveQuiet(n);
                 }
 
-                pending.Add((c, cd));
+                if (nd.Id != 0)
+                {
+                    objects[nd.Id] = n;
+                }
             }
 
-            i++;
+            for (int i = 0; i < created.Length; i++)
+            {
+                var n = created[i];
+                if (plan.ParentOf[i] >= 0)
+                {
+                    n.SetParentQuiet(created[plan.ParentOf[i]]);
+                }
+                else
+                {
+                    if (parent != null)
+                    {
+                        n.SetParentQuiet(parent);
+                    }
+
+                    roots.Add(n);
+                }
+
+                var components = doc.Nodes[i].Components;
+                for (int k = 0; k < components.Count; k++)
+                {
+                    var cd = components[k];
+                    var c = n.CreateComponent(plan.Types[i][k]);
+                    c.EnabledQuiet(cd.Enabled);
+                    if (cd.Id != 0)
+                    {
+                        objects[cd.Id] = c;
+                    }
+
+                    pending.Add((c, cd));
+                }
+            }
+        }
+        catch
+        {
+            // nothing half built stays in the scene
+            foreach (var n in created)
+            {
+                if (n != null && (n.Parent == null || n.Parent == parent))
+                {
+                    n.Runtime.Lifecycle.DestroyTree(n);
+                }
+            }
+
+            throw;
         }
 
         foreach (var (c, data) in pending)
@@ -147,7 +274,8 @@ public static class SceneReader
             {
                 f.SetValue(c, ReadValue(value, f.FieldType, objects));
             }
-            catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or NotSupportedException or ArgumentException)
+            catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or OverflowException or NotSupportedException or
+                                           ArgumentException or InvalidOperationException or InvalidDataException)
             {
                 EngineLog.Warning($"scene {where}: field {c.GetType().Name}.{f.Name} not read: {e.Message}");
             }
@@ -165,7 +293,12 @@ public static class SceneReader
         {
             if (value is JsonObject o && o.TryGetPropertyValue("$ref", out var id) && id != null)
             {
-                return objects.TryGetValue(id.GetValue<int>(), out var target) && type.IsInstanceOfType(target) ? target : null;
+                if (id is not JsonValue v || !v.TryGetValue(out int key))
+                {
+                    throw new FormatException("\"$ref\" must be a node or component id");
+                }
+
+                return objects.TryGetValue(key, out var target) && type.IsInstanceOfType(target) ? target : null;
             }
 
             return null;
@@ -176,10 +309,25 @@ public static class SceneReader
             return ReadRecord(record, type, objects);
         }
 
-        if (value is JsonObject ao && ao.TryGetPropertyValue("$asset", out var path) && path != null)
+        if (value is JsonObject ao && ao.TryGetPropertyValue("$asset", out var path))
         {
-            var assetPath = path.GetValue<string>();
+            if (path == null)
+            {
+                return null;
+            }
+
+            if (path is not JsonValue v || !v.TryGetValue(out string? assetPath) || string.IsNullOrEmpty(assetPath))
+            {
+                throw new FormatException("\"$asset\" must be an asset path");
+            }
+
             return AssetResolver?.Invoke(assetPath, type) ?? AssetRegistry.Find(assetPath, type);
+        }
+
+        // an asset comes only from its path, never from its fields written out
+        if (typeof(IAssetObject).IsAssignableFrom(type))
+        {
+            throw new FormatException("an asset is written {\"$asset\": path}");
         }
 
         var element = ElementType(type);

@@ -65,6 +65,7 @@ public static class SceneWriter
             Parent = parentId,
             Active = n.ActiveSelf,
             Tag = string.IsNullOrEmpty(n.Tag) ? null : n.Tag,
+            Layer = n.Layer,
             Position = new[] { t.LocalPosition.X, t.LocalPosition.Y, t.LocalPosition.Z },
             Rotation = new[] { t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W },
             Scale = new[] { t.LocalScale.X, t.LocalScale.Y, t.LocalScale.Z },

@@ -6,21 +6,43 @@ namespace Loom;
 /// <summary>Finds component types by full name in the loaded assemblies.</summary>
 public static class TypeResolver
 {
-    private static readonly ConcurrentDictionary<string, Type?> cache = new();
+    private const int max_name = 1024;
+    private static readonly ConcurrentDictionary<string, Type> cache = new();
 
-    public static Type? Find(string fullName) => cache.GetOrAdd(fullName, static name =>
+    /// <summary>The type of that full name, or null. Names come from data files, so only found types are kept.</summary>
+    public static Type? Find(string fullName)
     {
+        if (string.IsNullOrEmpty(fullName) || fullName.Length > max_name)
+        {
+            return null;
+        }
+
+        if (cache.TryGetValue(fullName, out var known))
+        {
+            return known;
+        }
+
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            var t = asm.GetType(name, throwOnError: false);
+            Type? t;
+            try
+            {
+                t = asm.GetType(fullName, throwOnError: false);
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or BadImageFormatException or TypeLoadException)
+            {
+                // a name that is no type name at all, or that names an assembly that cannot be loaded
+                return null;
+            }
+
             if (t != null)
             {
-                return t;
+                return cache.GetOrAdd(fullName, t);
             }
         }
 
         return null;
-    });
+    }
 
     /// <summary>Serialised fields of a component type, in declaration order, base class first.</summary>
     public static IReadOnlyList<FieldInfo> SerializedFields(Type type) => fieldCache.GetOrAdd(type, static t =>

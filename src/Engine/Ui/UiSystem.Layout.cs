@@ -30,25 +30,46 @@ public sealed partial class UiSystem
                 continue;
             }
 
+            // a world-space canvas lays out at the size of its texture
+            var world = c.Node.GetComponent<WorldCanvas>();
+            var (cw, ch) = world is { IsActiveAndEnabled: true } ? (world.PixelWidth, world.PixelHeight) : (w, h);
             var scaler = c.Node.GetComponent<UiScaler>();
-            float s = scaler is { Enabled: true } ? scaler.ScaleFor(w, h) : 1f;
+            float s = scaler is { Enabled: true } ? scaler.ScaleFor(cw, ch) : 1f;
             c.ScaleFactor = s;
-            var screen = new RectF(0, 0, w, h);
-            var state = new State(screen, new Vector2(s), new Vector2(w / s, h / s), null, 1f, true, true, c);
+            var screen = new RectF(0, 0, cw, ch);
+            var state = new State(screen, new Vector2(s), new Vector2(cw / s, ch / s), null, 1f, true, true, c);
             pendingLayers.Add((c, state));
         }
 
         for (int i = 0; i < pendingLayers.Count; i++)
         {
             var (canvas, state) = pendingLayers[i];
-            var layer = new Layer(canvas);
+            var layer = new Layer(canvas) { World = WorldOf(canvas) };
             layers.Add(layer);
             Visit(canvas.Node, state, layer, pendingLayers, root: true);
         }
 
-        layers.Sort(static (a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder
+        // world-space layers come first: they lie in the scene, under every screen layer
+        layers.Sort(static (a, b) => (a.World == null) != (b.World == null)
+            ? (a.World == null).CompareTo(b.World == null)
+            : a.Canvas.sortingOrder != b.Canvas.sortingOrder
             ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
             : a.Canvas.Sequence.CompareTo(b.Canvas.Sequence));
+    }
+
+    /// <summary>The world-space canvas that a canvas is drawn into (its root canvas's), or null.</summary>
+    private static WorldCanvas? WorldOf(UiCanvas canvas)
+    {
+        UiCanvas root = canvas;
+        for (var n = canvas.Node.Parent; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<UiCanvas>() is { } c)
+            {
+                root = c;
+            }
+        }
+
+        return root.Node.GetComponent<WorldCanvas>() is { IsActiveAndEnabled: true } w ? w : null;
     }
 
     private void Visit(Node n, State parent, Layer layer, List<(UiCanvas, State)> pending, bool root)
@@ -148,6 +169,9 @@ public sealed partial class UiSystem
     internal sealed class Layer(UiCanvas canvas)
     {
         public UiCanvas Canvas { get; } = canvas;
+
+        /// <summary>The world-space canvas this layer is drawn into; null for the screen.</summary>
+        public WorldCanvas? World { get; init; }
 
         public List<DrawItem> Items { get; } = new();
     }

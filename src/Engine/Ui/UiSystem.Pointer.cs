@@ -36,12 +36,34 @@ public sealed partial class UiSystem
 
     public void RemovePointerShield(Func<Vector2, bool> covers) => shields.Remove(covers);
 
+    /// <summary>
+    /// True when a screen point is over a UI widget that takes the pointer (a button, a panel that blocks
+    /// input) or over a shield (a window of the immediate-mode GUI), so that camera drags and picking in the scene leave it alone; decorations that let the pointer
+    /// through and empty space answer false.
+    /// </summary>
+    public bool IsOverUi(Vector2 screen) => Shielded(screen) || HitTest(screen) != null;
+
+    /// <summary>True when a touch of this frame is over a UI widget that takes the pointer.</summary>
+    public bool IsOverUi(Touch touch) => IsOverUi(touch.Position);
+
     /// <summary>The topmost graphic under a screen point that takes the pointer, or null.</summary>
     public UiGraphic? HitTest(Vector2 screen)
     {
         for (int l = layers.Count - 1; l >= 0; l--)
         {
             var items = layers[l].Items;
+            var point = screen;
+            if (layers[l].World is { } world)
+            {
+                // a canvas in the scene: follow the ray from its camera onto its quad
+                if (world.ScreenToCanvas(screen) is not { } p)
+                {
+                    continue;
+                }
+
+                point = p;
+            }
+
             for (int i = items.Count - 1; i >= 0; i--)
             {
                 var it = items[i];
@@ -51,7 +73,7 @@ public sealed partial class UiSystem
                     continue;
                 }
 
-                if ((it.Clip is not { } clip || clip.Contains(screen)) && g.Hits(screen))
+                if ((it.Clip is not { } clip || clip.Contains(point)) && g.Hits(point))
                 {
                     return g;
                 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -26,7 +27,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         string? stored;
         using (var c = db.Open())
         using (var cmd = Command(c, "SELECT password_hash FROM accounts WHERE id = $id", ("$id", id)))
+        {
             stored = cmd.ExecuteScalar() as string;
+        }
+
         return PasswordHasher.Verify(password, stored) ? FindAccount(id) : null;
     }
 
@@ -46,7 +50,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
             ("$id", id), ("$first", first_account_id), ("$name", name),
             ("$hash", password is null ? null : PasswordHasher.Hash(password)),
             ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Checks a social identity and its platform token; gives the account id when they match.</summary>
@@ -58,9 +62,15 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
             ("$ch", channelCode), ("$pid", platformId));
         using var r = cmd.ExecuteReader();
         if (!r.Read())
+        {
             return IdentityCheck.Unknown;
+        }
+
         if (!PasswordHasher.Verify(platformToken, r.GetString(1)))
+        {
             return IdentityCheck.WrongToken;
+        }
+
         accountId = r.GetInt32(0);
         return IdentityCheck.Ok;
     }
@@ -76,7 +86,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
             VALUES ($ch, $pid, $acc, $hash)
             """,
             ("$ch", channelCode), ("$pid", platformId), ("$acc", accountId), ("$hash", PasswordHasher.Hash(platformToken))))
+        {
             cmd.ExecuteNonQuery();
+        }
+
         tx.Commit();
         return accountId;
     }
@@ -97,12 +110,15 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
     public int? AccountOfToken(string? token)
     {
         if (string.IsNullOrWhiteSpace(token) || token.Length > 512)
+        {
             return null;
+        }
+
         using var c = db.Open();
         using var cmd = Command(c, "SELECT account_id FROM tokens WHERE token_hash = $h AND expires_at > $now",
             ("$h", TokenHash(token.Trim())), ("$now", Now));
         var value = cmd.ExecuteScalar();
-        return value is null ? null : Convert.ToInt32(value);
+        return value is null ? null : Convert.ToInt32(value, CultureInfo.InvariantCulture);
     }
 
     public List<CharacterRecord> Characters(int accountId)
@@ -130,7 +146,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
             """,
             ("$acc", accountId), ("$user", username), ("$name", name), ("$gender", gender), ("$model", model),
             ("$gold", gold), ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public void UpdateModel(int characterId, string model)
@@ -148,7 +164,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         using var r = cmd.ExecuteReader();
         var names = new List<string>();
         while (r.Read())
+        {
             names.Add(r.GetString(0));
+        }
+
         return names;
     }
 
@@ -165,7 +184,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         using var r = cmd.ExecuteReader();
         var list = new List<CharacterRecord>();
         while (r.Read())
+        {
             list.Add(new CharacterRecord(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4), r.GetString(5), r.GetInt32(6)));
+        }
+
         return list;
     }
 
@@ -174,7 +196,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (name, value) in parameters)
+        {
             cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
         return cmd;
     }
 

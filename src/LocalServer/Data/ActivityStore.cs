@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace NelkTamsor.LocalServer.Data;
@@ -30,7 +31,10 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<ActivityType>();
         while (r.Read())
+        {
             list.Add(new ActivityType(r.GetInt32(0), r.GetString(1), r.GetString(2)));
+        }
+
         return list;
     }
 
@@ -41,8 +45,11 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<ActivityScene>();
         while (r.Read())
+        {
             list.Add(new ActivityScene(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetString(4),
                 r.GetDouble(5), r.GetDouble(6), r.GetDouble(7), r.GetDouble(8), r.GetDouble(9), r.GetDouble(10)));
+        }
+
         return list;
     }
 
@@ -86,7 +93,7 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
             ("$rec", d.Recommended ? 1 : 0), ("$hot", d.HotValue), ("$cover", d.RecommendedCover),
             ("$desc", d.RecommendedDescription), ("$parent", d.ParentId), ("$notice", d.Announcement), ("$screen", d.Screen),
             ("$director", d.Director), ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public ActivityRow? Find(int id, int viewer = 0) => Query("WHERE a.id = $id", viewer, ("$id", id)).FirstOrDefault();
@@ -154,7 +161,7 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
     {
         using var c = db.Open();
         using var cmd = AccountStore.Command(c, "SELECT COUNT(*) FROM participants WHERE activity_id = $a", ("$a", activityId));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public void AddHot(int activityId, int amount) =>
@@ -180,9 +187,15 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
             cmd.ExecuteNonQuery();
         }
         using (var cmd = AccountStore.Command(c, "UPDATE activities SET parent_id = NULL WHERE parent_id = $id", ("$id", id)))
+        {
             cmd.ExecuteNonQuery();
+        }
+
         using (var cmd = AccountStore.Command(c, "DELETE FROM activities WHERE id = $id", ("$id", id)))
+        {
             cmd.ExecuteNonQuery();
+        }
+
         tx.Commit();
     }
 
@@ -193,7 +206,10 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<ActivityRow>();
         while (r.Read())
+        {
             list.Add(Read(r));
+        }
+
         return list;
     }
 

@@ -10,7 +10,10 @@ public sealed class CatalogStore(Database db)
         using var r = cmd.ExecuteReader();
         var list = new List<ClothingItem>();
         while (r.Read())
+        {
             list.Add(new ClothingItem(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4)));
+        }
+
         return list;
     }
 
@@ -21,7 +24,10 @@ public sealed class CatalogStore(Database db)
         using var r = cmd.ExecuteReader();
         var list = new List<TransformItem>();
         while (r.Read())
+        {
             list.Add(new TransformItem(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetString(4)));
+        }
+
         return list;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace NelkTamsor.LocalServer.Data;
@@ -39,11 +40,16 @@ public sealed class Database : IDisposable
     public bool EnsureSchema()
     {
         using var connection = Open();
-        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"));
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
         if (version == schema_version)
+        {
             return false;
+        }
+
         if (version > schema_version)
+        {
             throw new InvalidOperationException($"The database {FilePath} is of a newer version ({version}).");
+        }
 
         // WAL cannot be switched on inside a transaction.
         Execute(connection, "PRAGMA journal_mode = WAL;");

@@ -49,7 +49,9 @@ public static class DemoSeed
             new(5002, "icon_hair_w_01", "hair_w_01", 5, 1),
         ];
         foreach (var item in clothing)
+        {
             catalog.AddClothing(item);
+        }
 
         // 2D models: ids from 6001 up; 6001 is the default model.
         TransformItem[] transforms =
@@ -59,6 +61,8 @@ public static class DemoSeed
             new(6003, "结衣", "icon_yui", 100, "yui"),
         ];
         foreach (var item in transforms)
+        {
             catalog.AddTransform(item);
+        }
     }
 }

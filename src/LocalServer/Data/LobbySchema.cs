@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace NelkTamsor.LocalServer.Data;
 
 /// <summary>
@@ -13,7 +14,10 @@ public static class LobbySchema
         using var connection = database.Open();
         bool created;
         using (var probe = AccountStore.Command(connection, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'activities'"))
-            created = Convert.ToInt32(probe.ExecuteScalar()) == 0;
+        {
+            created = Convert.ToInt32(probe.ExecuteScalar(), CultureInfo.InvariantCulture) == 0;
+        }
+
         using var tx = connection.BeginTransaction();
         Database.Execute(connection, """
             CREATE TABLE IF NOT EXISTS activity_types (

@@ -44,7 +44,9 @@ public static class LobbySeed
         ActivityType[] types = [new(1, "演唱会", "type_concert"), new(2, "讲座", "type_talk"), new(3, "派对", "type_party"),
             new(4, "展览", "type_exhibition"), new(5, "剧本杀", "type_scriptkill")];
         foreach (var type in types)
+        {
             activities.AddType(type);
+        }
 
         (int Id, int Type, string Name, string Resource)[] scenes =
         [
@@ -55,7 +57,9 @@ public static class LobbySeed
             (501, 5, "剧本杀", "Scriptkilling"), (502, 5, "古宅", "mansion"),
         ];
         foreach (var s in scenes)
+        {
             activities.AddScene(new ActivityScene(s.Id, s.Type, s.Name, "scene_" + s.Resource, s.Resource, -8, 8, 0, 2, -8, 8));
+        }
 
         var now = server.NowMs;
         const long hour = 3_600_000;
@@ -63,7 +67,10 @@ public static class LobbySeed
             string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "")
         {
             if (hostId is not { } h)
+            {
                 return;
+            }
+
             activities.Create(new ActivityDraft(type, scene, name, h, start, end, limit, price, password is null, password)
             {
                 Recommended = recommended,
@@ -85,8 +92,10 @@ public static class LobbySeed
 
         (int Id, string Name, int Price, string Effect)[] gifts = [(1, "鲜花", 1, "flower"), (2, "爱心", 5, "heart"), (3, "火箭", 100, "rocket"), (4, "城堡", 500, "castle")];
         foreach (var g in gifts)
+        {
             rooms.AddCatalogueItem(RoomStore.GIFTS, g.Id, RoomStore.EVERY_SCENE, g.Price,
                 new { id = g.Id, name = g.Name, icon = "gift_" + g.Effect, price = g.Price, effectsId = g.Effect });
+        }
 
         // Motion types: 101, 104 and 105 animations, 103 facial expressions.
         (int Id, string Name, int Type, string Resource, string Model)[] motions =
@@ -95,8 +104,10 @@ public static class LobbySeed
             (4, "跳舞", 104, "dance one", "maki"), (5, "鞠躬", 105, "bow", "rin"),
         ];
         foreach (var m in motions)
+        {
             rooms.AddCatalogueItem(RoomStore.MOTIONS, m.Id, RoomStore.EVERY_SCENE, 0,
                 new { id = m.Id, name = m.Name, icon = "motion_" + m.Id, price = 0, power = 1, resource = m.Resource, type = m.Type, model = m.Model });
+        }
 
         rooms.AddCatalogueItem(RoomStore.EFFECTS, 1, RoomStore.EVERY_SCENE, 10, new { id = 1, name = "烟花", icon = "effect_fireworks", price = 10, power = 5, effectsId = 1 });
         rooms.AddCatalogueItem(RoomStore.EFFECTS, 2, RoomStore.EVERY_SCENE, 20, new { id = 2, name = "彩带", icon = "effect_ribbon", price = 20, power = 8, effectsId = 2 });
@@ -122,7 +133,9 @@ public static class LobbySeed
 
         (int Id, string Reason)[] reasons = [(1, "色情低俗"), (2, "违法违规"), (3, "侵犯权益"), (4, "其他")];
         foreach (var r in reasons)
+        {
             rooms.AddCatalogueItem(RoomStore.REPORT_REASONS, r.Id, RoomStore.EVERY_SCENE, 0, new { activeID = 0, reportID = r.Id, reason = r.Reason });
+        }
 
         if (activities.Find(EXHIBITION) is not null)
         {
@@ -137,7 +150,9 @@ public static class LobbySeed
             rooms.PutOnGround(SCRIPT_KILL, 3, new Pose(0.5, 0.8, -3.0, 0, 180, 0));
         }
         if (activities.Find(CONCERT) is not null)
+        {
             rooms.AddCustomAction(CONCERT, 0, "dance_01");
+        }
 
         if (host is { } hostId && sunny is { } sunnyId && star is { } starId)
         {

@@ -21,10 +21,16 @@ public static class PasswordHasher
     public static bool Verify(string secret, string? stored)
     {
         if (string.IsNullOrEmpty(stored))
+        {
             return false;
+        }
+
         var parts = stored.Split('$');
         if (parts.Length != 4 || parts[0] != scheme || !int.TryParse(parts[1], out var count) || count < 1)
+        {
             return false;
+        }
+
         byte[] salt, expected;
         try
         {

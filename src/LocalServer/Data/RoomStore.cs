@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace NelkTamsor.LocalServer.Data;
@@ -44,7 +45,9 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         while (r.Read())
         {
             if (JsonNode.Parse(r.GetString(0)) is { } node)
+            {
                 list.Add(node);
+            }
         }
         return list;
     }
@@ -55,7 +58,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var c = db.Open();
         using var cmd = AccountStore.Command(c, "SELECT price FROM catalogue_items WHERE kind = $k AND id = $id AND scene_id IN ($s, 0) LIMIT 1",
             ("$k", kind), ("$id", id), ("$s", sceneId));
-        return cmd.ExecuteScalar() is { } value ? Convert.ToInt32(value) : null;
+        return cmd.ExecuteScalar() is { } value ? Convert.ToInt32(value, CultureInfo.InvariantCulture) : null;
     }
 
     /// <summary>Takes the gold when there is enough; one statement, so two gifts at once cannot both spend it.</summary>
@@ -70,7 +73,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
     {
         using var c = db.Open();
         using var cmd = AccountStore.Command(c, "SELECT gold FROM characters WHERE id = $id", ("$id", charaId));
-        return cmd.ExecuteScalar() is { } value ? Convert.ToInt32(value) : 0;
+        return cmd.ExecuteScalar() is { } value ? Convert.ToInt32(value, CultureInfo.InvariantCulture) : 0;
     }
 
     public void AddGiftLine(int activityId, int giverChara, string giverName, int giftId, int amount) =>
@@ -85,7 +88,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<GiftLine>();
         while (r.Read())
+        {
             list.Add(new GiftLine(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3)));
+        }
+
         return list;
     }
 
@@ -106,7 +112,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<ExhibitionFrame>();
         while (r.Read())
+        {
             list.Add(new ExhibitionFrame(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)));
+        }
+
         return list;
     }
 
@@ -117,7 +126,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<GroundPropRow>();
         while (r.Read())
+        {
             list.Add(new GroundPropRow(r.GetInt32(0), r.GetInt32(1), ReadPose(r, 2)));
+        }
+
         return list;
     }
 
@@ -129,7 +141,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<(int, int)>();
         while (r.Read())
+        {
             list.Add((r.GetInt32(0), r.GetInt32(1)));
+        }
+
         return list;
     }
 
@@ -149,7 +164,9 @@ public sealed class RoomStore(Database db, TimeProvider clock)
                    ("$a", activityId), ("$c", charaId), ("$i", itemId)))
         {
             if (take.ExecuteNonQuery() == 0)
+            {
                 return false;
+            }
         }
         using (var put = AccountStore.Command(c, """
                    INSERT INTO ground_props (activity_id, item_id, x, y, z, rx, ry, rz) VALUES ($a, $i, $x, $y, $z, $rx, $ry, $rz)
@@ -157,7 +174,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
                        rx = excluded.rx, ry = excluded.ry, rz = excluded.rz
                    """, ("$a", activityId), ("$i", itemId), ("$x", pose.X), ("$y", pose.Y), ("$z", pose.Z),
                    ("$rx", pose.Rx), ("$ry", pose.Ry), ("$rz", pose.Rz)))
+        {
             put.ExecuteNonQuery();
+        }
+
         tx.Commit();
         return true;
     }
@@ -170,11 +190,16 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using (var take = AccountStore.Command(c, "DELETE FROM ground_props WHERE activity_id = $a AND item_id = $i", ("$a", activityId), ("$i", itemId)))
         {
             if (take.ExecuteNonQuery() == 0)
+            {
                 return false;
+            }
         }
         using (var put = AccountStore.Command(c, "INSERT OR REPLACE INTO backpacks (activity_id, chara_id, item_id, status) VALUES ($a, $c, $i, $s)",
                    ("$a", activityId), ("$c", charaId), ("$i", itemId), ("$s", status)))
+        {
             put.ExecuteNonQuery();
+        }
+
         tx.Commit();
         return true;
     }
@@ -187,7 +212,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
             VALUES ($a, $c, $i, $x, $y, $z, $rx, $ry, $rz, $now) RETURNING device_id
             """, ("$a", activityId), ("$c", charaId), ("$i", itemId), ("$x", p.X), ("$y", p.Y), ("$z", p.Z),
             ("$rx", p.Rx), ("$ry", p.Ry), ("$rz", p.Rz), ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public List<PieceRow> Pieces(int activityId) => ReadPieces("WHERE activity_id = $a ORDER BY device_id", ("$a", activityId));
@@ -205,7 +230,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<string>();
         while (r.Read())
+        {
             list.Add(r.GetString(0));
+        }
+
         return list;
     }
 
@@ -219,7 +247,10 @@ public sealed class RoomStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<PieceRow>();
         while (r.Read())
+        {
             list.Add(new PieceRow(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), ReadPose(r, 4)));
+        }
+
         return list;
     }
 

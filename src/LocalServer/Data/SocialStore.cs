@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace NelkTamsor.LocalServer.Data;
 
 /// <summary>Follows, profiles, passwords and the personal feed. Users are characters: one id space with the rooms.</summary>
@@ -87,7 +88,10 @@ public sealed class SocialStore(Database db, TimeProvider clock)
     public int Relation(int viewer, int other)
     {
         if (viewer == other)
+        {
             return NOT_FOLLOWED;
+        }
+
         var mine = IsFollowing(viewer, other);
         return mine && IsFollowing(other, viewer) ? MUTUAL : mine ? FOLLOWING : NOT_FOLLOWED;
     }
@@ -123,7 +127,7 @@ public sealed class SocialStore(Database db, TimeProvider clock)
             INSERT INTO spaces (chara_id, activity_id, resource, describe, scene_name, created_at)
             VALUES ($c, $a, $res, $d, $s, $now) RETURNING id
             """, ("$c", charaId), ("$a", activityId), ("$res", resource), ("$d", describe), ("$s", sceneName), ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     public List<SpaceRow> Spaces(int ownerId, int viewer) => ReadSpaces("WHERE s.chara_id = $owner ORDER BY s.id DESC", viewer, ("$owner", ownerId));
@@ -135,9 +139,15 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         using var c = db.Open();
         using var tx = c.BeginTransaction();
         using (var cmd = AccountStore.Command(c, "DELETE FROM space_likes WHERE space_id = $id", ("$id", id)))
+        {
             cmd.ExecuteNonQuery();
+        }
+
         using (var cmd = AccountStore.Command(c, "DELETE FROM spaces WHERE id = $id", ("$id", id)))
+        {
             cmd.ExecuteNonQuery();
+        }
+
         tx.Commit();
     }
 
@@ -145,7 +155,10 @@ public sealed class SocialStore(Database db, TimeProvider clock)
     public (int Praise, bool IsPraise) ToggleLike(int spaceId, int charaId)
     {
         if (Execute("DELETE FROM space_likes WHERE space_id = $s AND chara_id = $c", ("$s", spaceId), ("$c", charaId)) == 0)
+        {
             Execute("INSERT OR IGNORE INTO space_likes (space_id, chara_id) VALUES ($s, $c)", ("$s", spaceId), ("$c", charaId));
+        }
+
         var space = Space(spaceId, charaId)!;
         return (space.Praise, space.IsPraise);
     }
@@ -162,8 +175,11 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<SpaceRow>();
         while (r.Read())
+        {
             list.Add(new SpaceRow(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetString(3), r.GetString(4), r.GetString(5),
                 r.GetInt64(6), r.GetInt32(7), r.GetInt64(8) != 0));
+        }
+
         return list;
     }
 
@@ -179,7 +195,10 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         using var r = cmd.ExecuteReader();
         var list = new List<PersonRow>();
         while (r.Read())
+        {
             list.Add(new PersonRow(r.GetInt32(0), r.GetString(1), r.GetString(2)));
+        }
+
         return list;
     }
 

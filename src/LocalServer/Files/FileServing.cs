@@ -15,9 +15,15 @@ static class FileServing
     {
         var path = http.Request.Path.Value ?? "";
         if (!HttpMethods.IsGet(http.Request.Method) && !HttpMethods.IsHead(http.Request.Method))
+        {
             return Status(http, StatusCodes.Status405MethodNotAllowed);
+        }
+
         if (!path.StartsWith(BUNDLE_PREFIX, StringComparison.Ordinal) || server.Options.BundlesFolder is not { } folder)
+        {
             return Status(http, StatusCodes.Status404NotFound);
+        }
+
         var name = Uri.UnescapeDataString(path[BUNDLE_PREFIX.Length..]);
         return ServeAsync(http, server, folder, name);
     }
@@ -25,7 +31,10 @@ static class FileServing
     public static Task ServeFileAsync(HttpContext http, ServerContext server)
     {
         if (!HttpMethods.IsGet(http.Request.Method) && !HttpMethods.IsHead(http.Request.Method))
+        {
             return Status(http, StatusCodes.Status405MethodNotAllowed);
+        }
+
         var folder = server.Options.FilesFolder ?? Path.Combine(server.Options.DataFolder, "files");
         var name = Uri.UnescapeDataString((http.Request.Path.Value ?? "").TrimStart('/'));
         return ServeAsync(http, server, folder, name);
@@ -35,7 +44,10 @@ static class FileServing
     public static string? Inside(string folder, string relative)
     {
         if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative) || relative.Contains('\\') || relative.Contains('\0'))
+        {
             return null;
+        }
+
         var root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(Path.Combine(root, relative));
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
@@ -84,9 +96,15 @@ static class FileServing
         }
 
         if (bundles?.OmitContentLength != true)
+        {
             http.Response.ContentLength = bytes.Length;
+        }
+
         if (HttpMethods.IsHead(http.Request.Method))
+        {
             return;
+        }
+
         await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 

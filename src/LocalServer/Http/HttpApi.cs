@@ -36,7 +36,9 @@ static class HttpApi
             // The registration form spells its token field this way.
             var platformToken = Text(form, "platfromToken");
             if (channel is null || !social_channels.Contains(channel.Value) || platformId is null || platformToken is null)
+            {
                 return ApiResults.BadRequest();
+            }
 
             int accountId;
             switch (server.Accounts.CheckIdentity(channel.Value, platformId, platformToken, out accountId))
@@ -62,7 +64,9 @@ static class HttpApi
             var platformId = Text(form, "platformId");
             var platformToken = Text(form, "platformToken");
             if (channel is null || platformId is null || platformToken is null)
+            {
                 return ApiResults.BadRequest();
+            }
 
             return server.Accounts.CheckIdentity(channel.Value, platformId, platformToken, out var accountId) switch
             {
@@ -78,10 +82,15 @@ static class HttpApi
             var uid = Int(form, "uid");
             var password = form.TryGetValue("password", out var value) ? value.ToString() : null;
             if (uid is null || string.IsNullOrEmpty(password))
+            {
                 return ApiResults.BadRequest("请输入用户ID和密码");
+            }
+
             var account = server.Accounts.CheckPassword(uid.Value, password);
             if (account is null)
+            {
                 return ApiResults.Fail(StatusCodes.Status401Unauthorized, "用户ID或密码错误");
+            }
             // This answer carries the character id as a text.
             return ApiResults.Ok(new
             {
@@ -93,7 +102,10 @@ static class HttpApi
         app.MapGet("/api/check-characters", (HttpContext http) =>
         {
             if (Authorize(http, server) is not { } accountId)
+            {
                 return ApiResults.Unauthorized();
+            }
+
             return ApiResults.Ok(server.Accounts.Characters(accountId)
                 .Select(c => new { ID = c.Id, c.Name, c.Gender, model = c.Model, gold = c.Gold })
                 .ToList());
@@ -102,18 +114,30 @@ static class HttpApi
         app.MapPost("/api/create-characters", async (HttpContext http) =>
         {
             if (Authorize(http, server) is not { } accountId)
+            {
                 return ApiResults.Unauthorized();
+            }
+
             var form = await Form(http);
             var username = Text(form, "Username");
             var name = Text(form, "Name")?.Trim() ?? username?.Trim();
             var gender = Int(form, "Gender");
             var model = form.TryGetValue("model", out var m) ? m.ToString() : "";
             if (string.IsNullOrEmpty(name) || name.Length > MAX_NAME_LENGTH)
+            {
                 return ApiResults.BadRequest("角色名称不合法");
+            }
+
             if (gender is not (1 or 2))
+            {
                 return ApiResults.BadRequest("性别不合法");
+            }
+
             if (string.IsNullOrWhiteSpace(model) || model.Length > MAX_MODEL_LENGTH)
+            {
                 return ApiResults.BadRequest("形象数据不合法");
+            }
+
             var id = server.Accounts.CreateCharacter(accountId, username ?? name, name, gender.Value, model);
             return ApiResults.Ok(new { id });
         });
@@ -121,20 +145,34 @@ static class HttpApi
         app.MapPost("/api/updateCharacters", async (HttpContext http) =>
         {
             if (Authorize(http, server) is not { } accountId)
+            {
                 return ApiResults.Unauthorized();
+            }
+
             var form = await Form(http);
             var characterId = Int(form, "CharID");
             var model = form.TryGetValue("model", out var m) ? m.ToString() : "";
             if (characterId is null)
+            {
                 return ApiResults.BadRequest();
+            }
             // A stored look is never replaced by an empty one.
             if (string.IsNullOrWhiteSpace(model))
+            {
                 return ApiResults.BadRequest("形象数据不能为空");
+            }
+
             if (model.Length > MAX_MODEL_LENGTH)
+            {
                 return ApiResults.BadRequest("形象数据不合法");
+            }
+
             var character = server.Accounts.Character(characterId.Value);
             if (character is null || character.AccountId != accountId)
+            {
                 return ApiResults.Fail(StatusCodes.Status403Forbidden, "无权修改该角色");
+            }
+
             server.Accounts.UpdateModel(character.Id, model);
             return ApiResults.Ok("更新成功");
         });
@@ -142,7 +180,10 @@ static class HttpApi
         app.MapGet("/api/excel-config", (HttpContext http) =>
         {
             if (Authorize(http, server) is null)
+            {
                 return ApiResults.Unauthorized();
+            }
+
             return ApiResults.Ok(new
             {
                 commonClothing = server.Catalog.Clothing().Select(c => new { id = c.Id, icon = c.Icon, resource = c.Resource, type = c.Type, gender = c.Gender }),
@@ -153,7 +194,10 @@ static class HttpApi
         app.MapGet("/api/fbxs", (HttpContext http) =>
         {
             if (Authorize(http, server) is not { } accountId)
+            {
                 return ApiResults.Unauthorized();
+            }
+
             return ApiResults.Ok(new
             {
                 pc = server.Accounts.CustomModels(accountId, "pc"),
@@ -169,7 +213,10 @@ static class HttpApi
     {
         var header = http.Request.Headers.Authorization.ToString();
         if (header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
+        {
             header = header[7..];
+        }
+
         return server.Accounts.AccountOfToken(header);
     }
 
@@ -182,7 +229,10 @@ static class HttpApi
     static string? Text(IFormCollection form, string key)
     {
         if (!form.TryGetValue(key, out var value))
+        {
             return null;
+        }
+
         var text = value.ToString();
         return string.IsNullOrWhiteSpace(text) ? null : text;
     }

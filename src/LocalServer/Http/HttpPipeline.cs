@@ -47,7 +47,10 @@ static class HttpPipeline
                     }
                 }
                 if (http.RequestAborted.IsCancellationRequested)
+                {
                     return;
+                }
+
                 await next();
                 return;
             case HttpFault.Status500:

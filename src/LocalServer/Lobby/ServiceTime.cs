@@ -20,21 +20,33 @@ public static partial class ServiceTime
     {
         unixMs = 0;
         if (string.IsNullOrWhiteSpace(text) || text.Length > 64)
+        {
             return false;
+        }
+
         text = text.Trim();
         // The profile editor writes a bare hour offset such as " +08".
         var shortOffset = ShortOffset().Match(text);
         if (shortOffset.Success)
+        {
             text = text[..shortOffset.Index] + shortOffset.Groups[1].Value + shortOffset.Groups[2].Value + ":00";
+        }
+
         if (HasOffset().IsMatch(text))
         {
             if (!DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var withOffset))
+            {
                 return false;
+            }
+
             unixMs = withOffset.ToUnixTimeMilliseconds();
             return true;
         }
         if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var local))
+        {
             return false;
+        }
+
         unixMs = new DateTimeOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), Offset).ToUnixTimeMilliseconds();
         return true;
     }

@@ -30,7 +30,10 @@ public static class Redactor
             return $"<not JSON, {Encoding.UTF8.GetByteCount(text)} bytes>";
         }
         if (node is null)
+        {
             return "null";
+        }
+
         Mask(node);
         return Cut(node.ToJsonString(Jsons.Options));
     }
@@ -42,7 +45,10 @@ public static class Redactor
         foreach (var (key, value) in fields)
         {
             if (sb.Length > 0)
+            {
                 sb.Append('&');
+            }
+
             sb.Append(key).Append('=').Append(IsSensitiveKey(key) ? MASK : value);
         }
         return Cut(sb.ToString());
@@ -57,16 +63,22 @@ public static class Redactor
                 {
                     var child = obj[key];
                     if (IsSensitiveKey(key))
+                    {
                         obj[key] = MASK;
+                    }
                     else if (child is not null)
+                    {
                         Mask(child);
+                    }
                 }
                 break;
             case JsonArray array:
                 foreach (var child in array)
                 {
                     if (child is not null)
+                    {
                         Mask(child);
+                    }
                 }
                 break;
         }

@@ -22,7 +22,10 @@ sealed class SinkLoggerProvider(Action<LogLevel, string> sink) : ILoggerProvider
         {
             var text = $"{category}: {formatter(state, exception)}";
             if (exception is not null)
+            {
                 text += " " + exception;
+            }
+
             sink(logLevel, text);
         }
     }

@@ -10,7 +10,10 @@ public static class PacketReading
     {
         value = 0;
         if (!context.Packet.TryGetProperty(name, out var element))
+        {
             return false;
+        }
+
         var ok = element.ValueKind switch
         {
             JsonValueKind.Number => element.TryGetDouble(out value),
@@ -25,7 +28,10 @@ public static class PacketReading
     {
         value = false;
         if (!context.Packet.TryGetProperty(name, out var element))
+        {
             return false;
+        }
+
         switch (element.ValueKind)
         {
             case JsonValueKind.True:
@@ -47,7 +53,10 @@ public static class PacketReading
     public static string? GetText(this RealtimeContext context, string name)
     {
         if (!context.Packet.TryGetProperty(name, out var element))
+        {
             return null;
+        }
+
         return element.ValueKind switch
         {
             JsonValueKind.String => element.GetString(),
@@ -63,7 +72,10 @@ public static class PacketReading
         if (!context.TryGetDouble("coordinatesX", out var x) || !context.TryGetDouble("coordinatesY", out var y)
             || !context.TryGetDouble("coordinatesZ", out var z) || !context.TryGetDouble("rotationX", out var rx)
             || !context.TryGetDouble("rotationY", out var ry) || !context.TryGetDouble("rotationZ", out var rz))
+        {
             return false;
+        }
+
         pose = new Data.Pose(x, y, z, rx, ry, rz);
         return true;
     }

@@ -70,7 +70,9 @@ public sealed class RealtimeConnection
         try
         {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
                 await socket.CloseOutputAsync(status, reason, CancellationToken.None);
+            }
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
@@ -88,14 +90,23 @@ public sealed class RealtimeConnection
             await foreach (var frame in outgoing.Reader.ReadAllAsync(aborted.Token))
             {
                 if (server.Switches is { } switches)
+                {
                     await switches.WaitWhileStalled(Kind, aborted.Token);
+                }
+
                 await sendLock.WaitAsync(aborted.Token);
                 try
                 {
                     if (socket.State != WebSocketState.Open)
+                    {
                         break;
+                    }
+
                     if (server.Log.IsEnabled(LogLevel.Debug))
+                    {
                         server.Log.LogDebug("[{Connection}] send {Frame}", this, Redactor.Json(System.Text.Encoding.UTF8.GetString(frame)));
+                    }
+
                     await socket.SendAsync(frame, WebSocketMessageType.Text, true, aborted.Token);
                 }
                 finally

@@ -37,7 +37,10 @@ public sealed class RealtimeContext
     {
         value = 0;
         if (!Packet.TryGetProperty(name, out var element))
+        {
             return false;
+        }
+
         return element.ValueKind switch
         {
             JsonValueKind.Number => element.TryGetInt32(out value),

@@ -102,7 +102,9 @@ sealed class RealtimeEndpoint(ServerContext server, SocketKind kind)
         {
             var root = document.RootElement;
             if (server.Log.IsEnabled(LogLevel.Information))
+            {
                 server.Log.LogInformation("[{Connection}] recv {Frame}", connection, Redactor.Json(Encoding.UTF8.GetString(frame.Span)));
+            }
 
             if (root.ValueKind != JsonValueKind.Object || !TryReadCommandId(root, out var commandId))
             {
@@ -137,7 +139,10 @@ sealed class RealtimeEndpoint(ServerContext server, SocketKind kind)
     {
         commandId = 0;
         if (!root.TryGetProperty("commandId", out var element))
+        {
             return false;
+        }
+
         return element.ValueKind switch
         {
             JsonValueKind.Number => element.TryGetInt32(out commandId),

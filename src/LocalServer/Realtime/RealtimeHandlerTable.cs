@@ -22,9 +22,14 @@ public sealed class RealtimeHandlerTable
         foreach (var socket in new[] { SocketKind.Game, SocketKind.Chat })
         {
             if (!sockets.HasFlag(socket == SocketKind.Game ? SocketKinds.Game : SocketKinds.Chat))
+            {
                 continue;
+            }
+
             if (!entries.TryAdd((socket, commandId), new RealtimeHandlerEntry(commandId, socket, requiresSignIn, handler)))
+            {
                 throw new InvalidOperationException($"A handler for commandId {commandId} on the {socket} socket exists already.");
+            }
         }
         return this;
     }

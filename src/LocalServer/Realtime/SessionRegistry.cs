@@ -16,14 +16,18 @@ public sealed class SessionRegistry
         get
         {
             lock (gate)
+            {
                 return open.Count;
+            }
         }
     }
 
     internal void Add(RealtimeConnection connection)
     {
         lock (gate)
+        {
             open.Add(connection);
+        }
     }
 
     internal void Remove(RealtimeConnection connection)
@@ -35,11 +39,16 @@ public sealed class SessionRegistry
             open.Remove(connection);
             if (connection.AccountId is { } account
                 && byAccount.TryGetValue((connection.Kind, account), out var current) && current == connection)
+            {
                 byAccount.Remove((connection.Kind, account));
+            }
+
             LeaveChatRoomLocked(connection);
         }
         if (room is { } left)
+        {
             LeftRoom?.Invoke(connection, left);
+        }
     }
 
     /// <summary>
@@ -50,7 +59,10 @@ public sealed class SessionRegistry
     {
         var displaced = SignInLocked(connection, accountId, characterId, displayName, headPortrait, out var room);
         if (displaced is not null && room is { } left)
+        {
             LeftRoom?.Invoke(displaced, left);
+        }
+
         return displaced;
     }
 
@@ -61,7 +73,9 @@ public sealed class SessionRegistry
         {
             if (connection.AccountId is { } old && old != accountId
                 && byAccount.TryGetValue((connection.Kind, old), out var mine) && mine == connection)
+            {
                 byAccount.Remove((connection.Kind, old));
+            }
 
             byAccount.TryGetValue((connection.Kind, accountId), out var previous);
             byAccount[(connection.Kind, accountId)] = connection;
@@ -71,7 +85,10 @@ public sealed class SessionRegistry
             connection.HeadPortrait = headPortrait;
 
             if (previous is null || previous == connection)
+            {
                 return null;
+            }
+
             room = previous.Kind == SocketKind.Game ? previous.RoomId : null;
             previous.AccountId = null;
             previous.CharacterId = null;
@@ -84,21 +101,27 @@ public sealed class SessionRegistry
     public RealtimeConnection? Find(SocketKind kind, int accountId)
     {
         lock (gate)
+        {
             return byAccount.GetValueOrDefault((kind, accountId));
+        }
     }
 
     /// <summary>Open connections of one socket kind (all kinds when none is given).</summary>
     public List<RealtimeConnection> Connections(SocketKind? kind = null)
     {
         lock (gate)
+        {
             return open.Where(c => kind is null || c.Kind == kind).OrderBy(c => c.Id).ToList();
+        }
     }
 
     /// <summary>Game connections whose current room is the given one.</summary>
     public List<RealtimeConnection> InRoom(int roomId)
     {
         lock (gate)
+        {
             return open.Where(c => c.Kind == SocketKind.Game && c.RoomId == roomId).OrderBy(c => c.Id).ToList();
+        }
     }
 
     internal void JoinChatRoom(RealtimeConnection connection, int roomId)
@@ -107,7 +130,10 @@ public sealed class SessionRegistry
         {
             LeaveChatRoomLocked(connection);
             if (!chatRooms.TryGetValue(roomId, out var members))
+            {
                 chatRooms[roomId] = members = [];
+            }
+
             members.Add(connection);
             connection.ChatRoomId = roomId;
         }
@@ -116,24 +142,33 @@ public sealed class SessionRegistry
     internal void LeaveChatRoom(RealtimeConnection connection)
     {
         lock (gate)
+        {
             LeaveChatRoomLocked(connection);
+        }
     }
 
     public List<RealtimeConnection> ChatRoomMembers(int roomId)
     {
         lock (gate)
+        {
             return chatRooms.TryGetValue(roomId, out var members) ? members.OrderBy(c => c.Id).ToList() : [];
+        }
     }
 
     void LeaveChatRoomLocked(RealtimeConnection connection)
     {
         if (connection.ChatRoomId is not { } room)
+        {
             return;
+        }
+
         if (chatRooms.TryGetValue(room, out var members))
         {
             members.Remove(connection);
             if (members.Count == 0)
+            {
                 chatRooms.Remove(room);
+            }
         }
         connection.ChatRoomId = null;
     }

@@ -27,20 +27,26 @@ public sealed class BundleSwitches
     public void Set(BundleFault fault, string? fileName = null, int count = int.MaxValue)
     {
         lock (gate)
+        {
             rule = (fault, fileName, count);
+        }
     }
 
     public void Clear()
     {
         lock (gate)
+        {
             rule = null;
+        }
     }
 
     /// <summary>How many times the file was asked for.</summary>
     public int RequestCount(string fileName)
     {
         lock (gate)
+        {
             return requests.GetValueOrDefault(fileName);
+        }
     }
 
     internal BundleFault? Take(string fileName)
@@ -49,9 +55,15 @@ public sealed class BundleSwitches
         {
             requests[fileName] = requests.GetValueOrDefault(fileName) + 1;
             if (rule is not { } r || r.Remaining <= 0)
+            {
                 return null;
+            }
+
             if (r.File is not null && !string.Equals(r.File, fileName, StringComparison.OrdinalIgnoreCase))
+            {
                 return null;
+            }
+
             rule = r.Remaining == 1 ? null : (r.Fault, r.File, r.Remaining - 1);
             return r.Fault;
         }

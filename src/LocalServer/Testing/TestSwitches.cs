@@ -47,7 +47,9 @@ public sealed class TestSwitches
         lock (gate)
         {
             if (!stalls.ContainsKey(kind))
+            {
                 stalls[kind] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            }
         }
     }
 
@@ -58,14 +60,18 @@ public sealed class TestSwitches
         lock (gate)
         {
             if (stalls.Remove(kind, out stall))
+            {
                 stall.TrySetResult();
+            }
         }
     }
 
     internal Task WaitWhileStalled(SocketKind kind, CancellationToken token)
     {
         lock (gate)
+        {
             return stalls.TryGetValue(kind, out var stall) ? stall.Task.WaitAsync(token) : Task.CompletedTask;
+        }
     }
 
     /// <summary>
@@ -78,9 +84,13 @@ public sealed class TestSwitches
         foreach (var connection in targets)
         {
             if (graceful)
+            {
                 await connection.CloseAsync(WebSocketCloseStatus.EndpointUnavailable, "dropped by test switch");
+            }
             else
+            {
                 connection.Abort();
+            }
         }
         return targets.Count;
     }
@@ -94,7 +104,10 @@ public sealed class TestSwitches
         var bytes = Encoding.UTF8.GetBytes(text);
         var targets = Targets(kind, accountId);
         foreach (var connection in targets)
+        {
             connection.Send(bytes);
+        }
+
         return targets.Count;
     }
 
@@ -104,7 +117,10 @@ public sealed class TestSwitches
         var frame = Frames.Pong(server.NowMs + offsetMs);
         var targets = Targets(kind, accountId);
         foreach (var connection in targets)
+        {
             connection.Send(frame);
+        }
+
         return targets.Count;
     }
 
@@ -113,7 +129,10 @@ public sealed class TestSwitches
     {
         var targets = Targets(kind, accountId);
         foreach (var connection in targets)
+        {
             connection.SendEnvelope(code, date);
+        }
+
         return targets.Count;
     }
 
@@ -122,7 +141,10 @@ public sealed class TestSwitches
     {
         var targets = Targets(kind, accountId);
         foreach (var connection in targets)
+        {
             connection.SendError(commandId, message);
+        }
+
         return targets.Count;
     }
 
@@ -133,7 +155,9 @@ public sealed class TestSwitches
     public void SetHttpFault(HttpFault fault, string? path = null, int count = int.MaxValue)
     {
         lock (gate)
+        {
             httpFault = new HttpFaultRule(fault, path, count);
+        }
     }
 
     /// <summary>Ends the HTTP fault; stalled requests go on and are answered normally.</summary>
@@ -159,12 +183,21 @@ public sealed class TestSwitches
         {
             release = httpRelease.Token;
             if (httpFault is not { } rule || rule.Remaining <= 0)
+            {
                 return null;
+            }
+
             if (rule.Path is not null && !string.Equals(rule.Path, path, StringComparison.OrdinalIgnoreCase))
+            {
                 return null;
+            }
+
             rule.Remaining--;
             if (rule.Remaining == 0)
+            {
                 httpFault = null;
+            }
+
             return rule.Fault;
         }
     }

@@ -121,6 +121,50 @@ public sealed class BundleManifestTests : IDisposable
         Assert.Null(new BundleManifestLoader().Load(Path.Combine(folder, "absent.dat")));
     }
 
+    [Theory]
+    [InlineData("{\"bundleInfos\":{}}")]
+    [InlineData("{\"bundleInfos\":\"shaders\"}")]
+    [InlineData("{\"bundleInfos\":[1]}")]
+    [InlineData("{\"bundleInfos\":[null]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":5}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"crc\":-1}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"crc\":4294967296}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"crc\":1.5}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"crc\":\"7\"}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"fileSize\":-1}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"fileSize\":\"10\"}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"assets\":{}}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"assets\":[1]}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"dependencies\":\"b\"}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"published\":\"yes\"}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"streamedScene\":1}]}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"\\ud800\"}]}")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"defaultVariant\":[]}")]
+    public void A_member_of_the_wrong_type_is_a_json_error_and_the_loader_gives_no_manifest(string text)
+    {
+        Assert.IsAssignableFrom<System.Text.Json.JsonException>(Xunit.Record.Exception(() => BundleManifest.Parse(text)));
+
+        var path = Path.Combine(folder, "manifest.dat");
+        File.WriteAllText(path, text);
+        Assert.Null(new BundleManifestLoader().Load(path));
+        var errors = statics.Lines.Where(l => l.Level == Level.ERROR).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Equal("地址不存在" + path, errors[1].Text);
+    }
+
+    [Fact]
+    public void Null_members_keep_their_defaults()
+    {
+        var m = BundleManifest.Parse("{\"bundleInfos\":[{\"name\":\"a\",\"variant\":null,\"crc\":null,\"fileSize\":null,\"published\":null,\"assets\":[null,\"x\"],\"dependencies\":null}],\"version\":null,\"defaultVariant\":null}");
+        var a = m.GetBundleInfo("a")!;
+        Assert.Equal((string.Empty, 0u, 0L, false), (a.Variant, a.CRC, a.FileSize, a.Published));
+        Assert.Equal(new[] { string.Empty, "x" }, a.Assets);
+        Assert.Empty(a.Dependencies);
+        Assert.Equal((BundleManifest.DEFAULT_VERSION, string.Empty), (m.Version, m.DefaultVariant));
+        Assert.Empty(BundleManifest.Parse("{\"bundleInfos\":null}").GetAll());
+    }
+
     [Fact]
     public void A_manifest_inside_an_archive_is_read_from_its_entry()
     {

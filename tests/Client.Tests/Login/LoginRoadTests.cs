@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using NelkTamsor.Avatars;
 using NelkTamsor.Kernel;
@@ -22,7 +23,7 @@ public sealed class LoginRoadTests
         Assert.False(rig.View.UIDRoot!.ActiveInHierarchy);
         Assert.Equal(InputContentPassword, rig.View.password!.contentType);
 
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), DemoSeed.DEMO_PASSWORD);
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         rig.RunUntil(() => !rig.LoginScreenShown && rig.Current != nameof(ProcedureLogin), "the screen hid and the scene changes");
         Assert.Equal(1, rig.Calls("/api/charaLogin"));
         Assert.False(string.IsNullOrEmpty(rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN)));
@@ -69,14 +70,14 @@ public sealed class LoginRoadTests
     {
         using var rig = new LoginRig();
         rig.RunToLoginScreen();
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), "wrong-password");
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), "wrong-password");
         rig.RunUntil(() => rig.OpenDialog != null, "the error dialog");
         Assert.Equal("用户ID或密码错误", rig.OpenDialog!.bodyText!.text);
         Assert.True(rig.LoginScreenShown);
         Assert.Equal(nameof(ProcedureLogin), rig.Current);
         rig.OpenDialog.OnClickNo();
 
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), DemoSeed.DEMO_PASSWORD);
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         rig.RunToSignedIn(DemoSeed.DEMO_USER_ID);
         Assert.Equal(2, rig.Calls("/api/charaLogin"));
         Assert.DoesNotContain(rig.Logs.Texts, t => t.Contains("wrong-password", StringComparison.Ordinal));
@@ -88,7 +89,7 @@ public sealed class LoginRoadTests
         using var rig = new LoginRig();
         rig.RunToLoginScreen();
         rig.Click(rig.View.UIDSwitch!);
-        rig.Type(rig.View.uid!, DemoSeed.DEMO_USER_ID.ToString());
+        rig.Type(rig.View.uid!, DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture));
         rig.Type(rig.View.password!, DemoSeed.DEMO_PASSWORD);
         // three presses in one frame: the first request is out before the second press
         rig.View.LoginBtn!.onClick.Invoke();
@@ -162,7 +163,7 @@ public sealed class LoginRoadTests
         Assert.False(rig.View.socialPolicy.LastConsent);
 
         // the agreement does not gate the sign-in
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), DemoSeed.DEMO_PASSWORD);
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         rig.RunToSignedIn(DemoSeed.DEMO_USER_ID);
     }
 
@@ -214,7 +215,7 @@ public sealed class LoginRoadTests
     {
         using var rig = new LoginRig();
         rig.RunToLoginScreen();
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), DemoSeed.DEMO_PASSWORD);
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         rig.RunToSignedIn(DemoSeed.DEMO_USER_ID);
 
         var second = LoginRig.RunSync(() => Client.Tests.EndToEnd.GameClient.SignInAsync(rig.Server, DemoSeed.DEMO_USER_ID, DemoSeed.DEMO_PASSWORD));
@@ -238,7 +239,7 @@ public sealed class LoginRoadTests
     {
         using var rig = new LoginRig();
         rig.RunToLoginScreen();
-        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(), DemoSeed.DEMO_PASSWORD);
+        rig.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         rig.RunToSignedIn(DemoSeed.DEMO_USER_ID);
         var before = rig.ServerConnection(SocketKind.Chat, DemoSeed.DEMO_USER_ID);
 
@@ -257,11 +258,11 @@ public sealed class LoginRoadTests
         using var http = new HttpClient();
         var body = LoginRig.RunSync(async () =>
         {
-            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = DemoSeed.DEMO_USER_ID.ToString(), ["password"] = DemoSeed.DEMO_PASSWORD });
+            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), ["password"] = DemoSeed.DEMO_PASSWORD });
             using var answer = await http.PostAsync(rig.Server.HttpBaseUrl + "/api/charaLogin", form).ConfigureAwait(false);
             return await answer.Content.ReadAsStringAsync().ConfigureAwait(false);
         });
         var data = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("data");
-        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!));
+        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!, CultureInfo.InvariantCulture));
     }
 }

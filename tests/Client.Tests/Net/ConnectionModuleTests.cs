@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
@@ -57,7 +58,7 @@ public sealed class ConnectionModuleTests : CodecTestBase
     public void Send_of_a_record_without_a_registration_fails_with_the_registry_text()
     {
         var failure = Assert.Throws<InvalidOperationException>(() => new NetSendManager().Send(new Numbered(3333)));
-        Assert.Equal(string.Format(ProtocolManager.SEND_PROTOCOL_MISSING, 3333), failure.Message);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, ProtocolManager.SEND_PROTOCOL_MISSING, 3333), failure.Message);
         Assert.Single(logs.Lines, l => l.Type == Loom.LogType.Error && l.Text.Contains(failure.Message, StringComparison.Ordinal));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using Client.Tests.Net;
 using Nelktamsor.Net;
@@ -183,11 +184,11 @@ public sealed class StoreTests : CodecTestBase
             nameof(ActiveExhibitionCustoms) => new ActiveExhibitionCustoms { objectId = value }.GetKey(),
             nameof(CommonGroundProps) => new CommonGroundProps { id = 99, itemId = value }.GetKey(),
             nameof(CommonHomeownersBackpack) => new CommonHomeownersBackpack { itemId = value }.GetKey(),
-            nameof(ListOfAllPeopleInTheActivityServerData) => new ListOfAllPeopleInTheActivityServerData { uid = value.ToString() }.GetKey(),
-            nameof(ActivityViewRevenueData) => new ActivityViewRevenueData { time = value.ToString() }.GetKey(),
+            nameof(ListOfAllPeopleInTheActivityServerData) => new ListOfAllPeopleInTheActivityServerData { uid = value.ToString(CultureInfo.InvariantCulture) }.GetKey(),
+            nameof(ActivityViewRevenueData) => new ActivityViewRevenueData { time = value.ToString(CultureInfo.InvariantCulture) }.GetKey(),
             _ => new RecivePushActionServer { userId = value }.GetKey(),
         };
-        Assert.Equal(value.ToString(), key.ToString());
+        Assert.Equal(value.ToString(CultureInfo.InvariantCulture), key.ToString());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using Client.Tests.Net;
 using Loom;
@@ -120,7 +121,7 @@ public sealed class RoadRig : IDisposable
         Settings.SetString(GameConstant.SETTING_LOGIN_TOKEN, answer!.token!);
         if (!string.IsNullOrEmpty(answer.charaId))
         {
-            Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, int.Parse(answer.charaId));
+            Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, int.Parse(answer.charaId, CultureInfo.InvariantCulture));
         }
 
         Settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID, uid);

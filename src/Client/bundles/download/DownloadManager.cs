@@ -581,7 +581,7 @@ public class DownloadManager : IDownloadManager
     {
         try
         {
-            return Sprite.FromImage(name, ImageDecoder.Decode(File.ReadAllBytes(file)));
+            return Sprite.FromImage(name, ImageDecoder.Decode(File.ReadAllBytes(file), PictureLimits.Peer));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

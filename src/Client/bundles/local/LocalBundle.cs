@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom.Bundles;
 
@@ -125,7 +126,7 @@ public class LocalBundle : IBundle
         }
         else
         {
-            promise.SetException(new Exception(string.Format(notFound, path), request.Error));
+            promise.SetException(new Exception(string.Format(CultureInfo.InvariantCulture, notFound, path), request.Error));
         }
     }
 

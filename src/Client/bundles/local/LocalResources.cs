@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Loom;
@@ -86,7 +87,7 @@ public class LocalResources : AbstractResources
         if (info == null)
         {
             promise.Progress = 0f;
-            promise.SetException(new Exception(string.Format("Parses the path info '{0}' failure.", path)));
+            promise.SetException(new Exception(string.Format(CultureInfo.InvariantCulture, "Parses the path info '{0}' failure.", path)));
             yield break;
         }
 
@@ -105,7 +106,7 @@ public class LocalResources : AbstractResources
         var op = runtime.Scenes.LoadAsync(sceneName, mode == LoadSceneMode.Additive);
         if (op.IsDone && op.Error != null)
         {
-            promise.SetException(new Exception(string.Format("Not found the scene '{0}'.", path)));
+            promise.SetException(new Exception(string.Format(CultureInfo.InvariantCulture, "Not found the scene '{0}'.", path)));
             yield break;
         }
 
@@ -141,7 +142,7 @@ public class LocalResources : AbstractResources
         }
         else
         {
-            promise.SetException(new Exception(string.Format("Not found the scene '{0}'.", path), op.Error));
+            promise.SetException(new Exception(string.Format(CultureInfo.InvariantCulture, "Not found the scene '{0}'.", path), op.Error));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Loom.Bundles;
@@ -216,13 +217,13 @@ public abstract partial class AbstractResources : IResources, IDisposable
             var result = new ProgressResult<float, T>();
             if (typed)
             {
-                Debug.Log(string.Format("pathInfoParser:{0}", PathInfoParser));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "pathInfoParser:{0}", PathInfoParser));
             }
 
             var info = PathInfoParser.Parse(path) ?? throw new Exception(parseMessage());
             if (typed)
             {
-                Debug.Log(string.Format("AssetPathInfo--->{0}", info));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "AssetPathInfo--->{0}", info));
             }
 
             if (cached(path) is { } hit)

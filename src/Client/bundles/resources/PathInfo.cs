@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace NelkTamsor.Bundles;
 
 /// <summary>Turns a path into the bundle that holds the asset and the asset's name inside it.</summary>
@@ -33,7 +34,7 @@ public sealed class AssetPathInfo
 
     public override int GetHashCode() => assetName == null ? 0 : StringComparer.Ordinal.GetHashCode(assetName);
 
-    public override string ToString() => string.Format("{0}@{1}", bundleName, assetName);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}@{1}", bundleName, assetName);
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Loom;
 
 namespace NelkTamsor.Bundles;
@@ -179,7 +180,7 @@ public class SceneLoadingResult<T> : ISceneLoadingResult<T>, ISceneLoadingPromis
             }
             catch (Exception e)
             {
-                Debug.LogError(string.Format(state_late_failed, ClassName, e));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, state_late_failed, ClassName, e));
             }
 
             return;
@@ -203,7 +204,7 @@ public class SceneLoadingResult<T> : ISceneLoadingResult<T>, ISceneLoadingPromis
             }
             catch (Exception e)
             {
-                Debug.LogError(string.Format(progress_late_failed, ClassName, e));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, progress_late_failed, ClassName, e));
             }
 
             return;

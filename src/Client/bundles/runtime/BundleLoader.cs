@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Loom.Bundles;
@@ -173,7 +174,7 @@ public class FileAsyncBundleLoader : BundleLoader
         if (BundleInfo.IsEncrypted)
         {
             promise.UpdateProgress(0f);
-            promise.SetException(new NotSupportedException(string.Format("The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
+            promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
             yield break;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Loom.Bundles;
@@ -180,13 +181,13 @@ public class DefaultBundle : IBundle
 
         if (!IsReady)
         {
-            throw new InvalidOperationException(string.Format("The AssetBundle '{0}' isn't ready.", Name));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The AssetBundle '{0}' isn't ready.", Name));
         }
     }
 
     /// <summary>"Assets/" + name, unless the name already starts with it (any case) or has no "/".</summary>
     public virtual string GetFullName(string name) =>
-        name.StartsWith(ASSETS, StringComparison.OrdinalIgnoreCase) || !name.Contains('/') ? name : string.Format("{0}{1}", ASSETS, name);
+        name.StartsWith(ASSETS, StringComparison.OrdinalIgnoreCase) || !name.Contains('/') ? name : string.Format(CultureInfo.InvariantCulture, "{0}{1}", ASSETS, name);
 
     public virtual object? LoadAsset(string name, Type type)
     {
@@ -294,7 +295,7 @@ public class DefaultBundle : IBundle
 
         if (request.Asset is not T asset)
         {
-            promise.SetException(new KeyNotFoundException(typed ? string.Format("Not found the asset '{0}'.", name) : string.Format("Not found the asset {0}", name)));
+            promise.SetException(new KeyNotFoundException(typed ? string.Format(CultureInfo.InvariantCulture, "Not found the asset '{0}'.", name) : string.Format(CultureInfo.InvariantCulture, "Not found the asset {0}", name)));
             yield break;
         }
 
@@ -388,9 +389,9 @@ public class DefaultBundle : IBundle
         return r;
     }
 
-    protected static string Key(string name, Type type) => string.Format("{0}-{1}", name, type.FullName);
+    protected static string Key(string name, Type type) => string.Format(CultureInfo.InvariantCulture, "{0}-{1}", name, type.FullName);
 
-    protected static string Key(string name, Type type, string tag) => string.Format("{0}-{1}-{2}", name, type.FullName, tag);
+    protected static string Key(string name, Type type, string tag) => string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", name, type.FullName, tag);
 
     // Asynchronous loads never throw: a state or argument error comes back as a finished failed result.
     private IProgressResult<float, TResult>? Guard<TResult>(Action checks)

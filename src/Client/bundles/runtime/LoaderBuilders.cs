@@ -1,3 +1,4 @@
+using System.Globalization;
 using Loom.Bundles;
 
 namespace NelkTamsor.Bundles;
@@ -122,7 +123,7 @@ public class CustomBundleLoaderBuilder : AbstractLoaderBuilder
         // no decryptor is ever handed to the client's builder, so every encrypted bundle is refused
         if (bundleInfo.IsEncrypted)
         {
-            throw new NotSupportedException(string.Format("Not support the encryption algorithm '{0}'.", bundleInfo.Encoding));
+            throw new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "Not support the encryption algorithm '{0}'.", bundleInfo.Encoding));
         }
 
         return new FileAsyncBundleLoader(Resolve(baseUri, bundleInfo), bundleInfo, manager);

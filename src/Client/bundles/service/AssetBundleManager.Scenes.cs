@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Loom;
 using Loom.Bundles;
@@ -70,7 +71,7 @@ public partial class AssetBundleManager
                     callbacks.LoadSceneSuccessCallback?.Invoke(sceneAssetName, 1f, null);
                     break;
                 case LoadState.Failed:
-                    Debug.LogError((object)string.Format("Loads scene '{0}' failure.Error:{1}", path, result.Exception));
+                    Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, "Loads scene '{0}' failure.Error:{1}", path, result.Exception));
                     callbacks.LoadSceneFailureCallback(path, LoadResourceStatus.AssetError, result.Exception?.ToString() ?? string.Empty, reload);
                     break;
                 case LoadState.None:
@@ -81,7 +82,7 @@ public partial class AssetBundleManager
         });
         result.OnProgressCallback(p =>
         {
-            Debug.Log((object)string.Format("加载场景进度：{0}", p * 100f));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", p * 100f));
             callbacks.LoadSceneUpdateCallback(sceneAssetName, p, null);
         });
     }
@@ -138,8 +139,8 @@ public partial class AssetBundleManager
                 yield break;
             }
 
-            Debug.Log((object)string.Format("场景进度:{0}%", op.Progress * 100f));
-            Debug.Log((object)string.Format("加载场景进度：{0}", op.Progress * 100f));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "场景进度:{0}%", op.Progress * 100f));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", op.Progress * 100f));
             callbacks.LoadSceneUpdateCallback(sceneName, op.Progress, null);
             if (op.Progress >= 0.9f)
             {

@@ -65,8 +65,8 @@ public sealed class RuntimeMemoryInformationWindow(ResourceTracker tracker, Reso
                 return c;
             }
 
-            c = string.Compare(a.Type, b.Type, CultureInfo.InvariantCulture, CompareOptions.None);
-            return c != 0 ? c : string.Compare(a.Name, b.Name, CultureInfo.InvariantCulture, CompareOptions.None);
+            c = CultureInfo.InvariantCulture.CompareInfo.Compare(a.Type, b.Type, CompareOptions.None);
+            return c != 0 ? c : CultureInfo.InvariantCulture.CompareInfo.Compare(a.Name, b.Name, CompareOptions.None);
         });
         for (int i = 1; i < samples.Count; i++)
         {

@@ -62,7 +62,7 @@ public sealed class RuntimeMemorySummaryWindow(ResourceTracker tracker, Func<Dat
             }
 
             c = a.Count.CompareTo(b.Count);
-            return c != 0 ? c : string.Compare(a.Name, b.Name, CultureInfo.InvariantCulture, CompareOptions.None);
+            return c != 0 ? c : CultureInfo.InvariantCulture.CompareInfo.Compare(a.Name, b.Name, CompareOptions.None);
         });
     }
 

@@ -2,7 +2,10 @@ using Loom;
 
 namespace NelkTamsor.Kernel;
 
-/// <summary>The default log factory: DEBUG grey, INFO and WARN plain, ERROR as errors; other levels are refused.</summary>
+/// <summary>
+/// The default log factory: DEBUG grey, INFO and WARN plain, ERROR as errors; other levels are refused. Each
+/// line carries its level to the engine's console filter.
+/// </summary>
 public class LogManager : ILogFactory
 {
     public const string DEBUG_COLOR = "<color=#888888>{}</color>";
@@ -13,11 +16,13 @@ public class LogManager : ILogFactory
         switch (level)
         {
             case Level.DEBUG:
-                EngineLog.Write(LogType.Log, StringUtils.Format(DEBUG_COLOR, text));
+                EngineLog.Write(LogType.Log, StringUtils.Format(DEBUG_COLOR, text), LogLevel.Debug);
                 break;
             case Level.INFO:
+                EngineLog.Write(LogType.Log, text, LogLevel.Info);
+                break;
             case Level.WARN:
-                EngineLog.Write(LogType.Log, text);
+                EngineLog.Write(LogType.Log, text, LogLevel.Warning);
                 break;
             case Level.ERROR:
                 EngineLog.Write(LogType.Error, text);

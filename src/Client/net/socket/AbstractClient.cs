@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using NelkTamsor.Kernel;
@@ -74,7 +75,7 @@ public abstract class AbstractClient
 
         if (bytes.Length > MaxMessageSize)
         {
-            Debug.LogError((object)string.Format(MESSAGE_TOO_BIG, bytes.Length, MaxMessageSize));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, MESSAGE_TOO_BIG, bytes.Length, MaxMessageSize));
             return false;
         }
 
@@ -199,7 +200,7 @@ public abstract class AbstractClient
         catch (Exception e)
         {
             Debug.Log((object)("ReceiveLoop: finished receive function for connectionId=" + connectionId + " reason: " + e));
-            Debug.LogError((object)string.Format(RECV_EXCEPTION, e));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, RECV_EXCEPTION, e));
         }
         finally
         {

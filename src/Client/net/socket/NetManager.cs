@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Net;
@@ -96,7 +97,7 @@ public sealed class NetManager : AbstractManager, INetManager
                 NetLoading.Open();
             }
 
-            Debug.Log((object)string.Format(ELAPSED, LastTimeSend));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ELAPSED, LastTimeSend));
         }
 
         // a receiver may close the connection (stop) or connect anew (go on with the new client's queue)
@@ -260,7 +261,7 @@ internal static class NetSend
         try
         {
             ProtocolManager.Write(buffer, packet, true);
-            var client = netClient ?? throw new InvalidOperationException(string.Format(NO_CLIENT, packet.ProtocolId()));
+            var client = netClient ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, NO_CLIENT, packet.ProtocolId()));
             if (!client.Send(buffer.ToBytes()) && netClient == client)
             {
                 netClient = null;

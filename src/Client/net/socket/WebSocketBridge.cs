@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Text;
 using System.Text.Json;
@@ -77,7 +78,7 @@ public class WebSocketBridge
             return;
         }
 
-        Debug.Log((object)string.Format(SOCKET_STATE, s.State, SpringContext.isQuit));
+        Debug.Log((object)string.Format(CultureInfo.InvariantCulture, SOCKET_STATE, s.State, SpringContext.isQuit));
     }
 
     public void WebSocketSend(byte[] bytes)
@@ -140,7 +141,7 @@ public class WebSocketBridge
             initialized = false;
         }
 
-        Debug.Log((object)string.Format(CLOSED, code, message));
+        Debug.Log((object)string.Format(CultureInfo.InvariantCulture, CLOSED, code, message));
         websocketClient?.HandleOnClose(code, message);
     }
 
@@ -192,7 +193,7 @@ public class WebSocketBridge
         var sb = new StringBuilder();
         sb.Append("[ApiResponse] ").Append(socket.RequestMethod.ToUpperInvariant()).Append(' ').Append(socket.Url.AbsoluteUri).Append('\n');
         long ms = _watch.IsRunning ? _watch.ElapsedMilliseconds : 0;
-        sb.Append(string.Format("{0} {1}  ({2}ms)", socket.ResponseStatusCode, socket.ResponseStatusText, ms)).Append('\n');
+        sb.Append(string.Format(CultureInfo.InvariantCulture, "{0} {1}  ({2}ms)", socket.ResponseStatusCode, socket.ResponseStatusText, ms)).Append('\n');
         AppendHeaders(sb, socket.ResponseHeaders);
         sb.Append(FrameLog.Redact(compact));
         Debug.Log("{}", sb.ToString());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Loom.Net;
 using NelkTamsor.Kernel;
 
@@ -71,7 +72,7 @@ public class WebsocketClient : AbstractClient
     {
         if (State is WebSocketState.Closing or WebSocketState.Closed)
         {
-            Debug.LogError((object)string.Format(SEND_ON_CLOSED, url));
+            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, SEND_ON_CLOSED, url));
             ReportFailure();
             return false;
         }
@@ -106,7 +107,7 @@ public class WebsocketClient : AbstractClient
 
     public virtual void HandleOnClose(ushort code, string message)
     {
-        Debug.LogError((object)string.Format(ON_CLOSE, code, message));
+        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, ON_CLOSE, code, message));
         ReportFailure();
     }
 
@@ -126,7 +127,7 @@ public class WebsocketClient : AbstractClient
         catch (Exception e)
         {
             // a frame too big for the buffer: logged, and queued as undecodable like any other
-            Debug.Log((object)string.Format(ProtocolManager.READ_FAILED, e));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ProtocolManager.READ_FAILED, e));
             packet = null;
         }
         finally
@@ -176,7 +177,7 @@ public class WebsocketChatClient : WebsocketClient
 
     public override void HandleOnClose(ushort code, string message)
     {
-        Debug.LogError((object)string.Format(ON_CLOSE_CHAT, code, message));
+        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, ON_CLOSE_CHAT, code, message));
         ReportFailure();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
 
@@ -49,14 +50,14 @@ namespace NelkTamsor.Protocol.RoomList
             var type = typeof(RoomListResponse).FullName;
             try
             {
-                var map = JsonMap.Parse(bytes) ?? throw new FormatException(string.Format(NO_MAP, type));
-                var names = map["names"] ?? throw new FormatException(string.Format(NO_KEY, type));
-                var elements = JsonMap.ParseArray(System.Text.Encoding.UTF8.GetBytes(names)) ?? throw new FormatException(string.Format(NOT_ARRAY, type));
+                var map = JsonMap.Parse(bytes) ?? throw new FormatException(string.Format(CultureInfo.InvariantCulture, NO_MAP, type));
+                var names = map["names"] ?? throw new FormatException(string.Format(CultureInfo.InvariantCulture, NO_KEY, type));
+                var elements = JsonMap.ParseArray(System.Text.Encoding.UTF8.GetBytes(names)) ?? throw new FormatException(string.Format(CultureInfo.InvariantCulture, NOT_ARRAY, type));
                 var list = new List<NamesItem>();
                 foreach (var e in elements)
                 {
                     var item = NamesItem.Value();
-                    var m = JsonMap.Parse(e) ?? throw new FormatException(string.Format(NO_MAP, typeof(NamesItem).FullName));
+                    var m = JsonMap.Parse(e) ?? throw new FormatException(string.Format(CultureInfo.InvariantCulture, NO_MAP, typeof(NamesItem).FullName));
                     foreach (var entry in m.Entries)
                     {
                         if (entry.Name == "id")
@@ -464,7 +465,7 @@ namespace NelkTamsor.Protocol.ActiveConfiguration
             {
                 if (value.IsNull)
                 {
-                    throw new NullReferenceException(string.Format(RecordReader<ActiveConfigurationResponse>.NULL_VALUE, name));
+                    throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, RecordReader<ActiveConfigurationResponse>.NULL_VALUE, name));
                 }
 
                 try
@@ -499,7 +500,7 @@ namespace NelkTamsor.Protocol.ActiveConfiguration
         {
             if (value.IsEmptyText)
             {
-                Debug.LogError((object)string.Format(PayloadReader<object>.EMPTY_VALUE, type));
+                Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, PayloadReader<object>.EMPTY_VALUE, type));
                 return null;
             }
 
@@ -511,7 +512,7 @@ namespace NelkTamsor.Protocol.ActiveConfiguration
                     items.Add(item);
                 }))
             {
-                Debug.LogError((object)string.Format(nullText, type));
+                Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, nullText, type));
                 return null;
             }
 
@@ -589,7 +590,7 @@ namespace NelkTamsor.Protocol.ActivitySearch
             var type = typeof(ActivitySearchResponse).FullName!;
             try
             {
-                var map = JsonMap.Parse(bytes) ?? throw new NullReferenceException(string.Format(NO_MAP, type));
+                var map = JsonMap.Parse(bytes) ?? throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NO_MAP, type));
                 var actives = new List<ActionRoom>();
                 if (ActivityLists.Rooms(map["actives"], actives, type))
                 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
@@ -314,7 +315,7 @@ public sealed class PayloadReader<T>
                 {
                     if (nullFailsAll)
                     {
-                        throw new NullReferenceException(string.Format(NULL_VALUE, shownName));
+                        throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NULL_VALUE, shownName));
                     }
 
                     var onNull = member?.OnNull ?? NullRule.Skip;
@@ -328,14 +329,14 @@ public sealed class PayloadReader<T>
                         continue;
                     }
 
-                    throw new NullReferenceException(string.Format(NULL_VALUE, member.Name));
+                    throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NULL_VALUE, member.Name));
                 }
 
                 if (member == null)
                 {
                     if (strict)
                     {
-                        throw new FormatException(string.Format(UNKNOWN_NAME, unknown));
+                        throw new FormatException(string.Format(CultureInfo.InvariantCulture, UNKNOWN_NAME, unknown));
                     }
 
                     continue;
@@ -345,7 +346,7 @@ public sealed class PayloadReader<T>
                 {
                     if (member.OnEmpty == EmptyRule.LogAndKeep)
                     {
-                        ReaderLog.Error(string.Format(EMPTY_VALUE, TypeName));
+                        ReaderLog.Error(string.Format(CultureInfo.InvariantCulture, EMPTY_VALUE, TypeName));
                     }
 
                     continue;

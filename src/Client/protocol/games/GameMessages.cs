@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
@@ -30,10 +31,10 @@ namespace NelkTamsor.Protocol.PutItemsControl
             var type = typeof(PutItemsControlResponse).FullName;
             try
             {
-                var map = JsonMap.Parse(bytes) ?? throw new FormatException(string.Format(NO_DATA, type));
+                var map = JsonMap.Parse(bytes) ?? throw new FormatException(string.Format(CultureInfo.InvariantCulture, NO_DATA, type));
                 if (!map.TryGet("deviceId", out var e) || e.IsNull)
                 {
-                    throw new FormatException(string.Format(NO_DATA, type));
+                    throw new FormatException(string.Format(CultureInfo.InvariantCulture, NO_DATA, type));
                 }
 
                 response.deviceId = ActivityViewRevenueDataSerializer.Convert32(e);
@@ -406,7 +407,7 @@ namespace NelkTamsor.Protocol.Lottery
             .Int("num", (r, v) =>
             {
                 r.num = v;
-                Debug.Log((object)string.Format(" 解析json {0} -> {1}", v, v));
+                Debug.Log((object)string.Format(CultureInfo.InvariantCulture, " 解析json {0} -> {1}", v, v));
             });
 
         public static void Unpack(LotteryResponse response, byte[] bytes) => Unpack(response, bytes.AsSpan());
@@ -614,7 +615,7 @@ namespace NelkTamsor.Protocol.InviteBet
             .Int("fggId", (r, v) =>
             {
                 r.fggId = v;
-                Debug.Log((object)string.Format("10023 收到场次 {0} 解析出 {1}", v, v));
+                Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "10023 收到场次 {0} 解析出 {1}", v, v));
             });
 
         public static void Unpack(AcceptBetResponse response, byte[] bytes) => Unpack(response, bytes.AsSpan());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
 
@@ -32,12 +33,12 @@ namespace NelkTamsor.Protocol.PresentedAPushServerData
             var type = typeof(PresentedAPushServerDataResponse).FullName;
             try
             {
-                var map = JsonMap.Parse(bytes) ?? throw new NullReferenceException(string.Format(ActivityViewRevenueDataSerializer.NO_MAP, type));
+                var map = JsonMap.Parse(bytes) ?? throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, ActivityViewRevenueDataSerializer.NO_MAP, type));
                 foreach (var e in map.Entries)
                 {
                     if (e.IsNull)
                     {
-                        throw new NullReferenceException(string.Format(ActivityViewRevenueDataSerializer.NULL_VALUE, e.Name, type));
+                        throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, ActivityViewRevenueDataSerializer.NULL_VALUE, e.Name, type));
                     }
 
                     switch (e.Name)
@@ -52,7 +53,7 @@ namespace NelkTamsor.Protocol.PresentedAPushServerData
                             response.amount = ActivityViewRevenueDataSerializer.Convert32(e);
                             break;
                         default:
-                            throw new FormatException(string.Format(PayloadReader<object>.UNKNOWN_NAME, e.Name));
+                            throw new FormatException(string.Format(CultureInfo.InvariantCulture, PayloadReader<object>.UNKNOWN_NAME, e.Name));
                     }
                 }
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using NelkTamsor.Protocol;
 
@@ -219,12 +220,12 @@ public static class ActivityViewRevenueDataSerializer
         var typeName = typeof(ActivityViewRevenueData).FullName;
         try
         {
-            var map = JsonMap.Parse(bytes) ?? throw new InvalidOperationException(string.Format(NO_MAP, typeName));
+            var map = JsonMap.Parse(bytes) ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, NO_MAP, typeName));
             foreach (var e in map.Entries)
             {
                 if (e.IsNull)
                 {
-                    throw new InvalidOperationException(string.Format(NULL_VALUE, e.Name, typeName));
+                    throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, NULL_VALUE, e.Name, typeName));
                 }
 
                 switch (e.Name)

@@ -126,12 +126,12 @@ public sealed class RecordReader<T>
                 {
                     if (value.IsNull && nullFailsUnderAnyName)
                     {
-                        throw new NullReferenceException(string.Format(NULL_VALUE, unknown));
+                        throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NULL_VALUE, unknown));
                     }
 
                     if (strict)
                     {
-                        throw new FormatException(string.Format(PayloadReader<T>.UNKNOWN_NAME, unknown));
+                        throw new FormatException(string.Format(CultureInfo.InvariantCulture, PayloadReader<T>.UNKNOWN_NAME, unknown));
                     }
 
                     continue;
@@ -142,12 +142,12 @@ public sealed class RecordReader<T>
                     switch (nullFailsUnderAnyName ? OnNull.Fail : member.OnNull)
                     {
                         case OnNull.Fail:
-                            throw new NullReferenceException(string.Format(NULL_VALUE, member.Name));
+                            throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NULL_VALUE, member.Name));
                         case OnNull.Empty:
                             member.SetEmpty?.Invoke(record);
                             break;
                         case OnNull.Log:
-                            Debug.LogError((object)string.Format(member.Log ?? NULL_VALUE, TypeName, "null"));
+                            Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, member.Log ?? NULL_VALUE, TypeName, "null"));
                             break;
                     }
 
@@ -158,7 +158,7 @@ public sealed class RecordReader<T>
                 {
                     if (member.OnEmpty == OnEmpty.Log)
                     {
-                        Debug.LogError((object)string.Format(member.Log ?? PayloadReader<T>.EMPTY_VALUE, TypeName, string.Empty));
+                        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, member.Log ?? PayloadReader<T>.EMPTY_VALUE, TypeName, string.Empty));
                     }
 
                     continue;
@@ -278,7 +278,7 @@ public static class ElementLists
                 }
                 catch (Exception e)
                 {
-                    Debug.LogError((object)string.Format(ELEMENT_DROPPED, owner, index, e.Message));
+                    Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, ELEMENT_DROPPED, owner, index, e.Message));
                 }
 
                 index++;

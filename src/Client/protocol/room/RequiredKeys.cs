@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Protocol;
 
 namespace Nelktamsor.Net;
@@ -10,11 +11,11 @@ internal static class RequiredKeys
 
     /// <summary>The payload's map; no map fails with an argument failure naming the type.</summary>
     public static JsonMap Map<T>(ReadOnlySpan<byte> payload) =>
-        JsonMap.Parse(payload) ?? throw new ArgumentException(string.Format(NO_MAP, typeof(T).FullName));
+        JsonMap.Parse(payload) ?? throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, NO_MAP, typeof(T).FullName));
 
     /// <summary>The key's entry; absent or JSON null fails with the key's text (members read before it keep their values).</summary>
     public static JsonEntry Get<T>(JsonMap map, string key) =>
-        map.TryGet(key, out var e) && !e.IsNull ? e : throw new KeyNotFoundException(string.Format(NO_KEY, key, typeof(T).FullName));
+        map.TryGet(key, out var e) && !e.IsNull ? e : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, NO_KEY, key, typeof(T).FullName));
 
     public static int Int<T>(JsonMap map, string key) => ActivityViewRevenueDataSerializer.Convert32(Get<T>(map, key));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Features;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
@@ -116,7 +117,7 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
 
             if (!map)
             {
-                Guard.Fail(new NullReferenceException(string.Format(NO_MAP, GetIntoTheActionRequest.PROTOCOL_ID, System.Text.Encoding.UTF8.GetString(bytes))));
+                Guard.Fail(new NullReferenceException(string.Format(CultureInfo.InvariantCulture, NO_MAP, GetIntoTheActionRequest.PROTOCOL_ID, System.Text.Encoding.UTF8.GetString(bytes))));
             }
         }
 
@@ -132,7 +133,7 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
                         return;
                     }
 
-                    throw new NullReferenceException(string.Format(RecordReader<GetIntoTheActionResponse>.NULL_VALUE, name));
+                    throw new NullReferenceException(string.Format(CultureInfo.InvariantCulture, RecordReader<GetIntoTheActionResponse>.NULL_VALUE, name));
                 }
 
                 var text = value.TextBytes();
@@ -258,7 +259,7 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
             }
             catch (Exception e)
             {
-                Debug.LogError((object)string.Format(KEY_FAILED, name, e.Message));
+                Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, KEY_FAILED, name, e.Message));
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Net;
 
 namespace NelkTamsor.Protocol.Login;
@@ -56,7 +57,7 @@ public static class LoginDataModelSerializer
         var parsed = JsonCodec.Parse<LoginDataModel>(bytes);
         if (parsed == null)
         {
-            ReaderLog.Error(string.Format(EMPTY, typeof(LoginDataModel).FullName));
+            ReaderLog.Error(string.Format(CultureInfo.InvariantCulture, EMPTY, typeof(LoginDataModel).FullName));
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
 
@@ -182,7 +183,7 @@ namespace NelkTamsor.Protocol.PersonalHomepage
                             response.userName = e.Text;
                             break;
                         default:
-                            throw new FormatException(string.Format(PayloadReader<object>.UNKNOWN_NAME, e.Name));
+                            throw new FormatException(string.Format(CultureInfo.InvariantCulture, PayloadReader<object>.UNKNOWN_NAME, e.Name));
                     }
                 }
             }

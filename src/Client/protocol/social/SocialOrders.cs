@@ -1,3 +1,4 @@
+using System.Globalization;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
 
@@ -430,7 +431,7 @@ namespace NelkTamsor.Protocol.AttentionPersonalSpace
             var r = new AttentionPersonalSpaceRequest();
             r.commandId = PROTOCOL_ID;
             r.getUserId = getUserId;
-            Debug.Log((object)string.Format("查询 {0} 的空间动态", getUserId));
+            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "查询 {0} 的空间动态", getUserId));
             return r;
         }
 

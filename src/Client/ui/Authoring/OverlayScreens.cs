@@ -15,6 +15,12 @@ public static class OverlayScreens
     public const string COMMON_NAME = "CommonUI";
     public const int OVERLAY_ORDER = 400;
 
+    // each kind of overlay is a layer of its own, whatever order they were made or opened in: the spinner
+    // lowest, the data-loading panel over it, the dialog that waits for an answer on top
+    public const int NET_LOADING_ORDER = OVERLAY_ORDER;
+    public const int DATA_LOADING_ORDER = OVERLAY_ORDER + 10;
+    public const int DIALOG_ORDER = OVERLAY_ORDER + 20;
+
     public static readonly Color Accent = AlertMessageScreen.Accent;
     public static readonly Color Ink = new(34, 34, 34);
     public static readonly Color Muted = new(136, 136, 136);
@@ -103,10 +109,19 @@ public static class OverlayScreens
         return n;
     }
 
+    private static Node Layer(Node canvas, string name, int order)
+    {
+        var root = canvas.Child(name);
+        var layer = root.AddComponent<UiCanvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = order;
+        return root;
+    }
+
     /// <summary>A dimmed backdrop (tapping it closes) and a white card: title, body and a 取消 / 确定 row.</summary>
     public static Dialog Dialog(Node canvas, string name)
     {
-        var root = canvas.Child(name);
+        var root = Layer(canvas, name, DIALOG_ORDER);
         root.AddComponent<PanelGroup>();
         var mask = root.Image("mask", new Color(0, 0, 0, 140)).Node.Stretch();
         var maskButton = mask.AddComponent<UiButton>();
@@ -151,7 +166,7 @@ public static class OverlayScreens
     /// <summary>A dimmed backdrop and a card with the tip, a rounded fill bar and the progress label.</summary>
     public static UIDataLoading DataLoading(Node canvas, string name)
     {
-        var root = canvas.Child(name);
+        var root = Layer(canvas, name, DATA_LOADING_ORDER);
         root.AddComponent<PanelGroup>();
         root.Image("mask", new Color(0, 0, 0, 90)).Node.Stretch();
         var card = root.Image("card", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 300));
@@ -181,7 +196,7 @@ public static class OverlayScreens
     /// <summary>A small dark card with a spinning ring in the middle of the screen.</summary>
     public static UINetLoading NetLoading(Node canvas, string name)
     {
-        var root = canvas.Child(name);
+        var root = Layer(canvas, name, NET_LOADING_ORDER);
         root.AddComponent<PanelGroup>();
         root.AddComponent<TouchArea>();
         var card = root.Image("card", new Color(0, 0, 0, 180), 32).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));

@@ -210,11 +210,17 @@ public static class ScreenCatalog
 
         var login = form.Button("LoginBtn", "登录", Accent, Color.White, 38, 56);
         login.Node.Row(424, 112, 48, 48);
+
+        // Enter in the password field presses 登录
+        uid.submitButton = login;
+        password.submitButton = login;
         var back = form.Button("UIDBack", "‹ 其他登录方式", Color.White, Muted, 30, 40);
         back.Node.Row(552, 64, 48, 48);
 
+        // its own row between the social buttons' captions and the agreement, clear of both roads
         var tip = root.Label("tipText", string.Empty, 30, new Color(234, 84, 85), TextAlign.Center);
-        tip.Node.Row(1380, 56, 72, 72);
+        tip.raycastTarget = false;
+        tip.Node.Row(1560, 56, 72, 72);
 
         var agreement = root.Child("protocol").Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(820, 56), new Vector2(0.5f, 1));
         var box = agreement.Image("protocolToggle", Color.White, 22).Node.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(44, 44), new Vector2(0, 0.5f));

@@ -110,12 +110,23 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
         }
 
         var parent = ROOT?.ParentOf(GetCanvasType())?.Node;
-        Node? screen = asset switch
+        Node? screen;
+        try
         {
-            SceneDocument doc => ScreenAsset.Instantiate(doc, parent),
-            Node template => Node.Clone(template, parent),
-            _ => null,
-        };
+            screen = asset switch
+            {
+                SceneDocument doc => ScreenAsset.Instantiate(doc, parent),
+                Node template => Node.Clone(template, parent),
+                _ => null,
+            };
+        }
+        catch (InvalidDataException e)
+        {
+            // a damaged screen document (a parent loop, an unknown widget type) fails like a missing bundle
+            Fail(assetName, e.Message);
+            return;
+        }
+
         var view = screen?.GetComponent<UIView>();
         if (screen == null || view == null)
         {

@@ -16,9 +16,12 @@ public enum InputContent
 }
 
 /// <summary>
-/// A one-line text input. A press on it takes the keyboard focus, a press elsewhere (or Escape, or Enter)
-/// gives it up. While focused it takes typed text (any script, no input method needed), Backspace, Delete,
-/// Left, Right, Home, End and Ctrl+V. Enter submits. Its label shows the text (masked for passwords) and the
+/// A one-line text input. A press on it takes the keyboard focus, a press elsewhere (or Escape) gives it up.
+/// While focused it takes typed text (any script, no input method needed), Backspace, Delete, Left, Right
+/// (these four repeat while held), Home, End and Ctrl+V. Tab and Shift+Tab move the focus to the next or the
+/// previous field of the same canvas in reading order (top to bottom, then left to right). Enter moves on to
+/// the next field; in the last one it submits: <see cref="onSubmit"/>, then the form's
+/// <see cref="submitButton"/> is pressed. Its label shows the text (masked for passwords) and the
 /// placeholder shows while the text is empty.
 /// </summary>
 public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUiPostDraw
@@ -37,7 +40,13 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
     public UiEvent<string> onSubmit = new();
     public UiEvent<string> onEndEdit = new();
 
+    /// <summary>The form's main button, pressed by Enter in the form's last field.</summary>
+    public UiButton? submitButton;
+
     private float blink;
+
+    // the frame in which Tab or Enter brought the focus here: that key is not this field's to handle again
+    private int keyFocusFrame = -1;
 
     public bool IsFocused { get; private set; }
 
@@ -134,7 +143,12 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
 
     private void HandleKeys(InputState input)
     {
-        bool ctrl = input.IsDown(Key.LeftControl) || input.IsDown(Key.RightControl);
+        if (keyFocusFrame == Runtime.Time.FrameCount)
+        {
+            return;
+        }
+
+        bool ctrl = input.Control;
         if (ctrl && input.WasPressed(Key.V))
         {
             Insert(Runtime.Platform.Clipboard.Replace("\r", string.Empty).Replace("\n", string.Empty));
@@ -154,24 +168,24 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
             Insert(sb.ToString());
         }
 
-        if (input.WasPressed(Key.Backspace) && Caret > 0)
+        for (int i = input.PressCount(Key.Backspace); i > 0 && Caret > 0; i--)
         {
             int len = StepBack(Caret);
             Remove(Caret - len, len);
         }
 
-        if (input.WasPressed(Key.Delete) && Caret < text.Length)
+        for (int i = input.PressCount(Key.Delete); i > 0 && Caret < text.Length; i--)
         {
             Remove(Caret, char.IsHighSurrogate(text[Caret]) && Caret + 1 < text.Length ? 2 : 1, keepCaret: true);
         }
 
-        if (input.WasPressed(Key.Left) && Caret > 0)
+        for (int i = input.PressCount(Key.Left); i > 0 && Caret > 0; i--)
         {
             Caret -= StepBack(Caret);
             blink = 0;
         }
 
-        if (input.WasPressed(Key.Right) && Caret < text.Length)
+        for (int i = input.PressCount(Key.Right); i > 0 && Caret < text.Length; i--)
         {
             Caret += char.IsHighSurrogate(text[Caret]) && Caret + 1 < text.Length ? 2 : 1;
             blink = 0;
@@ -187,16 +201,80 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
             Caret = text.Length;
         }
 
-        if (input.WasPressed(Key.Enter))
+        if (input.WasPressed(Key.Tab))
         {
-            onSubmit.Invoke(text);
-            UiSystem.Of(Runtime).SetFocus(null);
+            MoveFocus(input.Shift ? -1 : 1);
+        }
+        else if (input.WasPressed(Key.Enter))
+        {
+            Submit();
         }
         else if (input.WasPressed(Key.Escape))
         {
             UiSystem.Of(Runtime).SetFocus(null);
         }
     }
+
+    // Enter: on to the next field, or in the last one the form's submit
+    private void Submit()
+    {
+        var fields = FormFields();
+        int at = fields.IndexOf(this);
+        if (at >= 0 && at < fields.Count - 1)
+        {
+            FocusByKey(fields[at + 1]);
+            return;
+        }
+
+        onSubmit.Invoke(text);
+        UiSystem.Of(Runtime).SetFocus(null);
+        if (submitButton != null && Behaviour.Alive(submitButton))
+        {
+            submitButton.Press();
+        }
+    }
+
+    private void MoveFocus(int step)
+    {
+        var fields = FormFields();
+        int at = fields.IndexOf(this);
+        if (fields.Count < 2 || at < 0)
+        {
+            return;
+        }
+
+        FocusByKey(fields[(at + step + fields.Count) % fields.Count]);
+    }
+
+    private void FocusByKey(UiInputField next)
+    {
+        next.keyFocusFrame = Runtime.Time.FrameCount;
+        next.Focus();
+    }
+
+    /// <summary>
+    /// The fields a person can type into on this field's canvas (active and interactable), in reading order:
+    /// top to bottom, then left to right.
+    /// </summary>
+    public List<UiInputField> FormFields()
+    {
+        var root = Node;
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<UiCanvas>() != null)
+            {
+                root = n;
+            }
+        }
+
+        var fields = root.GetComponentsInChildren<UiInputField>().Where(f => f == this || f.IsInteractable()).ToList();
+        return fields
+            .OrderBy(f => MathF.Round(ScreenRectOf(f).Y))
+            .ThenBy(f => ScreenRectOf(f).X)
+            .ToList();
+    }
+
+    private static RectF ScreenRectOf(UiInputField f) => f.Node.GetComponent<RectBox>()?.ScreenRect ?? default;
 
     private int StepBack(int at) => at >= 2 && char.IsLowSurrogate(text[at - 1]) && char.IsHighSurrogate(text[at - 2]) ? 2 : 1;
 

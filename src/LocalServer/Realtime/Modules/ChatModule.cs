@@ -66,7 +66,10 @@ public sealed class ChatModule : IRealtimeModule
         });
         // The sender sees its own line too.
         foreach (var member in server.Sessions.ChatRoomMembers(room))
+        {
             member.Send(frame);
+        }
+
         return ValueTask.CompletedTask;
     }
 }

@@ -12,7 +12,10 @@ static class LobbyGuard
     {
         charaId = context.Connection.CharacterId ?? 0;
         if (charaId > 0)
+        {
             return true;
+        }
+
         context.Refuse(NO_CHARACTER);
         return false;
     }
@@ -21,7 +24,10 @@ static class LobbyGuard
     public static bool TryId(RealtimeContext context, string name, out int id)
     {
         if (context.TryGetInt(name, out id) && id > 0)
+        {
             return true;
+        }
+
         context.Refuse(BAD_INPUT);
         return false;
     }

@@ -54,10 +54,16 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Square(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         context.TryGetInt("belongs", out var belongs);
         if (belongs is < 0 or > 2)
+        {
             belongs = 0;
+        }
+
         var rows = context.Server.Activities.Square(belongs, me);
         context.Reply(new { list = rows.Select(a => LobbyShapes.ActionRoom(a, me, belongs)).ToList() });
         return Done;
@@ -66,7 +72,10 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Mine(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         context.Reply(new { list = context.Server.Activities.HostedBy(me, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
         return Done;
     }
@@ -74,7 +83,10 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Reserved(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         context.Reply(new { list = context.Server.Activities.ReservedBy(me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
         return Done;
     }
@@ -82,7 +94,10 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Create(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var activities = context.Server.Activities;
         if (Check(context, activities, me, out var draft) is { } refusal)
         {
@@ -102,33 +117,66 @@ public sealed class LobbyModule : IRealtimeModule
     {
         draft = null;
         if (!context.TryGetInt("type", out var type) || activities.Types().All(t => t.Id != type))
+        {
             return "活动类型不存在";
+        }
+
         if (!context.TryGetInt("sceneId", out var sceneId) || activities.Scene(sceneId) is not { } scene)
+        {
             return "活动场景不存在";
+        }
+
         if (scene.Type != type)
+        {
             return "场景与活动类型不符";
+        }
+
         var name = context.GetString("name")?.Trim();
         if (string.IsNullOrEmpty(name))
+        {
             return "活动名称不能为空";
+        }
+
         if (name.Length > MAX_NAME_LENGTH)
+        {
             return "活动名称过长";
+        }
+
         if (!ServiceTime.TryParse(context.GetString("startAt"), out var start) || !ServiceTime.TryParse(context.GetString("endAt"), out var end))
+        {
             return "活动时间格式错误";
+        }
+
         if (end <= start)
+        {
             return "结束时间必须晚于开始时间";
+        }
+
         var now = context.Server.NowMs;
         if (start < now - (long)start_grace.TotalMilliseconds)
+        {
             return "开始时间不能早于当前时间";
+        }
+
         if (end - start > (long)longest_activity.TotalMilliseconds)
+        {
             return "活动时长不能超过30天";
+        }
+
         if (!context.TryGetInt("participationLimit", out var limit) || limit is < 1 or > MAX_PARTICIPANTS)
+        {
             return $"参与人数需在1到{MAX_PARTICIPANTS}之间";
+        }
+
         context.TryGetBool("isPay", out var isPay);
         var price = 0;
         if (isPay)
         {
             if (!context.TryGetDouble("price", out var typed) || typed != Math.Floor(typed) || typed is < 1 or > MAX_PRICE)
+            {
                 return $"票价需为1到{MAX_PRICE}的整数";
+            }
+
             price = (int)typed;
         }
         var isPublic = !context.TryGetBool("isPublic", out var flag) || flag;
@@ -137,7 +185,9 @@ public sealed class LobbyModule : IRealtimeModule
         {
             password = context.GetString("password");
             if (password is null || password.Length is < MIN_PASSWORD_LENGTH or > MAX_PASSWORD_LENGTH || password.Any(char.IsWhiteSpace))
+            {
                 return $"私密活动需设置{MIN_PASSWORD_LENGTH}到{MAX_PASSWORD_LENGTH}位密码（不含空格）";
+            }
         }
         draft = new ActivityDraft(type, sceneId, name, me, start, end, limit, price, isPublic, password);
         return null;
@@ -146,7 +196,10 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask JoinByPassword(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "id", out var id))
+        {
             return Done;
+        }
+
         var activities = context.Server.Activities;
         if (activities.Find(id, me) is not { } activity)
         {
@@ -169,12 +222,19 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Reserve(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "id", out var id))
+        {
             return Done;
+        }
+
         var activities = context.Server.Activities;
         if (activities.Find(id, me) is not { } activity)
+        {
             context.Refuse(LobbyGuard.NO_ACTIVITY);
+        }
         else if (activity.EndAt <= context.Server.NowMs)
+        {
             context.Refuse("活动已结束");
+        }
         else
         {
             activities.Reserve(id, me);
@@ -186,23 +246,38 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask CancelReservation(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "id", out var id))
+        {
             return Done;
+        }
+
         if (context.Server.Activities.CancelReservation(id, me))
+        {
             context.Reply(new { });
+        }
         else
+        {
             context.Refuse("尚未预约该活动");
+        }
+
         return Done;
     }
 
     static ValueTask Delete(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "id", out var id))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Activities.Find(id, me) is not { } activity)
+        {
             context.Refuse(LobbyGuard.NO_ACTIVITY);
+        }
         else if (activity.HostCharaId != me)
+        {
             context.Refuse("只能删除自己创建的活动");
+        }
         else
         {
             server.Activities.Delete(id);
@@ -215,18 +290,31 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Buy(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "id", out var id))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Activities.Find(id, me) is not { } activity)
+        {
             context.Refuse(LobbyGuard.NO_ACTIVITY);
+        }
         else if (activity.Price <= 0)
+        {
             context.Refuse("该活动免费，无需购票");
+        }
         else if (activity.HostCharaId == me)
+        {
             context.Refuse("不能购买自己的活动");
+        }
         else if (server.Activities.HasAdmission(id, me, ActivityStore.ADMITTED_BY_TICKET))
+        {
             context.Reply(new { });
+        }
         else if (!server.RoomData.TrySpendGold(me, activity.Price))
+        {
             context.Refuse("金币不足");
+        }
         else
         {
             server.Activities.Admit(id, me, ActivityStore.ADMITTED_BY_TICKET);
@@ -262,7 +350,10 @@ public sealed class LobbyModule : IRealtimeModule
     static ValueTask Search(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var keyword = context.GetString("keyword")?.Trim() ?? "";
         if (keyword.Length > MAX_KEYWORD_LENGTH)
         {

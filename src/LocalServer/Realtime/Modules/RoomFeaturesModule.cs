@@ -57,7 +57,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask GiveGift(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "giftId", out var giftId))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (!context.TryGetInt("amount", out var amount) || amount is < 1 or > MAX_GIFT_AMOUNT)
         {
@@ -87,7 +90,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask GiftIncome(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         context.Reply(new
         {
             list = context.Server.RoomData.GiftLines(room.Id).Select(g => new
@@ -104,7 +110,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask SetWebUrl(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         var url = context.GetString("videoUrl")?.Trim() ?? "";
         if (url.Length > MAX_URL_LENGTH || !IsWebAddress(url))
         {
@@ -123,7 +132,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask SetNotice(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         var text = context.GetString("announcement")?.Trim() ?? "";
         if (text.Length > MAX_NOTICE_LENGTH)
         {
@@ -138,14 +150,20 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask Notice(RealtimeContext context)
     {
         if (RoomGuard.TryRoom(context, out _, out var room))
+        {
             context.Reply(new { announcement = room.Announcement });
+        }
+
         return Done;
     }
 
     static ValueTask PlayCustomAnimation(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room))
+        {
             return Done;
+        }
+
         var data = context.Server.RoomData;
         var name = context.GetString("actionName") ?? "";
         // Only the room's animations and the sender's own can be played.
@@ -161,7 +179,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask PcFile(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         context.Reply(new { });
         context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = room.Music, screen = room.Screen });
         return Done;
@@ -170,7 +191,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask DeleteMusic(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         context.Server.Activities.SetMusic(room.Id, "");
         context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = "", screen = room.Screen });
         return Done;
@@ -179,7 +203,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask DeleteScreen(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         context.Server.Activities.SetScreen(room.Id, "");
         context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = room.Music, screen = "" });
         return Done;
@@ -188,7 +215,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask Exhibition(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room) || !LobbyGuard.TryId(context, "objectId", out var objectId))
+        {
             return Done;
+        }
+
         if (context.Server.RoomData.ExhibitionFrames(room.Id).FirstOrDefault(f => f.ObjectId == objectId) is not { } frame)
         {
             context.Refuse("展品不存在");
@@ -201,7 +231,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask WebSwitch(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         var value = context.GetText("movieSwitch");
         if (value is not ("0" or "1"))
         {
@@ -216,7 +249,10 @@ public sealed class RoomFeaturesModule : IRealtimeModule
     static ValueTask Director(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         if (!context.TryGetInt("director", out var director) || director is < 0 or > MAX_DIRECTOR)
         {
             context.Refuse(LobbyGuard.BAD_INPUT);

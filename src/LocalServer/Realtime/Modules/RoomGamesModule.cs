@@ -62,7 +62,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask PutPiece(RealtimeContext context)
     {
         if (!RoomGuard.TryNamedRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "itemId", out var itemId))
+        {
             return Done;
+        }
+
         if (!context.TryGetPose(out var pose))
         {
             context.Refuse(LobbyGuard.BAD_INPUT);
@@ -89,7 +92,9 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask TakeBackPiece(RealtimeContext context)
     {
         if (!RoomGuard.TryNamedRoom(context, out var me, out var room))
+        {
             return Done;
+        }
         // A piece taken back before its id came is sent as 0; there is nothing to remove.
         if (!context.TryGetInt("deviceId", out var deviceId) || deviceId == 0)
         {
@@ -98,9 +103,13 @@ public sealed class RoomGamesModule : IRealtimeModule
         }
         var data = context.Server.RoomData;
         if (data.Piece(deviceId) is not { } piece || piece.ActivityId != room.Id)
+        {
             context.Refuse("物件不存在");
+        }
         else if (piece.CharaId != me && room.HostCharaId != me)
+        {
             context.Refuse("只能收回自己放置的物件");
+        }
         else
         {
             data.RemovePiece(deviceId);
@@ -112,7 +121,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask LoadPieces(RealtimeContext context)
     {
         if (!RoomGuard.TryNamedRoom(context, out _, out var room))
+        {
             return Done;
+        }
+
         context.Reply(new
         {
             list = context.Server.RoomData.Pieces(room.Id).Select(p => new
@@ -134,7 +146,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask Invite(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "toUserId", out var to))
+        {
             return Done;
+        }
+
         var rooms = context.Server.Rooms;
         if (to == me)
         {
@@ -155,7 +170,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask Answer(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room))
+        {
             return Done;
+        }
+
         context.TryGetInt("reply", out var reply);
         var rooms = context.Server.Rooms;
         var duel = DuelOf(context, rooms);
@@ -163,9 +181,14 @@ public sealed class RoomGamesModule : IRealtimeModule
         {
             // A decline of a duel that is over (or never was) changes nothing.
             if (reply == ACCEPT)
+            {
                 context.Refuse("猜拳已结束");
+            }
             else
+            {
                 context.Server.Log.LogInformation("[{Connection}] decline of an unknown duel ignored", context.Connection);
+            }
+
             return Done;
         }
         if (me == duel.Inviter && reply != ACCEPT)
@@ -185,9 +208,14 @@ public sealed class RoomGamesModule : IRealtimeModule
             return Done;
         }
         if (reply == ACCEPT)
+        {
             duel.Accepted = true;
+        }
         else
+        {
             rooms.Duels.End(duel.Id);
+        }
+
         if (rooms.MemberByCharacter(room.Id, duel.Inviter) is not { } inviter)
         {
             rooms.Duels.End(duel.Id);
@@ -201,7 +229,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask Choose(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room))
+        {
             return Done;
+        }
+
         var rooms = context.Server.Rooms;
         if (DuelOf(context, rooms) is not { } duel || duel.RoomId != room.Id)
         {
@@ -229,14 +260,19 @@ public sealed class RoomGamesModule : IRealtimeModule
             return Done;
         }
         if (rooms.Duels.Choose(duel, me, action) is not { } over)
+        {
             return Done;
+        }
 
         // Both players get the same three numbers: the inviter's choice, the invitee's, and who won.
         // Each client puts the first over the inviter's avatar and the second over the invitee's.
         var result = Outcome(over.InviterChoice!.Value, over.InviteeChoice!.Value);
         var date = new { fromAction = over.InviterChoice.Value, toAction = over.InviteeChoice.Value, result };
         foreach (var player in new[] { over.Inviter, over.Invitee })
+        {
             rooms.MemberByCharacter(room.Id, player)?.SendEnvelope(RESULT_PUSH, date);
+        }
+
         return Done;
     }
 
@@ -253,7 +289,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask ThrowProp(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "itemId", out var itemId))
+        {
             return Done;
+        }
+
         if (!context.TryGetPose(out var pose))
         {
             context.Refuse(LobbyGuard.BAD_INPUT);
@@ -261,9 +300,13 @@ public sealed class RoomGamesModule : IRealtimeModule
         }
         var server = context.Server;
         if (server.RoomData.Price(RoomStore.PROPS, itemId, room.SceneId) is null)
+        {
             context.Refuse("道具不存在");
+        }
         else if (!server.RoomData.Throw(room.Id, me, itemId, pose))
+        {
             context.Refuse("背包中没有该道具");
+        }
         else
         {
             context.Reply(new { });
@@ -284,7 +327,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask PickUpProp(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "itemId", out var itemId))
+        {
             return Done;
+        }
+
         var server = context.Server;
         var item = server.RoomData.Catalogue(RoomStore.PROPS, room.SceneId)
             .FirstOrDefault(n => n["id"]?.GetValue<int>() == itemId);
@@ -309,7 +355,10 @@ public sealed class RoomGamesModule : IRealtimeModule
     static ValueTask Lottery(RealtimeContext context)
     {
         if (!RoomGuard.TryHostRoom(context, out var me, out var room))
+        {
             return Done;
+        }
+
         if (!context.TryGetInt("num", out var num) || num is < 1 or > MAX_LOTTERY_WINNERS)
         {
             context.Refuse("中奖人数不正确");
@@ -332,7 +381,9 @@ public sealed class RoomGamesModule : IRealtimeModule
         try
         {
             if (rooms.LotteryDelay > TimeSpan.Zero)
+            {
                 await Task.Delay(rooms.LotteryDelay);
+            }
             // Winners are distinct members present when the draw ends; the host does not draw himself.
             var candidates = rooms.Members(roomId).Select(c => c.CharacterId).OfType<int>().Where(id => id != host).Distinct().ToArray();
             RandomNumberGenerator.Shuffle(candidates.AsSpan());

@@ -13,7 +13,10 @@ static class RoomGuard
     {
         room = null!;
         if (!LobbyGuard.TryCharacter(context, out me))
+        {
             return false;
+        }
+
         if (context.Connection.RoomId is not { } roomId || context.Server.Activities.Find(roomId, me) is not { } activity)
         {
             context.Refuse(NOT_IN_ROOM);
@@ -27,7 +30,10 @@ static class RoomGuard
     public static bool TryNamedRoom(RealtimeContext context, out int me, out ActivityRow room)
     {
         if (!TryRoom(context, out me, out room))
+        {
             return false;
+        }
+
         if (context.Packet.TryGetProperty("activeId", out _) && (!context.TryGetInt("activeId", out var named) || named != room.Id))
         {
             context.Refuse(NOT_IN_ROOM);
@@ -39,9 +45,15 @@ static class RoomGuard
     public static bool TryHostRoom(RealtimeContext context, out int me, out ActivityRow room)
     {
         if (!TryRoom(context, out me, out room))
+        {
             return false;
+        }
+
         if (room.HostCharaId == me)
+        {
             return true;
+        }
+
         context.Refuse(HOST_ONLY);
         return false;
     }

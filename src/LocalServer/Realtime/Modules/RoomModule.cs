@@ -38,7 +38,10 @@ public sealed class RoomModule : IRealtimeModule
     static ValueTask Enter(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "activeId", out var id))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Activities.Find(id, me) is not { } room)
         {
@@ -61,7 +64,10 @@ public sealed class RoomModule : IRealtimeModule
 
         server.Rooms.Enter(context.Connection, id);
         if (server.Activities.AddParticipant(id, me))
+        {
             server.Activities.AddHot(id, 1);
+        }
+
         server.Log.LogInformation("[{Connection}] character {Chara} entered room {Room}", context.Connection, me, id);
         context.Reply(Payload(server, room, me));
         server.Rooms.PushCounts(id);
@@ -129,7 +135,10 @@ public sealed class RoomModule : IRealtimeModule
     static ValueTask Look(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out _) || !LobbyGuard.TryId(context, "charaUseID", out var other))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Accounts.Character(other) is not { } character)
         {
@@ -155,9 +164,15 @@ public sealed class RoomModule : IRealtimeModule
             using var doc = JsonDocument.Parse(model);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
+            {
                 return 0;
+            }
+
             if (root.TryGetProperty("playerType", out var type) && type.ValueKind == JsonValueKind.Number && type.GetInt32() == 3)
+            {
                 return root.TryGetProperty("customPlayerID", out var custom) && custom.TryGetInt32(out var id) ? id : 0;
+            }
+
             var name = root.TryGetProperty("two_DimensionalName", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
             return server.Catalog.Transforms().FirstOrDefault(t => t.Resource == name)?.Id ?? 0;
         }
@@ -172,7 +187,10 @@ public sealed class RoomModule : IRealtimeModule
     {
         var left = context.Server.Rooms.Leave(context.Connection);
         if (left is not null)
+        {
             context.Server.Log.LogInformation("[{Connection}] left room {Room}", context.Connection, left);
+        }
+
         context.Reply(new { });
         return Done;
     }
@@ -180,7 +198,10 @@ public sealed class RoomModule : IRealtimeModule
     static ValueTask Explore(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "activeId", out var id))
+        {
             return Done;
+        }
+
         var activities = context.Server.Activities;
         if (activities.Find(id, me) is null)
         {
@@ -194,7 +215,10 @@ public sealed class RoomModule : IRealtimeModule
     static ValueTask Members(RealtimeContext context)
     {
         if (!RoomGuard.TryRoom(context, out var me, out var room))
+        {
             return Done;
+        }
+
         var server = context.Server;
         var social = server.Social;
         var people = server.Rooms.Members(room.Id)
@@ -210,7 +234,10 @@ public sealed class RoomModule : IRealtimeModule
     static ValueTask UseMotion(RealtimeContext context)
     {
         if (!RoomGuard.TryNamedRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "id", out var motion))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.RoomData.Price(RoomStore.MOTIONS, motion, room.SceneId) is null)
         {

@@ -55,23 +55,38 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask HeadImage(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         if (context.TryGetInt("playerID", out var player) && player != me)
+        {
             context.Refuse("只能更新自己的头像");
+        }
         else
+        {
             context.Reply(new { objectId = me });
+        }
+
         return Done;
     }
 
     static ValueTask Follow(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "toUserId", out var to))
+        {
             return Done;
+        }
+
         var social = context.Server.Social;
         if (to == me)
+        {
             context.Refuse("不能关注自己");
+        }
         else if (social.Person(to) is null)
+        {
             context.Refuse("用户不存在");
+        }
         else
         {
             social.Follow(me, to);
@@ -84,7 +99,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask Unfollow(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "toUserId", out var to))
+        {
             return Done;
+        }
+
         context.Server.Social.Unfollow(me, to);
         context.Reply(new { });
         return Done;
@@ -93,7 +111,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask FollowList(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var social = context.Server.Social;
         context.TryGetInt("type", out var type);
         var people = type switch
@@ -124,7 +145,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask HomePage(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Social.Profile(me) is not { } profile)
         {
@@ -160,7 +184,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask OtherPage(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "toUserId", out var other))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Social.Profile(other) is not { } profile)
         {
@@ -185,7 +212,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask Profile(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         if (context.Server.Social.Profile(me) is not { } profile)
         {
             context.Refuse("用户不存在");
@@ -204,7 +234,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask ChangeProfile(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var social = context.Server.Social;
         context.TryGetInt("type", out var type);
         switch (type)
@@ -212,9 +245,13 @@ public sealed partial class SocialModule : IRealtimeModule
             case 1:
                 var name = context.GetString("param")?.Trim();
                 if (string.IsNullOrEmpty(name))
+                {
                     context.Refuse("名字不能为空");
+                }
                 else if (name.Length > MAX_USER_NAME_LENGTH || name.Any(char.IsControl))
+                {
                     context.Refuse("名字不符合要求");
+                }
                 else
                 {
                     social.SetName(me, name);
@@ -225,7 +262,9 @@ public sealed partial class SocialModule : IRealtimeModule
                 return Done;
             case 2:
                 if (!context.TryGetInt("param", out var gender) || gender is < 0 or > 2)
+                {
                     context.Refuse(LobbyGuard.BAD_INPUT);
+                }
                 else
                 {
                     social.SetGender(me, gender);
@@ -234,7 +273,9 @@ public sealed partial class SocialModule : IRealtimeModule
                 return Done;
             case 3:
                 if (Birthday(context.GetString("param"), context.Server.NowMs) is not { } birthday)
+                {
                     context.Refuse("生日格式错误");
+                }
                 else
                 {
                     social.SetBirthday(me, birthday);
@@ -244,7 +285,9 @@ public sealed partial class SocialModule : IRealtimeModule
             case 4:
                 var signature = context.GetString("param")?.Trim() ?? "";
                 if (signature.Length > MAX_SIGNATURE_LENGTH)
+                {
                     context.Refuse("自我介绍过长");
+                }
                 else
                 {
                     social.SetSignature(me, signature);
@@ -262,17 +305,26 @@ public sealed partial class SocialModule : IRealtimeModule
     {
         if (text is null || text.Length < 10
             || !DateTime.TryParseExact(text[..10], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+        {
             return null;
+        }
+
         var today = DateTimeOffset.FromUnixTimeMilliseconds(nowMs).ToOffset(ServiceTime.Offset).Date;
         if (day.Year < 1900 || day > today)
+        {
             return null;
+        }
+
         return day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " 00:00:00";
     }
 
     static ValueTask ChangePassword(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var server = context.Server;
         if (server.Social.Profile(me) is not { } profile)
         {
@@ -284,11 +336,17 @@ public sealed partial class SocialModule : IRealtimeModule
         var confirm = context.GetString("newPasswordConfirm") ?? "";
         // The first password comes with an empty confirmation (the form checked it); a change must repeat it.
         if (profile.HasPassword && server.Accounts.CheckPassword(profile.AccountId, oldPassword) is null)
+        {
             context.Refuse("原密码错误");
+        }
         else if (profile.HasPassword ? confirm != newPassword : confirm.Length > 0 && confirm != newPassword)
+        {
             context.Refuse("两次新密码不一致");
+        }
         else if (!PasswordRule().IsMatch(newPassword))
+        {
             context.Refuse("新密码不符合要求");
+        }
         else
         {
             server.Social.SetPassword(profile.AccountId, newPassword);
@@ -301,7 +359,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask Feed(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me))
+        {
             return Done;
+        }
+
         var owner = context.TryGetInt("getUserId", out var id) && id > 0 ? id : me;
         context.Reply(new
         {
@@ -324,12 +385,19 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask DeleteSpace(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "dynamicId", out var id))
+        {
             return Done;
+        }
+
         var social = context.Server.Social;
         if (social.Space(id, me) is not { } space)
+        {
             context.Refuse("动态不存在");
+        }
         else if (space.CharaId != me)
+        {
             context.Refuse("只能删除自己的动态");
+        }
         else
         {
             social.DeleteSpace(id);
@@ -341,7 +409,10 @@ public sealed partial class SocialModule : IRealtimeModule
     static ValueTask LikeSpace(RealtimeContext context)
     {
         if (!LobbyGuard.TryCharacter(context, out var me) || !LobbyGuard.TryId(context, "dynamicId", out var id))
+        {
             return Done;
+        }
+
         var social = context.Server.Social;
         if (social.Space(id, me) is null)
         {

@@ -35,7 +35,10 @@ public sealed class DuelTable(Func<long> nowMs)
         {
             // A new invitation replaces any open duel of either player.
             foreach (var stale in open.Values.Where(d => d.Involves(inviter) || d.Involves(invitee)).ToList())
+            {
                 open.Remove(stale.Id);
+            }
+
             lastId = lastId == int.MaxValue ? 1 : lastId + 1;
             var duel = new Duel(lastId, roomId, inviter, invitee, nowMs());
             open[duel.Id] = duel;
@@ -48,9 +51,15 @@ public sealed class DuelTable(Func<long> nowMs)
         lock (gate)
         {
             if (!open.TryGetValue(id, out var duel))
+            {
                 return null;
+            }
+
             if (nowMs() - duel.StartedAt <= (long)Timeout.TotalMilliseconds)
+            {
                 return duel;
+            }
+
             open.Remove(id);
             return null;
         }
@@ -59,18 +68,25 @@ public sealed class DuelTable(Func<long> nowMs)
     public void End(int id)
     {
         lock (gate)
+        {
             open.Remove(id);
+        }
     }
 
     /// <summary>Ends the duels of a character that left its room.</summary>
     public void Forget(int? charaId)
     {
         if (charaId is not { } id)
+        {
             return;
+        }
+
         lock (gate)
         {
             foreach (var duel in open.Values.Where(d => d.Involves(id)).ToList())
+            {
                 open.Remove(duel.Id);
+            }
         }
     }
 
@@ -80,11 +96,19 @@ public sealed class DuelTable(Func<long> nowMs)
         lock (gate)
         {
             if (charaId == duel.Inviter)
+            {
                 duel.InviterChoice = action;
+            }
             else
+            {
                 duel.InviteeChoice = action;
+            }
+
             if (duel.InviterChoice is null || duel.InviteeChoice is null)
+            {
                 return null;
+            }
+
             open.Remove(duel.Id);
             return duel;
         }
@@ -95,7 +119,9 @@ public sealed class DuelTable(Func<long> nowMs)
         get
         {
             lock (gate)
+            {
                 return open.Count;
+            }
         }
     }
 }

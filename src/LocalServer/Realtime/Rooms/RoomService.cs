@@ -72,7 +72,10 @@ public sealed class RoomService
     public void OnChatJoined(int? accountId, int chatRoom)
     {
         if (accountId is not { } account || server.Sessions.Find(SocketKind.Game, account) is not { } game)
+        {
             return;
+        }
+
         if (game.RoomId is { } current && current != chatRoom)
         {
             server.Log.LogInformation("[{Connection}] chat joined room {Chat}, leaves room {Room}", game, chatRoom, current);
@@ -88,7 +91,9 @@ public sealed class RoomService
             lock (gate)
             {
                 if (member.RoomId == roomId)
+                {
                     member.RoomId = null;
+                }
             }
         }
     }
@@ -107,7 +112,9 @@ public sealed class RoomService
         foreach (var member in Members(roomId))
         {
             if (member != except)
+            {
                 member.Send(frame);
+            }
         }
     }
 
@@ -119,12 +126,16 @@ public sealed class RoomService
     internal bool TryStartDraw(int roomId)
     {
         lock (runningDraws)
+        {
             return runningDraws.Add(roomId);
+        }
     }
 
     internal void EndDraw(int roomId)
     {
         lock (runningDraws)
+        {
             runningDraws.Remove(roomId);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http;
 using System.Text.Json;
 using Client.Tests.Kernel;
@@ -99,12 +100,12 @@ public sealed class RealtimeRig : IDisposable
     {
         var body = Sync(async () =>
         {
-            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = uid.ToString(), ["password"] = password });
+            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["uid"] = uid.ToString(CultureInfo.InvariantCulture), ["password"] = password });
             using var answer = await http.PostAsync(Server.HttpBaseUrl + "/api/charaLogin", form).ConfigureAwait(false);
             return await answer.Content.ReadAsStringAsync().ConfigureAwait(false);
         });
         var data = JsonDocument.Parse(body).RootElement.GetProperty("data");
-        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!));
+        return (data.GetProperty("token").GetString()!, int.Parse(data.GetProperty("charaId").GetString()!, CultureInfo.InvariantCulture));
     }
 
     /// <summary>The HTTP sign-in, with the token and character stored as the login screen stores them.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Tests.Kernel;
 using Loom;
 using NelkTamsor.Kernel;
@@ -33,14 +34,14 @@ public sealed class SpinnerAndQueueTests
         {
             rig.RunFrames(1);
             Assert.False(rig.Spinner.IsOpen, $"open after {second} s");
-            Assert.True(rig.Logs.Contains(string.Format(NetManager.ELAPSED, second * 1000)));
+            Assert.True(rig.Logs.Contains(string.Format(CultureInfo.InvariantCulture, NetManager.ELAPSED, second * 1000)));
         }
 
         rig.RunFrames(1);
         Assert.True(rig.Spinner.IsOpen);
         Assert.Equal(6000, rig.Game.LastTimeSend);
         rig.RunFrames(1);
-        Assert.True(rig.Logs.Contains(string.Format(NetManager.ELAPSED, 7000)));
+        Assert.True(rig.Logs.Contains(string.Format(CultureInfo.InvariantCulture, NetManager.ELAPSED, 7000)));
 
         rig.Host.Clock.Step = 1.0 / 30.0;
         rig.Switches.ResumeAnswers(SocketKind.Game);

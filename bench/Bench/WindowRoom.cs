@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Loom;
+using Loom.Raylib;
+
+namespace Bench;
+
+/// <summary>
+/// Frames per second of the room scene in a real window, unpaced (no vsync, no target rate):
+/// dotnet run -c Release --project bench/Bench -- window-room [seconds].
+/// </summary>
+public static class WindowRoom
+{
+    public static void Run(double seconds)
+    {
+        Environment.SetEnvironmentVariable("LOOM_NO_VSYNC", "1");
+        var platform = new RaylibPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Clock = new RealClock(), Window = new WindowOptions("room", 1280, 720, Resizable: false) });
+        runtime.Start();
+        runtime.Time.TargetFrameRate = 0;
+        foreach (var (name, build) in new (string, bool)[] { ("empty scene", false), ("room scene", true) })
+        {
+            if (build)
+            {
+                RoomScene.Build();
+            }
+
+            for (int i = 0; i < 30; i++)
+            {
+                runtime.RunFrame();
+            }
+
+            var sw = Stopwatch.StartNew();
+            int frames = 0;
+            while (sw.Elapsed.TotalSeconds < seconds)
+            {
+                runtime.RunFrame();
+                frames++;
+            }
+
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}: {frames / sw.Elapsed.TotalSeconds:0.0} frames per second over {frames} frames, {platform.LastDrawCalls} mesh draws in the last frame"));
+        }
+    }
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Loom;
+
+/// <summary>
+/// The 3D side of one runtime: every enabled camera, mesh renderer, light, volume, particle emitter and
+/// world-space canvas, the quality levels, and the 3D pass. Each frame, before the plain drawables and the UI, it
+/// culls per camera on the CPU (culling mask, then view volume), sorts, and hands the frame to the platform's
+/// 3D device; the window draws it, the headless platform records it. Made on first use.
+/// </summary>
+/// <remarks>Main thread only. The frame's lists are reused: a steady scene draws without allocating.</remarks>
+public sealed partial class RenderWorld : IRenderPass
+{
+    /// <summary>Render pass order: before every plain drawable and the screen UI.</summary>
+    public const int RENDER_ORDER = -1000;
+
+    private static readonly ConditionalWeakTable<Runtime, RenderWorld> worlds = new();
+    private static readonly Comparison<DrawItem> front_to_back = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> back_to_front = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Camera> camera_order = static (a, b) =>
+    {
+        int t = (a.targetTexture == null).CompareTo(b.targetTexture == null);
+        if (t != 0)
+        {
+            return t;
+        }
+
+        int d = a.depth.CompareTo(b.depth);
+        return d != 0 ? d : a.Order.CompareTo(b.Order);
+    };
+
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<DirectionalLight> suns = new();
+    private readonly List<AmbientLight> ambients = new();
+    private readonly List<PostProcessVolume> volumes = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<WorldCanvas> canvases = new();
+    private readonly List<Camera> ordered = new();
+    private readonly Material fallback = new();
+
+    private RenderWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        runtime.AddRenderPass(this);
+    }
+
+    public Runtime Runtime { get; }
+
+    public int Order => RENDER_ORDER;
+
+    public QualitySettings Quality { get; } = new();
+
+    /// <summary>The frame built last (also what the headless device recorded).</summary>
+    public RenderFrame Frame { get; } = new();
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<WorldCanvas> WorldCanvases => canvases;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The enabled camera tagged <see cref="Camera.MAIN_TAG"/>, else the first screen base camera in draw order.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in cameras)
+            {
+                if (c.Node.Tag == Camera.MAIN_TAG)
+                {
+                    return c;
+                }
+
+                if (c.role == CameraRole.Base && c.targetTexture == null && (first == null || camera_order(c, first) < 0))
+                {
+                    first = c;
+                }
+            }
+
+            return first;
+        }
+    }
+
+    /// <summary>The world of the runtime, made on first use.</summary>
+    public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, static r => new RenderWorld(r));
+
+    /// <summary>The world of the current runtime.</summary>
+    public static RenderWorld Current => Of(Loom.Runtime.Current);
+
+    internal void Add(Camera c) => AddOnce(cameras, c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(DirectionalLight l) => AddOnce(suns, l);
+
+    internal void Remove(DirectionalLight l) => suns.Remove(l);
+
+    internal void Add(AmbientLight l) => AddOnce(ambients, l);
+
+    internal void Remove(AmbientLight l) => ambients.Remove(l);
+
+    internal void Add(PostProcessVolume v) => AddOnce(volumes, v);
+
+    internal void Remove(PostProcessVolume v) => volumes.Remove(v);
+
+    internal void Add(ParticleEmitter e) => AddOnce(emitters, e);
+
+    internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+
+    internal void Add(WorldCanvas c) => AddOnce(canvases, c);
+
+    internal void Remove(WorldCanvas c) => canvases.Remove(c);
+
+    /// <summary>Builds this frame's passes and hands them to the device; nothing happens without a camera.</summary>
+    public void Render(IRenderer renderer)
+    {
+        if (cameras.Count == 0)
+        {
+            return;
+        }
+
+        var device = Runtime.Platform.Renderer3D;
+        BuildFrame(device.SampleCounts);
+        DrawWorldCanvases(renderer, device);
+        device.Render(Frame);
+    }
+
+    /// <summary>The nearest mesh renderer whose bounds the ray meets, within the distance and on the layers.</summary>
+    public bool Raycast(in Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
+    {
+        hit = default;
+        float best = maxDistance;
+        bool found = false;
+        int frame = Runtime.Time.FrameCount;
+        foreach (var r in renderers)
+        {
+            if (r.mesh == null || (layerMask & (1 << r.Node.Layer)) == 0)
+            {
+                continue;
+            }
+
+            r.Refresh(frame, force: true);
+            if (r.CachedWorldBounds.Intersect(ray) is { } t && t <= best)
+            {
+                best = t;
+                hit = new RayHit(r.Node, r, ray.GetPoint(t), t);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Builds the frame's camera passes; public for benchmarks and tools that cull without drawing.</summary>
+    public RenderFrame BuildFrame(IReadOnlyList<int> sampleCounts)
+    {
+        var frame = Frame;
+        int frameNo = Runtime.Time.FrameCount;
+        frame.Begin(frameNo);
+        var q = Quality.Current;
+        frame.Samples = QualitySettings.EffectiveSamples(q.AntiAliasing, sampleCounts);
+        frame.ShadowMapSize = q.ShadowMapSize;
+        SetLighting(frame);
+        var volume = First(volumes);
+        bool bloom = q.bloom && volume != null && volume.bloom;
+        frame.BloomIntensity = volume?.bloomIntensity ?? 0;
+        frame.BloomThreshold = volume?.bloomThreshold ?? 1;
+
+        foreach (var r in renderers)
+        {
+            r.Refresh(frameNo);
+        }
+
+        ordered.Clear();
+        foreach (var c in cameras)
+        {
+            if (c.role == CameraRole.Base)
+            {
+                ordered.Add(c);
+            }
+        }
+
+        ordered.Sort(camera_order);
+        foreach (var baseCam in ordered)
+        {
+            var first = AddPass(frame, baseCam, baseCam, q, bloom);
+            var last = first;
+            foreach (var overlay in baseCam.stack)
+            {
+                if (Behaviour.Alive(overlay) && overlay.IsActiveAndEnabled && overlay.role == CameraRole.Overlay && overlay != baseCam)
+                {
+                    last = AddPass(frame, overlay, baseCam, q, bloom);
+                }
+            }
+
+            last.EndsStack = true;
+        }
+
+        return frame;
+    }
+
+    private CameraPass AddPass(RenderFrame frame, Camera cam, Camera baseCam, QualityLevel q, bool bloom)
+    {
+        var pass = frame.NextPass();
+        var target = baseCam.targetTexture;
+        var (tw, th) = target != null ? (target.Width, target.Height) : Runtime.Platform.ScreenSize;
+        var v = cam.viewport;
+        float x0 = Math.Clamp(v.X, 0, 1) * tw, y0 = Math.Clamp(v.Y, 0, 1) * th;
+        float x1 = Math.Clamp(v.X + v.Width, 0, 1) * tw, y1 = Math.Clamp(v.Y + v.Height, 0, 1) * th;
+        var rect = new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        float aspect = rect.Height > 0 ? rect.Width / rect.Height : 1f;
+        var pos = cam.Transform.Position;
+        var rot = cam.Transform.Rotation;
+        var view = Projection.View(pos, rot);
+        var proj = cam.projection == CameraProjection.Orthographic
+            ? Projection.Orthographic(MathF.Max(1e-4f, cam.orthographicSize), aspect, cam.nearClip, cam.farClip)
+            : Projection.Perspective(Math.Clamp(cam.fieldOfView, 0.01f, 179f), aspect, MathF.Max(1e-4f, cam.nearClip), cam.farClip);
+
+        pass.Camera = cam;
+        pass.BaseCamera = baseCam;
+        pass.IsOverlay = cam != baseCam;
+        pass.View = view;
+        pass.Projection = proj;
+        pass.ViewProjection = view * proj;
+        pass.Position = pos;
+        pass.Forward = Vector3.Transform(Vector3.UnitZ, rot);
+        pass.Viewport = rect;
+        pass.Target = target;
+        pass.TargetWidth = tw;
+        pass.TargetHeight = th;
+        pass.Clear = pass.IsOverlay && cam.clear == CameraClear.Color ? CameraClear.DepthOnly : cam.clear;
+        pass.ClearColor = cam.clearColor;
+        pass.EndsStack = false;
+        pass.Shadows = q.shadows && cam.shadows && frame.Lighting.SunShadows;
+        pass.Bloom = bloom && baseCam.postProcessing;
+        if (target != null)
+        {
+            target.Owner = Runtime.Platform.Renderer3D;
+        }
+
+        Cull(pass, cam);
+        if (pass.Shadows)
+        {
+            CollectCasters(pass, cam, frame.Lighting);
+        }
+
+        if (q.particles)
+        {
+            foreach (var e in emitters)
+            {
+                if (e.ParticleCount > 0 && cam.Draws(e.Node.Layer))
+                {
+                    pass.Particles.Add(new ParticleDraw(e, e.ParticleCount));
+                }
+            }
+        }
+
+        pass.Opaque.Sort(front_to_back);
+        pass.Transparent.Sort(back_to_front);
+        return pass;
+    }
+
+    private void Cull(CameraPass pass, Camera cam)
+    {
+        var frustum = Frustum.FromMatrix(pass.ViewProjection);
+        var pos = pass.Position;
+        var fwd = pass.Forward;
+        int culled = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.mesh;
+            if (mesh == null)
+            {
+                continue;
+            }
+
+            if (!cam.Draws(r.Node.Layer) || !frustum.Intersects(r.CachedWorldBounds))
+            {
+                culled++;
+                continue;
+            }
+
+            float distance = Vector3.Dot(r.CachedWorldBounds.Center - pos, fwd);
+            var subs = mesh.SubMeshes;
+            for (int i = 0; i < subs.Count; i++)
+            {
+                var m = r.MaterialFor(subs[i].MaterialIndex) ?? fallback;
+                var item = new DrawItem(r.Node, r, mesh, i, m, r.World, distance);
+                (m.IsTransparent ? pass.Transparent : pass.Opaque).Add(item);
+            }
+        }
+
+        foreach (var wc in canvases)
+        {
+            if (wc.Canvas is not { IsActiveAndEnabled: true })
+            {
+                continue;
+            }
+
+            var b = wc.WorldBounds;
+            if (!cam.Draws(wc.Node.Layer) || !frustum.Intersects(b))
+            {
+                culled++;
+                continue;
+            }
+
+            pass.Transparent.Add(new DrawItem(wc.Node, null, Primitives.Quad, 0, wc.Material, wc.QuadMatrix, Vector3.Dot(b.Center - pos, fwd)));
+        }
+
+        pass.Culled = culled;
+    }
+
+    private void CollectCasters(CameraPass pass, Camera cam, in FrameLighting light)
+    {
+        // an orthographic box along the light around the part of the view within the shadow distance
+        float radius = MathF.Max(0.5f, MathF.Min(light.ShadowDistance, cam.farClip) * 0.5f);
+        var center = pass.Position + (pass.Forward * radius);
+        var dir = light.SunDirection;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightPos = center - (dir * radius * 3f);
+        var lightView = Projection.View(lightPos, Rotations.LookRotation(dir, up));
+        var lightProj = Projection.Orthographic(radius, 1f, 0.05f, radius * 6f);
+        pass.LightViewProjection = lightView * lightProj;
+        var frustum = Frustum.FromMatrix(pass.LightViewProjection);
+        foreach (var r in renderers)
+        {
+            var mesh = r.mesh;
+            if (mesh == null || !r.castShadows || !cam.Draws(r.Node.Layer) || !frustum.Intersects(r.CachedWorldBounds))
+            {
+                continue;
+            }
+
+            var subs = mesh.SubMeshes;
+            for (int i = 0; i < subs.Count; i++)
+            {
+                var m = r.MaterialFor(subs[i].MaterialIndex) ?? fallback;
+                if (!m.IsTransparent)
+                {
+                    pass.ShadowCasters.Add(new DrawItem(r.Node, r, mesh, i, m, r.World, 0));
+                }
+            }
+        }
+    }
+
+    private void SetLighting(RenderFrame frame)
+    {
+        ref var l = ref frame.Lighting;
+        var amb = First(ambients);
+        l.Ambient = amb?.color ?? new Color(90, 96, 110);
+        l.AmbientIntensity = amb?.intensity ?? 1f;
+        var sun = First(suns);
+        l.HasSun = sun != null;
+        if (sun != null)
+        {
+            l.SunDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation));
+            l.SunColor = sun.color;
+            l.SunIntensity = sun.intensity;
+            l.ShadowStrength = Math.Clamp(sun.shadowStrength, 0, 1);
+            l.ShadowDistance = MathF.Max(1, sun.shadowDistance);
+            l.SunShadows = sun.shadows;
+        }
+        else
+        {
+            l.SunShadows = false;
+        }
+    }
+
+    private static T? First<T>(List<T> list)
+        where T : class => list.Count > 0 ? list[0] : null;
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}

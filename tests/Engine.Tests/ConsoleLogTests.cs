@@ -1,0 +1,54 @@
+using Loom;
+
+namespace Engine.Tests;
+
+/// <summary>What the engine log's console shows: markup as colours or stripped, the level filter, no empty lines.</summary>
+[Collection(ConsoleLogTests.NAME)]
+public sealed class ConsoleLogTests
+{
+    public const string NAME = "console log";
+
+    [Theory]
+    [InlineData("<color=#888888>grey</color> plain", false, "grey plain")]
+    [InlineData("<color=#888888>grey</color> plain", true, "\u001b[38;2;136;136;136mgrey\u001b[0m plain")]
+    [InlineData("需要下载<color=#979797>*建议使用wifi下载</color>", false, "需要下载*建议使用wifi下载")]
+    [InlineData("<b>bold</b>", true, "\u001b[1mbold\u001b[0m")]
+    [InlineData("a < b and <unknown> stay", true, "a < b and <unknown> stay")]
+    public void Markup_becomes_terminal_colours_or_is_stripped(string text, bool colours, string expected) =>
+        Assert.Equal(expected, ConsoleText.Render(text, colours));
+
+    [Fact]
+    public void The_console_shows_lines_at_its_level_and_those_picked_and_never_an_empty_one_while_subscribers_get_all()
+    {
+        var seen = new List<string>();
+        void Subscriber(string text, string stack, LogType type) => seen.Add(text);
+        var (level, also, colours, sink, error) = (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleColours, EngineLog.ConsoleSink, Console.Error);
+        var console = new StringWriter();
+        Console.SetError(console);
+        EngineLog.MessageLogged += Subscriber;
+        try
+        {
+            EngineLog.ConsoleSink = true;
+            EngineLog.ConsoleColours = false;
+            EngineLog.ConsoleLevel = LogLevel.Warning;
+            EngineLog.ConsoleAlso = t => t.StartsWith("[road] ", StringComparison.Ordinal);
+            EngineLog.Write(LogType.Log, "<color=#888888>trace-7f3</color>", LogLevel.Debug);
+            EngineLog.Write(LogType.Log, "info-7f3");
+            EngineLog.Write(LogType.Log, "[road] step-7f3");
+            EngineLog.Write(LogType.Log, "warn-7f3", LogLevel.Warning);
+            EngineLog.Write(LogType.Error, "<color=#ff0000>error-7f3</color>");
+            EngineLog.Write(LogType.Error, "   ");
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Subscriber;
+            (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleColours, EngineLog.ConsoleSink) = (level, also, colours, sink);
+            Console.SetError(error);
+        }
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.Contains("7f3", StringComparison.Ordinal) || l.Trim() is "[E]" or "").ToList();
+        Assert.Equal(new[] { "[I] [road] step-7f3", "[W] warn-7f3", "[E] error-7f3" }, lines);
+        Assert.Equal(6, seen.Count(t => t.Contains("7f3", StringComparison.Ordinal) || t.Trim().Length == 0));
+        Assert.Contains("<color=#888888>trace-7f3</color>", seen);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Loom;
+using Loom.Ui;
+using NelkTamsor.Content;
+using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer;
+using NelkTamsor.Login;
+using NelkTamsor.Startup;
+using NelkTamsor.Ui;
+using NelkTamsor.UI;
+
+namespace TestSupport;
+
+/// <summary>
+/// One whole client as the program composes it (real screens, start-up road, bundle update) on a headless
+/// runtime of its own with its own folders, against a given local server. Several of them run side by side in
+/// one test: every call steps or reads this client's runtime only, so they share no bundles, assets or screens.
+/// </summary>
+/// <remarks>Drive every client from the test thread; each call makes this client's runtime the current one.</remarks>
+public sealed class HeadlessClient : IDisposable
+{
+    private static readonly object build_lock = new();
+    private static string? builtBundles;
+
+    public HeadlessClient(LocalServerHost server, string name)
+    {
+        Server = server;
+        Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"client-{name}-{Guid.NewGuid():N}");
+        Host = new TestHost(test: name, device: new DeviceOptions
+        {
+            PersistentDataPath = Path.Combine(Folder, "persistent"),
+            TemporaryCachePath = Path.Combine(Folder, "cache"),
+            StreamingAssetsPath = Path.Combine(Folder, "streaming"),
+            Reachability = NetworkReachability.ViaLocalAreaNetwork,
+        }, startupAssemblies: new[] { typeof(Executors).Assembly });
+        ClientSetup.UseRealClient(Host, ClientSetup.EndpointsOf(server));
+        Host.Start();
+        Host.Runtime.Scenes.LoadNow(BootScene.NAME);
+    }
+
+    public LocalServerHost Server { get; }
+
+    public string Folder { get; }
+
+    public TestHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The name of the start-up state the client is in.</summary>
+    public string? State => In(() => SpringContext.GetBean<IProcedureFsmManager>().ProcedureFsm.CurrentState?.GetType().Name);
+
+    public bool SignedIn => In(() => SpringContext.GetBean<LoginController>().isLogin);
+
+    public LoginPanelView LoginView => In(() => UIComponentManager.Get<LoginUIPanelModel>()!.selfView.viewPanel!);
+
+    /// <summary>The bundles built from content/, once per test process, served by a local server made with it.</summary>
+    public static string Bundles()
+    {
+        lock (build_lock)
+        {
+            if (builtBundles == null)
+            {
+                var output = Path.Combine(Path.GetTempPath(), "nt-tests", "client-bundles-" + Environment.ProcessId);
+                BundleContent.EnsureBuilt(Path.Combine(ContentFolder(), "bundles"), output);
+                builtBundles = output;
+            }
+
+            return builtBundles;
+        }
+    }
+
+    /// <summary>A local server with fresh data that serves the bundles of content/.</summary>
+    public static LocalServerHost StartServer(string dataFolder) =>
+        Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dataFolder, BundlesFolder = Bundles(), EnableTestSwitches = true }))
+            .GetAwaiter().GetResult();
+
+    /// <summary>Reads or does something in this client's runtime.</summary>
+    public T In<T>(Func<T> read)
+    {
+        Runtime.MakeCurrent();
+        return read();
+    }
+
+    public void Frames(int n)
+    {
+        Runtime.MakeCurrent();
+        Host.RunFrames(n);
+    }
+
+    /// <summary>Steps every client a frame at a time (with a short real pause) until the condition holds.</summary>
+    public static void RunUntil(IReadOnlyList<HeadlessClient> clients, Func<bool> condition, string description, double seconds = 60)
+    {
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                throw new Xunit.Sdk.XunitException($"timed out after {seconds} s waiting for: {description}");
+            }
+
+            foreach (var c in clients)
+            {
+                c.Frames(1);
+            }
+
+            Thread.Sleep(2);
+        }
+    }
+
+    public bool AtLoginScreen() => In(() =>
+    {
+        var module = UIComponentManager.Get<LoginUIPanelModel>();
+        return State == nameof(ProcedureLogin) && module?.GetUIView() != null && module.selfView.IsActive()
+            && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true;
+    });
+
+    /// <summary>Clicks the middle of a widget through the pointer, as a person would.</summary>
+    public void Click(Behaviour widget)
+    {
+        Frames(1);
+        var r = In(() => widget.Node.Box().ScreenRect);
+        Host.Headless.Click(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+        Frames(3);
+    }
+
+    /// <summary>Focuses the field with a click and types the text.</summary>
+    public void Type(UiInputField field, string text)
+    {
+        Click(field);
+        Host.Headless.TypeText(text);
+        Frames(2);
+    }
+
+    /// <summary>The user-id road on the login screen: open it, type both fields, press the login button.</summary>
+    public void SignInWithUserId(string uid, string password)
+    {
+        var view = LoginView;
+        if (In(() => view.UIDRoot?.ActiveInHierarchy != true))
+        {
+            Click(view.UIDSwitch!);
+        }
+
+        In(() =>
+        {
+            view.uid!.SetTextWithoutNotify(string.Empty);
+            view.password!.SetTextWithoutNotify(string.Empty);
+            return 0;
+        });
+        Type(view.uid!, uid);
+        Type(view.password!, password);
+        Click(view.LoginBtn!);
+    }
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "NelkTamsor.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Loom;
+using Loom.Raylib;
+using Loom.Ui;
+using TestSupport;
+
+namespace Window.Tests;
+
+/// <summary>
+/// 3D scenes drawn in a real window: light and shadow, a render texture on a quad, stacked cameras with culling
+/// masks, bloom and particles. Each picture is saved and checked where the effect must show.
+/// </summary>
+[Collection(WindowCollection.NAME)]
+public sealed class Scene3DWindowTests : IDisposable
+{
+    private const int width = 960;
+    private const int height = 540;
+    private readonly TestHost host;
+
+    public Scene3DWindowTests()
+    {
+        host = new TestHost(new RaylibPlatform());
+        host.Start();
+        host.Platform.SetScreenSize(width, height);
+        host.RunFrames(2);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private RenderWorld World => RenderWorld.Of(host.Runtime);
+
+    private static PixelTexture Checker(Color a, Color b, int size = 64, int cell = 8)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var c = ((x / cell) + (y / cell)) % 2 == 0 ? a : b;
+                int i = ((y * size) + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, 255);
+            }
+        }
+
+        return new PixelTexture(new PixelImage(size, size, px), "checker") { Filter = TextureFilter.Point };
+    }
+
+    private static MeshRenderer Solid(string name, Mesh mesh, Vector3 at, Material material, Vector3? scale = null)
+    {
+        var n = new Node(name);
+        n.Transform.LocalPosition = at;
+        n.Transform.LocalScale = scale ?? Vector3.One;
+        var r = n.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.materials.Add(material);
+        return r;
+    }
+
+    private static Camera MainCamera(Vector3 at, Vector3 lookAt)
+    {
+        var n = new Node("Main Camera") { Tag = Camera.MAIN_TAG };
+        n.Transform.Position = at;
+        n.Transform.LookAt(lookAt);
+        var cam = n.AddComponent<Camera>();
+        cam.clearColor = new Color(150, 190, 230);
+        return cam;
+    }
+
+    private static DirectionalLight Sun()
+    {
+        var n = new Node("Sun");
+        n.Transform.LocalEulerAngles = new Vector3(40, 60, 0);
+        var l = n.AddComponent<DirectionalLight>();
+        l.color = new Color(255, 244, 225);
+        l.intensity = 1.1f;
+        new Node("Ambient").AddComponent<AmbientLight>().color = new Color(80, 88, 105);
+        return l;
+    }
+
+    /// <summary>A lit floor with a checker texture, a red box and a blue ball.</summary>
+    private (MeshRenderer Box, Camera Camera) LitScene()
+    {
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(Color.White, Checker(new Color(235, 230, 220), new Color(170, 165, 160)), "floor"), new Vector3(2, 1, 2));
+        var box = Solid("Box", Primitives.Cube, new Vector3(0, 1, 0), new Material(new Color(210, 60, 50)), new Vector3(2, 2, 2));
+        Solid("Ball", Primitives.Sphere, new Vector3(-3, 0.75f, -1), new Material(new Color(60, 110, 220)), new Vector3(1.5f, 1.5f, 1.5f));
+        Sun();
+        return (box, MainCamera(new Vector3(0, 6, -10), new Vector3(0, 0.5f, 0)));
+    }
+
+    private PixelImage Capture(int frames = 3)
+    {
+        host.RunFrames(frames);
+        host.Platform.RequestCapture();
+        host.RunFrames(1);
+        return host.Platform.LastCapture!;
+    }
+
+    [Fact]
+    public void Lit_textured_scene_shows_its_objects_and_a_shadow_that_goes_when_shadows_are_off()
+    {
+        var (box, cam) = LitScene();
+        World.Quality.SetLevel(5);
+        var on = Capture();
+        Screens.Save(on, "3d-lit-shadows");
+
+        // the box's face towards the camera is red and lit
+        var face = cam.WorldToScreenPoint(new Vector3(0, 1, -1.01f));
+        var c = on[(int)face.X, (int)face.Y];
+        Assert.True(c.R > 120 && c.G < 90, $"box face {c}");
+
+        // the shadow falls away from the sun, beside the box, on the floor
+        var sunDir = Vector3.Transform(Vector3.UnitZ, Transform.FromEuler(new Vector3(40, 60, 0)));
+        var shadowAt = Vector3.Normalize(new Vector3(sunDir.X, 0, sunDir.Z)) * 1.6f;
+        var sp = cam.WorldToScreenPoint(shadowAt);
+
+        World.Quality.Levels[5].shadows = false;
+        var off = Capture();
+        Screens.Save(off, "3d-lit-no-shadows");
+        var lit = off[(int)sp.X, (int)sp.Y];
+        var dark = on[(int)sp.X, (int)sp.Y];
+        Assert.True(Luma(dark) + 30 < Luma(lit), $"shadow {dark} against lit floor {lit}");
+        Assert.True(Screens.CountDiffering(on, new RectF(0, 0, width, height), default, 0) > 0);
+    }
+
+    [Fact]
+    public void A_render_texture_drawn_by_one_camera_shows_on_a_quad_and_reads_back()
+    {
+        // a small studio far away: a yellow ball before a purple wall, seen by a camera that draws into a texture
+        Solid("Wall", Primitives.Cube, new Vector3(100, 0, 6), new Material(new Color(120, 40, 160)) { unlit = true }, new Vector3(20, 20, 1));
+        Solid("Studio ball", Primitives.Sphere, new Vector3(100, 0, 3), new Material(new Color(250, 210, 40)) { unlit = true }, new Vector3(2, 2, 2));
+        var rt = new RenderTexture(256, 256);
+        var studio = new Node("Studio camera");
+        studio.Transform.Position = new Vector3(100, 0, 0);
+        var sc = studio.AddComponent<Camera>();
+        sc.targetTexture = rt;
+        sc.fieldOfView = 40;
+
+        Solid("Screen", Primitives.Quad, new Vector3(0, 1.5f, 0), new Material(Color.White, rt) { unlit = true }, new Vector3(4, 4, 1));
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(90, 100, 90)));
+        Sun();
+        var cam = MainCamera(new Vector3(0, 1.5f, -6), new Vector3(0, 1.5f, 0));
+
+        var shot = Capture();
+        Screens.Save(shot, "3d-render-texture");
+        var middle = cam.WorldToScreenPoint(new Vector3(0, 1.5f, 0));
+        var corner = cam.WorldToScreenPoint(new Vector3(-1.8f, 3.3f, 0));
+        Assert.True(IsNear(shot[(int)middle.X, (int)middle.Y], new Color(250, 210, 40), 40), $"screen middle {shot[(int)middle.X, (int)middle.Y]}");
+        Assert.True(IsNear(shot[(int)corner.X, (int)corner.Y], new Color(120, 40, 160), 40), $"screen corner {shot[(int)corner.X, (int)corner.Y]}");
+
+        var back = rt.ReadPixels();
+        Assert.True(IsNear(back[128, 128], new Color(250, 210, 40), 30));
+        Assert.True(IsNear(back[10, 10], new Color(120, 40, 160), 30));
+    }
+
+    [Fact]
+    public void Two_stacked_cameras_draw_their_own_layers_into_one_picture()
+    {
+        Solid("Room box", Primitives.Cube, new Vector3(-1.5f, 1, 0), new Material(new Color(60, 160, 90)), new Vector3(2, 2, 2));
+        var tag = Solid("Tag box", Primitives.Cube, new Vector3(1.5f, 1, 0), new Material(new Color(240, 140, 30)) { unlit = true }, new Vector3(2, 2, 2));
+        tag.Node.Layer = 8;
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(200, 200, 205)));
+        Sun();
+        var world = MainCamera(new Vector3(0, 3, -8), new Vector3(0, 1, 0));
+        world.cullingMask = ~(1 << 8);
+        var overlayNode = new Node("Overlay camera");
+        overlayNode.Transform.Position = new Vector3(0, 3, -8);
+        overlayNode.Transform.LookAt(new Vector3(0, 1, 0));
+        var overlay = overlayNode.AddComponent<Camera>();
+        overlay.role = CameraRole.Overlay;
+        overlay.cullingMask = 1 << 8;
+        world.stack.Add(overlay);
+
+        var shot = Capture();
+        Screens.Save(shot, "3d-stacked-cameras");
+        var room = world.WorldToScreenPoint(new Vector3(-1.5f, 1, -1.01f));
+        var tagAt = world.WorldToScreenPoint(new Vector3(1.5f, 1, -1.01f));
+        var g = shot[(int)room.X, (int)room.Y];
+        Assert.True(g.G > g.R + 40, $"room box {g}");
+        Assert.True(IsNear(shot[(int)tagAt.X, (int)tagAt.Y], new Color(240, 140, 30), 30), $"tag box {shot[(int)tagAt.X, (int)tagAt.Y]}");
+
+        // without the overlay the tag's layer is not drawn at all
+        world.stack.Clear();
+        var alone = Capture();
+        var bg = alone[(int)tagAt.X, (int)tagAt.Y];
+        Assert.False(IsNear(bg, new Color(240, 140, 30), 60), $"tag box drawn without its camera: {bg}");
+    }
+
+    [Fact]
+    public void Bloom_makes_an_emissive_object_glow_beyond_its_edge()
+    {
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(40, 40, 50)));
+        var lamp = Solid("Lamp", Primitives.Sphere, new Vector3(0, 1.5f, 0), new Material(new Color(255, 220, 120)) { unlit = true, emission = new Color(255, 200, 90), emissionIntensity = 1f });
+        new Node("Volume").AddComponent<PostProcessVolume>().bloomIntensity = 1.5f;
+        var cam = MainCamera(new Vector3(0, 2, -6), new Vector3(0, 1.5f, 0));
+        cam.clearColor = new Color(15, 15, 25);
+        World.Quality.SetLevel(5);
+
+        var glow = Capture();
+        Screens.Save(glow, "3d-bloom-on");
+        World.Quality.Levels[5].bloom = false;
+        var plain = Capture();
+        Screens.Save(plain, "3d-bloom-off");
+
+        // just outside the lamp's edge the glow lightens the dark background
+        var edge = cam.WorldToScreenPoint(new Vector3(0.75f, 1.5f, 0));
+        int x = (int)edge.X + 8, y = (int)edge.Y;
+        Assert.True(Luma(glow[x, y]) > Luma(plain[x, y]) + 15, $"glow {glow[x, y]} against {plain[x, y]}");
+        Assert.NotNull(lamp);
+    }
+
+    [Fact]
+    public void A_particle_burst_shows_as_a_cloud_of_sprites()
+    {
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(50, 60, 80)));
+        Sun();
+        var cam = MainCamera(new Vector3(0, 2, -6), new Vector3(0, 1.5f, 0));
+        cam.clearColor = new Color(20, 24, 40);
+        var fx = new Node("Burst");
+        fx.Transform.Position = new Vector3(0, 1, 0);
+        var e = fx.AddComponent<ParticleEmitter>();
+        e.rate = 0;
+        e.loop = false;
+        e.lifetime = 3;
+        e.speed = 2.5f;
+        e.spreadAngle = 60;
+        e.gravity = new Vector3(0, -1, 0);
+        e.startSize = 0.35f;
+        e.endSize = 0.1f;
+        e.startColor = new Color(255, 230, 120);
+        e.endColor = new Color(255, 80, 40, 0);
+        e.bursts.Add(new ParticleBurst { time = 0, count = 120 });
+
+        var shot = Capture(12);
+        Screens.Save(shot, "3d-particle-burst");
+        Assert.True(e.ParticleCount > 100);
+        var around = cam.WorldToScreenPoint(new Vector3(0, 1.8f, 0));
+        int lit = Screens.CountDiffering(shot, new RectF(around.X - 150, around.Y - 150, 300, 300), new Color(20, 24, 40), 120);
+        Assert.True(lit > 300, $"{lit} bright pixels around the burst");
+
+        World.Quality.SetLevel(0);
+        var none = Capture(1);
+        int after = Screens.CountDiffering(none, new RectF(around.X - 150, around.Y - 150, 300, 300), new Color(20, 24, 40), 120);
+        Assert.True(after < lit / 4, $"{after} bright pixels with particles off");
+    }
+
+    [Fact]
+    public void A_name_tag_canvas_stands_in_the_scene_over_a_box()
+    {
+        var (box, cam) = LitScene();
+        var tag = new Node("Name tag");
+        tag.Transform.Position = new Vector3(0, 2.6f, 0);
+        tag.AddComponent<RectBox>();
+        tag.AddComponent<UiCanvas>();
+        var wc = tag.AddComponent<WorldCanvas>();
+        wc.size = new Vector2(320, 80);
+        wc.unitsPerPixel = 0.008f;
+        wc.faceCamera = true;
+        var plate = new Node("plate");
+        plate.SetParent(tag);
+        plate.AddComponent<RectBox>().Stretch();
+        plate.AddComponent<UiImage>().color = new Color(30, 30, 40, 200);
+        var label = new Node("name");
+        label.SetParent(tag);
+        label.AddComponent<RectBox>().Stretch();
+        var text = label.AddComponent<UiText>();
+        text.text = "小明 Lv.3";
+        text.fontSize = 40;
+        text.color = Color.White;
+        text.alignment = TextAlign.Center;
+
+        var shot = Capture();
+        Screens.Save(shot, "3d-name-tag");
+        var at = cam.WorldToScreenPoint(new Vector3(0.9f, 2.6f, 0));
+        var c = shot[(int)at.X, (int)at.Y];
+        tag.SetActive(false);
+        var without = Capture(1)[(int)at.X, (int)at.Y];
+        Assert.True(Luma(c) + 40 < Luma(without), $"tag plate {c} against {without} without the tag");
+        Assert.NotNull(box);
+    }
+
+    private static bool IsNear(Color a, Color b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    private static int Luma(Color c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+}
