@@ -84,6 +84,11 @@ public sealed partial class DebuggerComponent
     public Color IconColor()
     {
         var console = consoleWindow;
+        if (console == null)
+        {
+            return new Color(255, 255, 255, 255);
+        }
+
         console.RefreshCount();
         return console.FatalCount > 0 ? console.FatalColor
             : console.ErrorCount > 0 ? console.ErrorColor
@@ -94,7 +99,7 @@ public sealed partial class DebuggerComponent
     private void DrawDebuggerWindow(int windowId)
     {
         gui!.DragWindow(dragRect);
-        DrawDebuggerWindowGroup(debuggerManager.DebuggerWindowRoot);
+        DrawDebuggerWindowGroup(debuggerManager?.DebuggerWindowRoot);
     }
 
     private void DrawDebuggerWindowGroup(IDebuggerWindowGroup? group)
@@ -144,7 +149,7 @@ public sealed partial class DebuggerComponent
         }
 
         var texts = names.Select(n => StringUtils.Format("<b>{}</b>", n)).ToList();
-        if (ReferenceEquals(group, debuggerManager.DebuggerWindowRoot))
+        if (ReferenceEquals(group, debuggerManager?.DebuggerWindowRoot))
         {
             texts.Add(CLOSE);
         }

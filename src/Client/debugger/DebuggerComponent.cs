@@ -17,7 +17,7 @@ public sealed partial class DebuggerComponent : SpringComponent, IGuiHandler
     public const float DefaultWindowScale = 2.0f;
 
     [Autowired]
-    private IDebuggerManager debuggerManager = null!;
+    private IDebuggerManager? debuggerManager = null;
 
     /// <summary>When the overlay opens; a scene setting (the first scene sets it to open only in development runs).</summary>
     public DebuggerActiveWindowType activeWindow;
@@ -59,9 +59,11 @@ public sealed partial class DebuggerComponent : SpringComponent, IGuiHandler
     }
 
     public void RegisterDebuggerWindow(string path, IDebuggerWindow window, params object[] args) =>
-        debuggerManager.RegisterDebuggerWindow(path, window, args);
+        Required().RegisterDebuggerWindow(path, window, args);
 
-    public bool UnregisterDebuggerWindow(string path) => debuggerManager.UnregisterDebuggerWindow(path);
+    public bool UnregisterDebuggerWindow(string path) => Required().UnregisterDebuggerWindow(path);
+
+    private IDebuggerManager Required() => debuggerManager ?? throw new InvalidOperationException("the debugger manager has not been wired");
 
     /// <summary>Puts the icon, the window and the scale back to where they start.</summary>
     public void ResetLayout()
@@ -84,7 +86,7 @@ public sealed partial class DebuggerComponent : SpringComponent, IGuiHandler
     {
         Debug.Log(INITIALIZED);
         bool development = Runtime.Services.Find<DebugOverlaySettings>()?.DevelopmentRun ?? false;
-        debuggerManager.ActiveWindow = Opens(activeWindow, development);
+        Required().ActiveWindow = Opens(activeWindow, development);
         fpsCounter = new FpsCounter(0.5f);
         guiSkin ??= DebuggerSkin.Create();
         RegisterWindows();
