@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibPlatform
             FullScreen = RL.IsWindowFullscreen(),
             CursorVisible = !RL.IsCursorHidden(),
             MousePresent = true,
-            VSync = true,
+            VSync = RL.IsWindowState(ConfigFlags.VSyncHint),
         };
     }
 

@@ -51,7 +51,7 @@ internal static class AssetDecoder
                 // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
                 var ui = new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true);
                 list.Add(ui);
-                list.Add(new PixelTexture(texture.Image, e.Path));
+                list.Add(new PixelTexture(texture.Image, e.Path) { SharesPixels = true });
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }

@@ -234,7 +234,9 @@ public sealed partial class Gui
         if (Pass == GuiPass.Layout && w.Building is { } root)
         {
             root.CalcWidth();
-            float maxW = ScreenWidth / Scale(w), maxH = ScreenHeight / Scale(w);
+            // a window grows to the screen's edge at most (from where it stands)
+            float maxW = ((ScreenWidth - w.Matrix.M31) / Scale(w)) - Math.Max(0, w.Rect.X);
+            float maxH = ((ScreenHeight - w.Matrix.M32) / (w.Matrix.M22 > 0 ? w.Matrix.M22 : 1f)) - Math.Max(0, w.Rect.Y);
             float width = grow ? Math.Min(Math.Max(min.X, root.MinW), Math.Max(min.X, maxW)) : min.X;
             root.SetHorizontal(0, width);
             root.CalcHeight();
