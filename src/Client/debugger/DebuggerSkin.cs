@@ -11,15 +11,14 @@ public static class DebuggerSkin
         var skin = GuiSkin.CreateDefault();
         foreach (var style in new[] { skin.Label, skin.Button, skin.Toggle, skin.Toolbar, skin.Box, skin.WindowTitle })
         {
-            style.FontSize = 11;
+            style.FontSize = 12;
         }
 
-        skin.Toolbar.FontSize = 11;
-        skin.Box.Padding = GuiInsets.All(4);
+                skin.Box.Padding = GuiInsets.All(4);
         skin.Spacing = 3;
         if (skin.Find(ConsoleWindow.LIST_ROW_STYLE) is { } row)
         {
-            row.FontSize = 11;
+            row.FontSize = 12;
             row.Padding = new GuiInsets(4, 4, 1, 1);
         }
 

@@ -243,8 +243,37 @@ public sealed partial class Gui
         return (h, rest.ToArray());
     }
 
-    /// <summary>Entries packed into rows of the width, in order.</summary>
+    /// <summary>
+    /// Entries packed into rows of the width, in order: as few rows as fit, and the entries spread over them as
+    /// evenly as they go (no lone entry on a last row).
+    /// </summary>
     private static List<(int Start, int Count, float Natural)> ToolbarRows(float[] widths, float width)
+    {
+        var rows = Pack(widths, width);
+        if (rows.Count <= 1)
+        {
+            return rows;
+        }
+
+        // the narrowest packing width that still needs no more rows
+        float low = widths.Max(), high = width;
+        for (int i = 0; i < 24 && high - low > 0.5f; i++)
+        {
+            float mid = (low + high) / 2;
+            if (Pack(widths, mid).Count <= rows.Count)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        return Pack(widths, high);
+    }
+
+    private static List<(int Start, int Count, float Natural)> Pack(float[] widths, float width)
     {
         var rows = new List<(int, int, float)>();
         int start = 0, count = 0;

@@ -62,6 +62,7 @@ public sealed class GuiSkin
         skin.Button = new GuiStyle("button")
         {
             Alignment = GuiAlign.MiddleCenter,
+            StretchWidth = true,
             Padding = new GuiInsets(8, 8, 4, 4),
             CornerRadius = 4,
             Normal = new GuiLook(text, new Color(52, 60, 78), new Color(84, 96, 120)),
@@ -93,7 +94,7 @@ public sealed class GuiSkin
         {
             Padding = new GuiInsets(6, 6, 31, 6),
             CornerRadius = 6,
-            Normal = new GuiLook(text, new Color(22, 25, 33, 238), new Color(70, 78, 96)),
+            Normal = new GuiLook(text, new Color(22, 25, 33, 250), new Color(70, 78, 96)),
         };
         skin.WindowTitle = new GuiStyle("window title")
         {

@@ -24,7 +24,7 @@ public sealed class SystemInformationWindow(Runtime runtime) : ScrollableDebugge
         DrawItem(gui, "Processor Frequency", StringUtils.Format("{} MHz", Text(d.ProcessorFrequencyMegahertz)));
         DrawItem(gui, "System Memory Size", StringUtils.Format("{} MB", Text(d.SystemMemorySize)));
         DrawItem(gui, "Operating System Family", d.OperatingSystemFamily.ToString());
-        DrawItem(gui, "Operating System", d.OperatingSystem);
+        DrawItem(gui, "Operating System", System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         DrawItem(gui, "Battery Status", d.BatteryStatus.ToString());
         DrawItem(gui, "Battery Level", BatteryLevelText(d.BatteryLevel));
         DrawItem(gui, "Supports Audio", Text(d.SupportsAudio));

@@ -13,12 +13,12 @@ public sealed class TimeInformationWindow(Runtime runtime) : ScrollableDebuggerW
     {
         var t = runtime.Time;
         DrawItem(gui, "Time Scale", TimeScaleText(t.TimeScale));
-        DrawItem(gui, "启动后实时", Text(t.RealtimeSinceStartup));
-        DrawItem(gui, "距离关卡加载时间", Text(t.Time - (runtime.Scenes.Active?.LoadedAt ?? 0)));
-        DrawItem(gui, "Time", Text(t.Time));
-        DrawItem(gui, "Fixed Time", Text(Math.Floor(t.Time / FrameTime.FIXED_STEP) * FrameTime.FIXED_STEP));
-        DrawItem(gui, "Unscaled Time", Text(t.UnscaledTime));
-        DrawItem(gui, "Fixed Unscaled Time", Text(Math.Floor(t.UnscaledTime / FrameTime.FIXED_STEP) * FrameTime.FIXED_STEP));
+        DrawItem(gui, "启动后实时", Text((float)t.RealtimeSinceStartup));
+        DrawItem(gui, "距离关卡加载时间", Text((float)(t.Time - (runtime.Scenes.Active?.LoadedAt ?? 0))));
+        DrawItem(gui, "Time", Text((float)t.Time));
+        DrawItem(gui, "Fixed Time", Text((float)(Math.Floor(t.Time / FrameTime.FIXED_STEP) * FrameTime.FIXED_STEP)));
+        DrawItem(gui, "Unscaled Time", Text((float)t.UnscaledTime));
+        DrawItem(gui, "Fixed Unscaled Time", Text((float)(Math.Floor(t.UnscaledTime / FrameTime.FIXED_STEP) * FrameTime.FIXED_STEP)));
         DrawItem(gui, "Delta Time", Text(t.DeltaTime));
         DrawItem(gui, "Fixed Delta Time", Text(t.FixedDeltaTime));
         DrawItem(gui, "Unscaled Delta Time", Text(t.UnscaledDeltaTime));
