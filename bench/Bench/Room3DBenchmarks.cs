@@ -38,6 +38,10 @@ public class Room3DBenchmarks
     [Benchmark]
     public void RoomFrame500Meshes10Cameras() => room.RunFrame();
 
+    /// <summary>The culling and sorting part of that frame alone.</summary>
+    [Benchmark]
+    public RenderFrame RoomCullingOnly() => RenderWorld.Of(room).BuildFrame(room.Platform.Renderer3D.SampleCounts);
+
     private Runtime Make(string name)
     {
         var r = new Runtime(new RuntimeOptions

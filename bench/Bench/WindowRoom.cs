@@ -12,32 +12,35 @@ public static class WindowRoom
 {
     public static void Run(double seconds)
     {
-        Environment.SetEnvironmentVariable("LOOM_NO_VSYNC", "1");
         var platform = new RaylibPlatform();
-        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Clock = new RealClock(), Window = new WindowOptions("room", 1280, 720, Resizable: false) });
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, Clock = new RealClock(), Window = new WindowOptions("room", 1280, 720, Resizable: false, VSync: false) });
         runtime.Start();
         runtime.Time.TargetFrameRate = 0;
-        foreach (var (name, build) in new (string, bool)[] { ("empty scene", false), ("room scene", true) })
+        Measure(runtime, platform, "empty scene", seconds);
+        RoomScene.Build();
+        var quality = RenderWorld.Of(runtime).Quality;
+        quality.SetLevel(3);
+        Measure(runtime, platform, "room scene, quality 3 (4 samples, shadows, bloom)", seconds);
+        quality.SetLevel(0);
+        Measure(runtime, platform, "room scene, quality 0 (no samples, shadows or bloom)", seconds);
+    }
+
+    private static void Measure(Runtime runtime, RaylibPlatform platform, string name, double seconds)
+    {
+        for (int i = 0; i < 30; i++)
         {
-            if (build)
-            {
-                RoomScene.Build();
-            }
-
-            for (int i = 0; i < 30; i++)
-            {
-                runtime.RunFrame();
-            }
-
-            var sw = Stopwatch.StartNew();
-            int frames = 0;
-            while (sw.Elapsed.TotalSeconds < seconds)
-            {
-                runtime.RunFrame();
-                frames++;
-            }
-
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}: {frames / sw.Elapsed.TotalSeconds:0.0} frames per second over {frames} frames, {platform.LastDrawCalls} mesh draws in the last frame"));
+            runtime.RunFrame();
         }
+
+        var sw = Stopwatch.StartNew();
+        int frames = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            runtime.RunFrame();
+            frames++;
+        }
+
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{name}: {frames / sw.Elapsed.TotalSeconds:0.0} frames per second over {frames} frames, {platform.LastDrawCalls} mesh draws in the last frame"));
     }
 }

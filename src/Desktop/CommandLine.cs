@@ -16,8 +16,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                                starting the local server inside the client
           --servers FILE       read the endpoint table from FILE (default: servers.json beside the program)
           --endpoint KIND=URL  one endpoint of the production environment, e.g. Api=https://host:30000
-                               (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload)
-          --tls KIND           use https/wss for that endpoint kind ("all" for every kind)
+                               (kinds: Api, Game, Chat, FaceCapture, MotionCapture, Files, Bundles, ScreenUpload,
+                               Relay=udp://host:8290 for the realtime relay)
+          --tls KIND           use https/wss for that endpoint kind ("all" for every kind but the UDP relay)
           --log-level LEVEL    what the terminal shows: debug (every line), info, warning, error, off;
                                default: warnings, errors and the start-up steps (or $NELKTAMSOR_LOG_LEVEL)
           --debug-overlay      show the debug overlay: a frame-rate icon that opens the console, information

@@ -20,6 +20,7 @@ internal static class Composition
         EndpointTable.Current = endpoints;
         runtime.Services.Set(new DebugOverlaySettings(developmentRun));
         new ScreenServices().Install(runtime);
+        NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         return runtime;
     }

@@ -16,6 +16,7 @@ internal static class Servers
     {
         NelkTamsor.Net.EndpointKind.Api, NelkTamsor.Net.EndpointKind.ScreenUpload, NelkTamsor.Net.EndpointKind.Game,
         NelkTamsor.Net.EndpointKind.Chat, NelkTamsor.Net.EndpointKind.Files, NelkTamsor.Net.EndpointKind.Bundles,
+        NelkTamsor.Net.EndpointKind.Relay,
     };
 
     /// <summary>The table to use; <paramref name="local"/> is the in-process server when one was started.</summary>
@@ -54,13 +55,14 @@ internal static class Servers
                 [NelkTamsor.Net.EndpointKind.Chat] = local.ChatSocketUrl,
                 [NelkTamsor.Net.EndpointKind.Files] = local.FilesUrl,
                 [NelkTamsor.Net.EndpointKind.Bundles] = local.BundlesUrl,
+                [NelkTamsor.Net.EndpointKind.Relay] = local.RelayUrl,
             };
             foreach (var kind in LeftToEmbedded(cmd, text))
             {
                 table.Set(HostType.Online, kind, address[kind]);
             }
 
-            Console.WriteLine($"local server: {local.HttpBaseUrl} (data {options.DataFolder})");
+            Console.WriteLine($"local server: {local.HttpBaseUrl}, relay {local.RelayUrl} (data {options.DataFolder})");
         }
 
         foreach (var (kind, url) in cmd.Endpoints)
@@ -70,7 +72,7 @@ internal static class Servers
 
         foreach (var kind in cmd.Tls)
         {
-            foreach (var k in string.Equals(kind, "all", StringComparison.OrdinalIgnoreCase) ? Enum.GetValues<NelkTamsor.Net.EndpointKind>() : new[] { EndpointTable.KindOf(kind) })
+            foreach (var k in string.Equals(kind, "all", StringComparison.OrdinalIgnoreCase) ? EndpointTable.TlsKinds : new[] { EndpointTable.KindOf(kind) })
             {
                 table.SetTls(HostType.Online, k, true);
             }

@@ -11,16 +11,23 @@ internal sealed unsafe class GpuMesh
 {
     private const int max_part_vertices = 65532;
 
-    private GpuMesh(RaylibPlatform owner, int version, Raylib_cs.Mesh[][] parts)
+    private GpuMesh(RaylibPlatform owner, Loom.Mesh mesh, Raylib_cs.Mesh[][] parts, int[][][] sources)
     {
         Owner = owner;
-        Version = version;
+        Version = mesh.Version;
+        Topology = mesh.TopologyVersion;
         Parts = parts;
+        this.sources = sources;
     }
+
+    private readonly int[][][] sources;
 
     public RaylibPlatform Owner { get; }
 
-    public int Version { get; }
+    public int Version { get; private set; }
+
+    /// <summary>The mesh's topology when uploaded: while it holds, new positions refresh the buffers in place.</summary>
+    public int Topology { get; }
 
     public Raylib_cs.Mesh[][] Parts { get; }
 
@@ -28,12 +35,14 @@ internal sealed unsafe class GpuMesh
     {
         var subs = mesh.SubMeshes;
         var parts = new Raylib_cs.Mesh[subs.Count][];
+        var sources = new int[subs.Count][][];
         var map = new Dictionary<int, int>();
         var local = new List<int>();
         var triangles = new List<int>();
         for (int s = 0; s < subs.Count; s++)
         {
             var list = new List<Raylib_cs.Mesh>();
+            var from = new List<int[]>();
             map.Clear();
             local.Clear();
             triangles.Clear();
@@ -43,6 +52,7 @@ internal sealed unsafe class GpuMesh
                 if (local.Count + 3 > max_part_vertices)
                 {
                     list.Add(Upload(mesh, local, triangles));
+                    from.Add(local.ToArray());
                     map.Clear();
                     local.Clear();
                     triangles.Clear();
@@ -65,12 +75,43 @@ internal sealed unsafe class GpuMesh
             if (triangles.Count > 0)
             {
                 list.Add(Upload(mesh, local, triangles));
+                from.Add(local.ToArray());
             }
 
             parts[s] = list.ToArray();
+            sources[s] = from.ToArray();
         }
 
-        return new GpuMesh(owner, mesh.Version, parts);
+        return new GpuMesh(owner, mesh, parts, sources);
+    }
+
+    /// <summary>Writes the mesh's current positions and normals into the uploaded buffers.</summary>
+    public void Refresh(Loom.Mesh mesh)
+    {
+        for (int s = 0; s < Parts.Length; s++)
+        {
+            for (int p = 0; p < Parts[s].Length; p++)
+            {
+                var part = Parts[s][p];
+                var from = sources[s][p];
+                for (int i = 0; i < from.Length; i++)
+                {
+                    var v = mesh.Positions[from[i]];
+                    var n = mesh.Normals[from[i]];
+                    part.Vertices[(i * 3) + 0] = v.X;
+                    part.Vertices[(i * 3) + 1] = v.Y;
+                    part.Vertices[(i * 3) + 2] = v.Z;
+                    part.Normals[(i * 3) + 0] = n.X;
+                    part.Normals[(i * 3) + 1] = n.Y;
+                    part.Normals[(i * 3) + 2] = n.Z;
+                }
+
+                RL.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexVertices, part.Vertices, from.Length * 3 * sizeof(float), 0);
+                RL.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexNormals, part.Normals, from.Length * 3 * sizeof(float), 0);
+            }
+        }
+
+        Version = mesh.Version;
     }
 
     public void Release()

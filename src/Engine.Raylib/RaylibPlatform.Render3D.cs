@@ -9,14 +9,17 @@ namespace Loom.Raylib;
 public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
+    private static readonly int[] fixed_samples = { 4 };
     private readonly List<RenderTexture> touched = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
-    private Shader lit;
+    private SurfaceShader single = null!;
+    private SurfaceShader instanced = null!;
     private Shader depth;
+    private Shader depthInstanced;
+    private Raylib_cs.Material depthInstancedMaterial;
     private Shader bright;
     private Shader blur;
-    private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
     private bool shaders3D;
     private Texture2D white;
@@ -29,12 +32,12 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     private int sceneW;
     private int sceneH;
     private int samplesNow = -1;
-    private Locations loc;
     private bool inTexture;
 
     public IRenderer3D Renderer3D => this;
 
-    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : new[] { 4 };
+    /// <summary>The window opens with 4 samples; without the system GL library they cannot be switched off.</summary>
+    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : fixed_samples;
 
     /// <summary>Mesh parts drawn in the last frame (for frame statistics).</summary>
     public int LastDrawCalls { get; private set; }
@@ -84,6 +87,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         {
             RL.UnloadImage(img);
         }
+    }
+
+    public ITexture? TextureFor2D(Texture texture, out bool flipV)
+    {
+        EnsureWindow();
+        if (texture is RenderTexture rt)
+        {
+            flipV = true;
+            var nt = TargetOf(rt);
+            return nt.Handle ??= new BorrowedTexture(() => nt.Target.Texture);
+        }
+
+        flipV = false;
+        TextureOf(texture);
+        var np = (NativePixels)texture.DeviceData!;
+        return np.Handle ??= new BorrowedTexture(() => np.Texture);
     }
 
     public void BeginTexture(RenderTexture target, Color clear)
@@ -207,11 +226,9 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
         // our front faces wind clockwise on screen, the device's default front is counter-clockwise
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(frame, pass);
-        foreach (var item in pass.Opaque)
-        {
-            DrawItem(item, pass.Shadows);
-        }
+        SetFrameUniforms(frame, pass, single);
+        SetFrameUniforms(frame, pass, instanced);
+        DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
         DrawParticles(pass);
@@ -232,46 +249,43 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.Viewport(0, 0, tw, th);
     }
 
-    private void SetFrameUniforms(RenderFrame frame, CameraPass pass)
+    private void SetFrameUniforms(RenderFrame frame, CameraPass pass, SurfaceShader surface)
     {
         ref var l = ref frame.Lighting;
+        var shader = surface.Shader;
+        var loc = surface.Locations;
         var amb = Rgb(l.Ambient) * l.AmbientIntensity;
         var sun = l.HasSun ? Rgb(l.SunColor) * l.SunIntensity : Vector3.Zero;
         var dir = l.HasSun ? l.SunDirection : -Vector3.UnitY;
-        SetVec3(lit, loc.Ambient, amb);
-        SetVec3(lit, loc.SunColor, sun);
-        SetVec3(lit, loc.SunDir, dir);
+        SetVec3(shader, loc.Ambient, amb);
+        SetVec3(shader, loc.SunColor, sun);
+        SetVec3(shader, loc.SunDir, dir);
         float strength = l.ShadowStrength;
-        RL.SetShaderValue(lit, loc.ShadowStrength, &strength, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, loc.ShadowStrength, &strength, ShaderUniformDataType.Float);
         float texel = 1f / Math.Max(1, shadowSize);
-        RL.SetShaderValue(lit, loc.Texel, &texel, ShaderUniformDataType.Float);
-        RL.SetShaderValueMatrix(lit, loc.LightVP, Matrix4x4.Transpose(pass.LightViewProjection));
-        litMaterial.Maps[1].Texture = pass.Shadows ? shadowTarget.Depth : white;
+        RL.SetShaderValue(shader, loc.Texel, &texel, ShaderUniformDataType.Float);
+        RL.SetShaderValueMatrix(shader, loc.LightVP, Matrix4x4.Transpose(pass.LightViewProjection));
+        surface.Material.Maps[1].Texture = pass.Shadows ? shadowTarget.Depth : white;
     }
 
-    private void DrawItem(in DrawItem item, bool shadows)
+    private void SetItemUniforms(SurfaceShader surface, in DrawItem item, bool shadows)
     {
         var m = item.Material;
-        var gpu = MeshOf(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length)
-        {
-            return;
-        }
-
+        var shader = surface.Shader;
+        var loc = surface.Locations;
         var tex = m.texture;
-        var native = tex == null ? white : TextureOf(tex);
-        litMaterial.Maps[0].Texture = native;
-        litMaterial.Maps[0].Color = ToNative(m.color);
+        surface.Material.Maps[0].Texture = tex == null ? white : TextureOf(tex);
+        surface.Material.Maps[0].Color = ToNative(m.color);
         int litFlag = m.unlit ? 0 : 1;
         int shadowFlag = shadows && item.Renderer is { receiveShadows: true } ? 1 : 0;
         int flip = tex is RenderTexture ? 1 : 0;
         float cutoff = m.alphaMode switch { AlphaMode.Cutout => m.alphaCutoff, AlphaMode.Blend => 0.002f, _ => -1f };
         var emission = m.IsEmissive ? Rgb(m.emission) * m.emissionIntensity : Vector3.Zero;
-        RL.SetShaderValue(lit, loc.Lit, &litFlag, ShaderUniformDataType.Int);
-        RL.SetShaderValue(lit, loc.UseShadow, &shadowFlag, ShaderUniformDataType.Int);
-        RL.SetShaderValue(lit, loc.FlipV, &flip, ShaderUniformDataType.Int);
-        RL.SetShaderValue(lit, loc.Cutoff, &cutoff, ShaderUniformDataType.Float);
-        SetVec3(lit, loc.Emission, emission);
+        RL.SetShaderValue(shader, loc.Lit, &litFlag, ShaderUniformDataType.Int);
+        RL.SetShaderValue(shader, loc.UseShadow, &shadowFlag, ShaderUniformDataType.Int);
+        RL.SetShaderValue(shader, loc.FlipV, &flip, ShaderUniformDataType.Int);
+        RL.SetShaderValue(shader, loc.Cutoff, &cutoff, ShaderUniformDataType.Float);
+        SetVec3(shader, loc.Emission, emission);
         if (m.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -280,11 +294,21 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         {
             Rlgl.EnableBackfaceCulling();
         }
+    }
 
+    private void DrawItem(in DrawItem item, bool shadows)
+    {
+        var gpu = MeshOf(item.Mesh);
+        if (item.SubMesh >= gpu.Parts.Length)
+        {
+            return;
+        }
+
+        SetItemUniforms(single, item, shadows);
         var world = Matrix4x4.Transpose(item.World);
         foreach (var part in gpu.Parts[item.SubMesh])
         {
-            RL.DrawMesh(part, litMaterial, world);
+            RL.DrawMesh(part, single.Material, world);
             LastDrawCalls++;
         }
     }
@@ -306,18 +330,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.MultMatrixf((float*)&identity);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in pass.ShadowCasters)
-        {
-            var gpu = MeshOf(item.Mesh);
-            if (item.SubMesh < gpu.Parts.Length)
-            {
-                var world = Matrix4x4.Transpose(item.World);
-                foreach (var part in gpu.Parts[item.SubMesh])
-                {
-                    RL.DrawMesh(part, depthMaterial, world);
-                }
-            }
-        }
+        DrawBatched(pass.ShadowCasters, shadows: false, depthOnly: true);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -443,16 +456,17 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
 
         shaders3D = true;
-        lit = RL.LoadShaderFromMemory(Shaders3D.LIT_VS, Shaders3D.LIT_FS);
+        single = new SurfaceShader(RL.LoadShaderFromMemory(Shaders3D.LIT_VS, Shaders3D.LIT_FS), instancedShader: false);
+        instanced = new SurfaceShader(RL.LoadShaderFromMemory(Shaders3D.LIT_INSTANCED_VS, Shaders3D.LIT_FS), instancedShader: true);
         depth = RL.LoadShaderFromMemory(Shaders3D.DEPTH_VS, Shaders3D.DEPTH_FS);
+        depthInstanced = RL.LoadShaderFromMemory(Shaders3D.DEPTH_INSTANCED_VS, Shaders3D.DEPTH_FS);
+        depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
         bright = FragmentOnly(Shaders3D.BRIGHT_FS);
         blur = FragmentOnly(Shaders3D.BLUR_FS);
-        lit.Locs[(int)ShaderLocationIndex.MapSpecular] = RL.GetShaderLocation(lit, "texture1");
-        loc = new Locations(lit);
-        litMaterial = RL.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        depthInstancedMaterial = RL.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstanced;
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -591,9 +605,18 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private GpuMesh MeshOf(Mesh mesh)
     {
-        if (mesh.DeviceData is GpuMesh g && g.Owner == this && g.Version == mesh.Version)
+        if (mesh.DeviceData is GpuMesh g && g.Owner == this)
         {
-            return g;
+            if (g.Version == mesh.Version)
+            {
+                return g;
+            }
+
+            if (g.Topology == mesh.TopologyVersion)
+            {
+                g.Refresh(mesh);
+                return g;
+            }
         }
 
         // a copy made by another window died with that window's device; only our own is released
@@ -655,8 +678,10 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             sceneW = sceneH = 0;
         }
 
-        RL.UnloadShader(lit);
+        RL.UnloadShader(single.Shader);
+        RL.UnloadShader(instanced.Shader);
         RL.UnloadShader(depth);
+        RL.UnloadShader(depthInstanced);
         RL.UnloadShader(bright);
         RL.UnloadShader(blur);
         shaders3D = false;
@@ -706,11 +731,51 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public int LightVP { get; }
     }
 
+    /// <summary>A lit surface program with its uniform places and the device material that carries it.</summary>
+    private sealed class SurfaceShader
+    {
+        public SurfaceShader(Shader shader, bool instancedShader)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MapSpecular] = RL.GetShaderLocation(shader, "texture1");
+            if (instancedShader)
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
+            Shader = shader;
+            Locations = new Locations(shader);
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public Shader Shader { get; }
+
+        public Locations Locations { get; }
+
+        public Raylib_cs.Material Material;
+    }
+
     private sealed class NativeTarget(RaylibPlatform owner, RenderTexture2D target)
     {
         public RaylibPlatform Owner { get; } = owner;
 
         public RenderTexture2D Target { get; } = target;
+
+        public BorrowedTexture? Handle { get; set; }
+    }
+
+    /// <summary>A device texture lent to 2D drawing; the 3D side keeps and frees it.</summary>
+    private sealed class BorrowedTexture(Func<Texture2D> current) : ITexture
+    {
+        public Texture2D Texture => current();
+
+        public int Width => Texture.Width;
+
+        public int Height => Texture.Height;
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version)
@@ -720,5 +785,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public Texture2D Texture { get; set; } = texture;
 
         public int Version { get; set; } = version;
+
+        public BorrowedTexture? Handle { get; set; }
     }
 }

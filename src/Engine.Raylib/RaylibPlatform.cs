@@ -115,12 +115,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (Environment.GetEnvironmentVariable("LOOM_NO_VSYNC") == "1")
-        {
-            // frame-rate measurements want the loop unpaced
-            flags &= ~ConfigFlags.VSyncHint;
-        }
+        var flags = options.VSync ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -309,7 +304,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint)
     {
         EnsureDrawing();
-        var t = ((NativeTexture)texture).Texture;
+        var t = NativeOf(texture);
         RL.DrawTexturePro(t, ToNative(source), ToNative(dest), Vector2.Zero, 0f, ToNative(tint));
     }
 
@@ -324,7 +319,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         // each triangle goes out as a quad with its last corner twice: a change of draw mode would make the
         // batch drop the texture set for it, and text and rectangles are drawn as quads
-        Rlgl.SetTexture(texture is NativeTexture nt ? nt.Texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture != null ? NativeOf(texture).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 2 < positions.Length; i += 3)
@@ -485,6 +480,13 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     }
 
     private static Raylib_cs.Color ToNative(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Texture2D NativeOf(ITexture texture) => texture switch
+    {
+        NativeTexture nt => nt.Texture,
+        BorrowedTexture bt => bt.Texture,
+        _ => throw new ArgumentException($"{texture.GetType().Name} is not a texture of this window", nameof(texture)),
+    };
 
     private static Rectangle ToNative(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 

@@ -28,6 +28,39 @@ internal static class Shaders3D
         }
         """;
 
+    /// <summary>The lit vertex stage for many copies of one mesh: each copy's matrix comes as an attribute.</summary>
+    public const string LIT_INSTANCED_VS = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal); // copies are scaled evenly
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string DEPTH_INSTANCED_VS = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string LIT_FS = """
         #version 330
         in vec3 fragNormal;

@@ -59,6 +59,11 @@ public sealed class LocalServerHost : IAsyncDisposable
     public string FilesUrl => Url(tls ? "https" : "http", EndpointKind.Files);
     public string BundlesUrl => Url(tls ? "https" : "http", EndpointKind.Bundles);
 
+    /// <summary>The realtime relay, as "udp://127.0.0.1:8290" (it has no TLS).</summary>
+    public string RelayUrl => $"udp://{urlHost}:{Server.Relay.Port}";
+
+    public int RelayPort => Server.Relay.Port;
+
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellationToken = default)
     {
         var address = IPAddress.Parse(options.BindAddress);
@@ -97,7 +102,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("NelkTamsor.LocalServer");
         var database = new Database(options.DataFolder);
-        ServerContext server;
+        ServerContext? server = null;
         try
         {
             server = new ServerContext(options, database, log);
@@ -118,9 +123,11 @@ public sealed class LocalServerHost : IAsyncDisposable
 
             Configure(app, server);
             await app.StartAsync(cancellationToken);
+            server.Relay.Start(address, options.RelayPort);
         }
         catch
         {
+            server?.Relay.Stop();
             await app.DisposeAsync();
             database.Dispose();
             throw;
@@ -131,8 +138,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             : address.Equals(IPAddress.IPv6Any) ? "[::1]"
             : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
         var host = new LocalServerHost(app, database, server, ports, urlHost, options.TlsCertificate is not null);
-        log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, data {Data}",
-            host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, database.FilePath);
+        log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, relay {Relay}, data {Data}",
+            host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, host.RelayUrl, database.FilePath);
         return host;
     }
 
@@ -224,6 +231,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         try
         {
+            Server.Relay.Stop();
             await app.StopAsync();
         }
         finally

@@ -13,6 +13,7 @@ public sealed class LocalServerOptions
     public const int DEFAULT_CHAT_PORT = 7283;
     public const int DEFAULT_FILES_PORT = 5051;
     public const int DEFAULT_BUNDLES_PORT = 80;
+    public const int DEFAULT_RELAY_PORT = 8290;
 
     /// <summary>Address to listen on; loopback unless told otherwise.</summary>
     public string BindAddress { get; set; } = "127.0.0.1";
@@ -22,6 +23,12 @@ public sealed class LocalServerOptions
     public int ChatPort { get; set; }
     public int FilesPort { get; set; }
     public int BundlesPort { get; set; }
+
+    /// <summary>UDP port of the realtime multiplayer relay.</summary>
+    public int RelayPort { get; set; }
+
+    /// <summary>How long the relay waits for a silent member before it counts him as dropped.</summary>
+    public int RelayDisconnectTimeoutMs { get; set; } = 5000;
 
     /// <summary>Folder holding the database (and later uploads); created when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "nelktamsor-localserver");
@@ -98,5 +105,6 @@ public sealed class LocalServerOptions
         ChatPort = DEFAULT_CHAT_PORT,
         FilesPort = DEFAULT_FILES_PORT,
         BundlesPort = DEFAULT_BUNDLES_PORT,
+        RelayPort = DEFAULT_RELAY_PORT,
     };
 }

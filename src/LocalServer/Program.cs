@@ -44,6 +44,7 @@ Console.WriteLine($"game socket  {host.GameSocketUrl}");
 Console.WriteLine($"chat socket  {host.ChatSocketUrl}");
 Console.WriteLine($"files        {host.FilesUrl}");
 Console.WriteLine($"bundles      {host.BundlesUrl}");
+Console.WriteLine($"relay        {host.RelayUrl}");
 Console.WriteLine($"data folder  {options.DataFolder}");
 Console.WriteLine($"bundles from {options.BundlesFolder ?? "(none)"}");
 if (options.ServersFile != null)

@@ -21,6 +21,7 @@ public sealed class ServerContext
         Social = new SocialStore(database, options.Clock);
         RoomData = new RoomStore(database, options.Clock);
         Rooms = new Realtime.Rooms.RoomService(this);
+        Relay = new Relay.RelayServer(this);
         Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
     }
 
@@ -34,6 +35,9 @@ public sealed class ServerContext
     public RoomStore RoomData { get; }
     public Realtime.Rooms.RoomService Rooms { get; }
     public RealtimeHandlerTable Handlers { get; } = new();
+
+    /// <summary>The realtime multiplayer relay (UDP), listening once the host has started.</summary>
+    public Relay.RelayServer Relay { get; }
     public ILogger Log { get; }
     public TimeProvider Clock { get; }
 

@@ -21,6 +21,7 @@ public static class ServersFile
             ["Chat"] = host.ChatSocketUrl,
             ["Files"] = host.FilesUrl,
             ["Bundles"] = host.BundlesUrl,
+            ["Relay"] = host.RelayUrl,
         };
         return JsonSerializer.Serialize(new Dictionary<string, object> { ["Online"] = online }, new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -19,6 +19,7 @@ public static class StandaloneSettings
         ["--chat-port"] = "ChatPort",
         ["--files-port"] = "FilesPort",
         ["--bundles-port"] = "BundlesPort",
+        ["--relay-port"] = "RelayPort",
         ["--bind"] = "BindAddress",
         ["--data"] = "DataFolder",
         ["--bundles"] = "BundlesFolder",
@@ -36,6 +37,7 @@ public static class StandaloneSettings
           --chat-port N     ChatPort     (7283)
           --files-port N    FilesPort    (5051)
           --bundles-port N  BundlesPort  (80; a free port when not run as root)
+          --relay-port N    RelayPort    (8290, UDP: the realtime multiplayer relay)
           --bind ADDRESS    BindAddress  (127.0.0.1)
           --data FOLDER     DataFolder   (the client's: NelkTamsor/server under the user's local data)
           --bundles FOLDER  BundlesFolder (built bundles and manifest.dat; default: built from the
@@ -84,6 +86,7 @@ public static class StandaloneSettings
             options.ChatPort = Port(config, "ChatPort", options.ChatPort);
             options.FilesPort = Port(config, "FilesPort", options.FilesPort);
             options.BundlesPort = Port(config, "BundlesPort", options.BundlesPort);
+            options.RelayPort = Port(config, "RelayPort", options.RelayPort);
             options.BindAddress = config["BindAddress"] ?? options.BindAddress;
             if (!System.Net.IPAddress.TryParse(options.BindAddress, out _))
             {
@@ -127,6 +130,7 @@ public static class StandaloneSettings
         options.ChatPort = Choose(options.ChatPort, freePorts, mayUsePrivileged);
         options.FilesPort = Choose(options.FilesPort, freePorts, mayUsePrivileged);
         options.BundlesPort = Choose(options.BundlesPort, freePorts, mayUsePrivileged);
+        options.RelayPort = Choose(options.RelayPort, freePorts, mayUsePrivileged);
         return options;
     }
 

@@ -15,7 +15,8 @@ public static class ClientSetup
         .Set(HostType.Online, EndpointKind.Game, server.GameSocketUrl)
         .Set(HostType.Online, EndpointKind.Chat, server.ChatSocketUrl)
         .Set(HostType.Online, EndpointKind.Files, server.FilesUrl)
-        .Set(HostType.Online, EndpointKind.Bundles, server.BundlesUrl);
+        .Set(HostType.Online, EndpointKind.Bundles, server.BundlesUrl)
+        .Set(HostType.Online, EndpointKind.Relay, server.RelayUrl);
 
     /// <summary>The real screens behind every overlay, the endpoint table and the first scene, as the program has them.</summary>
     public static void UseRealClient(TestHost host, EndpointTable endpoints)
@@ -23,6 +24,7 @@ public static class ClientSetup
         host.Runtime.MakeCurrent();
         EndpointTable.Current = endpoints;
         new ScreenServices().Install(host.Runtime);
+        NelkTamsor.Net.Realtime.RealtimeNetwork.Install(host.Runtime);
         host.Runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
     }
 }

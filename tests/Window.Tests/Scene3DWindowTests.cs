@@ -278,6 +278,116 @@ public sealed class Scene3DWindowTests : IDisposable
         Assert.NotNull(box);
     }
 
+    [Fact]
+    public void Many_copies_of_one_mesh_draw_as_one_batch_lit_like_a_single_one()
+    {
+        Solid("Floor", Primitives.Plane, Vector3.Zero, new Material(new Color(200, 200, 205)), new Vector3(2, 1, 2));
+        var shared = new Material(new Color(70, 140, 210));
+        for (int i = 0; i < 25; i++)
+        {
+            Solid("Copy " + i, Primitives.Cube, new Vector3(((i % 5) * 2) - 4, 0.5f, ((i / 5) * 2) - 2), shared);
+        }
+
+        var single = Solid("Single", Primitives.Cube, new Vector3(7, 0.5f, -2), new Material(new Color(70, 140, 210)));
+        Sun();
+        var cam = MainCamera(new Vector3(0, 7, -12), new Vector3(0, 0, 1));
+        World.Quality.SetLevel(0);
+        var shot = Capture();
+        Screens.Save(shot, "3d-instanced-copies");
+        var platform = (RaylibPlatform)host.Platform;
+        Assert.True(platform.LastDrawCalls <= 3, $"{platform.LastDrawCalls} draws");
+
+        // the front face of a batched copy and of the single box at the same height look alike
+        var copy = cam.WorldToScreenPoint(new Vector3(4, 0.5f, -2.51f));
+        var alone = cam.WorldToScreenPoint(new Vector3(7, 0.5f, -2.51f));
+        var a = shot[(int)copy.X, (int)copy.Y];
+        var b = shot[(int)alone.X, (int)alone.Y];
+        Assert.True(IsNear(a, b, 12), $"batched {a} against single {b}");
+        Assert.NotNull(single);
+    }
+
+    [Fact]
+    public void Ui_images_show_a_texture_written_each_frame_and_a_camera_picture()
+    {
+        // a camera looking at a green ball draws into a texture; the UI shows it beside a "video" texture
+        Solid("Ball", Primitives.Sphere, new Vector3(50, -0.8f, 3), new Material(new Color(40, 200, 80)) { unlit = true }, new Vector3(1.2f, 1.2f, 1.2f));
+        var camNode = new Node("Preview camera");
+        camNode.Transform.Position = new Vector3(50, 0, 0);
+        var preview = camNode.AddComponent<Camera>();
+        preview.targetTexture = new RenderTexture(200, 200);
+        preview.clearColor = new Color(240, 240, 245);
+
+        var video = new PixelTexture(64, 32, new Color(0, 0, 0));
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<RectBox>();
+        canvas.AddComponent<UiCanvas>();
+        RawImage(canvas, "video", video, new Vector2(40, 40));
+        RawImage(canvas, "preview", preview.targetTexture, new Vector2(300, 40));
+
+        byte shade = 0;
+        var pixels = new byte[64 * 32 * 4];
+        for (int f = 0; f < 4; f++)
+        {
+            shade += 60;
+            for (int p = 0; p < pixels.Length; p += 4)
+            {
+                (pixels[p], pixels[p + 1], pixels[p + 2], pixels[p + 3]) = (shade, 40, (byte)(255 - shade), 255);
+            }
+
+            video.SetPixels(pixels);
+            host.RunFrames(1);
+        }
+
+        var shot = Capture(1);
+        Screens.Save(shot, "3d-ui-raw-images");
+        Assert.True(IsNear(shot[140, 140], new Color(240, 40, 15), 8), $"video frame {shot[140, 140]}");
+        // the camera's picture stands the right way up: the ball sits low, the top is clear
+        var low = shot[400, 40 + 146];
+        var high = shot[400, 40 + 54];
+        Assert.True(IsNear(low, new Color(40, 200, 80), 20), $"preview low {low}");
+        Assert.True(IsNear(high, new Color(240, 240, 245), 20), $"preview high {high}");
+    }
+
+    private static void RawImage(Node canvas, string name, Texture texture, Vector2 at)
+    {
+        var n = new Node(name);
+        n.SetParent(canvas);
+        n.AddComponent<RectBox>().Place(Vector2.Zero, Vector2.Zero, at, new Vector2(200, 200));
+        n.AddComponent<UiRawImage>().texture = texture;
+    }
+
+    [Fact]
+    public void A_mesh_whose_vertices_move_in_place_is_drawn_where_they_are_now()
+    {
+        var mesh = Primitives.MakeQuad("moving");
+        var r = Solid("Moving", mesh, new Vector3(0, 1, 0), new Material(new Color(230, 60, 160)) { unlit = true });
+        var cam = MainCamera(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
+        var left = cam.WorldToScreenPoint(new Vector3(-1.5f, 1, 0));
+        var right = cam.WorldToScreenPoint(new Vector3(1.5f, 1, 0));
+        var start = (Vector3[])mesh.Positions.Clone();
+
+        for (int k = 0; k < start.Length; k++)
+        {
+            mesh.Positions[k] = start[k] + new Vector3(-1.5f, 0, 0);
+        }
+
+        mesh.MarkChanged();
+        var before = Capture();
+        for (int k = 0; k < start.Length; k++)
+        {
+            mesh.Positions[k] = start[k] + new Vector3(1.5f, 0, 0);
+        }
+
+        mesh.MarkChanged();
+        var after = Capture(1);
+        Screens.Save(after, "3d-moved-vertices");
+        var pink = new Color(230, 60, 160);
+        Assert.True(IsNear(before[(int)left.X, (int)left.Y], pink, 10));
+        Assert.False(IsNear(after[(int)left.X, (int)left.Y], pink, 30));
+        Assert.True(IsNear(after[(int)right.X, (int)right.Y], pink, 10));
+        Assert.NotNull(r);
+    }
+
     private static bool IsNear(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 

@@ -164,8 +164,8 @@ public sealed class CharacterSelectionManager : Behaviour
 /// <summary>The scenes shipped with the client: the character-selection scene with the avatar kit, and the empty scene of log-out.</summary>
 public static class BuiltInScenes
 {
-    public const string CHARACTER_SELECTION = "Character_Selection";
-    public const string EMPTY = "Empty";
+    public const string CHARACTER_SELECTION = SceneConstant.CHARACTER_SELECTION_SCENE;
+    public const string EMPTY = SceneConstant.EMPTY_SCENE;
 
     [BeforeFirstScene]
     public static void Register()

@@ -11,7 +11,7 @@ namespace NelkTamsor.Bundles;
 /// <remarks>Main thread only. The device paths are read from the runtime on first use.</remarks>
 public static class AssetBundleUtility
 {
-    private const string platform_name = "Android/";
+    private const string platform_name = NelkTamsor.Net.ServerSettings.PLATFORM_NAME;
 
     // per runtime: two runtimes in one process keep apart
     private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();

@@ -6,8 +6,10 @@ namespace NelkTamsor.Debugger;
 /// <summary>
 /// The debug overlay's scene component: decides once, when wired, whether the overlay is shown, registers its 28
 /// windows, counts the frame rate, and draws the overlay with the immediate-mode GUI above every canvas: a
-/// draggable frame-rate icon, or the full window with a toolbar per window group.
+/// draggable frame-rate icon, or the full window with a toolbar per window group. The first scene opens it only
+/// in a development run.
 /// </summary>
+[FirstSceneSetting(nameof(activeWindow), DebuggerActiveWindowType.OnlyOpenWhenDevelopment)]
 public sealed partial class DebuggerComponent : SpringComponent, IGuiHandler
 {
     public const string INITIALIZED = "初始化";

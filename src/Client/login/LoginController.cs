@@ -1,5 +1,4 @@
 using Nelktamsor.Net;
-using NelkTamsor.Avatars;
 using NelkTamsor.Features;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
@@ -15,7 +14,7 @@ namespace NelkTamsor.Login;
 /// and failing, the socket sign-in answer and the heartbeat.
 /// </summary>
 [Bean]
-public sealed class LoginController
+public sealed class LoginController : ISignInState
 {
     /// <summary>How far a heartbeat answer's time may lie from the client clock and still count as fitting.</summary>
     public const long PONG_WINDOW = 9999999;
@@ -59,6 +58,8 @@ public sealed class LoginController
 
     /// <summary>Signed in on the game socket.</summary>
     public bool isLogin;
+
+    bool ISignInState.IsLogin => isLogin;
 
     /// <summary>The last sign-in answer, null before the first.</summary>
     public LoginResponse? LastLoginResponse { get; private set; }
@@ -243,7 +244,7 @@ public sealed class LoginController
                 settingManager.Save();
                 NetworkManager.SetAuthToken();
                 StartupUi.Current.DispatchEvent(CLOSE_LOGIN_INIT_PANEL, null);
-                SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, BuiltInScenes.CHARACTER_SELECTION);
+                SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, SceneConstant.CHARACTER_SELECTION_SCENE);
             },
         };
         api.Param = LoginHttpRequest.valueOf(DEVICE, from.channelCode, from.platformId, from.sdkToken, versionData.appVersion?.param);
@@ -267,7 +268,7 @@ public sealed class LoginController
         NetworkManager.SetAuthToken();
         NetworkManager.SetUserFromAttributeData(0, null, null);
         LoginUIPanelView.ClearAuthorization(Loom.Runtime.Current.Preferences);
-        SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.QuitAccount, BuiltInScenes.EMPTY);
+        SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.QuitAccount, SceneConstant.EMPTY_SCENE);
     }
 
     private void OpenLoginScreen()

@@ -29,6 +29,9 @@ public enum EndpointKind
 
     /// <summary>The screen upload, which the test environment serves from another host than the API.</summary>
     ScreenUpload,
+
+    /// <summary>The realtime multiplayer relay, UDP 8290; it has no TLS.</summary>
+    Relay,
 }
 
 /// <summary>
@@ -112,9 +115,17 @@ public sealed class EndpointTable
         return this;
     }
 
+    /// <summary>The kinds that can use TLS: every kind but the UDP relay.</summary>
+    public static IReadOnlyList<EndpointKind> TlsKinds { get; } = Enum.GetValues<EndpointKind>().Where(k => k != EndpointKind.Relay).ToArray();
+
     /// <summary>Switches one kind between plain and TLS (http/https, ws/wss), keeping host and port.</summary>
     public EndpointTable SetTls(HostType host, EndpointKind kind, bool tls)
     {
+        if (kind == EndpointKind.Relay)
+        {
+            throw new FormatException("the realtime relay (UDP) has no TLS");
+        }
+
         var env = Env(host);
         var plain = IsSocket(kind) ? "ws" : "http";
         env[kind] = new UriBuilder(env[kind]) { Scheme = tls ? plain + "s" : plain }.Uri;
@@ -213,14 +224,14 @@ public sealed class EndpointTable
         Enum.TryParse<EndpointKind>(name, true, out var kind) && Enum.IsDefined(kind) ? kind : throw new FormatException($"'{name}' is not an endpoint kind");
 
     private static IEnumerable<EndpointKind> KindsOf(string? name) =>
-        string.Equals(name, "all", StringComparison.OrdinalIgnoreCase) ? Enum.GetValues<EndpointKind>() : new[] { KindOf(name ?? string.Empty) };
+        string.Equals(name, "all", StringComparison.OrdinalIgnoreCase) ? TlsKinds : new[] { KindOf(name ?? string.Empty) };
 
     private static bool IsSocket(EndpointKind kind) => kind is EndpointKind.Game or EndpointKind.Chat or EndpointKind.FaceCapture or EndpointKind.MotionCapture;
 
-    private static string SchemeText(EndpointKind kind) => IsSocket(kind) ? "ws or wss" : "http or https";
+    private static string SchemeText(EndpointKind kind) => kind == EndpointKind.Relay ? "udp" : IsSocket(kind) ? "ws or wss" : "http or https";
 
     private static bool IsKnownScheme(EndpointKind kind, string scheme) =>
-        IsSocket(kind) ? scheme is "ws" or "wss" : scheme is "http" or "https";
+        kind == EndpointKind.Relay ? scheme == "udp" : IsSocket(kind) ? scheme is "ws" or "wss" : scheme is "http" or "https";
 
     // an IPv6 host keeps its brackets
     private static string HostText(Uri uri) => uri.HostNameType == UriHostNameType.IPv6 ? "[" + uri.IdnHost.Trim('[', ']') + "]" : uri.IdnHost;
@@ -240,6 +251,7 @@ public sealed class EndpointTable
             [EndpointKind.Files] = new($"http://{apiHost}:5051"),
             [EndpointKind.Bundles] = new($"http://{bundleHost}:{bundlePort}"),
             [EndpointKind.ScreenUpload] = new($"http://{screenHost}:30000"),
+            [EndpointKind.Relay] = new($"udp://{apiHost}:8290"),
         };
     }
 }

@@ -48,6 +48,16 @@ public sealed class NetworkManager : SpringComponent
 
     protected override void OnAwake() => base.OnAwake();
 
+    /// <summary>Start-up: the receivers of every bean, after the protocol registry they need.</summary>
+    [StartupStep(StartupStepAttribute.PACKETS)]
+    public void ScanPackets()
+    {
+        Debug.Log(BaseComponent.SCAN_PACKETS);
+        PacketDispatcher.Scan();
+        Debug.Log(BaseComponent.SCAN_PACKETS_DONE);
+    }
+
+    [StartupStep(StartupStepAttribute.NETWORK)]
     public void Init()
     {
         Debug.Log(INIT);

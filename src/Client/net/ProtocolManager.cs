@@ -32,7 +32,7 @@ public static class ProtocolManager
     public static IProtocolRegistration?[,] GetProtocolList() => protocolList;
 
     /// <summary>Fills the registry with the catalogue, in its fixed order.</summary>
-    public static void InitProtocol() => InitProtocol(ProtocolCatalogue.Registrations());
+    public static void InitProtocol() => InitProtocol(AssemblyUtils.CreateImplementation<IProtocolCatalogue>().Registrations());
 
     /// <summary>
     /// Stores each registration at its id and direction, in the order given; a later one for the same slot

@@ -1,60 +1,6 @@
-using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Net;
-
-/// <summary>Server environments, stored in the settings by member name.</summary>
-public enum HostType
-{
-    Dev = 0,
-    Dev2 = 1,
-    WQ = 2,
-    Test = 3,
-    Review = 4,
-    Demo = 5,
-    Online = 6,
-    None = 99,
-}
-
-/// <summary>The endpoint table of the selected server environment.</summary>
-public interface IServerSettings
-{
-    string ApiBaseUrl { get; set; }
-
-    string ApiWebSocketBaseUrl { get; set; }
-
-    string ApiDownCustFbx { get; set; }
-
-    string ApiDownCustAni { get; set; }
-
-    string ApiUploadVideo { get; set; }
-
-    string ApiUploadMusic { get; set; }
-
-    string ApiWebSocketFirendUrl { get; set; }
-
-    string ApiWebSocketFaceCapUrl { get; set; }
-
-    string ApiWebSocketAniCapUrl { get; set; }
-
-    string AssetBundleUrl { get; set; }
-
-    string ApiUploadDynamic { get; set; }
-
-    string ApiReport { get; set; }
-
-    string ApiDownImg { get; set; }
-
-    string ApiUploadHeadPortrait { get; set; }
-
-    string AssetBundleBaseUrl { get; set; }
-
-    HostType Host { get; }
-
-    void SetHost(HostType type);
-
-    void Load();
-}
 
 /// <summary>
 /// The server environment and its endpoint URLs: Online is selected at every start and its name stored when
@@ -63,6 +9,9 @@ public interface IServerSettings
 [Bean]
 public class ServerSettings : IServerSettings
 {
+    /// <summary>The platform folder of the bundle URLs and of the local bundle folders.</summary>
+    public const string PLATFORM_NAME = "Android/";
+
     [Autowired]
     private ISettingManager SettingManager = null!;
 
@@ -131,7 +80,7 @@ public class ServerSettings : IServerSettings
         ApiUploadDynamic = api + "/api/dynamic";
         ApiReport = api + "/api/report";
         AssetBundleBaseUrl = table.BaseOf(type, EndpointKind.Bundles);
-        AssetBundleUrl = AssetBundleBaseUrl + "/assets/" + AssetBundleUtility.GetPlatformName();
+        AssetBundleUrl = AssetBundleBaseUrl + "/assets/" + PLATFORM_NAME;
     }
 
     public virtual void Load() => SetHost(HostType.Online);

@@ -59,3 +59,9 @@ public sealed class DontDestory_OnLoad : Behaviour
         }
     }
 }
+
+/// <summary>A custom scene's room content, placed by <see cref="DontDestory_OnLoad.LoadSceManager(IAssetBundleManager)"/>.</summary>
+internal sealed class CustomSceneContent : ICustomSceneContent
+{
+    public IEnumerator Place(IAssetBundleManager assets) => DontDestory_OnLoad.LoadSceManager(assets).Routine;
+}

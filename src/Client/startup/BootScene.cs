@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Loom;
-using NelkTamsor.Debugger;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
 using NelkTamsor.UI;
@@ -10,7 +9,7 @@ using NelkTamsor.Ui;
 namespace NelkTamsor.Startup;
 
 /// <summary>
-/// The first scene, shipped with the application: the five kernel scene components, a label, the canvas layers
+/// The first scene, shipped with the application: the scene components of the kernel, a label, the canvas layers
 /// of the screens and the common overlays.
 /// </summary>
 public static class BootScene
@@ -27,7 +26,7 @@ public static class BootScene
     {
         var ui = SceneDocument.Parse(uiJson ??= OverlayScreens.Build().ToJson());
         var doc = new SceneDocument { Name = NAME };
-        doc.Nodes.Add(new NodeData
+        var kernel = new NodeData
         {
             Id = 1,
             Name = ROOT_NAME,
@@ -47,9 +46,20 @@ public static class BootScene
                     ["entranceProcedureTypeName"] = entranceProcedure ?? typeof(ProcedureMain).FullName,
                 }),
                 Component(5, typeof(UIComponent), new JsonObject { ["Root"] = new JsonObject { ["$ref"] = UiRootComponentId(ui) } }),
-                Component(6, typeof(DebuggerComponent), new JsonObject { ["activeWindow"] = (int)DebuggerActiveWindowType.OnlyOpenWhenDevelopment }),
             },
-        });
+        };
+
+        // every further scene component of the client (the debug overlay's), with the settings it asks of the first
+        // scene: start-up waits for all
+        var placed = kernel.Components.Select(c => c.Type).ToHashSet(StringComparer.Ordinal);
+        int id = 6;
+        foreach (var type in AssemblyUtils.ImplementationsOf(typeof(SpringComponent)).Where(t => !placed.Contains(t.FullName!)).OrderBy(t => t.FullName, StringComparer.Ordinal))
+        {
+            // ids up to 9: the splash label starts at 10
+            kernel.Components.Add(Component(id < 10 ? id++ : throw new InvalidOperationException("the boot scene has no id left for " + type.FullName), type, FirstSceneSettingAttribute.FieldsOf(type)));
+        }
+
+        doc.Nodes.Add(kernel);
         doc.Nodes.Add(new NodeData
         {
             Id = 10,

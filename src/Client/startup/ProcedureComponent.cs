@@ -17,9 +17,10 @@ public sealed class ProcedureComponent : SpringComponent
     public const string NO_ENTRANCE = "[ProcedureComponent] 没有设置入口流程,流程状态机不启动";
 
     /// <summary>
-    /// Called last by the kernel's start-up. A name that resolves to no type fails in Start; a scene without an
+    /// The last step of the kernel's start-up. A name that resolves to no type fails in Start; a scene without an
     /// entrance (the test scenes of single layers) starts no machine.
     /// </summary>
+    [StartupStep(StartupStepAttribute.PROCEDURES)]
     public void StartProcedure()
     {
         if (string.IsNullOrEmpty(entranceProcedureTypeName))

@@ -3,7 +3,6 @@ using System.Collections;
 using Loom;
 using Nelktamsor.Net;
 using NelkTamsor.Bundles;
-using NelkTamsor.Login;
 using NelkTamsor.Net;
 
 namespace NelkTamsor.Startup;
@@ -21,6 +20,7 @@ public sealed class ProcedureMain : ProcedureBase
 
 /// <summary>Splash and network check. Without a network it asks again every frame and goes on once there is one.</summary>
 [Bean]
+[EnteredAfterScene(SceneEnum.RepeatLogin, SceneEnum.QuitAccount)]
 public sealed class ProcedureSplash : ProcedureBase
 {
     public const string PACKAGE_MODE = "Package resource mode detected.";
@@ -209,7 +209,8 @@ public sealed class ProcedureServerVersion : ProcedureBase
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
         if (!isGameVersion)
         {
-            fsm.ChangeState<ProcedureLogin>();
+            // the state the login scene lands in
+            fsm.ChangeState(SceneConstant.SCENE_MAP[SceneEnum.Login]);
         }
     }
 
@@ -235,23 +236,9 @@ public sealed class ProcedureServerVersion : ProcedureBase
     }
 }
 
-/// <summary>Connects the game socket, then the chat socket; left by the sign-in flow's scene change.</summary>
-[Bean]
-public sealed class ProcedureLogin : ProcedureBase
-{
-    [Autowired]
-    private ILoginService loginService = null!;
-
-    public override void OnEnter(IFsm<IProcedureFsmManager> fsm)
-    {
-        base.OnEnter(fsm);
-        loginService.ConnectToGateway();
-        loginService.ConnectChatToGateway();
-    }
-}
-
 /// <summary>The home page: "OPEN_HOMEPAGE_VIEW" on every entry, and again when the configuration arrives afterwards.</summary>
 [Bean]
+[EnteredAfterScene(SceneEnum.HomeView, SceneEnum.ActivityScene)]
 public sealed class ProcedureHomeView : ProcedureBase
 {
     public const string OPEN_HOMEPAGE_VIEW = "OPEN_HOMEPAGE_VIEW";
@@ -263,14 +250,14 @@ public sealed class ProcedureHomeView : ProcedureBase
     public void OpenHomeView()
     {
         Debug.Log((object)OPENED);
-        var selection = SpringContext.GetBean<ProcedureCharacterSelection>();
-        if (selection.isChangerHomeView)
+        var selection = SpringContext.GetBean<IHomeViewRequest>();
+        if (selection.HomeViewRequested)
         {
             StartupUi.Current.DispatchEvent(OPEN_HOMEPAGE_VIEW, null);
         }
         else
         {
-            selection.isChangerHomeView = true;
+            selection.HomeViewRequested = true;
         }
     }
 

@@ -25,6 +25,10 @@ public sealed class UIComponent : SpringComponent
     [PostConstruct]
     public void Init() => GetRoot?.SortOrder();
 
+    /// <summary>Start-up: registers every screen module and the UI event names it handles.</summary>
+    [StartupStep(StartupStepAttribute.SCREENS)]
+    public void InitScreens() => UIComponentManager.InitUIModelComponent();
+
     /// <summary>True turns to landscape-left (rotation between the two landscapes), false to portrait.</summary>
     public void LandscapeLeftOrPortrait(bool landscape)
     {

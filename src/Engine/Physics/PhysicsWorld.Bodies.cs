@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Flush()
     {
+        if (IsShutDown)
+        {
+            return;
+        }
+
         if (structureDirty)
         {
             structureDirty = false;

@@ -7,10 +7,10 @@ public sealed partial class PhysicsWorld
     private Collider? pressedCollider;
 
     /// <summary>
-    /// Turns a screen point (pixels, origin top-left) into a ray for pointer presses on colliders; null (the
-    /// default until a camera sets it) sends no presses.
+    /// Turns a screen point (pixels, origin top-left) into the ray of pointer presses on colliders; null (the
+    /// default) casts through the main camera. A null ray sends no press.
     /// </summary>
-    public Func<Vector2, (Vector3 Origin, Vector3 Direction)?>? PointerRay { get; set; }
+    public Func<Vector2, Ray?>? PointerRay { get; set; }
 
     /// <summary>How far pointer presses reach.</summary>
     public float PointerReach { get; set; } = 1000f;
@@ -21,11 +21,23 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider the pointer is held on, or null.</summary>
     public Collider? PressedCollider => pressedCollider;
 
-    /// <summary>The collider under a screen point through <see cref="PointerRay"/>, if any.</summary>
-    public bool PickAt(Vector2 screen, out RaycastHit hit)
+    /// <summary>The ray through a screen point that pointer presses use: <see cref="PointerRay"/>, else the main camera's.</summary>
+    public Ray? ScreenPointToRay(Vector2 screen)
+    {
+        if (PointerRay != null)
+        {
+            return PointerRay(screen);
+        }
+
+        return RenderWorld.Of(Runtime).MainCamera is { targetTexture: null } cam ? cam.ScreenPointToRay(screen) : null;
+    }
+
+    /// <summary>The collider under a screen point, seen through a camera (the pointer's ray when null).</summary>
+    public bool PickAt(Vector2 screen, out RaycastHit hit, Camera? camera = null)
     {
         hit = default;
-        return PointerRay?.Invoke(screen) is { } ray && Raycast(ray.Origin, ray.Direction, out hit, PointerReach, PointerMask);
+        var ray = camera != null ? camera.ScreenPointToRay(screen) : ScreenPointToRay(screen);
+        return ray is { } r && Raycast(r, out hit, PointerReach, PointerMask);
     }
 
     private void RoutePointer()

@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private DynamicTree.RayCastFilterPre? rayPre;
+    private Vector3 rayOrigin;
+    private Vector3 rayDir;
+    private bool rayAll;
+    private float rayMax;
+    private RaycastHit? triangleHit;
 
     /// <summary>
     /// The nearest collider a ray meets within the distance, on the mask's layers. A collider the ray starts in
@@ -27,16 +32,36 @@ public sealed partial class PhysicsWorld
         }
 
         var tree = world.DynamicTree;
+        BeginRay(origin, dir, maxDistance, all: false);
         bool any = tree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, static r => r.Lambda > 0 || r.Normal.LengthSquared() > 0,
             out var proxy, out var normal, out var lambda);
-        if (!any || OwnerOf(proxy!) is not { } c)
+        if (any && OwnerOf(proxy) is { } c && !(triangleHit is { } t && t.Distance < lambda))
         {
-            return false;
+            hit = new RaycastHit(c, origin + (dir * lambda), normal.V(), lambda);
+            return true;
         }
 
-        hit = new RaycastHit(c, origin + (dir * lambda), normal.V(), lambda);
-        return true;
+        if (triangleHit is { } best)
+        {
+            hit = best;
+            return true;
+        }
+
+        return false;
     }
+
+    /// <summary>The nearest collider a ray meets (see the other overload).</summary>
+    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DEFAULT_RAYCAST_MASK,
+        QueryTriggers triggers = QueryTriggers.Default) => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Every collider a ray meets, nearest first (see the other overload).</summary>
+    public int RaycastAll(in Ray ray, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DEFAULT_RAYCAST_MASK,
+        QueryTriggers triggers = QueryTriggers.Default) => RaycastAll(ray.Origin, ray.Direction, hits, maxDistance, layerMask, triggers);
+
+    /// <summary>A sphere swept along a ray (see the other overload).</summary>
+    public bool SphereCast(in Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DEFAULT_RAYCAST_MASK, QueryTriggers triggers = QueryTriggers.Default) =>
+        SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Every collider a ray meets (the nearest hit of each), nearest first, into the list; returns the count.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity,
@@ -50,6 +75,7 @@ public sealed partial class PhysicsWorld
 
         collected.Clear();
         var o = origin;
+        BeginRay(origin, dir, maxDistance, all: true);
         world.DynamicTree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, r =>
         {
             if ((r.Lambda > 0 || r.Normal.LengthSquared() > 0) && OwnerOf(r.Entity) is { } c)
@@ -126,7 +152,7 @@ public sealed partial class PhysicsWorld
     {
         var shape = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         var ext = new Vector3(MathF.Max(radius, 1e-4f));
-        return Overlap(shape, center, Quaternion.Identity, center - ext, center + ext, results, layerMask, triggers, null);
+        return Overlap(shape, center, Quaternion.Identity, center - ext, center + ext, results, layerMask, triggers);
     }
 
     /// <summary>The colliders a box (half extents, turned by the rotation) overlaps; returns the count.</summary>
@@ -136,7 +162,7 @@ public sealed partial class PhysicsWorld
         var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         var shape = SupportPrimitives.CreateBox(half.J());
         float reach = half.Length();
-        return Overlap(shape, center, rotation, center - new Vector3(reach), center + new Vector3(reach), results, layerMask, triggers, null);
+        return Overlap(shape, center, rotation, center - new Vector3(reach), center + new Vector3(reach), results, layerMask, triggers);
     }
 
     /// <summary>The colliders a capsule between two points overlaps; returns the count.</summary>
@@ -150,7 +176,7 @@ public sealed partial class PhysicsWorld
         var shape = SupportPrimitives.CreateCapsule(radius, len / 2);
         var min = Vector3.Min(point0, point1) - new Vector3(radius);
         var max = Vector3.Max(point0, point1) + new Vector3(radius);
-        return Overlap(shape, (point0 + point1) / 2, turn, min, max, results, layerMask, triggers, null);
+        return Overlap(shape, (point0 + point1) / 2, turn, min, max, results, layerMask, triggers);
     }
 
     /// <summary>The colliders that overlap a collider now (itself and its own body's colliders left out); returns the count.</summary>
@@ -158,7 +184,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         Flush();
-        if (collider.Sim == null || collider.shapes.Count == 0)
+        if (IsShutDown || collider.Sim == null || collider.shapes.Count == 0)
         {
             return 0;
         }
@@ -167,48 +193,39 @@ public sealed partial class PhysicsWorld
         queryTriggers = SeesTriggers(triggers);
         foreach (var s in collider.shapes)
         {
-            var b = s.WorldBoundingBox;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, b);
-            foreach (var proxy in candidates)
-            {
-                if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || c == collider || c.Sim == collider.Sim || results.Contains(c))
-                {
-                    continue;
-                }
-
-                var body = s.RigidBody;
-                var other = (RigidBodyShape)proxy;
-                var ob = other.RigidBody;
-                var p1 = body.Position;
-                var r1 = body.Orientation;
-                var p2 = ob.Position;
-                var r2 = ob.Orientation;
-                if (NarrowPhase.Overlap(s, other, r1, r2, p1, p2))
-                {
-                    results.Add(c);
-                }
-            }
+            var body = s.RigidBody;
+            Collect(s, body.Position, body.Orientation, s.WorldBoundingBox, results, collider);
         }
 
         return results.Count;
     }
 
     private int Overlap<T>(T shape, Vector3 center, Quaternion rotation, Vector3 min, Vector3 max, List<Collider> results, int mask,
-        QueryTriggers triggers, Collider? skip)
-        where T : struct, ISupportMappable
+        QueryTriggers triggers)
+        where T : ISupportMappable
     {
         results.Clear();
         Flush();
+        if (IsShutDown)
+        {
+            return 0;
+        }
+
         queryMask = mask;
         queryTriggers = SeesTriggers(triggers);
+        Collect(shape, center.J(), rotation.J(), new JBoundingBox(min.J(), max.J()), results, null);
+        return results.Count;
+    }
+
+    /// <summary>Adds the colliders within the box whose shapes overlap the shape at the pose (the collider's own body left out).</summary>
+    private void Collect<T>(T shape, JVector pos, JQuaternion rot, in JBoundingBox box, List<Collider> results, Collider? self)
+        where T : ISupportMappable
+    {
         candidates.Clear();
-        world.DynamicTree.Query(candidates, new JBoundingBox(min.J(), max.J()));
-        var pos = center.J();
-        var rot = rotation.J();
+        world.DynamicTree.Query(candidates, box);
         foreach (var proxy in candidates)
         {
-            if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || c == skip || results.Contains(c))
+            if (!Accepts(proxy) || OwnerOf(proxy) is not { } c || results.Contains(c) || (self != null && (c == self || c.Sim == self.Sim)))
             {
                 continue;
             }
@@ -222,14 +239,12 @@ public sealed partial class PhysicsWorld
                 results.Add(c);
             }
         }
-
-        return results.Count;
     }
 
     private bool Begin(Vector3 direction, float maxDistance, int mask, QueryTriggers triggers, out Vector3 dir)
     {
         dir = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || float.IsNaN(direction.X + direction.Y + direction.Z))
+        if (IsShutDown || direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || float.IsNaN(direction.X + direction.Y + direction.Z))
         {
             return false;
         }
@@ -238,8 +253,81 @@ public sealed partial class PhysicsWorld
         dir = Vector3.Normalize(direction);
         queryMask = mask;
         queryTriggers = SeesTriggers(triggers);
-        rayPre ??= Accepts;
+        rayPre ??= AcceptsRay;
         return true;
+    }
+
+    private void BeginRay(Vector3 origin, Vector3 dir, float maxDistance, bool all)
+    {
+        rayMax = maxDistance;
+        rayOrigin = origin;
+        rayDir = dir;
+        rayAll = all;
+        triangleHit = null;
+    }
+
+    /// <summary>
+    /// Mesh triangles are tested here, with a little tolerance, so that a ray down a shared edge (the middle
+    /// of a square floor) does not slip between the two triangles; the rest is left to the library.
+    /// </summary>
+    private bool AcceptsRay(IDynamicTreeProxy proxy)
+    {
+        if (!Accepts(proxy))
+        {
+            return false;
+        }
+
+        if (proxy is not TriangleShape tri || OwnerOf(proxy) is not { } c)
+        {
+            return true;
+        }
+
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (TriangleRay(rayOrigin, rayDir, ja.V(), jb.V(), jc.V(), out float t, out var n) && t < rayMax)
+        {
+            var h = new RaycastHit(c, rayOrigin + (rayDir * t), n, t);
+            if (rayAll)
+            {
+                Keep(h);
+            }
+            else if (triangleHit is not { } best || t < best.Distance)
+            {
+                triangleHit = h;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Front-face ray and triangle (clockwise seen from the front), edges included.</summary>
+    private static bool TriangleRay(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        const float edge_tolerance = 1e-5f;
+        t = 0;
+        var e1 = b - a;
+        var e2 = c - a;
+        normal = Vector3.Cross(e1, e2);
+        float area = normal.Length();
+        if (area < 1e-12f || Vector3.Dot(normal, d) >= 0)
+        {
+            return false;
+        }
+
+        normal /= area;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            return false;
+        }
+
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        t = Vector3.Dot(e2, q) * inv;
+        return u >= -edge_tolerance && v >= -edge_tolerance && u + v <= 1 + edge_tolerance && t > 0;
     }
 
     private bool SeesTriggers(QueryTriggers t) => t == QueryTriggers.Collide || (t == QueryTriggers.Default && QueriesHitTriggers);

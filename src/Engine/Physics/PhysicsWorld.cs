@@ -39,7 +39,11 @@ public sealed partial class PhysicsWorld
         runtime.FixedStepHooksDone += FixedStep;
         runtime.FixedStepsDone += Interpolate;
         runtime.InputPolled += RoutePointer;
-        runtime.Quitting += () => world.Dispose();
+        runtime.Quitting += () =>
+        {
+            IsShutDown = true;
+            world.Dispose();
+        };
     }
 
     public Runtime Runtime { get; }
@@ -62,6 +66,9 @@ public sealed partial class PhysicsWorld
             world.Gravity = value.J();
         }
     }
+
+    /// <summary>True once the runtime has quit: the world no longer steps, answers or keeps bodies.</summary>
+    public bool IsShutDown { get; private set; }
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
@@ -100,11 +107,17 @@ public sealed partial class PhysicsWorld
     public bool LayersCollide(int a, int b) => (ignoredPairs[a & 31] & (1u << (b & 31))) == 0;
 
     /// <summary>Runs one physics step now, outside the frame loop (tools and tests).</summary>
-    public void Step() => StepOnce(FrameTime.FIXED_STEP);
+    public void Step()
+    {
+        if (!IsShutDown)
+        {
+            StepOnce(FrameTime.FIXED_STEP);
+        }
+    }
 
     internal void Add(Collider c)
     {
-        if (colliders.Contains(c))
+        if (IsShutDown || colliders.Contains(c))
         {
             return;
         }
@@ -121,7 +134,7 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Collider c)
     {
-        if (!colliders.Remove(c))
+        if (IsShutDown || !colliders.Remove(c))
         {
             return;
         }
@@ -138,7 +151,7 @@ public sealed partial class PhysicsWorld
 
     internal void Add(RigidBody b)
     {
-        if (!rigidBodies.Contains(b))
+        if (!IsShutDown && !rigidBodies.Contains(b))
         {
             rigidBodies.Add(b);
             structureDirty = true;
@@ -147,7 +160,7 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(RigidBody b)
     {
-        if (!rigidBodies.Remove(b))
+        if (IsShutDown || !rigidBodies.Remove(b))
         {
             return;
         }
@@ -181,7 +194,7 @@ public sealed partial class PhysicsWorld
 
     private void FixedStep()
     {
-        if (Enabled)
+        if (Enabled && !IsShutDown)
         {
             StepOnce(FrameTime.FIXED_STEP);
         }

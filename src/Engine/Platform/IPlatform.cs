@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Loom;
 
 /// <summary>Options for opening the platform's window.</summary>
-public sealed record WindowOptions(string Title, int Width = 540, int Height = 960, bool Resizable = true, bool Visible = true);
+/// <remarks>Without <paramref name="VSync"/> the window presents as fast as it draws (frame-rate measurements).</remarks>
+public sealed record WindowOptions(string Title, int Width = 540, int Height = 960, bool Resizable = true, bool Visible = true, bool VSync = true);
 
 /// <summary>Raised when a platform cannot start (no display, no device).</summary>
 public sealed class PlatformUnavailableException(string message, Exception? inner = null) : Exception(message, inner);

@@ -38,6 +38,12 @@ public sealed class TestSwitches
     /// <summary>Faults of the bundle and file endpoints.</summary>
     public BundleSwitches Bundles { get; } = new();
 
+    /// <summary>
+    /// Cuts the relay connection of a character without telling it, as a lost network would: the relay drops him
+    /// at once, his client finds out when it hears nothing more. False when he is in no realtime room.
+    /// </summary>
+    public bool DropRelayMember(int characterId) => server.Relay.Drop(characterId);
+
     /// <summary>Added to the "time" of every pong (a far-off server clock).</summary>
     public long PongTimeOffsetMs { get; set; }
 

@@ -1,60 +1,57 @@
+using NelkTamsor.Kernel;
+
 namespace Client.Tests.Architecture;
 
 /// <summary>No folder of the client reaches a folder above it in <see cref="FolderLayers.Order"/>.</summary>
 public sealed class FolderLayerTests
 {
-    // upward references still to break, one line each; the list only shrinks
-    private static readonly HashSet<string> not_yet_broken = new(StringComparer.Ordinal)
+    [Fact]
+    public void No_folder_uses_a_folder_above_it()
     {
-        "bundles -> media (bundles/service/AssetBundleManager.Scenes.cs)",
-        "bundles -> rooms (bundles/service/AssetBundleManager.Scenes.cs)",
-        "kernel -> bundles (kernel/Async/AsyncResult.cs)",
-        "kernel -> bundles (kernel/Async/IAsyncResult.cs)",
-        "kernel -> debugger (kernel/Logging/Debug.cs)",
-        "kernel -> login (kernel/Scheduler/SchedulerManager.cs)",
-        "kernel -> net (kernel/Root/BaseComponent.cs)",
-        "kernel -> net (kernel/Root/StartupHooks.cs)",
-        "kernel -> net (kernel/Settings/ISettingManager.cs)",
-        "kernel -> net (kernel/Settings/SettingManager.cs)",
-        "kernel -> startup (kernel/Root/BaseComponent.cs)",
-        "kernel -> ui (kernel/Root/StartupHooks.cs)",
-        "login -> avatars (login/LoginController.cs)",
-        "login -> features (login/LoginController.cs)",
-        "net -> bundles (net/ServerSettings.cs)",
-        "net -> protocol (net/FrameEnvelope.cs)",
-        "net -> protocol (net/NetworkManager.cs)",
-        "net -> protocol (net/PacketDispatcher.cs)",
-        "net -> protocol (net/ProtocolCatalogue.cs)",
-        "net -> protocol (net/ProtocolManager.cs)",
-        "net -> protocol (net/http/ApiHandler.cs)",
-        "net -> protocol (net/http/ApiHttp.cs)",
-        "net -> protocol (net/http/ApiResponse.cs)",
-        "net -> protocol (net/http/Endpoints.cs)",
-        "net -> protocol (net/socket/NetEvents.cs)",
-        "net -> protocol (net/socket/WebSocketBridge.cs)",
-        "protocol -> features (protocol/room/RoomMessages.cs)",
-        "protocol -> features (protocol/session/ChatActivity.cs)",
-        "startup -> avatars (startup/SceneProcedures.cs)",
-        "startup -> debugger (startup/BootScene.cs)",
-        "startup -> login (startup/SceneProcedures.cs)",
-        "startup -> login (startup/StartupProcedures.cs)",
-        "ui -> avatars (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> features (ui/Data/ServerDataManager.cs)",
-        "ui -> login (ui/Authoring/ScreenCatalog.cs)",
-        "ui -> login (ui/Modules/LoginUIPanelModel.cs)",
-        "ui -> login (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> startup (ui/Modules/LoginUIPanelView.cs)",
-        "ui -> startup (ui/Overlays/ScreenServices.cs)",
-    };
+        var compiled = TypeReferences.Between(typeof(ClientStatics).Assembly.Location, "src/Client/")
+            .Where(r => Upward(r.FromFolder, r.ToFolder))
+            .Select(r => $"{r.FromFolder} -> {r.ToFolder}: {r.FromFile} uses {r.Type} ({r.ToFile})");
+        var written = FolderLayers.UpwardReferences(FolderLayers.ClientSources(ClientRoot()))
+            .Select(r => $"{r.From} -> {r.To}: {r.File} names a namespace or type of {r.To}");
+        var found = compiled.Concat(written).Distinct().Order().ToList();
+        Assert.True(found.Count == 0, "upward references:\n" + string.Join("\n", found));
+    }
 
     [Fact]
-    public void No_folder_uses_a_folder_above_it_beyond_the_known_ones()
+    public void The_compiled_scan_sees_a_call_upward_inside_one_namespace_and_lets_the_downward_one_pass()
     {
-        var found = FolderLayers.UpwardReferences(FolderLayers.ClientSources(ClientRoot()))
-            .Select(r => $"{r.From} -> {r.To} ({r.File})")
-            .ToList();
-        var fresh = found.Where(f => !not_yet_broken.Contains(f)).ToList();
-        Assert.True(fresh.Count == 0, "new upward references:\n" + string.Join("\n", fresh));
+        var found = TypeReferences.Between(typeof(FolderLayerTests).Assembly.Location, "Architecture/Layered/").ToList();
+        Assert.Contains(found, r => (r.FromFolder, r.FromFile, r.ToFolder, r.Type) == ("kernel", "kernel/Clock.cs", "net", "Client.Tests.Architecture.Layered.Wire"));
+        Assert.Contains(found, r => (r.FromFolder, r.ToFolder) == ("net", "kernel"));
+        var upward = Assert.Single(found, r => Upward(r.FromFolder, r.ToFolder));
+        Assert.Equal(("kernel", "net"), (upward.FromFolder, upward.ToFolder));
+    }
+
+    [Theory]
+    [InlineData("kernel", "namespace NelkTamsor.Kernel;\nclass A { string s = Paths.ROOT; }", "rooms/Paths.cs", "namespace NelkTamsor.Kernel;\nstatic class Paths { public const string ROOT = \"r\"; }", "rooms")]
+    [InlineData("kernel", "using NelkTamsor.Net;\nnamespace NelkTamsor.Kernel;\nclass A { }", "net/B.cs", "namespace NelkTamsor.Net;\nclass B { }", "net")]
+    public void A_constant_of_a_type_above_and_a_namespace_only_folders_above_declare_are_reported(string folder, string source, string otherFile, string other, string target)
+    {
+        var found = FolderLayers.UpwardReferences(new[] { (folder, folder + "/A.cs", source), (otherFile[..otherFile.IndexOf('/')], otherFile, other) }).ToList();
+        var r = Assert.Single(found);
+        Assert.Equal((folder, target), (r.From, r.To));
+    }
+
+    [Fact]
+    public void A_namespace_that_a_lower_folder_also_declares_is_left_to_the_compiled_scan()
+    {
+        var sources = new[]
+        {
+            ("kernel", "kernel/A.cs", "using NelkTamsor.Net;\nnamespace NelkTamsor.Net;\nclass A { }"),
+            ("net", "net/B.cs", "namespace NelkTamsor.Net;\nclass B { }"),
+        };
+        Assert.Empty(FolderLayers.UpwardReferences(sources));
+    }
+
+    private static bool Upward(string from, string to)
+    {
+        int own = Array.IndexOf(FolderLayers.Order, from);
+        return own >= 0 && Array.IndexOf(FolderLayers.Order, to) > own;
     }
 
     [Theory]

@@ -74,6 +74,39 @@ public sealed class BundleBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_glb_model_is_packed_as_a_model_asset_and_a_broken_one_stops_the_build()
+    {
+        var sources = Path.Combine(folder, "models");
+        Directory.CreateDirectory(Path.Combine(sources, "avatars", "Models"));
+        File.WriteAllBytes(Path.Combine(sources, "avatars", "Models", "Avatar.glb"), TestSupport.GltfFixture.Glb());
+        var output = Path.Combine(folder, "out-models");
+        new BundleBuilder().Build(sources, output);
+
+        var info = new BundleManifestLoader().Load(Path.Combine(output, "manifest.dat"))!.GetBundleInfo("avatars")!;
+        Assert.Equal("Assets/Models/Avatar.glb", info.Assets.Single());
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(output, info.Filename), new BundleCheck(info.FileSize, info.Hash));
+        try
+        {
+            var model = bundle.LoadAsset<Model>("Avatar")!;
+            Assert.Equal("Assets/Models/Avatar.glb", model.AssetPath);
+            Assert.Equal(7, model.VertexCount);
+            Assert.Same(model, bundle.LoadAsset("Assets/Models/Avatar.glb", typeof(object)));
+            Assert.Same(model.Meshes[0], bundle.LoadAsset<Mesh>("Assets/Models/Avatar.glb#BodyMesh"));
+            Assert.NotNull(bundle.LoadAsset<ModelAsset>("Avatar")); // the file's bytes stay reachable
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
+
+        var glb = TestSupport.GltfFixture.Glb();
+        File.WriteAllBytes(Path.Combine(sources, "avatars", "Models", "Avatar.glb"), glb[..(glb.Length - 40)]);
+        var e = Assert.Throws<InvalidDataException>(() => new BundleBuilder().Build(sources, Path.Combine(folder, "out-broken")));
+        Assert.Contains("Models/Avatar.glb", e.Message);
+        Assert.Contains("truncated", e.Message);
+    }
+
+    [Fact]
     public void A_second_build_of_unchanged_sources_gives_identical_files_and_a_change_renames_only_its_bundle()
     {
         var a = Path.Combine(folder, "a");

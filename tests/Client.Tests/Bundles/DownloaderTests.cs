@@ -166,6 +166,27 @@ public sealed class DownloaderTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("{\"bundleInfos\":{}}")]
+    [InlineData("{\"bundleInfos\":[{\"name\":\"a\",\"crc\":-1}]}")]
+    [InlineData("{\"bundleInfos\":[")]
+    public void A_fetched_manifest_that_cannot_be_read_fails_with_a_line_naming_it_and_keeps_the_stored_one(string text)
+    {
+        var a = Add("a", 100);
+        PublishManifest(a);
+        var d = new LumoWebRequestDownloader(new Uri(baseUrl));
+        Wait(d.DownloadManifest("manifest.dat"), "manifest");
+        var stored = File.ReadAllText(Path.Combine(Storable, "manifest.dat"));
+
+        files["manifest.dat"] = System.Text.Encoding.UTF8.GetBytes(text);
+        var failed = d.DownloadManifest("manifest.dat");
+        k.RunUntilReal(() => failed.IsDone, "unreadable manifest");
+        Assert.IsAssignableFrom<System.Text.Json.JsonException>(failed.Exception);
+        Assert.True(k.Logs.Contains(AbstractDownloader.MANIFEST_UNREADABLE + baseUrl + "manifest.dat"));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(Storable, "manifest.dat")));
+        Assert.False(File.Exists(Path.Combine(Storable, "manifest.dat.new")));
+    }
+
+    [Theory]
     [InlineData("ftp://host/x/", true)]
     [InlineData("file:///data/bundles/", true)]
     [InlineData("jar:file:/data/app.apk!/assets/", false)]

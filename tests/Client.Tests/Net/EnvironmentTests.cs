@@ -36,11 +36,24 @@ public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(server.Host.ChatSocketUrl, table.BaseOf(HostType.Online, EndpointKind.Chat));
         Assert.Equal(server.Host.FilesUrl, table.BaseOf(HostType.Online, EndpointKind.Files));
         Assert.Equal(server.Host.BundlesUrl, table.BaseOf(HostType.Online, EndpointKind.Bundles));
+        Assert.Equal(server.Host.RelayUrl, table.BaseOf(HostType.Online, EndpointKind.Relay));
         Assert.Equal(
-            new[] { EndpointKind.Api, EndpointKind.Game, EndpointKind.Chat, EndpointKind.Files, EndpointKind.Bundles, EndpointKind.ScreenUpload },
+            new[] { EndpointKind.Api, EndpointKind.Game, EndpointKind.Chat, EndpointKind.Files, EndpointKind.Bundles, EndpointKind.ScreenUpload, EndpointKind.Relay },
             EndpointTable.NamedKinds(text, HostType.Online).Order().ToArray());
         Assert.Empty(EndpointTable.NamedKinds("{ \"Online\": { \"host\": \"10.0.0.1\", \"tls\": \"all\" } }", HostType.Online));
         Assert.Empty(EndpointTable.NamedKinds(text, HostType.Demo));
+    }
+
+    [Fact]
+    public void The_relay_is_a_udp_endpoint_without_tls()
+    {
+        var table = EndpointTable.Defaults().Apply("{ \"Online\": { \"host\": \"10.1.2.3\", \"tls\": \"all\" } }");
+
+        Assert.Equal("udp://10.1.2.3:8290", table.BaseOf(HostType.Online, EndpointKind.Relay));
+        Assert.Equal("https://10.1.2.3:30000", table.BaseOf(HostType.Online, EndpointKind.Api));
+        Assert.Equal("udp://127.0.0.1:9000", table.Set(HostType.Online, EndpointKind.Relay, "udp://127.0.0.1:9000").BaseOf(HostType.Online, EndpointKind.Relay));
+        Assert.Throws<FormatException>(() => table.Set(HostType.Online, EndpointKind.Relay, "http://127.0.0.1:9000"));
+        Assert.Throws<FormatException>(() => table.SetTls(HostType.Online, EndpointKind.Relay, true));
     }
 
     [Fact]

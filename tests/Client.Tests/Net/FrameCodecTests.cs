@@ -194,7 +194,7 @@ public sealed class FrameCodecTests : CodecTestBase
         try
         {
             SpringContext.RegisterBean(new IntoTheActionCache { actionID = 31 });
-            Assert.Equal(31, LeaveActionChatActivityRequest.ValueOf().activeId);
+            Assert.Equal(31, ActivityLeaveRequests.Chat().activeId);
         }
         finally
         {

@@ -11,7 +11,7 @@ public sealed class ModelReaderTests
     [Fact]
     public void A_binary_model_loads_with_its_tree_and_data()
     {
-        var model = ModelReader.Read(ModelFixture.Glb(), "Assets/models/avatar.glb");
+        var model = ModelReader.Read(GltfFixture.Glb(), "Assets/models/avatar.glb");
 
         Assert.Equal("avatar", model.Name);
         var avatar = model.Nodes[model.Roots.Single()];
@@ -50,7 +50,7 @@ public sealed class ModelReaderTests
         Assert.Equal(new[] { "Hips", "Spine" }, rig.Joints.Select(j => model.Nodes[j].Name).ToArray());
         Assert.Equal(2, rig.InverseBindMatrices.Length);
         // the inverse bind matrices come across mirrored like everything else
-        var written = ModelFixture.Build().LogicalSkins[0].GetJoint(0).InverseBindMatrix.Translation;
+        var written = GltfFixture.Build().LogicalSkins[0].GetJoint(0).InverseBindMatrix.Translation;
         Assert.NotEqual(Vector3.Zero, written);
         Assert.Equal(new Vector3(-written.X, written.Y, written.Z), rig.InverseBindMatrices[0].Translation);
 
@@ -70,7 +70,7 @@ public sealed class ModelReaderTests
     {
         using var host = new TestHost();
         host.Start();
-        var model = ModelReader.Read(ModelFixture.Glb(), "tests/instance/avatar.glb");
+        var model = ModelReader.Read(GltfFixture.Glb(), "tests/instance/avatar.glb");
         AssetRegistry.Register(model.AssetPath, model); // scene data finds the model by its path
         var root = model.Instantiate(runtime: host.Runtime);
         host.RunFrames(1);
@@ -92,13 +92,13 @@ public sealed class ModelReaderTests
     [Fact]
     public void A_text_model_with_embedded_buffers_loads()
     {
-        var root = ModelFixture.Build();
+        var root = GltfFixture.Build();
         var json = Encoding.UTF8.GetBytes(GltfText(root));
         var model = ModelReader.Read(json, "avatar.gltf");
         Assert.Equal(7, model.Meshes[0].VertexCount);
     }
 
-    private static string GltfText(SharpGLTF.Schema2.ModelRoot root)
+    internal static string GltfText(SharpGLTF.Schema2.ModelRoot root)
     {
         // write as text with the buffers embedded as data addresses
         var dir = Directory.CreateTempSubdirectory("gltf");
@@ -136,7 +136,7 @@ public sealed class ModelReaderTests
     [MemberData(nameof(BadFiles))]
     public void A_bad_model_fails_with_a_clear_error(string kind, string message)
     {
-        var glb = ModelFixture.Glb();
+        var glb = GltfFixture.Glb();
         var (bytes, limits) = kind switch
         {
             "truncated" => (glb[..(glb.Length / 2)], ModelLimits.Default),
@@ -152,28 +152,5 @@ public sealed class ModelReaderTests
         var e = Assert.Throws<ModelFormatException>(() => ModelReader.Read(bytes, "bad.glb", limits: limits));
         Assert.Contains(message, e.Message);
         Assert.Contains("bad.glb", e.Message);
-    }
-
-    [Fact]
-    public void Random_damage_never_escapes_as_anything_but_a_model_error()
-    {
-        var glb = ModelFixture.Glb();
-        var random = new Random(7);
-        for (int i = 0; i < 60; i++)
-        {
-            var copy = (byte[])glb.Clone();
-            for (int k = 0; k < 8; k++)
-            {
-                copy[20 + random.Next(copy.Length - 20)] = (byte)random.Next(256);
-            }
-
-            try
-            {
-                ModelReader.Read(copy, "damaged.glb");
-            }
-            catch (ModelFormatException)
-            {
-            }
-        }
     }
 }

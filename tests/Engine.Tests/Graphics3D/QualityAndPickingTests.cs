@@ -221,4 +221,19 @@ public sealed class QualityAndPickingTests : IDisposable
         Assert.Equal((32, 16), (px.Width, px.Height));
         Assert.Equal(new Color(10, 200, 30), px[5, 5]);
     }
+
+    [Fact]
+    public void A_ui_raw_image_draws_its_texture_over_its_rectangle()
+    {
+        var canvas = new Node("canvas");
+        canvas.AddComponent<RectBox>();
+        canvas.AddComponent<UiCanvas>();
+        var n = new Node("video");
+        n.SetParent(canvas);
+        n.AddComponent<RectBox>().Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 20), new Vector2(160, 90));
+        var raw = n.AddComponent<UiRawImage>();
+        raw.texture = new PixelTexture(16, 9, new Color(1, 2, 3));
+        host.RunFrames(1);
+        Assert.Contains(host.Headless.LastFrame, d => d.Kind == "mesh" && d.Rect == new RectF(10, 20, 160, 90));
+    }
 }

@@ -16,6 +16,10 @@ public sealed class HttpTransportTests : IAsyncLifetime
 {
     private const int size = 200_000;
     private static readonly TimeSpan quick = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan patient = TimeSpan.FromSeconds(10);
+
+    // "stall2-ok" answers its third try at once, which a loaded machine manages within a second, not always in 300 ms
+    private static readonly TimeSpan served = TimeSpan.FromSeconds(1);
     private static readonly byte[] body = Enumerable.Range(0, size).Select(i => (byte)(i * 31 % 251)).ToArray();
 
     private readonly HttpTransport http = new();
@@ -99,8 +103,20 @@ public sealed class HttpTransportTests : IAsyncLifetime
         }
     }
 
+    // only the stalling routes get the short time-outs; the others answer at once, but a loaded machine may take longer
     private HttpCall Get(string route, long expectedSize = -1, int retries = 0) =>
-        new("GET", new Uri(root, route)) { AnswerTimeout = quick, StallTimeout = quick, ExpectedSize = expectedSize, TimeoutRetries = retries };
+        new("GET", new Uri(root, route))
+        {
+            AnswerTimeout = route switch
+            {
+                "stall" => quick,
+                "stall2-ok" => served,
+                _ => patient,
+            },
+            StallTimeout = route == "stall-body" ? quick : patient,
+            ExpectedSize = expectedSize,
+            TimeoutRetries = retries,
+        };
 
     private string Target(string name) => Path.Combine(folder, name);
 

@@ -12,6 +12,19 @@ public sealed class BodyTests
         return box.Node.AddComponent<RigidBody>();
     }
 
+    /// <summary>Another user's avatar as the pool builds it: a capsule on a rigid body with its movement frozen.</summary>
+    private static Node OtherAvatar(Vector3 feet, FreezeAxes freeze)
+    {
+        var avatar = new Node("other avatar");
+        avatar.Transform.Position = feet;
+        var cap = avatar.AddComponent<CapsuleCollider>();
+        cap.radius = 0.3f;
+        cap.height = 1.8f;
+        cap.center = new Vector3(0, 0.9f, 0);
+        avatar.AddComponent<RigidBody>().freeze = freeze;
+        return avatar;
+    }
+
     [Fact]
     public void A_dynamic_body_falls_rests_and_writes_its_pose_to_the_node()
     {
@@ -33,14 +46,7 @@ public sealed class BodyTests
     {
         using var host = Host();
         Floor();
-        var avatar = new Node("other avatar");
-        avatar.Transform.Position = new Vector3(1.5f, 0, 0);
-        var cap = avatar.AddComponent<CapsuleCollider>();
-        cap.radius = 0.3f;
-        cap.height = 1.8f;
-        cap.center = new Vector3(0, 0.9f, 0);
-        var rb = avatar.AddComponent<RigidBody>();
-        rb.freeze = freeze;
+        var avatar = OtherAvatar(new Vector3(1.5f, 0, 0), freeze);
         var motor = Motor(Vector3.Zero);
         host.Seconds(0.2f);
         motor.moveVelocity = new Vector3(2, 0, 0.05f);
@@ -57,13 +63,7 @@ public sealed class BodyTests
         using var host = Host();
         Floor();
         var motor = Motor(Vector3.Zero);
-        var avatar = new Node("other avatar");
-        avatar.Transform.Position = new Vector3(3, 0, 0);
-        var cap = avatar.AddComponent<CapsuleCollider>();
-        cap.radius = 0.3f;
-        cap.height = 1.8f;
-        cap.center = new Vector3(0, 0.9f, 0);
-        avatar.AddComponent<RigidBody>().freeze = FreezeAxes.All;
+        var avatar = OtherAvatar(new Vector3(3, 0, 0), FreezeAxes.All);
         host.Seconds(0.2f);
         var before = motor.FeetPosition;
         // the other user's avatar is put on top of ours, then walks off again
@@ -174,5 +174,19 @@ public sealed class BodyTests
         rb.interpolate = false;
         host.RunFrames(2);
         Assert.Equal(rb.Position.X, rb.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void After_the_runtime_quits_the_world_answers_nothing_and_removing_colliders_is_harmless()
+    {
+        var host = Host();
+        var floor = Floor();
+        var world = PhysicsWorld.Of(host.Runtime);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        host.Dispose();
+        Assert.True(world.IsShutDown);
+        Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        floor.Enabled = false;
+        Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 1, new List<Collider>()));
     }
 }

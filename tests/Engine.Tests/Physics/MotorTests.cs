@@ -156,4 +156,96 @@ public sealed class MotorTests
         Assert.True(motor.IsGrounded);
         Assert.Equal(0, motor.FeetPosition.Y, 0.02f);
     }
+
+    [Fact]
+    public void Climbs_a_staircase_and_walks_back_down_it_on_the_ground()
+    {
+        using var host = Host();
+        Floor();
+        for (int i = 1; i <= 4; i++)
+        {
+            Box($"stair{i}", new Vector3(1 + (i * 0.4f) + 1, i * 0.1f, 0), new Vector3(2, i * 0.2f, 4));
+        }
+
+        var motor = Motor(Vector3.Zero);
+        host.Seconds(0.2f);
+        motor.moveVelocity = new Vector3(1.5f, 0, 0);
+        host.Seconds(3f);
+        Assert.Equal(0.8f, motor.FeetPosition.Y, 0.02f);
+        motor.moveVelocity = new Vector3(-1.5f, 0, 0);
+        bool leftGround = false;
+        for (int i = 0; i < 150; i++)
+        {
+            host.RunFrames(1);
+            leftGround |= !motor.IsGrounded;
+        }
+
+        Assert.False(leftGround, "walking down the stairs it stays on them");
+        Assert.Equal(0, motor.FeetPosition.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Walks_off_a_ledge_and_falls_and_a_low_ceiling_ends_a_jump()
+    {
+        using var host = Host();
+        Floor(-3);
+        Box("ledge", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        Box("ceiling", new Vector3(0, 2.5f, 0), new Vector3(2, 0.2f, 2));
+        var motor = Motor(Vector3.Zero);
+        host.Seconds(0.2f);
+        motor.Jump(8);
+        var flags = CollisionFlags.None;
+        for (int i = 0; i < 20; i++)
+        {
+            host.RunFrames(1);
+            flags |= motor.Flags;
+        }
+
+        Assert.True((flags & CollisionFlags.Above) != 0);
+        Assert.True(motor.FeetPosition.Y < 2.4f - 1.8f + 0.01f);
+        host.Seconds(1);
+        Assert.True(motor.IsGrounded);
+
+        motor.moveVelocity = new Vector3(2, 0, 0);
+        host.Seconds(1.5f);
+        Assert.Equal(-3, motor.FeetPosition.Y, 0.02f);
+        Assert.True(motor.FeetPosition.X > 1.5f);
+    }
+
+    [Fact]
+    public void A_move_from_code_slides_at_once_and_a_node_moved_by_code_teleports_the_motor()
+    {
+        using var host = Host();
+        Floor();
+        Box("wall", new Vector3(2, 1, 0), new Vector3(1, 2, 4));
+        var motor = Motor(Vector3.Zero);
+        host.Seconds(0.2f);
+        var flags = motor.Move(new Vector3(3, 0, 0));
+        Assert.True((flags & CollisionFlags.Sides) != 0);
+        Assert.Equal(1.5f - motor.radius, motor.Transform.Position.X, 0.02f);
+        Assert.Equal(motor.FeetPosition, motor.Transform.Position);
+
+        motor.Transform.Position = new Vector3(-5, 0, 3);
+        host.Seconds(0.1f);
+        Assert.Equal(-5, motor.FeetPosition.X, 3);
+        Assert.Equal(3, motor.FeetPosition.Z, 3);
+        Assert.True(motor.IsGrounded);
+    }
+
+    [Fact]
+    public void Each_runtime_has_its_own_physics()
+    {
+        using var a = Host();
+        Floor();
+        var motor = Motor(new Vector3(0, 1, 0));
+        using var b = new TestSupport.TestHost(step: STEP);
+        b.Start();
+        var other = Motor(new Vector3(0, 1, 0), "falls forever");
+        a.Seconds(0.5f);
+        b.Seconds(0.5f);
+        Assert.Equal(0, motor.FeetPosition.Y, 0.02f);
+        Assert.True(other.FeetPosition.Y < 0);
+        Assert.NotSame(PhysicsWorld.Of(a.Runtime), PhysicsWorld.Of(b.Runtime));
+        Assert.Equal((2, 1), (PhysicsWorld.Of(a.Runtime).ColliderCount, PhysicsWorld.Of(b.Runtime).ColliderCount));
+    }
 }

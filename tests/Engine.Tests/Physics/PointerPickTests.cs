@@ -23,7 +23,7 @@ public sealed class PointerPickTests
     /// <summary>A picture frame under screen point (100, 100), and a ray from the screen straight into it.</summary>
     private static PressLog Frame(TestHost host)
     {
-        PhysicsWorld.Of(host.Runtime).PointerRay = p => (new Vector3(p.X / 100f, -p.Y / 100f, -10), Vector3.UnitZ);
+        PhysicsWorld.Of(host.Runtime).PointerRay = p => new Ray(new Vector3(p.X / 100f, -p.Y / 100f, -10), Vector3.UnitZ);
         var frame = PhysicsFixture.Box("frame 3", new Vector3(1, -1, 0), new Vector3(0.5f, 0.5f, 0.1f));
         return frame.Node.AddComponent<PressLog>();
     }
@@ -63,6 +63,33 @@ public sealed class PointerPickTests
         Assert.Equal(1, clicks);
         Assert.Empty(log.Events);
         Assert.Null(PhysicsWorld.Of(host.Runtime).PressedCollider);
+    }
+
+    [Fact]
+    public void Without_a_ray_of_its_own_the_pointer_looks_through_the_main_camera()
+    {
+        using var host = UiFixture.Host();
+        var cam = new Node("main camera") { Tag = Camera.MAIN_TAG };
+        cam.Transform.Position = new Vector3(0, 1, -10);
+        cam.AddComponent<Camera>();
+        var log = PhysicsFixture.Box("frame 1", new Vector3(0, 1, 0), new Vector3(1, 1, 0.1f)).Node.AddComponent<PressLog>();
+        var world = PhysicsWorld.Of(host.Runtime);
+        host.Headless.Click(new Vector2(270, 480));
+        host.RunFrames(3);
+        Assert.Equal(new[] { "down frame 1", "up", "click frame 1" }, log.Events);
+        Assert.True(world.PickAt(new Vector2(270, 480), out var hit));
+        Assert.Equal(9.95f - 0.1f, hit.Distance, 2); // the ray starts on the near plane
+        Assert.False(world.PickAt(new Vector2(10, 10), out _));
+        // a model's meshes collide as they are drawn
+        var model = new Node("statue");
+        model.Transform.Position = new Vector3(3, 1, 0);
+        model.Transform.LocalScale = new Vector3(2, 2, 2);
+        model.AddComponent<MeshRenderer>().mesh = Primitives.Cube;
+        Assert.Single(MeshCollider.AddTo(model));
+        Assert.True(world.Raycast(new Ray(new Vector3(3, 1, -10), Vector3.UnitZ), out hit)); // down the diagonal of a face
+        Assert.Equal("statue", hit.Node.Name);
+        Assert.Equal(9f, hit.Distance, 3);
+        Assert.Equal(-1, hit.Normal.Z, 3);
     }
 
     [Fact]

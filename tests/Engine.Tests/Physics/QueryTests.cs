@@ -64,6 +64,12 @@ public sealed class QueryTests
         Assert.Equal(4, hit.Distance, 3);
         Assert.Equal(1, hit.Normal.Y, 3);
         Assert.False(world.Raycast(new Vector3(1.3f, -5, 0.7f), Vector3.UnitY, out _));
+        // straight down the diagonal both triangles share
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(4, hit.Distance, 3);
+        Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 3.9f));
+        var all = new List<RaycastHit>();
+        Assert.Equal(1, world.RaycastAll(new Vector3(2, 5, -2), -Vector3.UnitY, all));
         Assert.Throws<ArgumentException>(() => n.GetComponent<MeshCollider>()!.SetTriangles(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
     }
 

@@ -7,6 +7,7 @@ namespace NelkTamsor.Bundles;
 public abstract class AbstractDownloader : IDownloader
 {
     public const string INVALID_URI = "Invalid uri:";
+    public const string MANIFEST_UNREADABLE = "[DownloadManager] manifest无法读取: ";
 
     /// <summary>Real seconds the analysis may take before it gives the frame back.</summary>
     protected const float ANALYSIS_SLICE = 0.15f;
@@ -135,8 +136,9 @@ public abstract class AbstractDownloader : IDownloader
         {
             manifest = BundleManifest.Parse(File.ReadAllText(fresh, System.Text.Encoding.UTF8));
         }
-        catch
+        catch (Exception e)
         {
+            Debug.LogError(MANIFEST_UNREADABLE + url + " " + e.Message);
             TryDelete(fresh);
             throw;
         }

@@ -3,7 +3,6 @@ using System.Collections;
 using Loom;
 using Loom.Bundles;
 using NelkTamsor.Media;
-using NelkTamsor.Rooms;
 
 namespace NelkTamsor.Bundles;
 
@@ -218,7 +217,7 @@ public partial class AssetBundleManager
         }
 
         callbacks.LoadSceneSuccessCallback?.Invoke(CUSTOM_SCENE_NAME, 1f, null);
-        yield return DontDestory_OnLoad.LoadSceManager(this).Routine;
+        yield return AssemblyUtils.CreateImplementation<ICustomSceneContent>().Place(this);
         yield return new WaitEndOfFrame();
         bundle.Unload(false);
     }

@@ -4,12 +4,6 @@ using NelkTamsor.UI;
 
 namespace NelkTamsor.Features;
 
-/// <summary>The activity configuration (scenes and activity types), asked for once after the socket sign-in.</summary>
-public interface IActiveConfigurationService
-{
-    void AccessToTheConfiguration();
-}
-
 [Bean]
 public sealed class ActiveConfigurationService : IActiveConfigurationService
 {

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Loom;
 
 namespace NelkTamsor.Kernel;
@@ -112,8 +114,9 @@ public sealed class BaseComponent : SpringComponent
     }
 
     /// <summary>
-    /// The start-up sequence. A failure in any step propagates out of the wake of the last component and the
-    /// later steps do not run.
+    /// The start-up sequence: the bean scan, the event scan, then every <see cref="StartupStepAttribute"/> step of
+    /// the beans in order. A failure in any step propagates out of the wake of the last component and the later
+    /// steps do not run.
     /// </summary>
     public void StartSpring()
     {
@@ -127,16 +130,39 @@ public sealed class BaseComponent : SpringComponent
         EventBus.Scan();
         Debug.Log(SCAN_EVENTS_DONE);
 
-        Debug.Log(SCAN_PACKETS);
-        StartupHooks.ScanPackets();
-        Debug.Log(SCAN_PACKETS_DONE);
+        foreach (var (bean, step) in StartupSteps())
+        {
+            try
+            {
+                step.Invoke(step.IsStatic ? null : bean, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+    }
 
-        StartupHooks.InitUIModelComponent();
+    /// <summary>The marked methods of every bean, by order, each bean once, ties in the container's order.</summary>
+    public static List<(object Bean, MethodInfo Step)> StartupSteps()
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var steps = new List<(int Order, object Bean, MethodInfo Step)>();
+        foreach (var bean in SpringContext.GetAllBeans(false))
+        {
+            if (bean == null || !seen.Add(bean))
+            {
+                continue;
+            }
 
-        BuildModuleList();
+            foreach (var method in AssemblyUtils.GetMethodsByAnnoInPojoClass(bean.GetType(), typeof(StartupStepAttribute)))
+            {
+                steps.Add((method.GetCustomAttribute<StartupStepAttribute>()!.Order, bean, method));
+            }
+        }
 
-        SpringContext.GetBean<NelkTamsor.Net.NetworkManager>().Init();
-        SpringContext.GetBean<NelkTamsor.Startup.ProcedureComponent>().StartProcedure();
+        // OrderBy is stable: steps of one order keep the container's order
+        return steps.OrderBy(s => s.Order).Select(s => (s.Bean, s.Step)).ToList();
     }
 
     /// <summary>Logs the shutdown, asks the engine to quit and empties the bean container. The three kinds behave alike.</summary>
@@ -182,6 +208,7 @@ public sealed class BaseComponent : SpringComponent
         }
     }
 
+    [StartupStep(StartupStepAttribute.MODULES)]
     private void BuildModuleList()
     {
         // OrderByDescending is stable: modules of equal priority keep their registration order

@@ -1,5 +1,3 @@
-using NelkTamsor.Login;
-
 namespace NelkTamsor.Kernel;
 
 /// <summary>Raised when more than a minute of client clock has passed since the last one; the login flow sends a heartbeat.</summary>
@@ -31,7 +29,7 @@ public interface ISchedulerManager
 public sealed class SchedulerManager : AbstractManager, ISchedulerManager
 {
     [Autowired]
-    private LoginController _loginController = null!;
+    private ISignInState _loginController = null!;
 
     private long minuteSchedulerTimestamp = TimesManager.timestamp;
     private bool isLoadPing = true;
@@ -46,7 +44,7 @@ public sealed class SchedulerManager : AbstractManager, ISchedulerManager
 
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        if (!_loginController.isLogin)
+        if (!_loginController.IsLogin)
         {
             carriedMillis = 0;
             return;

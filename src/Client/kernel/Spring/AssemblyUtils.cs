@@ -10,10 +10,12 @@ public static class AssemblyUtils
 {
     public const string TYPE_NAME_INVALID = "Type name is invalid.";
     public const string REFLECTION_FAILED = "Unexpected reflection exception - [{}]";
+    public const string IMPLEMENTATIONS = "[{}] needs exactly one implementation, found {}";
 
     private const BindingFlags member_flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly Dictionary<string, Type> cachedTypes = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> implementations = new();
     // per runtime: two runtimes in one process keep apart
     private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
 
@@ -70,6 +72,29 @@ public static class AssemblyUtils
         }
 
         return _springComponentTypeList;
+    }
+
+    /// <summary>
+    /// Every concrete class of the client's own assembly assignable to the type, in definition order; the tests'
+    /// type list does not narrow it. This is how a lower layer finds what a higher one provides for it.
+    /// </summary>
+    public static IReadOnlyList<Type> ImplementationsOf(Type baseType) =>
+        implementations.GetOrAdd(baseType, b => typeof(AssemblyUtils).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && b.IsAssignableFrom(t))
+            .OrderBy(t => t.MetadataToken)
+            .ToArray());
+
+    /// <summary>A new instance of the one concrete class of the client's assembly that implements <typeparamref name="T"/>.</summary>
+    public static T CreateImplementation<T>()
+        where T : class
+    {
+        var found = ImplementationsOf(typeof(T));
+        if (found.Count != 1)
+        {
+            throw new InvalidOperationException(StringUtils.Format(IMPLEMENTATIONS, typeof(T).Name, found.Count));
+        }
+
+        return (T)Activator.CreateInstance(found[0], nonPublic: true)!;
     }
 
     public static List<Type> GetAllSubClassType(Type baseType) =>

@@ -128,7 +128,15 @@ public sealed class ApiResponse
     private void Routing(string text)
     {
         StatusCode = ROUTING_STATUS;
-        var error = new HttpError { errorCode = ROUTING_STATUS, msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text) };
+        var error = new RoutingError { errorCode = ROUTING_STATUS, msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text) };
         RawData = JsonCodec.SerializeToUtf8Bytes(error);
+    }
+
+    // the error record's JSON {errorCode, msg}, which the call's error record then reads
+    private sealed class RoutingError
+    {
+        public int errorCode { get; set; }
+
+        public string? msg { get; set; }
     }
 }

@@ -69,17 +69,6 @@ public sealed class NetAccessToTheConfigEvent : IEvent
     public static NetAccessToTheConfigEvent valueOf() => new();
 }
 
-/// <summary>A character is to be created ("/api/create-characters"); the raiser sets <see cref="onSuccess"/> after the factory.</summary>
-public sealed class NetCreateCharactersEvent : IEvent
-{
-    public Nelktamsor.Net.SelectCharactersDataRequest? DataRequest;
-
-    public Action? onSuccess;
-
-    public static NetCreateCharactersEvent valueOf(string? username, string? name, int gender, string? model) =>
-        new() { DataRequest = Nelktamsor.Net.SelectCharactersDataRequest.valueOf(username, name, gender, model) };
-}
-
 /// <summary>A character's look is to be saved ("/api/updateCharacters").</summary>
 public sealed class NetUpdateCharactersEvent : IEvent
 {

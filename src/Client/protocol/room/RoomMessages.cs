@@ -1,5 +1,4 @@
 using System.Globalization;
-using NelkTamsor.Features;
 using NelkTamsor.Net;
 using Nelktamsor.Net;
 
@@ -390,7 +389,7 @@ namespace NelkTamsor.Protocol.GetSomeoneDressUp
 
 namespace NelkTamsor.Protocol.OutActivitesReturn
 {
-    /// <summary>Leaves the room of the activity held by <see cref="IntoTheActionCache"/> (id 7018); the answer decodes as the chat-leave answer.</summary>
+    /// <summary>Leaves the room of an activity (id 7018); the answer decodes as the chat-leave answer.</summary>
     public sealed class OutActivitesReturnRequest : ServerModel, IPacket
     {
         public const int PROTOCOL_ID = 7018;
@@ -399,9 +398,7 @@ namespace NelkTamsor.Protocol.OutActivitesReturn
 
         public int commandId { get; set; }
 
-        public static OutActivitesReturnRequest ValueOf() => ValueOf(SpringContext.GetBean<IntoTheActionCache>().actionID);
-
-        internal static OutActivitesReturnRequest ValueOf(int activeId) => new() { commandId = PROTOCOL_ID, activeId = activeId };
+        public static OutActivitesReturnRequest ValueOf(int activeId) => new() { commandId = PROTOCOL_ID, activeId = activeId };
 
         public int ProtocolId() => PROTOCOL_ID;
     }

@@ -54,9 +54,7 @@ namespace NelkTamsor.Protocol.JoinActionChatActivity
 
 namespace NelkTamsor.Protocol.LeaveActionChatActivity
 {
-    using NelkTamsor.Features;
-
-    /// <summary>Leaves the chat room of the activity held by <see cref="IntoTheActionCache"/> (id 2002, chat connection).</summary>
+    /// <summary>Leaves the chat room of an activity (id 2002, chat connection).</summary>
     public sealed class LeaveActionChatActivityRequest : ServerModel, IPacket, IReference
     {
         public const int PROTOCOL_ID = 2002;
@@ -65,9 +63,7 @@ namespace NelkTamsor.Protocol.LeaveActionChatActivity
 
         public int commandId { get; set; }
 
-        public static LeaveActionChatActivityRequest ValueOf() => ValueOf(SpringContext.GetBean<IntoTheActionCache>().actionID);
-
-        internal static LeaveActionChatActivityRequest ValueOf(int activeId)
+        public static LeaveActionChatActivityRequest ValueOf(int activeId)
         {
             var request = ReferenceCache.Acquire<LeaveActionChatActivityRequest>();
             request.commandId = PROTOCOL_ID;

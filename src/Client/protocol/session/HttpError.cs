@@ -4,14 +4,6 @@ using NelkTamsor.Protocol;
 
 namespace Nelktamsor.Net;
 
-/// <summary>What the HTTP client's global error hook reads of an error record.</summary>
-public interface IHttpError
-{
-    int errorCode { get; set; }
-
-    string? msg { get; set; }
-}
-
 /// <summary>The error record of HTTP answers {errorCode, msg}.</summary>
 public sealed class HttpError : ServerModel, IReference, IHttpError
 {

@@ -49,3 +49,10 @@ public static class AlertMessageScreen
         return b.Build();
     }
 }
+
+internal sealed class AlertMessageScreenSource : IScreenSource
+{
+    public string Name => AlertMessageScreen.NAME;
+
+    public SceneDocument Build(Runtime? runtime) => AlertMessageScreen.Build(runtime);
+}

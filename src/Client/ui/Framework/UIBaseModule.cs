@@ -139,8 +139,22 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
             return;
         }
 
-        Bind(screen, view);
-        selfView.SetUIView(view);
+        try
+        {
+            Bind(screen, view);
+            selfView.SetUIView(view);
+        }
+        catch (ArgumentException e)
+        {
+            // a key table with a repeated or missing key stops the binding, and the screen with it
+            Node.DestroyNow(screen);
+            selfView.SelfUIView = null;
+            selfView.viewPanel = null;
+            InstanceID = 0;
+            Fail(assetName, e.Message);
+            return;
+        }
+
         selfView.OnInit();
         var action = userActiion;
         userActiion = null;

@@ -16,12 +16,13 @@ public class UISerializableKeyObject : Behaviour
     {
         get
         {
+            // a list a damaged asset left out counts as empty
             var all = new List<UIKeyObjectData>();
-            foreach (var view in dataViewList)
+            foreach (var view in dataViewList ?? new List<ViewSignSerializableUI>())
             {
-                if (view != null)
+                if (view?.KodComs is { } rows)
                 {
-                    all.AddRange(view.KodComs);
+                    all.AddRange(rows);
                 }
             }
 
@@ -37,7 +38,8 @@ public class UISerializableKeyObject : Behaviour
             var map = new Dictionary<string, object?>();
             foreach (var row in dataList)
             {
-                map.Add(row.UI_Serializable_Key, row.UI_Serializable_Obj);
+                // a missing row is a row without a key: the map's null-key error
+                map.Add(row?.UI_Serializable_Key!, row?.UI_Serializable_Obj);
             }
 
             return map;

@@ -1,26 +1,15 @@
 namespace NelkTamsor.Ui;
 
-/// <summary>The fifteen screen modules in registration order (the order their classes are defined in).</summary>
+/// <summary>
+/// Every screen module of the client's code, wherever its folder, in registration order: by class name, ignoring
+/// case (with today's fifteen, the order their classes were first defined in).
+/// </summary>
 public static class ScreenModules
 {
-    public static readonly Type[] Types =
-    {
-        typeof(ActiviesUIManagerModel),
-        typeof(ActivityRectangleModuleView),
-        typeof(ActivityViewUIModuleView),
-        typeof(Activity_SearchViewModel),
-        typeof(AlertMessageModuleView),
-        typeof(AttentionFollowerslListUIModel),
-        typeof(AttentionViewPanelModel),
-        typeof(ExplorationActiviesModelView),
-        typeof(homePageMoeuleView),
-        typeof(LoginUIPanelModel),
-        typeof(NumberOfPeopleActiviesUIViewModel),
-        typeof(OtherUsersViewPanelModel),
-        typeof(personalInformationViewModel),
-        typeof(ReportPanelUIViewModel),
-        typeof(SettingPanelUIViewModel),
-    };
+    public static readonly IReadOnlyList<Type> Types = AssemblyUtils.ImplementationsOf(typeof(UIModelInterface))
+        .Where(t => t.GetConstructor(Type.EmptyTypes) != null)
+        .OrderBy(t => t.Name, StringComparer.OrdinalIgnoreCase)
+        .ToArray();
 
     /// <summary>One new instance of every module, in order.</summary>
     public static IEnumerable<UIModelInterface> Create() =>

@@ -14,6 +14,7 @@ public readonly record struct SubMesh(int IndexStart, int IndexCount, int Materi
 public sealed class Mesh : IAssetObject
 {
     private Vector3[] positions = Array.Empty<Vector3>();
+    private SubMesh[] subMeshes = Array.Empty<SubMesh>();
 
     public Mesh(string assetPath = "", string name = "")
     {
@@ -43,7 +44,9 @@ public sealed class Mesh : IAssetObject
 
     public int[] Indices { get; private set; } = Array.Empty<int>();
 
-    public IReadOnlyList<SubMesh> SubMeshes { get; private set; } = Array.Empty<SubMesh>();
+    public IReadOnlyList<SubMesh> SubMeshes => subMeshes;
+
+    internal SubMesh[] SubMeshArray => subMeshes;
 
     public List<BlendShape> BlendShapes { get; } = new();
 
@@ -62,6 +65,9 @@ public sealed class Mesh : IAssetObject
 
     /// <summary>Goes up on every change; devices compare it with what they uploaded.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Goes up when the vertex count or the triangles change; a change of positions alone keeps it.</summary>
+    public int TopologyVersion { get; private set; }
 
     /// <summary>The device's copy, kept by the renderer that drew it last.</summary>
     internal object? DeviceData { get; set; }
@@ -92,11 +98,15 @@ public sealed class Mesh : IAssetObject
         Normals = normals is { Length: > 0 } n && n.Length == positions.Length ? n : new Vector3[positions.Length];
         Uvs = uvs is { Length: > 0 } u && u.Length == positions.Length ? u : new Vector2[positions.Length];
         Indices = indices;
-        SubMeshes = subMeshes is { Count: > 0 } ? subMeshes.ToArray() : new[] { new SubMesh(0, indices.Length, 0) };
+        this.subMeshes = subMeshes is { Count: > 0 } ? subMeshes.ToArray() : new[] { new SubMesh(0, indices.Length, 0) };
+        TopologyVersion++;
         MarkChanged();
     }
 
-    /// <summary>Recomputes the bounds and tells devices the data changed.</summary>
+    /// <summary>
+    /// Recomputes the bounds and tells devices the data changed. After writing <see cref="Positions"/> and
+    /// <see cref="Normals"/> in place (a deformed copy each frame), devices only refresh those.
+    /// </summary>
     public void MarkChanged()
     {
         Bounds = Bounds.Of(positions);

@@ -61,9 +61,32 @@ public sealed class RecordingRenderer3D : IRenderer3D
         CanvasTextures.Add(target);
     }
 
+    public ITexture? TextureFor2D(Texture texture, out bool flipV)
+    {
+        flipV = false;
+        if (texture.DeviceData is not SizeOnly handle || handle.Width != texture.Width || handle.Height != texture.Height)
+        {
+            handle = new SizeOnly(texture.Width, texture.Height);
+            texture.DeviceData = handle;
+        }
+
+        return handle;
+    }
+
     public void EndTexture()
     {
         texture?.Touch();
         texture = null;
+    }
+
+    private sealed class SizeOnly(int width, int height) : ITexture
+    {
+        public int Width => width;
+
+        public int Height => height;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Loom;
 
-/// <summary>One mesh part a camera draws: the node, its renderer, the sub-mesh and material, the world matrix.</summary>
-public readonly record struct DrawItem(Node Node, MeshRenderer? Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 World, float Distance)
+/// <summary>
+/// One mesh part a camera draws: the node, its renderer (or world-space canvas), the sub-mesh and material, and
+/// its distance along the view. Kept small, as every camera sorts a list of them each frame.
+/// </summary>
+public readonly record struct DrawItem(Node Node, MeshRenderer? Renderer, WorldCanvas? Canvas, Mesh Mesh, int SubMesh, Material Material, float Distance)
 {
     /// <summary>True when it stands for a world-space canvas (its quad shows the canvas's texture).</summary>
-    public bool IsCanvas => Renderer == null;
+    public bool IsCanvas => Canvas != null;
+
+    /// <summary>The world matrix, as of this frame.</summary>
+    public Matrix4x4 World => Renderer != null ? Renderer.World : Canvas!.QuadMatrix;
 }
 
 /// <summary>The particles of one emitter a camera draws.</summary>
@@ -171,4 +177,10 @@ public interface IRenderer3D
     void BeginTexture(RenderTexture target, Color clear);
 
     void EndTexture();
+
+    /// <summary>
+    /// The device's copy of a texture as a handle the 2D renderer draws (UI images showing a video frame or a
+    /// camera's picture), made or refreshed as needed; flipV says its rows are stored bottom first.
+    /// </summary>
+    ITexture? TextureFor2D(Texture texture, out bool flipV);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Loom;
 
@@ -16,8 +17,6 @@ public sealed partial class RenderWorld : IRenderPass
     public const int RENDER_ORDER = -1000;
 
     private static readonly ConditionalWeakTable<Runtime, RenderWorld> worlds = new();
-    private static readonly Comparison<DrawItem> front_to_back = static (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<DrawItem> back_to_front = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<Camera> camera_order = static (a, b) =>
     {
         int t = (a.targetTexture == null).CompareTo(b.targetTexture == null);
@@ -38,6 +37,11 @@ public sealed partial class RenderWorld : IRenderPass
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<WorldCanvas> canvases = new();
     private readonly List<Camera> ordered = new();
+    private Entry[] entries = Array.Empty<Entry>();
+    private int entryCount;
+    private float[] sortKeys = Array.Empty<float>();
+    private int[] sortOrder = Array.Empty<int>();
+    private DrawItem[] sortScratch = Array.Empty<DrawItem>();
     private readonly Material fallback = new();
 
     private RenderWorld(Runtime runtime)
@@ -175,9 +179,22 @@ public sealed partial class RenderWorld : IRenderPass
         frame.BloomIntensity = volume?.bloomIntensity ?? 0;
         frame.BloomThreshold = volume?.bloomThreshold ?? 1;
 
+        // what culling reads of each renderer, gathered once per frame into one array
+        if (entries.Length < renderers.Count)
+        {
+            entries = new Entry[Math.Max(renderers.Count, entries.Length * 2)];
+        }
+
+        entryCount = 0;
         foreach (var r in renderers)
         {
+            if (r.mesh == null)
+            {
+                continue;
+            }
+
             r.Refresh(frameNo);
+            entries[entryCount++] = new Entry(r, r.mesh, r.CachedWorldBounds, 1 << r.Node.Layer, r.castShadows);
         }
 
         ordered.Clear();
@@ -264,8 +281,8 @@ public sealed partial class RenderWorld : IRenderPass
             }
         }
 
-        pass.Opaque.Sort(front_to_back);
-        pass.Transparent.Sort(back_to_front);
+        SortByDistance(pass.Opaque, farFirst: false);
+        SortByDistance(pass.Transparent, farFirst: true);
         return pass;
     }
 
@@ -274,28 +291,24 @@ public sealed partial class RenderWorld : IRenderPass
         var frustum = Frustum.FromMatrix(pass.ViewProjection);
         var pos = pass.Position;
         var fwd = pass.Forward;
+        int mask = cam.cullingMask;
         int culled = 0;
-        foreach (var r in renderers)
+        for (int e = 0; e < entryCount; e++)
         {
-            var mesh = r.mesh;
-            if (mesh == null)
-            {
-                continue;
-            }
-
-            if (!cam.Draws(r.Node.Layer) || !frustum.Intersects(r.CachedWorldBounds))
+            ref readonly var entry = ref entries[e];
+            if ((mask & entry.LayerBit) == 0 || !frustum.Intersects(entry.Bounds))
             {
                 culled++;
                 continue;
             }
 
-            float distance = Vector3.Dot(r.CachedWorldBounds.Center - pos, fwd);
-            var subs = mesh.SubMeshes;
-            for (int i = 0; i < subs.Count; i++)
+            var r = entry.Renderer;
+            float distance = Vector3.Dot(entry.Bounds.Center - pos, fwd);
+            var subs = entry.Mesh.SubMeshArray;
+            for (int i = 0; i < subs.Length; i++)
             {
                 var m = r.MaterialFor(subs[i].MaterialIndex) ?? fallback;
-                var item = new DrawItem(r.Node, r, mesh, i, m, r.World, distance);
-                (m.IsTransparent ? pass.Transparent : pass.Opaque).Add(item);
+                (m.IsTransparent ? pass.Transparent : pass.Opaque).Add(new DrawItem(r.Node, r, null, entry.Mesh, i, m, distance));
             }
         }
 
@@ -313,7 +326,7 @@ public sealed partial class RenderWorld : IRenderPass
                 continue;
             }
 
-            pass.Transparent.Add(new DrawItem(wc.Node, null, Primitives.Quad, 0, wc.Material, wc.QuadMatrix, Vector3.Dot(b.Center - pos, fwd)));
+            pass.Transparent.Add(new DrawItem(wc.Node, null, wc, Primitives.Quad, 0, wc.Material, Vector3.Dot(b.Center - pos, fwd)));
         }
 
         pass.Culled = culled;
@@ -331,21 +344,23 @@ public sealed partial class RenderWorld : IRenderPass
         var lightProj = Projection.Orthographic(radius, 1f, 0.05f, radius * 6f);
         pass.LightViewProjection = lightView * lightProj;
         var frustum = Frustum.FromMatrix(pass.LightViewProjection);
-        foreach (var r in renderers)
+        int mask = cam.cullingMask;
+        for (int e = 0; e < entryCount; e++)
         {
-            var mesh = r.mesh;
-            if (mesh == null || !r.castShadows || !cam.Draws(r.Node.Layer) || !frustum.Intersects(r.CachedWorldBounds))
+            ref readonly var entry = ref entries[e];
+            if (!entry.CastsShadows || (mask & entry.LayerBit) == 0 || !frustum.Intersects(entry.Bounds))
             {
                 continue;
             }
 
-            var subs = mesh.SubMeshes;
-            for (int i = 0; i < subs.Count; i++)
+            var r = entry.Renderer;
+            var subs = entry.Mesh.SubMeshArray;
+            for (int i = 0; i < subs.Length; i++)
             {
                 var m = r.MaterialFor(subs[i].MaterialIndex) ?? fallback;
                 if (!m.IsTransparent)
                 {
-                    pass.ShadowCasters.Add(new DrawItem(r.Node, r, mesh, i, m, r.World, 0));
+                    pass.ShadowCasters.Add(new DrawItem(r.Node, r, null, entry.Mesh, i, m, 0));
                 }
             }
         }
@@ -373,6 +388,49 @@ public sealed partial class RenderWorld : IRenderPass
             l.SunShadows = false;
         }
     }
+
+    /// <summary>
+    /// Sorts by distance through keys and indices: sorting plain numbers and then moving each item once is far
+    /// cheaper than swapping items about.
+    /// </summary>
+    private void SortByDistance(List<DrawItem> list, bool farFirst)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        int n = items.Length;
+        if (n < 2)
+        {
+            return;
+        }
+
+        if (sortKeys.Length < n)
+        {
+            int size = Math.Max(n, sortKeys.Length * 2);
+            sortKeys = new float[size];
+            sortOrder = new int[size];
+            sortScratch = new DrawItem[size];
+        }
+
+        var keys = sortKeys.AsSpan(0, n);
+        var order = sortOrder.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            keys[i] = farFirst ? -items[i].Distance : items[i].Distance;
+            order[i] = i;
+        }
+
+        keys.Sort(order);
+        var scratch = sortScratch.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            scratch[i] = items[order[i]];
+        }
+
+        scratch.CopyTo(items);
+        scratch.Clear();
+    }
+
+    /// <summary>A renderer as culling sees it this frame.</summary>
+    private readonly record struct Entry(MeshRenderer Renderer, Mesh Mesh, Bounds Bounds, int LayerBit, bool CastsShadows);
 
     private static T? First<T>(List<T> list)
         where T : class => list.Count > 0 ? list[0] : null;

@@ -144,7 +144,6 @@ public static class ModelReader
 
         foreach (var n in root.LogicalNodes)
         {
-            var t = n.LocalTransform;
             var local = n.LocalMatrix;
             Matrix4x4.Decompose(local, out var scale, out var rotation, out var translation);
             model.Nodes.Add(new ModelNode
@@ -223,6 +222,7 @@ public static class ModelReader
     private static List<PixelTexture?> ReadTextures(G.ModelRoot root, string path, ModelLimits limits, Model model)
     {
         var byImage = new Dictionary<int, PixelTexture?>();
+        var pictures = new PictureLimits(limits.MaxTextureSize, (long)limits.MaxTextureSize * limits.MaxTextureSize);
         var list = new List<PixelTexture?>();
         foreach (var t in root.LogicalTextures)
         {
@@ -238,11 +238,8 @@ public static class ModelReader
                 tex = null;
                 try
                 {
-                    var pixels = ImageDecoder.Decode(img.Content.Content.Span);
-                    if (pixels.Width > limits.MaxTextureSize || pixels.Height > limits.MaxTextureSize)
-                    {
-                        throw new ModelFormatException($"model {path}: picture {img.LogicalIndex} is {pixels.Width}x{pixels.Height}, larger than {limits.MaxTextureSize}");
-                    }
+                    // the decoder checks the size from the header before it allocates
+                    var pixels = ImageDecoder.Decode(img.Content.Content.Span, pictures);
 
                     tex = new PixelTexture(pixels, $"{path}#{(string.IsNullOrEmpty(img.Name) ? "image" + img.LogicalIndex : img.Name)}");
                     model.Textures.Add(tex);

@@ -99,7 +99,11 @@ public abstract class UiGraphic : Behaviour
     }
 
     /// <summary>Draws a mesh of this graphic's local units on screen.</summary>
-    protected void DrawMesh(IRenderer renderer, MeshBuilder m, UiTexture? texture, Color tint)
+    protected void DrawMesh(IRenderer renderer, MeshBuilder m, UiTexture? texture, Color tint) =>
+        DrawDevice(renderer, m, texture?.Get(renderer), tint);
+
+    /// <summary>Draws a mesh of this graphic's local units on screen with a device texture (null: flat colour).</summary>
+    protected void DrawDevice(IRenderer renderer, MeshBuilder m, ITexture? texture, Color tint)
     {
         if (tint.A == 0)
         {
@@ -118,7 +122,7 @@ public abstract class UiGraphic : Behaviour
             uvs.Add(new Vector2(v.uv0.X, v.uv0.Y));
         }
 
-        renderer.DrawTriangles(texture?.Get(renderer), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions),
+        renderer.DrawTriangles(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs), tint);
     }
 

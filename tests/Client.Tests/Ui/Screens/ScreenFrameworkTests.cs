@@ -153,6 +153,53 @@ public sealed class ScreenFrameworkTests
     }
 
     [Theory]
+    [InlineData("repeated", "An item with the same key has already been added")]
+    [InlineData("missing-row", "Value cannot be null")]
+    [InlineData("no-lists", null)]
+    public void A_key_table_with_a_repeated_or_missing_key_fails_the_first_open_and_leaves_no_screen(string damage, string? error)
+    {
+        using var f = new ScreenFixture();
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(AlertMessageScreen.Build(f.Host.Runtime).ToJson())!;
+        var table = doc["nodes"]!.AsArray().SelectMany(n => n!["components"]!.AsArray()).First(c => (string?)c!["type"] == typeof(ViewSignSerializableUI).FullName)!;
+        var rows = table["fields"]!["kodComs"]!.AsArray();
+        switch (damage)
+        {
+            case "repeated":
+                rows.Add(rows[0]!.DeepClone());
+                break;
+            case "missing-row":
+                rows.Add(null);
+                break;
+            default:
+                table["fields"]!["kodComs"] = null;
+                break;
+        }
+
+        f.Loader.Screens[AlertMessageScreen.NAME] = SceneDocument.Parse(doc.ToJsonString());
+        var module = f.Module<AlertMessageModuleView>();
+        var layer = f.Root.NoticeCanvasTransformPanel!.Node;
+        UIComponentManager.DispatchEvent(UINotifEnum.SHOW_ALERTMESSAGE_TEXT, new MessageData { titleStr = "提示", messageSt = "x" });
+        f.Loader.Complete(AlertMessageScreen.NAME);
+        f.RunFrames(10);
+
+        if (error == null)
+        {
+            // lists left out count as empty: the screen exists, its keys name nothing
+            Assert.NotNull(module.GetUIView());
+            Assert.Null(module.selfView.viewPanel!.messgae_text);
+            return;
+        }
+
+        Assert.Null(module.GetUIView());
+        Assert.Equal(0, module.InstanceID);
+        Assert.False(module.IsLoadStarted);
+        Assert.Empty(layer.Children);
+        Assert.False(f.Snackbar.UIDataLoading!.IsShowing);
+        Assert.True(f.Logs.Contains("[AlertMessage] 界面加载失败"));
+        Assert.True(f.Logs.Contains(error));
+    }
+
+    [Theory]
     [InlineData("ActiviesUIManager", "OPEN_ACTITVIESUIMANAGER_PANEL", UICanvasType.ActiviesUI, false)]
     [InlineData("ActivityRectangleView", "OPEN_ACTIVITYRECTANGLE_VIEW", UICanvasType.UI, true)]
     [InlineData("homePage", "OPEN_HOMEPAGE_VIEW", UICanvasType.UI, false)]

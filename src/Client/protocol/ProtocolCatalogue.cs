@@ -25,7 +25,7 @@ namespace NelkTamsor.Net;
 /// line per key), and <c>XResponseRegistration : ResponseRegistration&lt;XResponse&gt;</c> given that
 /// reader; then both registrations here. A test checks that every registration class is listed.
 /// </remarks>
-internal static class ProtocolCatalogue
+internal sealed class ProtocolCatalogue : IProtocolCatalogue
 {
     public static IEnumerable<IProtocolRegistration> Registrations() =>
         Session().Concat(Rooms()).Concat(Chat());
@@ -54,4 +54,6 @@ internal static class ProtocolCatalogue
         new SendChatMesRequestRegistration(),
         new ReciveChatMes.UploadPcFileResponseRegistration(),
     };
+
+    IEnumerable<IProtocolRegistration> IProtocolCatalogue.Registrations() => Registrations();
 }

@@ -17,3 +17,12 @@ public interface IProtocolRegistration
     /// <summary>Decodes the frame held in the buffer, reading it from index 0.</summary>
     IPacket? Read(ByteBuffer buffer);
 }
+
+/// <summary>
+/// Every registration of the realtime catalogue, in the order the registry enters them. The message layer has the
+/// one implementation; the registry finds it in the client's assembly.
+/// </summary>
+public interface IProtocolCatalogue
+{
+    IEnumerable<IProtocolRegistration> Registrations();
+}

@@ -4,13 +4,13 @@ using System.Text.Json.Nodes;
 using Loom;
 using G = SharpGLTF.Schema2;
 
-namespace Engine.Tests.Graphics3D;
+namespace TestSupport;
 
 /// <summary>
 /// A small glTF file written with the glTF library: a root with a body mesh of two parts (a textured skin
 /// material and a plain cloth one), a two-joint skin, a "smile" morph target and a "wave" animation.
 /// </summary>
-internal static class ModelFixture
+public static class GltfFixture
 {
     public static byte[] Glb() => Build().WriteGLB().ToArray();
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Loom;
 using Nelktamsor.Net;
-using NelkTamsor.Avatars;
 using NelkTamsor.Kernel;
 using NelkTamsor.Login;
 using NelkTamsor.Net;
@@ -398,7 +397,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
         userIdPending = false;
         if (done)
         {
-            SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, BuiltInScenes.CHARACTER_SELECTION);
+            SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, SceneConstant.CHARACTER_SELECTION_SCENE);
         }
     }
 
@@ -445,7 +444,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
             settings.Save();
             OnHide();
             NetworkManager.SetAuthToken();
-            SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, BuiltInScenes.CHARACTER_SELECTION);
+            SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, SceneConstant.CHARACTER_SELECTION_SCENE);
             return true;
         }
         catch (Exception e)

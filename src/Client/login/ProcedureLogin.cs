@@ -1,0 +1,19 @@
+using NelkTamsor.Login;
+
+namespace NelkTamsor.Startup;
+
+/// <summary>Connects the game socket, then the chat socket; left by the sign-in flow's scene change.</summary>
+[Bean]
+[EnteredAfterScene(SceneEnum.Login)]
+public sealed class ProcedureLogin : ProcedureBase
+{
+    [Autowired]
+    private ILoginService loginService = null!;
+
+    public override void OnEnter(IFsm<IProcedureFsmManager> fsm)
+    {
+        base.OnEnter(fsm);
+        loginService.ConnectToGateway();
+        loginService.ConnectChatToGateway();
+    }
+}
