@@ -10,7 +10,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
     private static readonly int[] fixed_samples = { 4 };
-    private readonly List<RenderTexture> touched = new();
+    private readonly List<NativeTarget> targets = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
     private SurfaceShader single = null!;
@@ -550,7 +550,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         nt = new NativeTarget(this, rt);
         t.DeviceData = nt;
         t.Owner = this;
-        touched.Add(t);
+        targets.Add(nt);
         return nt;
     }
 
@@ -623,7 +623,6 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (mesh.DeviceData is GpuMesh old && old.Owner == this)
         {
             old.Release();
-            meshes.Remove(old);
         }
 
         g = GpuMesh.Build(this, mesh);
@@ -639,25 +638,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             return;
         }
 
-        foreach (var t in touched)
+        // everything the window made for the scene goes with its device
+        foreach (var nt in targets)
         {
-            if (t.DeviceData is NativeTarget nt)
-            {
-                RL.UnloadRenderTexture(nt.Target);
-                t.DeviceData = null;
-            }
+            nt.Free();
         }
 
-        touched.Clear();
+        targets.Clear();
         foreach (var g in meshes)
         {
-            g.Release();
+            g.Free();
         }
 
         meshes.Clear();
         foreach (var p in pixels)
         {
-            RL.UnloadTexture(p.Texture);
+            p.Free();
         }
 
         pixels.Clear();
@@ -755,13 +751,31 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public Raylib_cs.Material Material;
     }
 
-    private sealed class NativeTarget(RaylibPlatform owner, RenderTexture2D target)
+    private sealed class NativeTarget(RaylibPlatform owner, RenderTexture2D target) : IDeviceCopy
     {
+        private bool freed;
+
         public RaylibPlatform Owner { get; } = owner;
 
         public RenderTexture2D Target { get; } = target;
 
         public BorrowedTexture? Handle { get; set; }
+
+        public void Release()
+        {
+            Owner.targets.Remove(this);
+            Free();
+        }
+
+        public void Free()
+        {
+            if (!freed && Owner.open)
+            {
+                RL.UnloadRenderTexture(Target);
+            }
+
+            freed = true;
+        }
     }
 
     /// <summary>A device texture lent to 2D drawing; the 3D side keeps and frees it.</summary>
@@ -778,8 +792,10 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
     }
 
-    private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version)
+    private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version) : IDeviceCopy
     {
+        private bool freed;
+
         public RaylibPlatform Owner { get; } = owner;
 
         public Texture2D Texture { get; set; } = texture;
@@ -787,5 +803,21 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public int Version { get; set; } = version;
 
         public BorrowedTexture? Handle { get; set; }
+
+        public void Release()
+        {
+            Owner.pixels.Remove(this);
+            Free();
+        }
+
+        public void Free()
+        {
+            if (!freed && Owner.open)
+            {
+                RL.UnloadTexture(Texture);
+            }
+
+            freed = true;
+        }
     }
 }

@@ -51,7 +51,8 @@ internal static class AssetDecoder
                 // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
                 var ui = new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true);
                 list.Add(ui);
-                list.Add(new PixelTexture(texture.Image, e.Path) { SharesPixels = true });
+                texture.Pixels = new PixelTexture(texture.Image, e.Path) { SharesPixels = true };
+                list.Add(texture.Pixels);
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }
@@ -84,6 +85,7 @@ internal static class AssetDecoder
 
                 // the model first, so an untyped load gives what scenes instantiate; its meshes and textures follow
                 var model = ModelReader.Read(bytes, e.Path, name);
+                raw.Model = model;
                 var list = new List<object> { model, raw };
                 list.AddRange(model.Meshes);
                 list.AddRange(model.Textures);
