@@ -6,6 +6,8 @@ using TestSupport;
 namespace Client.Tests.Debugger;
 
 /// <summary>The memory windows over the engine's resource tracking.</summary>
+// runtimes made here would be the fallback runtime of other tests' worker threads
+[Collection(Client.Tests.Kernel.StaticsCollection.NAME)]
 public sealed class MemoryTests
 {
     private static readonly DateTime at = new(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc);
