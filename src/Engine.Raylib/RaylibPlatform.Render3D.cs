@@ -92,6 +92,12 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     public ITexture? TextureFor2D(Texture texture, out bool flipV)
     {
         EnsureWindow();
+        if (texture is DeviceTexture dt)
+        {
+            flipV = false;
+            return dt.Device;
+        }
+
         if (texture is RenderTexture rt)
         {
             flipV = true;
@@ -559,6 +565,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (t is RenderTexture rt)
         {
             return TargetOf(rt).Target.Texture;
+        }
+
+        if (t is DeviceTexture dt)
+        {
+            return dt.Device is { } d ? NativeOf(d) : white;
         }
 
         var pt = (PixelTexture)t;

@@ -73,7 +73,18 @@ internal static class AssetDecoder
             case AssetKind.Font:
                 return new object[] { new FontAsset(e.Path, name, data.ToArray()) };
             case AssetKind.Audio:
-                return new object[] { new AudioClipAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                // the playable clip comes with the file's bytes; a file that is no sound stays bytes only
+                var asset = new AudioClipAsset(e.Path, name, ext, data.ToArray());
+                if (Audio.AudioClip.TryFromBytes(name, asset.Bytes, out var clip, out var error, e.Path))
+                {
+                    clip.SharesBytes = true;
+                    return new object[] { asset, clip };
+                }
+
+                EngineLog.Warning($"sound {e.Path} cannot play: {error}");
+                return new object[] { asset };
+            }
             case AssetKind.Model:
             {
                 var bytes = data.ToArray();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using Loom.Audio;
+using Loom.Video;
 
 namespace Loom;
 
@@ -46,6 +48,9 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        Audio = new AudioSystem(this);
+        Video = new VideoSystem();
+        WebPages = new WebPages(this);
         ownsHttp = options.Http == null;
         Http = options.Http ?? new Net.HttpTransport();
         SynchronizationContext = new MainThreadContext(this);
@@ -82,6 +87,14 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Sound sources, the listener, microphone and voices of this runtime.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Video decoding: where the decoder is, its limits, its processes.</summary>
+    public VideoSystem Video { get; }
+
+    /// <summary>Opens web pages in the user's browser.</summary>
+    public WebPages WebPages { get; }
     /// <summary>The HTTP transport of this runtime's requests and downloads.</summary>
     public Net.HttpTransport Http { get; }
 
@@ -215,6 +228,7 @@ public sealed class Runtime : IDisposable
         Scenes.Update();
         Routines.RunFramePhase();
         Lifecycle.RunLate();
+        Audio.Update(Time.UnscaledDeltaTime);
         Render();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
@@ -245,6 +259,9 @@ public sealed class Runtime : IDisposable
         {
             ReportCallbackFailure(e, "Quitting");
         }
+
+        Video.Shutdown();
+        Audio.Shutdown();
 
         try
         {

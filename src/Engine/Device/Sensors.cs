@@ -64,8 +64,8 @@ public sealed partial class DeviceServices
 
     public bool TouchPressureSupported => false;
 
-    /// <summary>Whether sound can be played; the platform layer has no sound device yet.</summary>
-    public bool SupportsAudio => false;
+    /// <summary>Whether sound reaches a speaker: the window's sound device is open (never headless).</summary>
+    public bool SupportsAudio => platform.Audio.HasOutput;
 
     /// <summary>Cut-outs of the screen (notches); none on a desktop.</summary>
     public bool SupportsCutouts => false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loom.Audio;
 
 namespace Loom;
 
@@ -69,6 +70,9 @@ public interface IPlatform : IDisposable
 
     /// <summary>What the platform can tell about its graphics device and display, read now.</summary>
     PlatformInfo Describe();
+
+    /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
+    IAudioDevice Audio { get; }
 }
 
 /// <summary>RGBA pixels, row-major, top row first.</summary>

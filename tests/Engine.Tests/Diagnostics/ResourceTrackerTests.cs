@@ -89,6 +89,48 @@ public sealed class ResourceTrackerTests
         GC.KeepAlive(own);
     }
 
+    [Fact]
+    public void Meshes_materials_textures_and_sound_clips_register_themselves_with_their_bytes()
+    {
+        using var host = new TestHost();
+        host.Start();
+        var mesh = new Mesh("probe.mesh");
+        mesh.SetVertices(new System.Numerics.Vector3[3], null, null, new[] { 0, 1, 2 });
+        var material = new Material(Color.White, null, "probe material");
+        var texture = new PixelTexture(4, 2, Color.White, "probe.png");
+        var clip = Loom.Audio.AudioClip.FromBytes("probe", Wav(100));
+        var list = ResourceTracker.Of(host.Runtime).Snapshot();
+        Assert.Contains(new TrackedResource(ResourceKind.Mesh, "probe.mesh", "Mesh", (3 * (12 + 12 + 8)) + (3 * 4)), list);
+        Assert.Contains(list, r => r is { Kind: ResourceKind.Material, Name: "probe material", TypeName: "Material" });
+        Assert.Contains(new TrackedResource(ResourceKind.Texture, "probe.png", "PixelTexture", 32), list);
+        Assert.Contains(new TrackedResource(ResourceKind.AudioClip, "probe", "AudioClip", 44 + 200), list);
+        GC.KeepAlive((mesh, material, texture, clip));
+    }
+
+    /// <summary>A mono 16-bit wav of silence.</summary>
+    private static byte[] Wav(int samples)
+    {
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8.ToArray());
+            w.Write(36 + (samples * 2));
+            w.Write("WAVEfmt "u8.ToArray());
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(8000);
+            w.Write(16000);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8.ToArray());
+            w.Write(samples * 2);
+            w.Write(new byte[samples * 2]);
+        }
+
+        return ms.ToArray();
+    }
+
     [Theory]
     [InlineData(typeof(Blob), 16 + 8 + 8 + 1)]
     [InlineData(typeof(object), 16)]
