@@ -185,6 +185,11 @@ public sealed unsafe partial class RaylibPlatform
                 m.Indices[i] = (ushort)triangles[i];
             }
 
+            if (mesh.IsSkinned)
+            {
+                SkinAttributes(ref m, mesh, vertices);
+            }
+
             RL.UploadMesh(ref m, false);
             return m;
         }

@@ -49,6 +49,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Load3D();
         SetSamples(frame.Samples);
         LastDrawCalls = 0;
+        LastSkinnedDraws = 0;
         int i = 0;
         var passes = frame.Passes;
         while (i < passes.Count)
@@ -234,6 +235,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.SetCullFace(0);
         SetFrameUniforms(frame, pass, single);
         SetFrameUniforms(frame, pass, instanced);
+        SetFrameUniforms(frame, pass, skinnedLit);
         DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
@@ -304,6 +306,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private void DrawItem(in DrawItem item, bool shadows)
     {
+        if (TryDrawSkinned(item, shadows))
+        {
+            return;
+        }
+
         var gpu = MeshOf(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length)
         {
@@ -473,6 +480,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
+        LoadSkinning();
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -689,6 +697,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.UnloadShader(instanced.Shader);
         RL.UnloadShader(depth);
         RL.UnloadShader(depthInstanced);
+        UnloadSkinning();
         RL.UnloadShader(bright);
         RL.UnloadShader(blur);
         shaders3D = false;

@@ -100,10 +100,20 @@ internal static class AssetDecoder
                 var list = new List<object> { model, raw };
                 list.AddRange(model.Meshes);
                 list.AddRange(model.Textures);
+                list.AddRange(ModelClips.FromModel(model));
                 return list.ToArray();
             }
             case AssetKind.Animation:
-                return new object[] { new AnimationAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                // a keyframed source becomes the clip; other formats stay bytes for their readers
+                var raw = new AnimationAsset(e.Path, name, ext, data.ToArray());
+                return ext == "anim" && LooksLikeJson(data)
+                    ? new object[] { ClipSource.Parse(data, e.Path), raw }
+                    : new object[] { raw };
+            }
+
+            case AssetKind.AnimatorController:
+                return new object[] { AnimatorController.Parse(Encoding.UTF8.GetString(data), e.Path) };
             case AssetKind.ShaderVariants:
             {
                 var lines = Encoding.UTF8.GetString(data).Split('\n')
@@ -116,6 +126,21 @@ internal static class AssetDecoder
             default:
                 return new object[] { new DataAsset(e.Path, name, data.ToArray()) };
         }
+    }
+
+    private static bool LooksLikeJson(ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data)
+        {
+            if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0xEF or 0xBB or 0xBF)
+            {
+                continue;
+            }
+
+            return b == (byte)'{';
+        }
+
+        return false;
     }
 
     private static SpriteAsset Sprite(string path, string name, TextureAsset texture, SpriteMeta m)

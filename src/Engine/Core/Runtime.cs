@@ -138,6 +138,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised after the frame's fixed steps with the fraction of a step left over (physics interpolates here).</summary>
     internal event Action<float>? FixedStepsDone;
 
+    /// <summary>Raised after the per-frame hooks and tasks, before the late per-frame hooks (animation evaluates here).</summary>
+    internal event Action? FramePhaseDone;
+
     /// <summary>Opens the platform, runs the start-up hooks and loads the first scene (if any).</summary>
     public void Start(string? firstScene = null)
     {
@@ -227,6 +230,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunFrame();
         Scenes.Update();
         Routines.RunFramePhase();
+        RaiseHook(FramePhaseDone, "FramePhaseDone");
         Lifecycle.RunLate();
         Audio.Update(Time.UnscaledDeltaTime);
         Render();
