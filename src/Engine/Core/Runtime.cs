@@ -65,10 +65,10 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => CurrentOrNull != null;
 
     /// <summary>As <see cref="Current"/>, or null when there is no runtime.</summary>
-    public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
+    public static Runtime? CurrentOrNull => InFlow ?? (RuntimeServices.FlowIsolated ? null : lastCreated);
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
-    public static Runtime? InFlow => flowing.Value ?? threadCurrent;
+    public static Runtime? InFlow => flowing.Value ?? (RuntimeServices.FlowIsolated ? null : threadCurrent);
 
     /// <summary>The services and per-runtime state of this runtime.</summary>
     public RuntimeServices Services { get; }
