@@ -24,13 +24,16 @@ public sealed partial class BundleBuilder
     public const string DEFAULT_VARIANT = "assetbundle";
     public const string ASSET_ROOT = "Assets/";
 
+    /// <summary>Asset paths the engine answers itself (built-in meshes and sprites); no bundle holds them.</summary>
+    public const string BUILT_IN_PREFIX = "builtin/";
+
     private readonly List<string> warnings = new();
 
     public string Version { get; init; } = "1.0.0";
 
     public IReadOnlyList<string> Warnings => warnings;
 
-    [GeneratedRegex("^[a-z0-9_\\-]+$")]
+    [GeneratedRegex("^[\\p{Ll}\\p{Lo}0-9_\\-()]+$")]
     private static partial Regex BundleName();
 
     private sealed class Pending
@@ -51,8 +54,14 @@ public sealed partial class BundleBuilder
             throw new DirectoryNotFoundException($"no bundle sources at {sourceRoot}");
         }
 
-        var pending = Directory.GetDirectories(sourceRoot)
-            .OrderBy(d => d, StringComparer.Ordinal)
+        return Build(SourceFolder.AllOnDisk(sourceRoot), outputFolder);
+    }
+
+    /// <summary>Builds the bundles of source folders (on disk or generated) into <paramref name="outputFolder"/>.</summary>
+    public IReadOnlyList<BuiltBundle> Build(IEnumerable<SourceFolder> folders, string outputFolder)
+    {
+        var pending = folders
+            .OrderBy(d => d.Label, StringComparer.Ordinal)
             .Select(Collect)
             .ToList();
 
@@ -89,7 +98,7 @@ public sealed partial class BundleBuilder
 
             foreach (var a in p.Assets.Where(a => a.Kind is AssetKind.Prefab or AssetKind.Scene))
             {
-                foreach (var reference in AssetReferences(a.Data))
+                foreach (var reference in AssetReferences(a.Data).Where(r => !r.StartsWith(BUILT_IN_PREFIX, StringComparison.Ordinal)))
                 {
                     if (owners.TryGetValue(Key(reference), out var owner))
                     {
@@ -187,18 +196,17 @@ public sealed partial class BundleBuilder
         return ms.ToArray();
     }
 
-    private Pending Collect(string folder)
+    private Pending Collect(SourceFolder folder)
     {
-        var source = BundleSource.Read(folder);
-        var name = source.Name ?? Path.GetFileName(folder).ToLowerInvariant();
+        var source = folder.Source;
+        var name = source.Name ?? folder.DefaultName.ToLowerInvariant();
         if (!BundleName().IsMatch(name))
         {
-            throw new InvalidDataException($"bundle name '{name}' (from {folder}) must be lower-case letters, digits, '_' or '-'");
+            throw new InvalidDataException($"bundle name '{name}' (from {folder.Label}) must be lower-case letters, digits, '_', '-', '(' or ')' or other letters");
         }
 
-        var p = new Pending { Name = name, Variant = source.Variant ?? DEFAULT_VARIANT, Folder = folder, Source = source };
-        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+        var p = new Pending { Name = name, Variant = source.Variant ?? DEFAULT_VARIANT, Folder = folder.Label, Source = source };
+        var files = folder.Files.Keys
             .Where(f => f != BundleSource.FILE_NAME && !Path.GetFileName(f).StartsWith('.'))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();
@@ -206,8 +214,8 @@ public sealed partial class BundleBuilder
         var atlasInputs = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in files.Where(f => AssetKinds.FromExtension(f) == AssetKind.SpriteAtlas))
         {
-            var atlas = JsonSerializer.Deserialize<AtlasSource>(File.ReadAllText(Path.Combine(folder, f))) ?? new AtlasSource();
-            var dir = Path.GetDirectoryName(f)!.Replace('\\', '/');
+            var atlas = JsonSerializer.Deserialize<AtlasSource>(folder.Files[f]) ?? new AtlasSource();
+            var dir = DirectoryOf(f);
             foreach (var s in atlas.Sprites)
             {
                 atlasInputs.Add(Normalise(dir.Length == 0 ? s : dir + "/" + s));
@@ -219,10 +227,10 @@ public sealed partial class BundleBuilder
             : files.FirstOrDefault(f => Path.GetFileNameWithoutExtension(f).Equals(name, StringComparison.OrdinalIgnoreCase)
                 || Path.GetFileNameWithoutExtension(f).Equals(name.Replace("_spriteatlas", string.Empty), StringComparison.OrdinalIgnoreCase) && AssetKinds.FromExtension(f) == AssetKind.SpriteAtlas)
               ?? files.FirstOrDefault(f => !atlasInputs.Contains(f))
-              ?? throw new InvalidDataException($"bundle source {folder} holds no assets");
+              ?? throw new InvalidDataException($"bundle source {folder.Label} holds no assets");
         if (!files.Contains(principal))
         {
-            throw new InvalidDataException($"bundle {name}: principal asset {principal} is not in {folder}");
+            throw new InvalidDataException($"bundle {name}: principal asset {principal} is not in {folder.Label}");
         }
 
         foreach (var f in files.Where(f => f == principal).Concat(files.Where(f => f != principal && !atlasInputs.Contains(f))))
@@ -239,14 +247,19 @@ public sealed partial class BundleBuilder
         return p;
     }
 
-    private static (string Path, AssetKind Kind, byte[] Data, string Meta, List<SubAssetInfo> Subs) Asset(string folder, string relative, BundleSource source)
+    private static string DirectoryOf(string relative)
     {
-        var full = Path.Combine(folder, relative);
+        int slash = relative.LastIndexOf('/');
+        return slash < 0 ? string.Empty : relative[..slash];
+    }
+
+    private static (string Path, AssetKind Kind, byte[] Data, string Meta, List<SubAssetInfo> Subs) Asset(SourceFolder folder, string relative, BundleSource source)
+    {
         var kind = source.Kinds.TryGetValue(relative, out var k)
             ? (AssetKinds.TryParse(k, out var forced) ? forced : throw new InvalidDataException($"kind '{k}' of {relative} is not known"))
             : AssetKinds.FromExtension(relative);
         var path = ASSET_ROOT + relative;
-        var bytes = File.ReadAllBytes(full);
+        var bytes = folder.Files[relative];
         var subs = new List<SubAssetInfo>();
         switch (kind)
         {
@@ -283,12 +296,28 @@ public sealed partial class BundleBuilder
                 }
 
                 break;
+            case AssetKind.Animation when relative.EndsWith(".anim", StringComparison.OrdinalIgnoreCase):
+                // a clip or controller the client could not read stops the build here
+                ClipSource.Parse(bytes, path);
+                break;
+            case AssetKind.AnimatorController:
+                AnimatorController.Parse(Encoding.UTF8.GetString(bytes), path);
+                break;
             case AssetKind.SpriteAtlas:
             {
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();
-                var dir = Path.GetDirectoryName(full)!;
+                var dir = DirectoryOf(relative);
                 var pictures = atlas.Sprites
-                    .Select(s => (Path.GetFileNameWithoutExtension(s), ImageDecoder.Load(Path.Combine(dir, s), PictureLimits.Bundle)))
+                    .Select(s =>
+                    {
+                        var file = Normalise(dir.Length == 0 ? s : dir + "/" + s);
+                        if (!folder.Files.TryGetValue(file, out var png))
+                        {
+                            throw new InvalidDataException($"atlas {relative} of {folder.Label} lists {s}, which is not there");
+                        }
+
+                        return (Path.GetFileNameWithoutExtension(s), ImageDecoder.Decode(png, PictureLimits.Bundle));
+                    })
                     .ToList();
                 var (texture, placed) = AtlasPacker.Pack(pictures, Math.Max(0, atlas.Padding));
                 bytes = PngWriter.Encode(texture);
