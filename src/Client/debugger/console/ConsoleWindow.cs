@@ -10,8 +10,8 @@ namespace NelkTamsor.Debugger;
 /// stack trace of a selected line and a button that copies them.
 /// </summary>
 /// <remarks>
-/// Lines arrive on whatever thread wrote them, so the list is locked; lines written by another runtime of the
-/// same process (tests run several) are left to that runtime's console.
+/// Lines arrive on whatever thread wrote them, so the list is locked; lines written outside the owner's flow (by
+/// another runtime of the same process, as tests run several, or by code of no runtime) are left out.
 /// </remarks>
 public sealed partial class ConsoleWindow : IDebuggerWindow
 {
@@ -238,7 +238,8 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     /// <summary>One line from the engine's log stream; the oldest lines beyond the limit go back to the pool.</summary>
     public void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType)
     {
-        if (owner != null && Runtime.InFlow is { } flow && flow != owner)
+        // every thread of the client runs in its runtime's flow; lines from outside it belong to someone else
+        if (owner != null && Runtime.InFlow != owner)
         {
             return;
         }
