@@ -9,7 +9,7 @@ using Loom.Bundles;
 namespace NelkTamsor.Content;
 
 /// <summary>What one build wrote.</summary>
-public sealed record BuiltBundle(string Name, string Variant, string FileName, long FileSize, Hash128 Hash, uint Crc, bool StreamedScene, IReadOnlyList<string> Assets, IReadOnlyList<string> Dependencies);
+public sealed record BuiltBundle(string Name, string Variant, string FileName, long FileSize, Hash128 Hash, uint Crc, bool StreamedScene, IReadOnlyList<string> Assets, IReadOnlyList<string> Dependencies, string Encoding = "");
 
 /// <summary>
 /// Turns a folder of bundle sources (one sub-folder per bundle) into bundle files and "manifest.dat".
@@ -23,6 +23,10 @@ public sealed partial class BundleBuilder
     public const string MANIFEST_FILENAME = "manifest.dat";
     public const string DEFAULT_VARIANT = "assetbundle";
     public const string ASSET_ROOT = "Assets/";
+    public const string ASSETS_MAP_FILENAME = "AssetsMap.bytes";
+    public const string VARIANTS_MAP_FILENAME = "VariantsMap.bytes";
+    public const string KEY_VARIABLE = "NELKTAMSOR_BUNDLE_KEY";
+    public const string IV_VARIABLE = "NELKTAMSOR_BUNDLE_IV";
 
     /// <summary>Asset paths the engine answers itself (built-in meshes and sprites); no bundle holds them.</summary>
     public const string BUILT_IN_PREFIX = "builtin/";
@@ -32,6 +36,15 @@ public sealed partial class BundleBuilder
     public string Version { get; init; } = "1.0.0";
 
     public IReadOnlyList<string> Warnings => warnings;
+
+    /// <summary>
+    /// Key of the encrypted bundles: as long as the algorithm's key, or 32 bytes of which a shorter key takes the
+    /// first. When unset, the ASCII text of the environment variable NELKTAMSOR_BUNDLE_KEY.
+    /// </summary>
+    public byte[]? EncryptionKey { get; init; }
+
+    /// <summary>The 16-byte IV of the encrypted bundles; when unset, NELKTAMSOR_BUNDLE_IV.</summary>
+    public byte[]? EncryptionIv { get; init; }
 
     [GeneratedRegex("^[\\p{Ll}\\p{Lo}0-9_\\-()]+$")]
     private static partial Regex BundleName();
@@ -128,6 +141,12 @@ public sealed partial class BundleBuilder
             }
 
             var bytes = writer.ToBytes();
+            var encoding = p.Source.Encoding ?? string.Empty;
+            if (encoding.Length > 0)
+            {
+                bytes = Encrypt(p.Name, encoding, bytes);
+            }
+
             var hash = Hash128.Compute(bytes);
             var fileName = $"{p.Name}_{hash}.{DEFAULT_VARIANT}";
             WriteIfChanged(Path.Combine(outputFolder, fileName), bytes);
@@ -140,10 +159,13 @@ public sealed partial class BundleBuilder
                 System.IO.Hashing.Crc32.HashToUInt32(bytes),
                 p.Assets.Any(a => a.Kind == AssetKind.Scene),
                 p.Assets.Select(a => a.Path).ToList(),
-                p.Dependencies.ToList()));
+                p.Dependencies.ToList(),
+                encoding));
         }
 
         WriteIfChanged(Path.Combine(outputFolder, MANIFEST_FILENAME), ManifestJson(built));
+        WriteIfChanged(Path.Combine(outputFolder, ASSETS_MAP_FILENAME), AssetsMap(built));
+        WriteIfChanged(Path.Combine(outputFolder, VARIANTS_MAP_FILENAME), VariantsMap(built));
         RemoveStale(outputFolder, built);
         return built;
     }
@@ -165,7 +187,7 @@ public sealed partial class BundleBuilder
                 w.WriteNumber("crc", b.Crc);
                 w.WriteNumber("fileSize", b.FileSize);
                 w.WriteString("filename", b.FileName);
-                w.WriteString("encoding", string.Empty);
+                w.WriteString("encoding", b.Encoding);
                 w.WriteBoolean("published", true);
                 w.WriteStartArray("dependencies");
                 foreach (var d in b.Dependencies)
@@ -195,6 +217,68 @@ public sealed partial class BundleBuilder
         ms.WriteByte((byte)'\n');
         return ms.ToArray();
     }
+
+    /// <summary>One line per asset: the bundle's full name (name.variant), a comma, the asset's path.</summary>
+    public static byte[] AssetsMap(IReadOnlyList<BuiltBundle> bundles)
+    {
+        var text = new StringBuilder();
+        foreach (var b in bundles)
+        {
+            foreach (var a in b.Assets)
+            {
+                text.Append(b.Name).Append('.').Append(b.Variant).Append(',').Append(a).Append('\n');
+            }
+        }
+
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>One line per bundle: its name, a comma, its variant.</summary>
+    public static byte[] VariantsMap(IReadOnlyList<BuiltBundle> bundles)
+    {
+        var text = new StringBuilder();
+        foreach (var b in bundles)
+        {
+            text.Append(b.Name).Append(',').Append(b.Variant).Append('\n');
+        }
+
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    private byte[] Encrypt(string bundle, string algorithm, byte[] plain)
+    {
+        int size;
+        try
+        {
+            size = Loom.Security.BundleEncryption.KeySize(algorithm);
+        }
+        catch (ArgumentException)
+        {
+            throw new InvalidDataException($"bundle {bundle}: unknown encoding '{algorithm}' (one of {string.Join(", ", Loom.Security.BundleEncryption.Algorithms)})");
+        }
+
+        var key = EncryptionKey ?? FromEnvironment(KEY_VARIABLE);
+        var iv = EncryptionIv ?? FromEnvironment(IV_VARIABLE);
+        if (key == null || iv == null)
+        {
+            throw new InvalidDataException($"bundle {bundle} is to be encrypted ({algorithm}) but no key and IV are set ({KEY_VARIABLE}, {IV_VARIABLE})");
+        }
+
+        if (key.Length == 32 && size < 32)
+        {
+            key = key[..size];
+        }
+
+        if (key.Length != size || iv.Length != Loom.Security.BundleEncryption.IV_SIZE)
+        {
+            throw new InvalidDataException($"bundle {bundle}: {algorithm} takes a {size}-byte key (or 32 bytes) and a 16-byte IV");
+        }
+
+        return Loom.Security.BundleEncryption.Encrypt(algorithm, key, iv, plain);
+    }
+
+    private static byte[]? FromEnvironment(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } text ? Encoding.ASCII.GetBytes(text) : null;
 
     private Pending Collect(SourceFolder folder)
     {
