@@ -1,4 +1,5 @@
 using Loom;
+using NelkTamsor.Debugger;
 using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.Ui;
@@ -7,18 +8,49 @@ namespace NelkTamsor.Desktop;
 
 /// <summary>
 /// The program's composition root: the runtime over the chosen platform, with the real screens behind every
-/// layer's overlays, spinner and dialogs, the endpoint table and the first scene.
+/// layer's overlays, spinner and dialogs, the endpoint table, whether this is a development run (the debug
+/// overlay opens in one) and the first scene.
 /// </summary>
 internal static class Composition
 {
-    public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints)
+    public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints, bool developmentRun = false)
     {
         var runtime = new Runtime(options);
         runtime.MakeCurrent();
         EndpointTable.Current = endpoints;
+        runtime.Services.Set(new DebugOverlaySettings(developmentRun));
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+        InstallResources(runtime);
         return runtime;
+    }
+
+    /// <summary>
+    /// The built-in resources (pieces, props, effects, sounds): built from the checkout's content into the cache
+    /// when they are missing or stale, else those shipped beside the program.
+    /// </summary>
+    private static void InstallResources(Runtime runtime)
+    {
+        var built = Path.Combine(runtime.Device.TemporaryCachePath, "resources");
+        try
+        {
+            NelkTamsor.Content.BundleContent.EnsureResources(built);
+            if (File.Exists(Path.Combine(built, NelkTamsor.Content.BundleContent.STAMP_FILE)))
+            {
+                Loom.Bundles.BuiltInResources.Install(runtime, built);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot build the built-in resources: {e.Message}");
+        }
+
+        var shipped = Path.Combine(runtime.Device.StreamingAssetsPath, "Resources");
+        if (Directory.Exists(shipped))
+        {
+            Loom.Bundles.BuiltInResources.Install(runtime, shipped);
+        }
     }
 }

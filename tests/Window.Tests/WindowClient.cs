@@ -1,7 +1,6 @@
 using Loom;
 using Loom.Raylib;
 using Loom.Ui;
-using NelkTamsor.Content;
 using NelkTamsor.Kernel;
 using NelkTamsor.LocalServer;
 using NelkTamsor.Startup;
@@ -22,14 +21,12 @@ internal sealed class WindowClient : IDisposable
     {
         ResetStatics();
         Folder = Path.Combine(Path.GetTempPath(), "nt-window-" + name + "-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(FindCheckout(), "content");
-        var bundles = Path.Combine(Folder, "bundles");
-        BundleContent.EnsureBuilt(Path.Combine(content, "bundles"), bundles);
+        // the bundles are built once per test process
         Server = Sync(() => LocalServerHost.StartAsync(new LocalServerOptions
         {
             DataFolder = Path.Combine(Folder, "server"),
-            BundlesFolder = bundles,
-            PicturesFolder = Path.Combine(content, "pictures"),
+            BundlesFolder = HeadlessClient.Bundles(),
+            PicturesFolder = HeadlessClient.Pictures(),
         }));
         EngineLog.ConsoleSink = false;
         Host = new TestHost(new RaylibPlatform(), startupAssemblies: new[] { typeof(BootScene).Assembly });

@@ -66,14 +66,15 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => CurrentOrNull != null;
 
     /// <summary>As <see cref="Current"/>, or null when there is no runtime.</summary>
-    public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
+    public static Runtime? CurrentOrNull => InFlow ?? (RuntimeServices.FlowIsolated ? null : lastCreated);
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
     /// <remarks>
     /// Outside every flow a thread's last runtime still counts, but only on that runtime's own main thread and until
     /// it is disposed: a pooled thread that once drove a runtime (a test) must not lend it to the next work it runs.
     /// </remarks>
-    public static Runtime? InFlow => flowing.Value ?? (threadCurrent is { disposed: false } t && t.IsMainThread ? t : null);
+    public static Runtime? InFlow => flowing.Value
+        ?? (RuntimeServices.FlowIsolated ? null : threadCurrent is { disposed: false } t && t.IsMainThread ? t : null);
 
     /// <summary>The services and per-runtime state of this runtime.</summary>
     public RuntimeServices Services { get; }

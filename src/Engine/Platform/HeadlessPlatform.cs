@@ -6,7 +6,7 @@ namespace Loom;
 /// <summary>
 /// A platform with no window: a fixed-size surface, recorded drawing, and input injected by tests or scripts.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
 {
     private readonly List<(int Frame, Action<InputState> Apply)> pending = new();
     private int polled;
@@ -155,6 +155,8 @@ public sealed class HeadlessPlatform : IPlatform
         OpenedUrls.Add(url);
         EngineLog.Log($"open url: {url}");
     }
+
+    public PlatformInfo Describe() => new();
 
     public void Dispose()
     {

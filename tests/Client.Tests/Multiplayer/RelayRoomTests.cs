@@ -70,12 +70,13 @@ public sealed class RelayRoomTests
         var copy = star.ViewsOf(sunny.CharaId).Single().GetComponent<CounterView>()!;
         var source = avatar.GetComponent<CounterView>()!;
 
-        // 90 frames of 1/30 s: three seconds of the sender's clock
+        // 90 frames of 1/30 s: three seconds of the sender's clock (it goes on writing while the last value travels)
         int before = source.Written;
         rig.Run(90);
-        rig.RunUntil(() => copy.Read.Count > 0 && copy.Read[^1].Count == source.Written - 1, "the last value to arrive");
+        int written = source.Written;
+        rig.RunUntil(() => copy.Read.Count > 0 && copy.Read[^1].Count >= written - 1, "the last value to arrive");
 
-        Assert.InRange(source.Written - before, 44, 46);
+        Assert.InRange(written - before, 44, 46);
         var counts = copy.Read.Select(r => r.Count).ToList();
         Assert.Equal(counts.OrderBy(c => c).Distinct(), counts);
         var gaps = copy.Read.Zip(copy.Read.Skip(1), (a, b) => b.SentAt - a.SentAt).ToList();
@@ -122,9 +123,9 @@ public sealed class RelayRoomTests
         star.Spawn();
         rig.RunUntil(() => sunny.Views().Count == 2 && star.Views().Count == 2, "both avatars on both clients");
 
+        // the relay's destroy, leave and master messages may come in separate datagrams: wait for all of them
         sunny.Service.Disconnect();
-        rig.RunUntil(() => star.Views().Count == 1, "the leaver's avatar to go");
-        rig.Step();
+        rig.RunUntil(() => star.Views().Count == 1 && star.CharactersInRoom.Count == 1 && star.Service.IsMasterClient, "the leave to reach the other");
 
         Assert.Empty(sunny.Views());
         Assert.False(sunny.Service.IsConnected);
@@ -322,12 +323,12 @@ public sealed class RelayRoomTests
         Assert.True(voice.IsSpeaking);
         Assert.True(voice.IsRecording);
 
-        // the recording flag off: nothing more is sent
+        // the recording flag off: nothing more is sent, and nothing reaches the other but what was on its way
         voice.IsRecording = false;
-        rig.Run(10);
-        int count = heard.Frames.Count;
-        rig.Run(20);
-        Assert.Equal(count, heard.Frames.Count);
+        int sent = voice.RecorderInUse.FramesSent;
+        rig.Run(30);
+        Assert.Equal(sent, voice.RecorderInUse.FramesSent);
+        Assert.InRange(heard.Frames.Count, 20, sent);
     }
 
     private sealed class RecordingPool(IRealtimeObjectPool inner) : IRealtimeObjectPool
