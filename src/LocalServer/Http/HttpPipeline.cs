@@ -29,7 +29,7 @@ static class HttpPipeline
 
     public static async Task FaultsAsync(HttpContext http, TestSwitches switches, Func<Task> next)
     {
-        var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release);
+        var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release, out var canned);
         switch (fault)
         {
             case null:
@@ -65,6 +65,20 @@ static class HttpPipeline
             case HttpFault.RouterError:
                 http.Response.ContentType = "text/plain; charset=utf-8";
                 await http.Response.WriteAsync("router error");
+                return;
+            case HttpFault.Canned when canned is not null:
+                http.Response.StatusCode = canned.Status;
+                if (canned.Status != StatusCodes.Status204NoContent && canned.Status != StatusCodes.Status304NotModified)
+                {
+                    http.Response.ContentType = canned.ContentType;
+                    if (canned.ContentEncoding is { } encoding)
+                    {
+                        http.Response.Headers.ContentEncoding = encoding;
+                    }
+
+                    http.Response.ContentLength = canned.Body.Length;
+                    await http.Response.Body.WriteAsync(canned.Body, http.RequestAborted);
+                }
                 return;
             case HttpFault.ErrorCodeBody:
                 http.Response.ContentType = "application/json; charset=utf-8";

@@ -18,7 +18,12 @@ public enum HttpFault
     RouterError,
     /// <summary>Status 200 with {"errorCode","msg"}.</summary>
     ErrorCodeBody,
+    /// <summary>The answer given to <see cref="TestSwitches.SetHttpAnswer"/>: any status, body and encoding.</summary>
+    Canned,
 }
+
+/// <summary>An answer a test makes up: its status, its body as bytes (any bytes) and how it is labelled.</summary>
+public sealed record CannedAnswer(int Status, byte[] Body, string ContentType = "application/json; charset=utf-8", string? ContentEncoding = null);
 
 /// <summary>
 /// Faults that tests switch on to see how the client copes. They exist only when the host was
@@ -166,6 +171,15 @@ public sealed class TestSwitches
         }
     }
 
+    /// <summary>Answers the next <paramref name="count"/> requests of the path with a made-up answer.</summary>
+    public void SetHttpAnswer(string? path, CannedAnswer answer, int count = 1)
+    {
+        lock (gate)
+        {
+            httpFault = new HttpFaultRule(HttpFault.Canned, path, count) { Answer = answer };
+        }
+    }
+
     /// <summary>Ends the HTTP fault; stalled requests go on and are answered normally.</summary>
     public void ClearHttpFault()
     {
@@ -182,9 +196,12 @@ public sealed class TestSwitches
     /// <summary>How many HTTP requests reached the path (faulted ones included).</summary>
     public int HttpRequestCount(string path) => httpRequests.GetValueOrDefault(path);
 
-    internal HttpFault? TakeHttpFault(string path, out CancellationToken release)
+    internal HttpFault? TakeHttpFault(string path, out CancellationToken release) => TakeHttpFault(path, out release, out _);
+
+    internal HttpFault? TakeHttpFault(string path, out CancellationToken release, out CannedAnswer? answer)
     {
         httpRequests.AddOrUpdate(path, 1, (_, n) => n + 1);
+        answer = null;
         lock (gate)
         {
             release = httpRelease.Token;
@@ -204,6 +221,7 @@ public sealed class TestSwitches
                 httpFault = null;
             }
 
+            answer = rule.Answer;
             return rule.Fault;
         }
     }
@@ -216,5 +234,6 @@ public sealed class TestSwitches
         public HttpFault Fault { get; } = fault;
         public string? Path { get; } = path;
         public int Remaining { get; set; } = remaining;
+        public CannedAnswer? Answer { get; init; }
     }
 }
