@@ -52,6 +52,12 @@ public sealed class NetManager : AbstractManager, INetManager
     public const int DUEL_FIRST_ID = 10020;
     public const int DUEL_LAST_ID = 10025;
 
+    /// <summary>
+    /// Seconds of silence after which a signed-in game socket counts as lost: two heartbeat periods (61 s each)
+    /// and the spinner's wait, so a heartbeat and its answer always fit in between.
+    /// </summary>
+    public const float STALL_SECONDS = (2 * 61) + THRESHOLD_SECONDS;
+
     private AbstractClient? netClient;
     private FrameStopwatch _watch = new();
     private IPacket? resPacket;
@@ -61,6 +67,12 @@ public sealed class NetManager : AbstractManager, INetManager
     public long LastTimeSend;
 
     private int dengdai = THRESHOLD_SECONDS;
+
+    /// <summary>Seconds without any frame after which the signed-in connection counts as lost (tests shorten it).</summary>
+    public float StallSeconds = STALL_SECONDS;
+
+    private double silentSeconds;
+    private ISignInState? signIn;
 
     public override int Priority => 0;
 
@@ -100,9 +112,12 @@ public sealed class NetManager : AbstractManager, INetManager
             Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ELAPSED, LastTimeSend));
         }
 
+        WatchSilence(client, realElapseSeconds);
+
         // a receiver may close the connection (stop) or connect anew (go on with the new client's queue)
         while (client != null && client.GetNextMessage(out var message))
         {
+            silentSeconds = 0;
             switch (message.messageType)
             {
                 case MessageType.Data:
@@ -129,9 +144,29 @@ public sealed class NetManager : AbstractManager, INetManager
 
     public override void Shutdown() => Close();
 
+    // while signed in the heartbeat keeps frames coming; none for too long is a connection that stalled without
+    // closing, which counts as lost so the login flow reconnects
+    private void WatchSilence(AbstractClient client, float realElapseSeconds)
+    {
+        signIn ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(ISignInState)).OfType<ISignInState>().FirstOrDefault() : null;
+        if (signIn?.IsLogin != true || client is not WebsocketClient socket || socket.State != Loom.Net.WebSocketState.Open)
+        {
+            silentSeconds = 0;
+            return;
+        }
+
+        silentSeconds += Math.Max(0f, realElapseSeconds);
+        if (silentSeconds > StallSeconds)
+        {
+            socket.ReportStall(silentSeconds);
+            silentSeconds = 0;
+        }
+    }
+
     public void Connect(string url)
     {
         Close();
+        silentSeconds = 0;
         Debug.Log(CONNECT, url, RunningPlatform.Name);
         var client = new WebsocketClient(url);
         netClient = client;
