@@ -92,6 +92,11 @@ public sealed class LocalServerHost : IAsyncDisposable
                     listen.Use(next => connection =>
                     {
                         connection.Items[kind_item] = kind;
+                        if (options.EnableTestSwitches && kind is EndpointKind.GameSocket or EndpointKind.ChatSocket)
+                        {
+                            FreezeGate.Install(connection);
+                        }
+
                         return next(connection);
                     });
                     listens[kind] = listen;

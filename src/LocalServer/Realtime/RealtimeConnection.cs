@@ -40,6 +40,11 @@ public sealed class RealtimeConnection
 
     internal CancellationToken Aborted => aborted.Token;
 
+    /// <summary>The test switches' gate in front of the connection's bytes; none outside tests.</summary>
+    internal Testing.FreezeGate? Gate { get; set; }
+
+    internal Task WhileFrozen(CancellationToken token) => Gate?.WhileFrozen(token) ?? Task.CompletedTask;
+
     internal RealtimeConnection(WebSocket socket, SocketKind kind, ServerContext server)
     {
         this.socket = socket;
@@ -92,6 +97,7 @@ public sealed class RealtimeConnection
                 if (server.Switches is { } switches)
                 {
                     await switches.WaitWhileStalled(Kind, aborted.Token);
+                    await WhileFrozen(aborted.Token);
                 }
 
                 await sendLock.WaitAsync(aborted.Token);

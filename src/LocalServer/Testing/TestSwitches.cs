@@ -106,6 +106,30 @@ public sealed class TestSwitches
         return targets.Count;
     }
 
+    /// <summary>
+    /// Freezes the connections of a socket kind (only the account's, when given) as a network that went silent
+    /// without closing would: they neither read nor write, so not even the socket's pings are answered, until
+    /// <see cref="Thaw"/>. Gives how many were frozen.
+    /// </summary>
+    public int Freeze(SocketKind kind, int? accountId = null)
+    {
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+        {
+            connection.Gate?.Freeze();
+        }
+
+        return targets.Count;
+    }
+
+    public void Thaw(SocketKind kind)
+    {
+        foreach (var connection in Targets(kind, null))
+        {
+            connection.Gate?.Thaw();
+        }
+    }
+
     /// <summary>Sends a text frame that is not JSON.</summary>
     public int SendMalformedFrame(SocketKind kind, int? accountId = null) => SendRaw(kind, "{\"code\":7014,\"time\":", accountId);
 

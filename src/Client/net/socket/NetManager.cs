@@ -74,6 +74,11 @@ public sealed class NetManager : AbstractManager, INetManager
     private double silentSeconds;
     private ISignInState? signIn;
 
+    /// <summary>Ping interval and answer time-out of the connections this module makes (tests shorten them).</summary>
+    public TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(20);
+
+    public TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(20);
+
     public override int Priority => 0;
 
     public AbstractClient? Client => netClient;
@@ -169,6 +174,8 @@ public sealed class NetManager : AbstractManager, INetManager
         silentSeconds = 0;
         Debug.Log(CONNECT, url, RunningPlatform.Name);
         var client = new WebsocketClient(url);
+        client.Bridge.KeepAliveInterval = KeepAliveInterval;
+        client.Bridge.KeepAliveTimeout = KeepAliveTimeout;
         netClient = client;
         client.Start();
     }
@@ -212,6 +219,11 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
     private AbstractClient? netClient;
     private IPacket? resPacket;
 
+    /// <summary>Ping interval and answer time-out of the connections this module makes (tests shorten them).</summary>
+    public TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(20);
+
+    public TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(20);
+
     public override int Priority => 0;
 
     public AbstractClient? Client => netClient;
@@ -251,6 +263,8 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
         Close();
         Debug.Log(NetManager.CONNECT, url, RunningPlatform.Name);
         var client = new WebsocketChatClient(url);
+        client.Bridge.KeepAliveInterval = KeepAliveInterval;
+        client.Bridge.KeepAliveTimeout = KeepAliveTimeout;
         netClient = client;
         client.Start();
     }
