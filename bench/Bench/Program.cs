@@ -2,6 +2,13 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Bench -- --filter '*'
 // dotnet run -c Release --project bench/Bench -- window-room [seconds]   (needs a display)
+// dotnet run -c Release --project bench/Bench -- window-figures [seconds]   (needs a display)
+if (args.Length > 0 && args[0] == "window-figures")
+{
+    Bench.WindowFigures.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "window-room")
 {
     Bench.WindowRoom.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);

@@ -76,8 +76,9 @@ public sealed unsafe partial class RaylibPlatform
         }
     }
 
+    // skinned parts each carry their own bones and are drawn one by one
     private static bool SameBatch(in DrawItem a, in DrawItem b, bool shadows, bool depthOnly) =>
-        a.Mesh == b.Mesh && a.SubMesh == b.SubMesh && (depthOnly || (a.Material == b.Material &&
+        a.Mesh == b.Mesh && a.SubMesh == b.SubMesh && a.Renderer?.skin == null && b.Renderer?.skin == null && (depthOnly || (a.Material == b.Material &&
         (!shadows || (a.Renderer?.receiveShadows ?? false) == (b.Renderer?.receiveShadows ?? false))));
 
     private void DrawInstances(in DrawItem item, int count, bool shadows, bool depthOnly)
@@ -112,6 +113,11 @@ public sealed unsafe partial class RaylibPlatform
 
     private void DrawDepth(in DrawItem item)
     {
+        if (TryDrawSkinnedDepth(item))
+        {
+            return;
+        }
+
         var gpu = MeshOf(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length)
         {

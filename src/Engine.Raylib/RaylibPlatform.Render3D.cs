@@ -10,7 +10,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
     private static readonly int[] fixed_samples = { 4 };
-    private readonly List<RenderTexture> touched = new();
+    private readonly List<NativeTarget> targets = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
     private SurfaceShader single = null!;
@@ -49,6 +49,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Load3D();
         SetSamples(frame.Samples);
         LastDrawCalls = 0;
+        LastSkinnedDraws = 0;
         int i = 0;
         var passes = frame.Passes;
         while (i < passes.Count)
@@ -92,6 +93,12 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     public ITexture? TextureFor2D(Texture texture, out bool flipV)
     {
         EnsureWindow();
+        if (texture is DeviceTexture dt)
+        {
+            flipV = false;
+            return dt.Device;
+        }
+
         if (texture is RenderTexture rt)
         {
             flipV = true;
@@ -228,6 +235,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.SetCullFace(0);
         SetFrameUniforms(frame, pass, single);
         SetFrameUniforms(frame, pass, instanced);
+        SetFrameUniforms(frame, pass, skinnedLit);
         DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
@@ -298,6 +306,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private void DrawItem(in DrawItem item, bool shadows)
     {
+        if (TryDrawSkinned(item, shadows))
+        {
+            return;
+        }
+
         var gpu = MeshOf(item.Mesh);
         if (item.SubMesh >= gpu.Parts.Length)
         {
@@ -467,6 +480,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
+        LoadSkinning();
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
@@ -550,7 +564,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         nt = new NativeTarget(this, rt);
         t.DeviceData = nt;
         t.Owner = this;
-        touched.Add(t);
+        targets.Add(nt);
         return nt;
     }
 
@@ -559,6 +573,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (t is RenderTexture rt)
         {
             return TargetOf(rt).Target.Texture;
+        }
+
+        if (t is DeviceTexture dt)
+        {
+            return dt.Device is { } d ? NativeOf(d) : white;
         }
 
         var pt = (PixelTexture)t;
@@ -623,7 +642,6 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (mesh.DeviceData is GpuMesh old && old.Owner == this)
         {
             old.Release();
-            meshes.Remove(old);
         }
 
         g = GpuMesh.Build(this, mesh);
@@ -639,25 +657,22 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             return;
         }
 
-        foreach (var t in touched)
+        // everything the window made for the scene goes with its device
+        foreach (var nt in targets)
         {
-            if (t.DeviceData is NativeTarget nt)
-            {
-                RL.UnloadRenderTexture(nt.Target);
-                t.DeviceData = null;
-            }
+            nt.Free();
         }
 
-        touched.Clear();
+        targets.Clear();
         foreach (var g in meshes)
         {
-            g.Release();
+            g.Free();
         }
 
         meshes.Clear();
         foreach (var p in pixels)
         {
-            RL.UnloadTexture(p.Texture);
+            p.Free();
         }
 
         pixels.Clear();
@@ -682,6 +697,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.UnloadShader(instanced.Shader);
         RL.UnloadShader(depth);
         RL.UnloadShader(depthInstanced);
+        UnloadSkinning();
         RL.UnloadShader(bright);
         RL.UnloadShader(blur);
         shaders3D = false;
@@ -755,13 +771,31 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public Raylib_cs.Material Material;
     }
 
-    private sealed class NativeTarget(RaylibPlatform owner, RenderTexture2D target)
+    private sealed class NativeTarget(RaylibPlatform owner, RenderTexture2D target) : IDeviceCopy
     {
+        private bool freed;
+
         public RaylibPlatform Owner { get; } = owner;
 
         public RenderTexture2D Target { get; } = target;
 
         public BorrowedTexture? Handle { get; set; }
+
+        public void Release()
+        {
+            Owner.targets.Remove(this);
+            Free();
+        }
+
+        public void Free()
+        {
+            if (!freed && Owner.open)
+            {
+                RL.UnloadRenderTexture(Target);
+            }
+
+            freed = true;
+        }
     }
 
     /// <summary>A device texture lent to 2D drawing; the 3D side keeps and frees it.</summary>
@@ -778,8 +812,10 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
     }
 
-    private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version)
+    private sealed class NativePixels(RaylibPlatform owner, Texture2D texture, int version) : IDeviceCopy
     {
+        private bool freed;
+
         public RaylibPlatform Owner { get; } = owner;
 
         public Texture2D Texture { get; set; } = texture;
@@ -787,5 +823,21 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         public int Version { get; set; } = version;
 
         public BorrowedTexture? Handle { get; set; }
+
+        public void Release()
+        {
+            Owner.pixels.Remove(this);
+            Free();
+        }
+
+        public void Free()
+        {
+            if (!freed && Owner.open)
+            {
+                RL.UnloadTexture(Texture);
+            }
+
+            freed = true;
+        }
     }
 }

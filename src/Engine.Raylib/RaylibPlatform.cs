@@ -19,9 +19,17 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     private bool captureRequested;
     private bool inFrame;
     private string fontPath;
+    private readonly bool soundWanted;
+    private readonly bool antialias;
+    private int targetFps;
 
-    public RaylibPlatform(string? fontPath = null)
+    /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
+    /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
+    /// <param name="antialias">False opens the window without multisampling (costly on a renderer that draws on the processor).</param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
     {
+        soundWanted = sound;
+        this.antialias = antialias;
         this.fontPath = fontPath ?? Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttf");
         for (int c = 32; c < 127; c++)
         {
@@ -114,7 +122,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = options.VSync ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.Msaa4xHint;
+        var flags = (options.VSync ? ConfigFlags.VSyncHint : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -133,7 +141,9 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         }
 
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
         open = true;
+        OpenAudio();
         Orientation = options.Width > options.Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
     }
 
@@ -158,9 +168,11 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
 
     public void SetTargetFrameRate(int fps)
     {
+        // a rate asked for before the window opened is applied when it opens
+        targetFps = Math.Max(0, fps);
         if (open)
         {
-            RL.SetTargetFPS(Math.Max(0, fps));
+            RL.SetTargetFPS(targetFps);
         }
     }
 
@@ -228,9 +240,9 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     public void OpenUrl(string url)
     {
         EnsureWindow();
-        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        if (WebPages.IsWebAddress(url, out var u))
         {
-            RL.OpenURL(url);
+            RL.OpenURL(u.AbsoluteUri);
         }
         else
         {
@@ -373,6 +385,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
         Unload3D();
 
         fonts.Clear();
+        UnloadVideoShaders();
+        CloseAudio();
         RL.CloseWindow();
         open = false;
     }
@@ -475,6 +489,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
     {
         NativeTexture nt => nt.Texture,
         BorrowedTexture bt => bt.Texture,
+        DynamicTexture dt => dt.Texture,
         _ => throw new ArgumentException($"{texture.GetType().Name} is not a texture of this window", nameof(texture)),
     };
 

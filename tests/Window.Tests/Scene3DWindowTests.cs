@@ -150,6 +150,12 @@ public sealed class Scene3DWindowTests : IDisposable
         var back = rt.ReadPixels();
         Assert.True(IsNear(back[128, 128], new Color(250, 210, 40), 30));
         Assert.True(IsNear(back[10, 10], new Color(120, 40, 160), 30));
+
+        // freed on the device, it is made again at the next draw
+        rt.ReleaseDeviceCopy();
+        Primitives.Quad.ReleaseDeviceCopy();
+        var again = Capture(1);
+        Assert.True(IsNear(again[(int)middle.X, (int)middle.Y], new Color(250, 210, 40), 40), $"after release {again[(int)middle.X, (int)middle.Y]}");
     }
 
     [Fact]
@@ -386,6 +392,39 @@ public sealed class Scene3DWindowTests : IDisposable
         Assert.False(IsNear(after[(int)left.X, (int)left.Y], pink, 30));
         Assert.True(IsNear(after[(int)right.X, (int)right.Y], pink, 10));
         Assert.NotNull(r);
+    }
+
+    [Fact]
+    public void A_mesh_of_more_vertices_than_one_device_part_holds_draws_whole()
+    {
+        // a 300 x 300 grid of separate quads: 360 000 vertices, cut into parts of at most 65 532
+        const int cells = 300;
+        var pos = new Vector3[cells * cells * 4];
+        var idx = new int[cells * cells * 6];
+        for (int y = 0, v = 0, k = 0; y < cells; y++)
+        {
+            for (int x = 0; x < cells; x++, v += 4, k += 6)
+            {
+                float x0 = (x / (float)cells) - 0.5f, y0 = (y / (float)cells) - 0.5f, d = 1f / cells;
+                pos[v] = new Vector3(x0, y0, 0);
+                pos[v + 1] = new Vector3(x0, y0 + d, 0);
+                pos[v + 2] = new Vector3(x0 + d, y0 + d, 0);
+                pos[v + 3] = new Vector3(x0 + d, y0, 0);
+                (idx[k], idx[k + 1], idx[k + 2], idx[k + 3], idx[k + 4], idx[k + 5]) = (v, v + 1, v + 2, v, v + 2, v + 3);
+            }
+        }
+
+        var mesh = new Mesh("grid");
+        mesh.SetVertices(pos, null, null, idx);
+        Solid("Grid", mesh, new Vector3(0, 0, 0), new Material(new Color(250, 200, 0)) { unlit = true }, new Vector3(4, 4, 1));
+        var cam = MainCamera(new Vector3(0, 0, -5), Vector3.Zero);
+        var shot = Capture();
+        Screens.Save(shot, "3d-large-mesh");
+        foreach (var corner in new[] { new Vector3(-1.9f, -1.9f, 0), new Vector3(1.9f, 1.9f, 0), new Vector3(1.9f, -1.9f, 0), Vector3.Zero })
+        {
+            var p = cam.WorldToScreenPoint(corner);
+            Assert.True(IsNear(shot[(int)p.X, (int)p.Y], new Color(250, 200, 0), 10), $"{corner}: {shot[(int)p.X, (int)p.Y]}");
+        }
     }
 
     private static bool IsNear(Color a, Color b, int tolerance) =>

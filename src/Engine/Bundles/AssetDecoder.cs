@@ -46,7 +46,8 @@ internal static class AssetDecoder
                 // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
                 var ui = new Ui.UiTexture(texture.Image, e.Path);
                 list.Add(ui);
-                list.Add(new PixelTexture(texture.Image, e.Path));
+                texture.Pixels = new PixelTexture(texture.Image, e.Path);
+                list.Add(texture.Pixels);
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
             }
@@ -67,7 +68,17 @@ internal static class AssetDecoder
             case AssetKind.Font:
                 return new object[] { new FontAsset(e.Path, name, data.ToArray()) };
             case AssetKind.Audio:
-                return new object[] { new AudioClipAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                // the playable clip comes with the file's bytes; a file that is no sound stays bytes only
+                var asset = new AudioClipAsset(e.Path, name, ext, data.ToArray());
+                if (Audio.AudioClip.TryFromBytes(name, asset.Bytes, out var clip, out var error, e.Path))
+                {
+                    return new object[] { asset, clip };
+                }
+
+                EngineLog.Warning($"sound {e.Path} cannot play: {error}");
+                return new object[] { asset };
+            }
             case AssetKind.Model:
             {
                 var bytes = data.ToArray();
@@ -79,13 +90,24 @@ internal static class AssetDecoder
 
                 // the model first, so an untyped load gives what scenes instantiate; its meshes and textures follow
                 var model = ModelReader.Read(bytes, e.Path, name);
+                raw.Model = model;
                 var list = new List<object> { model, raw };
                 list.AddRange(model.Meshes);
                 list.AddRange(model.Textures);
+                list.AddRange(ModelClips.FromModel(model));
                 return list.ToArray();
             }
             case AssetKind.Animation:
-                return new object[] { new AnimationAsset(e.Path, name, ext, data.ToArray()) };
+            {
+                // a keyframed source becomes the clip; other formats stay bytes for their readers
+                var raw = new AnimationAsset(e.Path, name, ext, data.ToArray());
+                return ext == "anim" && LooksLikeJson(data)
+                    ? new object[] { ClipSource.Parse(data, e.Path), raw }
+                    : new object[] { raw };
+            }
+
+            case AssetKind.AnimatorController:
+                return new object[] { AnimatorController.Parse(Encoding.UTF8.GetString(data), e.Path) };
             case AssetKind.ShaderVariants:
             {
                 var lines = Encoding.UTF8.GetString(data).Split('\n')
@@ -98,6 +120,21 @@ internal static class AssetDecoder
             default:
                 return new object[] { new DataAsset(e.Path, name, data.ToArray()) };
         }
+    }
+
+    private static bool LooksLikeJson(ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data)
+        {
+            if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0xEF or 0xBB or 0xBF)
+            {
+                continue;
+            }
+
+            return b == (byte)'{';
+        }
+
+        return false;
     }
 
     private static SpriteAsset Sprite(string path, string name, TextureAsset texture, SpriteMeta m)

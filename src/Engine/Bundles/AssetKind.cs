@@ -31,6 +31,9 @@ public enum AssetKind : byte
 
     /// <summary>A list of shader variants to warm up; a stand-in, nothing is compiled.</summary>
     ShaderVariants = 10,
+
+    /// <summary>An animator controller (JSON): parameters, layers, states and transitions.</summary>
+    AnimatorController = 11,
 }
 
 /// <summary>File-extension rules shared by the builder and the loaders.</summary>
@@ -47,6 +50,7 @@ public static class AssetKinds
         ".gltf" or ".glb" or ".obj" or ".model" => AssetKind.Model,
         ".anim" => AssetKind.Animation,
         ".shadervariants" => AssetKind.ShaderVariants,
+        ".controller" => AssetKind.AnimatorController,
         _ => AssetKind.Data,
     };
 

@@ -60,10 +60,14 @@ public sealed class TextureAsset : BundleAsset
         return device ??= renderer.CreateTexture(Image);
     }
 
+    /// <summary>The same pixels as a 3D texture (materials refer to it by the same path).</summary>
+    internal PixelTexture? Pixels { get; set; }
+
     protected override void OnUnloaded()
     {
         device?.Dispose();
         device = null;
+        Pixels?.ReleaseDeviceCopy();
     }
 }
 
@@ -143,6 +147,23 @@ public sealed class ModelAsset(string assetPath, string name, string format, byt
     public string Format { get; } = format;
 
     public byte[] Bytes { get; } = bytes;
+
+    /// <summary>The model read from the file (glTF files only).</summary>
+    internal Model? Model { get; set; }
+
+    protected override void OnUnloaded()
+    {
+        // the device copies of the model's meshes and pictures go with the bundle
+        foreach (var m in Model?.Meshes ?? Enumerable.Empty<Mesh>())
+        {
+            m.ReleaseDeviceCopy();
+        }
+
+        foreach (var t in Model?.Textures ?? Enumerable.Empty<PixelTexture>())
+        {
+            t.ReleaseDeviceCopy();
+        }
+    }
 }
 
 /// <summary>An animation clip file; the format is its file extension.</summary>

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using Loom.Audio;
+using Loom.Video;
 
 namespace Loom;
 
@@ -46,6 +48,9 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Platform, options.Device);
         Preferences = new PreferenceStore(Device.PersistentDataPath);
         Input = new InputState();
+        Audio = new AudioSystem(this);
+        Video = new VideoSystem();
+        WebPages = new WebPages(this);
         ownsHttp = options.Http == null;
         Http = options.Http ?? new Net.HttpTransport();
         SynchronizationContext = new MainThreadContext(this);
@@ -85,6 +90,14 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Sound sources, the listener, microphone and voices of this runtime.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Video decoding: where the decoder is, its limits, its processes.</summary>
+    public VideoSystem Video { get; }
+
+    /// <summary>Opens web pages in the user's browser.</summary>
+    public WebPages WebPages { get; }
     /// <summary>The HTTP transport of this runtime's requests and downloads.</summary>
     public Net.HttpTransport Http { get; }
 
@@ -127,6 +140,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Raised after the frame's fixed steps with the fraction of a step left over (physics interpolates here).</summary>
     internal event Action<float>? FixedStepsDone;
+
+    /// <summary>Raised after the per-frame hooks and tasks, before the late per-frame hooks (animation evaluates here).</summary>
+    internal event Action? FramePhaseDone;
 
     /// <summary>Opens the platform, runs the start-up hooks and loads the first scene (if any).</summary>
     public void Start(string? firstScene = null)
@@ -217,7 +233,9 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunFrame();
         Scenes.Update();
         Routines.RunFramePhase();
+        RaiseHook(FramePhaseDone, "FramePhaseDone");
         Lifecycle.RunLate();
+        Audio.Update(Time.UnscaledDeltaTime);
         Render();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroys();
@@ -248,6 +266,9 @@ public sealed class Runtime : IDisposable
         {
             ReportCallbackFailure(e, "Quitting");
         }
+
+        Video.Shutdown();
+        Audio.Shutdown();
 
         try
         {

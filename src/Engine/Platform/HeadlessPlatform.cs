@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loom.Audio;
 
 namespace Loom;
 
@@ -46,6 +47,11 @@ public sealed class HeadlessPlatform : IPlatform
     public string Clipboard { get; set; } = string.Empty;
 
     public List<string> OpenedUrls { get; } = new();
+
+    public IAudioDevice Audio => SimulatedAudio;
+
+    /// <summary>The silent device: what played, when and how loud.</summary>
+    public SimulatedAudioDevice SimulatedAudio { get; } = new("headless");
 
     public int TargetFrameRate { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loom.Audio;
 
 namespace Loom;
 
@@ -66,6 +67,9 @@ public interface IPlatform : IDisposable
 
     /// <summary>Asks the system to open a URL; headless just logs it.</summary>
     void OpenUrl(string url);
+
+    /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
+    IAudioDevice Audio { get; }
 }
 
 /// <summary>RGBA pixels, row-major, top row first.</summary>

@@ -10,6 +10,19 @@ public interface ITexture : IDisposable
     int Height { get; }
 }
 
+/// <summary>A texture whose pixels are replaced while it lives (video frames).</summary>
+public interface IDynamicTexture : ITexture
+{
+    /// <summary>The layout of the bytes <see cref="Update"/> takes.</summary>
+    DynamicPixels Pixels { get; }
+
+    /// <summary>Times the pixels were replaced.</summary>
+    int UpdateCount { get; }
+
+    /// <summary>Replaces every pixel: row-major, top row first, in the texture's layout (see <see cref="DynamicPixelsInfo.ByteCount"/>). Main thread.</summary>
+    void Update(ReadOnlySpan<byte> data);
+}
+
 /// <summary>Immediate 2D drawing in screen pixels, origin top-left.</summary>
 public interface IRenderer
 {
@@ -26,6 +39,15 @@ public interface IRenderer
     Vector2 MeasureText(string text, float size);
 
     ITexture CreateTexture(PixelImage image);
+
+    /// <summary>
+    /// True when YUV pictures cost the renderer little to turn into colour (a graphics card), so decoders may hand
+    /// them over as they are; false for a renderer that draws on the processor, which is better given RGBA.
+    /// </summary>
+    bool ConvertsYuv { get; }
+
+    /// <summary>A texture of that size whose pixels are updated later, in the given layout; black until then.</summary>
+    IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32);
 
     void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint);
 

@@ -37,6 +37,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public ITexture CreateTexture(PixelImage image) => new NullTexture(image.Width, image.Height);
 
+    /// <summary>Nothing is drawn, so nothing is converted (snapshots convert on demand).</summary>
+    public bool ConvertsYuv => true;
+
+    public IDynamicTexture CreateDynamicTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32) => new RecordedTexture(width, height, pixels);
+
     public void DrawTexture(ITexture texture, RectF source, RectF dest, Color tint) => current.Add(new DrawCall("texture", Clip(dest), tint));
 
     public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color tint)
@@ -80,6 +85,66 @@ public sealed class RecordingRenderer : IRenderer
         {
         }
     }
+}
+
+/// <summary>
+/// A dynamic texture with no device behind it: it keeps a copy of its last update and shows it as RGBA for tests
+/// (converted only when asked).
+/// </summary>
+public sealed class RecordedTexture : IDynamicTexture
+{
+    private readonly byte[] data;
+
+    public RecordedTexture(int width, int height, DynamicPixels pixels = DynamicPixels.Rgba32)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        data = new byte[pixels.ByteCount(width, height)];
+        if (pixels.IsYuv())
+        {
+            // black: no light, no colour
+            data.AsSpan(0, width * height).Fill(pixels is DynamicPixels.Yuv420Bt601Full or DynamicPixels.Yuv420Bt709Full ? (byte)0 : (byte)16);
+            data.AsSpan(width * height).Fill(128);
+        }
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public DynamicPixels Pixels { get; }
+
+    public int UpdateCount { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The picture as last updated, as RGBA.</summary>
+    public PixelImage Snapshot()
+    {
+        if (!Pixels.IsYuv())
+        {
+            return new PixelImage(Width, Height, (byte[])data.Clone());
+        }
+
+        var rgba = new byte[Width * Height * 4];
+        Pixels.YuvToRgba(data, Width, Height, rgba);
+        return new PixelImage(Width, Height, rgba);
+    }
+
+    public void Update(ReadOnlySpan<byte> bytes)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (bytes.Length != data.Length)
+        {
+            throw new ArgumentException($"a {Width}x{Height} {Pixels} texture takes {data.Length} bytes, not {bytes.Length}", nameof(bytes));
+        }
+
+        bytes.CopyTo(data);
+        UpdateCount++;
+    }
+
+    public void Dispose() => IsDisposed = true;
 }
 
 /// <summary>Text measurement without a font: wide characters take a full em, others about half.</summary>

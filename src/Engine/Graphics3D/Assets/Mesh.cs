@@ -65,6 +65,13 @@ public sealed class Mesh : IAssetObject
     /// <summary>The device's copy, kept by the renderer that drew it last.</summary>
     internal object? DeviceData { get; set; }
 
+    /// <summary>Frees the device's copy now; drawing the mesh again uploads it anew. Main thread only.</summary>
+    public void ReleaseDeviceCopy()
+    {
+        (DeviceData as IDeviceCopy)?.Release();
+        DeviceData = null;
+    }
+
     /// <summary>True when the mesh carries joints and weights.</summary>
     public bool IsSkinned => Joints.Length == positions.Length && Weights.Length == positions.Length && positions.Length > 0;
 

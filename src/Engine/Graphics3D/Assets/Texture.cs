@@ -32,6 +32,16 @@ public abstract class Texture : IAssetObject
     /// <summary>The device's copy, kept by the renderer that drew it last.</summary>
     internal object? DeviceData { get; set; }
 
+    /// <summary>
+    /// Frees the device's copy now (a replaced picture, a finished photo's render texture) instead of when the
+    /// window closes; drawing the texture again makes a new one. Main thread only.
+    /// </summary>
+    public void ReleaseDeviceCopy()
+    {
+        (DeviceData as IDeviceCopy)?.Release();
+        DeviceData = null;
+    }
+
     public override string ToString() => $"{GetType().Name}({AssetPath}, {Width}x{Height})";
 }
 

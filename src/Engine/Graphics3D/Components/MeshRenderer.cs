@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Behaviour
     public bool castShadows = true;
     public bool receiveShadows = true;
 
+    /// <summary>The skin on this node while it is enabled: it bounds and morphs what is drawn.</summary>
+    internal SkinnedMesh? skin;
+
     private int boundsFrame = -1;
     private Bounds worldBounds;
     private Matrix4x4 world;
@@ -55,6 +58,9 @@ public sealed class MeshRenderer : Behaviour
 
     internal Matrix4x4 World => world;
 
+    /// <summary>The mesh drawn: the skin's morphed copy while it has one, else <see cref="mesh"/>.</summary>
+    internal Mesh? DrawnMesh => skin != null && Alive(skin) ? skin.DrawnMesh : mesh;
+
     internal Bounds CachedWorldBounds => worldBounds;
 
     /// <summary>The material of a sub-mesh: its own, else the last one, else null.</summary>
@@ -71,7 +77,9 @@ public sealed class MeshRenderer : Behaviour
 
         boundsFrame = frame;
         world = Transform.WorldMatrix;
-        worldBounds = mesh == null ? new Bounds(world.Translation, world.Translation) : mesh.Bounds.Transformed(world);
+        worldBounds = mesh == null ? new Bounds(world.Translation, world.Translation)
+            : skin != null && Alive(skin) ? skin.LocalBounds.Transformed(world)
+            : mesh.Bounds.Transformed(world);
     }
 
     protected internal override void OnEnabled() => RenderWorld.Of(Runtime).Add(this);

@@ -188,13 +188,14 @@ public sealed partial class RenderWorld : IRenderPass
         entryCount = 0;
         foreach (var r in renderers)
         {
-            if (r.mesh == null)
+            var mesh = r.DrawnMesh;
+            if (mesh == null)
             {
                 continue;
             }
 
             r.Refresh(frameNo);
-            entries[entryCount++] = new Entry(r, r.mesh, r.CachedWorldBounds, 1 << r.Node.Layer, r.castShadows);
+            entries[entryCount++] = new Entry(r, mesh, r.CachedWorldBounds, 1 << r.Node.Layer, r.castShadows);
         }
 
         ordered.Clear();

@@ -43,6 +43,47 @@ public sealed class ModelInstance : Behaviour
         {
             Create(m, r, Node);
         }
+
+        AddSkins(m);
+    }
+
+    // once every node exists: skins name joints anywhere in the tree
+    private void AddSkins(Model m)
+    {
+        for (int i = 0; i < m.Nodes.Count; i++)
+        {
+            var mn = m.Nodes[i];
+            var n = nodes[i];
+            if (n == null || mn.Mesh < 0 || mn.Mesh >= m.Meshes.Count)
+            {
+                continue;
+            }
+
+            var mesh = m.Meshes[mn.Mesh];
+            bool skinned = mn.Skin >= 0 && mn.Skin < m.Skins.Count && mesh.IsSkinned;
+            if (!skinned && mesh.BlendShapes.Count == 0)
+            {
+                continue;
+            }
+
+            var sm = n.AddComponent<SkinnedMesh>();
+            if (skinned)
+            {
+                var skin = m.Skins[mn.Skin];
+                var joints = new List<Node>(skin.Joints.Length);
+                foreach (var j in skin.Joints)
+                {
+                    joints.Add(NodeOf(j) ?? n);
+                }
+
+                sm.SetSkin(joints, skin.InverseBindMatrices, skin.Skeleton >= 0 ? NodeOf(skin.Skeleton) : joints.Count > 0 ? joints[0] : null);
+            }
+
+            for (int k = 0; k < mn.MorphWeights.Length; k++)
+            {
+                sm.SetBlendShapeWeight(k, mn.MorphWeights[k] * 100f);
+            }
+        }
     }
 
     private void Create(Model m, int index, Node parent)
