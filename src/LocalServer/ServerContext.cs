@@ -14,7 +14,7 @@ public sealed class ServerContext
         Database = database;
         Log = log;
         Clock = options.Clock;
-        Accounts = new AccountStore(database, options.Clock, options.TokenLifetime);
+        Accounts = new AccountStore(database, options.Clock, options.TokenLifetime) { MaxTokens = Math.Max(1, options.MaxTokensPerAccount) };
         Catalog = new CatalogStore(database);
         Sessions = new SessionRegistry();
         Activities = new ActivityStore(database, options.Clock);

@@ -52,8 +52,39 @@ public sealed class RealtimeConnection
         Kind = kind;
     }
 
-    /// <summary>Queues one frame; false when the connection is gone.</summary>
-    public bool Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+    long queuedBytes;
+    int dropped;
+
+    /// <summary>Bytes of frames waiting to go out.</summary>
+    public long QueuedBytes => Interlocked.Read(ref queuedBytes);
+
+    /// <summary>
+    /// Queues one frame; false when the connection is gone. A member that does not read lets its frames pile
+    /// up: past the send queue's limit it is dropped, so the server's memory stays bounded and the other members
+    /// keep receiving.
+    /// </summary>
+    public bool Send(byte[] frame)
+    {
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > server.Options.SendQueueLimitBytes)
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
+            if (Interlocked.Exchange(ref dropped, 1) == 0)
+            {
+                server.Log.LogWarning("[{Connection}] does not read: {Bytes} bytes waiting, dropped", this, QueuedBytes);
+                Abort();
+            }
+
+            return false;
+        }
+
+        if (outgoing.Writer.TryWrite(frame))
+        {
+            return true;
+        }
+
+        Interlocked.Add(ref queuedBytes, -frame.Length);
+        return false;
+    }
 
     public bool SendEnvelope(int code, object? date) => Send(Frames.Envelope(code, server.NowMs, date));
 
@@ -117,6 +148,7 @@ public sealed class RealtimeConnection
                 }
                 finally
                 {
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
                     sendLock.Release();
                 }
             }
