@@ -189,6 +189,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             }
         });
         app.Use((http, next) => HttpPipeline.LogAsync(http, server, () => next(http)));
+        app.Use((http, next) => HttpPipeline.ErrorsAsync(http, server, () => next(http)));
         if (server.Switches is { } switches)
         {
             app.Use((http, next) => HttpPipeline.FaultsAsync(http, switches, () => next(http)));

@@ -61,6 +61,16 @@ public sealed class LocalServerOptions
     /// <summary>How long an issued sign-in token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// Failed password attempts (sign-in, room passwords) allowed per account, and per address, within
+    /// <see cref="AttemptWindow"/>; past them attempts are refused until the oldest failure ages out.
+    /// </summary>
+    public int MaxFailedAttempts { get; set; } = 5;
+
+    public int MaxFailedAttemptsPerAddress { get; set; } = 30;
+
+    public TimeSpan AttemptWindow { get; set; } = TimeSpan.FromMinutes(5);
+
     /// <summary>Live sign-in tokens kept per account; a new sign-in past this revokes the oldest.</summary>
     public int MaxTokensPerAccount { get; set; } = 5;
 

@@ -23,7 +23,15 @@ public sealed class ServerContext
         Rooms = new Realtime.Rooms.RoomService(this);
         Relay = new Relay.RelayServer(this);
         Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
+        SignInAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
+        RoomPasswordAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
     }
+
+    /// <summary>Failed sign-in passwords and platform tokens, per account and address.</summary>
+    public Security.AttemptLimiter SignInAttempts { get; }
+
+    /// <summary>Failed room passwords, per account and address.</summary>
+    public Security.AttemptLimiter RoomPasswordAttempts { get; }
 
     public LocalServerOptions Options { get; }
     public Database Database { get; }

@@ -7,7 +7,15 @@ using NelkTamsor.LocalServer.Data;
 
 namespace LocalServer.Tests;
 
+/// <summary>The load tests run alone in their assembly, so their many clients are the only ones.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class LoadCollection
+{
+    public const string NAME = "load";
+}
+
 /// <summary>The server with many clients at once: sign-ups, a full room, and a member that stops reading.</summary>
+[Collection(LoadCollection.NAME)]
 public sealed class LoadTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     TestServer server = null!;
@@ -55,6 +63,9 @@ public sealed class LoadTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
 
         // not a figure: only a bound far from the client's 6 s time-out
         output.WriteLine("slowest sign-up {0} ms, median {1} ms", slowest.Max(), slowest.Order().ElementAt(100));
+        var served = server.Log.Where(l => l.Contains("/api/register -> 200 (", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf("-> 200 (", StringComparison.Ordinal) + 8)..l.IndexOf(" ms)", StringComparison.Ordinal)], CultureInfo.InvariantCulture)).ToList();
+        output.WriteLine("served in at most {0} ms, median {1} ms", served.Max(), served.Order().ElementAt(served.Count / 2));
         Assert.True(slowest.Max() < 6000, "the slowest sign-up took " + slowest.Max() + " ms");
     }
 

@@ -80,7 +80,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
     public int RegisterIdentity(int channelCode, string platformId, string platformToken, string name, int? id = null)
     {
         // the slow hash is made before the write lock is taken, so sign-ups do not queue behind each other's
-        var hash = PasswordHasher.Hash(platformToken);
+        var hash = PasswordHasher.Hash(platformToken, PasswordHasher.ISSUED_SECRET_ITERATIONS);
         using var c = db.Open();
 
         // taking the write lock at the start: a read that turns into a write cannot wait for the lock, it fails

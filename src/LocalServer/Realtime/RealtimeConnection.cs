@@ -38,6 +38,9 @@ public sealed class RealtimeConnection
 
     public bool IsSignedIn => AccountId is not null;
 
+    /// <summary>The peer's address, for the attempt limits.</summary>
+    public string? RemoteAddress { get; internal init; }
+
     internal CancellationToken Aborted => aborted.Token;
 
     /// <summary>The test switches' gate in front of the connection's bytes; none outside tests.</summary>
