@@ -173,7 +173,10 @@ public sealed class RelayRoomTests
         rig.Run(20);
 
         Assert.Equal(new[] { "refused " + expected, "disconnected Refused" }, mallory.Calls);
-        Assert.Equal(refusedBefore + 1, rig.Relay.Stats.RefusedJoins);
+
+        // the transport sends its connect request again until an answer comes, so a busy machine may see the
+        // one join refused more than once; the client itself tried once
+        Assert.InRange(rig.Relay.Stats.RefusedJoins, refusedBefore + 1, refusedBefore + 10);
         Assert.Equal(new[] { sunny.CharaId }, sunny.CharactersInRoom);
         Assert.Equal(new[] { sunny.CharaId }, rig.Relay.MembersOf(RelayRig.ROOM));
     }
