@@ -154,6 +154,21 @@ public sealed class ClockTests : IDisposable
         Assert.True(logs.Contains("本地时间和服务器时间相差秒数:" + (-offset / 1000)));
     }
 
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    [InlineData(400_000_000_000_000L)]
+    public void A_clock_beyond_the_calendar_gives_its_last_or_first_day_instead_of_failing(long ms)
+    {
+        var shown = TimesManager.GetCurrEntTimeMilliseconds(ms);
+        Assert.Equal(ms > 0 ? DateTime.MaxValue : DateTime.MinValue, shown);
+        Assert.False(TimesManager.IsSaneServerTime(ms));
+        using var logs = new LogCapture();
+        Assert.False(TimesManager.SetServerNow(ms));
+        Assert.Equal(MARK, TimesManager.timestamp);
+        Assert.True(logs.Contains("不在合理范围内"));
+    }
+
     [Fact]
     public void Text_forms_are_in_utc_plus_8_on_a_device_in_another_zone()
     {
