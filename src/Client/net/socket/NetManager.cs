@@ -154,7 +154,8 @@ public sealed class NetManager : AbstractManager, INetManager
     private void WatchSilence(AbstractClient client, float realElapseSeconds)
     {
         signIn ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(ISignInState)).OfType<ISignInState>().FirstOrDefault() : null;
-        if (signIn?.IsLogin != true || client is not WebsocketClient socket || socket.State != Loom.Net.WebSocketState.Open)
+        // frames that came in while the frame loop stood still (a long hitch) are no silence
+        if (signIn?.IsLogin != true || client is not WebsocketClient socket || socket.State != Loom.Net.WebSocketState.Open || client.ReceiveQueueCount > 0)
         {
             silentSeconds = 0;
             return;
