@@ -20,6 +20,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     private Raylib_cs.Material depthInstancedMaterial;
     private Shader bright;
     private Shader blur;
+    private int brightThreshold;
+    private int blurStep;
     private Raylib_cs.Material depthMaterial;
     private bool shaders3D;
     private Texture2D white;
@@ -408,7 +410,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         RL.BeginTextureMode(brightTarget);
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.BeginShaderMode(bright);
-        RL.SetShaderValue(bright, RL.GetShaderLocation(bright, "threshold"), &threshold, ShaderUniformDataType.Float);
+        RL.SetShaderValue(bright, brightThreshold, &threshold, ShaderUniformDataType.Float);
         RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndTextureMode();
@@ -444,7 +446,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     {
         RL.BeginTextureMode(into);
         RL.BeginShaderMode(blur);
-        RL.SetShaderValue(blur, RL.GetShaderLocation(blur, "step"), &step, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(blur, blurStep, &step, ShaderUniformDataType.Vec2);
         RL.DrawTexturePro(from.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
         RL.EndTextureMode();
@@ -476,6 +478,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
         bright = FragmentOnly(Shaders3D.BRIGHT_FS);
         blur = FragmentOnly(Shaders3D.BLUR_FS);
+        brightThreshold = RL.GetShaderLocation(bright, "threshold");
+        blurStep = RL.GetShaderLocation(blur, "step");
         depthMaterial = RL.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();

@@ -427,6 +427,33 @@ public sealed class Scene3DWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Culling_and_drawing_a_steady_lit_frame_in_the_window_allocate_nothing()
+    {
+        LitScene();
+        World.Quality.SetLevel(5);
+        new Node("Volume").AddComponent<PostProcessVolume>();
+        var e = new Node("Sparks").AddComponent<ParticleEmitter>();
+        e.rate = 30;
+        var rt = new RenderTexture(64, 64);
+        var side = new Node("Side camera").AddComponent<Camera>();
+        side.targetTexture = rt;
+        Solid("Screen", Primitives.Quad, new Vector3(-3, 2, 0), new Material(Color.White, rt) { unlit = true });
+        host.RunFrames(30);
+
+        var platform = (RaylibPlatform)host.Platform;
+        platform.BeginFrame(Color.Black);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++)
+        {
+            platform.Render(World.BuildFrame(platform.SampleCounts));
+        }
+
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        platform.EndFrame();
+        Assert.Equal(0, spent);
+    }
+
     private static bool IsNear(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 

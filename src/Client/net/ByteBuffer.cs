@@ -20,7 +20,13 @@ public abstract partial class ByteBuffer
 
     public static readonly byte[] EMPTY_BYTE_ARRAY = Array.Empty<byte>();
 
-    private static readonly Queue<ByteBuffer> byteBufferQueue = new();
+    // per runtime: two runtimes in one process keep apart (a buffer goes back to the pool of the flow that clears it)
+    private static Queue<ByteBuffer> PoolOfFlow => Loom.RuntimeServices.Current.GetOrAdd<Pool>().queue;
+
+    private sealed class Pool
+    {
+        public readonly Queue<ByteBuffer> queue = new();
+    }
 
     protected byte[] buffer = new byte[INIT_SIZE];
     protected int writeOffset;
@@ -36,6 +42,7 @@ public abstract partial class ByteBuffer
     /// <summary>Takes the oldest pooled buffer, or a new one of 128 bytes.</summary>
     public static ByteBuffer ValueOf()
     {
+        var byteBufferQueue = PoolOfFlow;
         lock (byteBufferQueue)
         {
             if (byteBufferQueue.Count > 0)
@@ -54,6 +61,7 @@ public abstract partial class ByteBuffer
     {
         get
         {
+            var byteBufferQueue = PoolOfFlow;
             lock (byteBufferQueue)
             {
                 return byteBufferQueue.Count;
@@ -64,6 +72,7 @@ public abstract partial class ByteBuffer
     /// <summary>Empties the pool (tests).</summary>
     internal static void ResetPoolForTests()
     {
+        var byteBufferQueue = PoolOfFlow;
         lock (byteBufferQueue)
         {
             byteBufferQueue.Clear();
@@ -73,6 +82,7 @@ public abstract partial class ByteBuffer
     /// <summary>Returns the buffer to the pool with both offsets at 0; the bytes are not erased.</summary>
     public void Clear()
     {
+        var byteBufferQueue = PoolOfFlow;
         lock (byteBufferQueue)
         {
             if (pooled)

@@ -65,11 +65,11 @@ public sealed class Runtime : IDisposable
     public static bool HasCurrent => CurrentOrNull != null;
 
     /// <summary>As <see cref="Current"/>, or null when there is no runtime.</summary>
-    public static Runtime? CurrentOrNull => InFlow ?? lastCreated;
+    public static Runtime? CurrentOrNull => InFlow ?? (RuntimeServices.FlowIsolated ? null : lastCreated);
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
     /// <remarks>A runtime disposed on another thread than the one it was current on is not current there any more.</remarks>
-    public static Runtime? InFlow => Live(flowing.Value) ?? Live(threadCurrent);
+    public static Runtime? InFlow => Live(flowing.Value) ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent));
 
     private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 

@@ -10,11 +10,29 @@ public sealed class RuntimeServices
 {
     private readonly ConcurrentDictionary<Type, object> items = new();
 
-    /// <summary>The state of code that runs outside every runtime (tools, tests without a runtime).</summary>
-    public static RuntimeServices Detached { get; } = new();
+    private static readonly RuntimeServices shared = new();
+
+    // the detached state of a flow that asked for one of its own
+    private static readonly AsyncLocal<RuntimeServices?> isolated = new();
+
+    /// <summary>
+    /// The state of code that runs outside every runtime (tools, tests without a runtime): the caller's flow's own
+    /// after <see cref="IsolateFlow"/>, else the one of the process.
+    /// </summary>
+    public static RuntimeServices Detached => isolated.Value ?? shared;
 
     /// <summary>The services of the runtime in whose flow the caller runs, else the detached ones.</summary>
     public static RuntimeServices Current => Runtime.InFlow?.Services ?? Detached;
+
+    /// <summary>The caller's flow has a detached state of its own.</summary>
+    public static bool FlowIsolated => isolated.Value != null;
+
+    /// <summary>
+    /// Gives the caller's flow, and the work it starts from now on, a fresh detached state of its own, and keeps it
+    /// from taking up a runtime that merely ran last on its thread or was made last elsewhere: what code sees outside
+    /// a runtime is then this flow's alone. For tests that run side by side in one process.
+    /// </summary>
+    public static void IsolateFlow() => isolated.Value = new RuntimeServices();
 
     /// <summary>Registers (or replaces) the object under its key type.</summary>
     public void Set<T>(T service)

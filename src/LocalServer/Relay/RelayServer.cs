@@ -32,12 +32,14 @@ public sealed partial class RelayServer : IDisposable
     private readonly Dictionary<NetPeer, RelayMember> members = new();
     private readonly Dictionary<int, List<(int Start, int Count)>> idBlocks = new();
     private readonly RelayWriter writer = new(1024);
+    private readonly RefusedRequests refusedLately;
     private int nextViewId = 1;
     private bool stopped;
 
     internal RelayServer(ServerContext server)
     {
         this.server = server;
+        refusedLately = new RefusedRequests(server.Options.RelayDisconnectTimeoutMs);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -164,22 +166,32 @@ public sealed partial class RelayServer : IDisposable
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
+        var raw = request.Data.GetRemainingBytesSpan();
+        bool repeat = refusedLately.IsRepeat(request.RemoteEndPoint, raw);
         RelayHello hello;
         try
         {
-            hello = RelayHello.Read(request.Data.GetRemainingBytesSpan());
+            hello = RelayHello.Read(raw);
         }
         catch (RelayFormatException)
         {
-            Stats.MalformedMessage();
-            Refuse(request, new RelayRefusal(JoinRefusal.BadHello, RelayAdmission.BAD_HELLO));
+            if (!repeat)
+            {
+                Stats.MalformedMessage();
+            }
+
+            Refuse(request, raw, repeat, new RelayRefusal(JoinRefusal.BadHello, RelayAdmission.BAD_HELLO));
             return;
         }
 
         if (RelayAdmission.Check(server, hello, out var refusal) is not { } who)
         {
-            server.Log.LogInformation("[relay] {EndPoint} refused for room {Room}: {Reason}", request.RemoteEndPoint, hello.ActivityId, refusal!.Reason);
-            Refuse(request, refusal);
+            if (!repeat)
+            {
+                server.Log.LogInformation("[relay] {EndPoint} refused for room {Room}: {Reason}", request.RemoteEndPoint, hello.ActivityId, refusal!.Reason);
+            }
+
+            Refuse(request, raw, repeat, refusal!);
             return;
         }
 
@@ -198,9 +210,15 @@ public sealed partial class RelayServer : IDisposable
         net.TriggerUpdate();
     }
 
-    private void Refuse(ConnectionRequest request, RelayRefusal refusal)
+    /// <summary>Refuses a join; a repeat of a request refused a moment ago is answered the same but counted once.</summary>
+    private void Refuse(ConnectionRequest request, ReadOnlySpan<byte> hello, bool repeat, RelayRefusal refusal)
     {
-        Stats.RefusedJoin();
+        if (!repeat)
+        {
+            Stats.RefusedJoin();
+            refusedLately.Add(request.RemoteEndPoint, hello);
+        }
+
         request.Reject(refusal.ToBytes());
     }
 

@@ -6,7 +6,6 @@ using NelkTamsor.Content;
 
 namespace Client.Tests.Bundles;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleBuilderTests : IDisposable
 {
     private readonly BundleStatics statics = new();

@@ -6,7 +6,6 @@ using TestSupport;
 
 namespace Client.Tests.Bundles;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleFolderTests : IDisposable
 {
     private readonly BundleStatics statics = new();

@@ -6,7 +6,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Bundles;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleManifestTests : IDisposable
 {
     private readonly BundleStatics statics = new();

@@ -1,3 +1,4 @@
+using Loom;
 using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 
@@ -23,6 +24,8 @@ internal sealed class BundleStatics : IDisposable
 
     public BundleStatics()
     {
+        // the log factory outside every runtime is this test's own
+        RuntimeServices.IsolateFlow();
         Debug.ResetForTests();
         Debug.SetLogHelper(log);
     }

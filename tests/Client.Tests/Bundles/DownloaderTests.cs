@@ -11,7 +11,6 @@ using Client.Tests.Kernel;
 namespace Client.Tests.Bundles;
 
 /// <summary>The bundle downloader against a small file server: manifest, analysis, transfers and their failures.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class DownloaderTests : IAsyncLifetime
 {
     private readonly Dictionary<string, byte[]> files = new();

@@ -12,6 +12,7 @@ using NelkTamsor.LocalServer.Testing;
 namespace Client.Tests.Bundles;
 
 /// <summary>The bundle update against the local server in-process: start-up runs, faults, scenes on demand, pictures.</summary>
+/// <remarks>Its transfers time out after a second of real time: beside other tests a loaded machine answers later than that.</remarks>
 [Collection(StaticsCollection.NAME)]
 public sealed class UpdateTests : IAsyncLifetime
 {

@@ -29,7 +29,6 @@ using TestSupport;
 namespace Client.Tests.EndToEnd;
 
 /// <summary>The lobby against the local server over real sockets, through the client's codec.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class LobbyEndToEndTests : CodecTestBase, IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lobby-e2e-" + Guid.NewGuid().ToString("N"));

@@ -25,7 +25,6 @@ using NelkTamsor.Protocol.UseMyActionActivity;
 namespace Client.Tests.EndToEnd;
 
 /// <summary>Two clients in one room against the local server, through the client's codec.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class RoomEndToEndTests : CodecTestBase, IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "room-e2e-" + Guid.NewGuid().ToString("N"));

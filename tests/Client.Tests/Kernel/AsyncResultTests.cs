@@ -1,16 +1,17 @@
+using Loom;
 using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class AsyncResultTests : IDisposable
 {
     private readonly LogCapture logs;
 
     public AsyncResultTests()
     {
+        RuntimeServices.IsolateFlow();
         NelkTamsor.Kernel.Debug.ResetForTests();
         logs = new LogCapture();
     }

@@ -1,4 +1,5 @@
 using Client.Tests.Kernel.Outside;
+using Loom;
 using NelkTamsor.Kernel;
 using NelkTamsor.Tests.Missing;
 using NelkTamsor.Tests.NoCtor;
@@ -7,11 +8,11 @@ using NelkTamsor.Tests.Wiring;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BeanContainerTests : IDisposable
 {
     public BeanContainerTests()
     {
+        RuntimeServices.IsolateFlow();
         Reset();
         Debug.SetLogHelper(null);
     }

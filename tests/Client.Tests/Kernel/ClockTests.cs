@@ -5,7 +5,6 @@ using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ClockTests : IDisposable
 {
     private const long MARK = 1_700_000_000_000;

@@ -2,10 +2,14 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ContextTests : IDisposable
 {
-    public ContextTests() => Context.ResetForTests();
+    public ContextTests()
+    {
+        // the application context outside every runtime is this test's own
+        Loom.RuntimeServices.IsolateFlow();
+        Context.ResetForTests();
+    }
 
     public void Dispose() => Context.ResetForTests();
 

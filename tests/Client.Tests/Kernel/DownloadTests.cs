@@ -97,7 +97,6 @@ internal sealed class LocalFileServer : IDisposable
     }
 }
 
-[Collection(StaticsCollection.NAME)]
 public sealed class DownloadTests : IDisposable
 {
     private readonly KernelHost kernel = new();

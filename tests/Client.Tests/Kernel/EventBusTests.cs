@@ -5,7 +5,6 @@ using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class EventBusTests : IDisposable
 {
     private readonly TestHost host = new(startupAssemblies: new[] { typeof(Executors).Assembly });

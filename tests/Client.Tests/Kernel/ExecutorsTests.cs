@@ -5,7 +5,6 @@ using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ExecutorsTests : IDisposable
 {
     private readonly KernelHost k = new();

@@ -4,7 +4,6 @@ using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LoggingTests : IDisposable
 {
     private sealed class Recording : ILogFactory
@@ -20,7 +19,12 @@ public sealed class LoggingTests : IDisposable
         }
     }
 
-    public LoggingTests() => Debug.ResetForTests();
+    public LoggingTests()
+    {
+        // the factory and capture outside every runtime are this test's own
+        RuntimeServices.IsolateFlow();
+        Debug.ResetForTests();
+    }
 
     public void Dispose() => Debug.ResetForTests();
 
@@ -102,6 +106,33 @@ public sealed class LoggingTests : IDisposable
         Debug.Shutdown();
         EngineLog.Write(LogType.Log, "after", string.Empty);
         Assert.Empty(Debug.LogNodes);
+    }
+
+    [Fact]
+    public void Two_runtimes_log_through_their_own_factories_and_capture_their_own_lines()
+    {
+        using var a = new TestHost();
+        using var b = new TestHost();
+        var (ra, rb) = (new Recording(), new Recording());
+        foreach (var (host, rec) in new[] { (a, ra), (b, rb) })
+        {
+            host.Runtime.MakeCurrent();
+            Debug.SetLogHelper(rec);
+            Debug.Initialize();
+        }
+
+        foreach (var (host, name) in new[] { (a, "a"), (b, "b") })
+        {
+            host.Runtime.MakeCurrent();
+            Debug.Log("from {}", name);
+            EngineLog.Write(LogType.Log, "raw " + name, string.Empty);
+        }
+
+        Assert.Equal(new object?[] { "from a" }, ra.Lines.Select(l => l.Message));
+        Assert.Equal(new object?[] { "from b" }, rb.Lines.Select(l => l.Message));
+        Assert.Equal(new[] { "raw b" }, Debug.LogNodes.Select(n => n.LogMessage));
+        a.Runtime.MakeCurrent();
+        Assert.Equal(new[] { "raw a" }, Debug.LogNodes.Select(n => n.LogMessage));
     }
 
     [Fact]

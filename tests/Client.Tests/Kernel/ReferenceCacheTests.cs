@@ -3,7 +3,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ReferenceCacheTests : IDisposable
 {
     private class Item : IReference
@@ -22,7 +21,12 @@ public sealed class ReferenceCacheTests : IDisposable
     {
     }
 
-    public ReferenceCacheTests() => ReferenceCache.ClearAll();
+    public ReferenceCacheTests()
+    {
+        // the pool outside every runtime is this test's own
+        Loom.RuntimeServices.IsolateFlow();
+        ReferenceCache.ClearAll();
+    }
 
     public void Dispose() => ReferenceCache.ClearAll();
 

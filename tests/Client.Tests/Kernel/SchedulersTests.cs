@@ -2,7 +2,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SchedulersTests : IDisposable
 {
     private readonly KernelHost k = new();

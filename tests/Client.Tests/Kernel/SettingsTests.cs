@@ -7,7 +7,6 @@ using TestSupport;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SettingsTests : IDisposable
 {
     private const string CHARA = GameConstant.SETTING_LOGIN_TOKEN_CHARAID;
@@ -224,7 +223,6 @@ public sealed class SettingsTests : IDisposable
     }
 }
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BinaryFilePreferencesTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -29,7 +29,6 @@ public sealed class PlainStub : SingletonMMO<PlainStub>
     protected override void Init() => Inits++;
 }
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SingletonTests : IDisposable
 {
     private readonly TestHost host = new();

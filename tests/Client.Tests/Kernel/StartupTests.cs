@@ -13,7 +13,6 @@ using NetSendManager = NelkTamsor.Tests.Modules.NetSendManager;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class StartupTests : IDisposable
 {
     private static readonly Type[] components =

@@ -54,12 +54,13 @@ public sealed class StringUtilsTests
     }
 }
 
-[Collection(StaticsCollection.NAME)]
 public sealed class DpiTests
 {
     [Fact]
     public void Dpi_conversions_need_the_dpi()
     {
+        // the DPI outside every runtime is this test's own
+        Loom.RuntimeServices.IsolateFlow();
         var saved = ConverterUtils.ScreenDpi;
         try
         {

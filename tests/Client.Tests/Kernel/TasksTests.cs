@@ -4,7 +4,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Kernel;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class TasksTests : IDisposable
 {
     private readonly KernelHost k = new();

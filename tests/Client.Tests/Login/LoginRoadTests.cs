@@ -12,7 +12,6 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Login;
 
 /// <summary>Each sign-in road of the login screen from a fresh data folder, through to both sockets and the configuration.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class LoginRoadTests
 {
     [Fact]

@@ -6,6 +6,11 @@ using NelkTamsor.RelayWire;
 namespace Client.Tests.Multiplayer;
 
 /// <summary>Headless clients in one realtime room of the local server's relay, over UDP on loopback.</summary>
+/// <remarks>
+/// The relay client tries its connection every 300 ms: beside the other tests of this process, a refusal can come
+/// back only after several tries, and the relay counts each.
+/// </remarks>
+[Collection(Client.Tests.Kernel.StaticsCollection.NAME)]
 public sealed class RelayRoomTests
 {
     [Fact]
@@ -70,12 +75,13 @@ public sealed class RelayRoomTests
         var copy = star.ViewsOf(sunny.CharaId).Single().GetComponent<CounterView>()!;
         var source = avatar.GetComponent<CounterView>()!;
 
-        // 90 frames of 1/30 s: three seconds of the sender's clock
+        // 90 frames of 1/30 s: three seconds of the sender's clock (it goes on writing while the last value travels)
         int before = source.Written;
         rig.Run(90);
-        rig.RunUntil(() => copy.Read.Count > 0 && copy.Read[^1].Count == source.Written - 1, "the last value to arrive");
+        int written = source.Written;
+        rig.RunUntil(() => copy.Read.Count > 0 && copy.Read[^1].Count >= written - 1, "the last value to arrive");
 
-        Assert.InRange(source.Written - before, 44, 46);
+        Assert.InRange(written - before, 44, 46);
         var counts = copy.Read.Select(r => r.Count).ToList();
         Assert.Equal(counts.OrderBy(c => c).Distinct(), counts);
         var gaps = copy.Read.Zip(copy.Read.Skip(1), (a, b) => b.SentAt - a.SentAt).ToList();
@@ -122,9 +128,9 @@ public sealed class RelayRoomTests
         star.Spawn();
         rig.RunUntil(() => sunny.Views().Count == 2 && star.Views().Count == 2, "both avatars on both clients");
 
+        // the relay's destroy, leave and master messages may come in separate datagrams: wait for all of them
         sunny.Service.Disconnect();
-        rig.RunUntil(() => star.Views().Count == 1, "the leaver's avatar to go");
-        rig.Step();
+        rig.RunUntil(() => star.Views().Count == 1 && star.CharactersInRoom.Count == 1 && star.Service.IsMasterClient, "the leave to reach the other");
 
         Assert.Empty(sunny.Views());
         Assert.False(sunny.Service.IsConnected);
@@ -173,10 +179,7 @@ public sealed class RelayRoomTests
         rig.Run(20);
 
         Assert.Equal(new[] { "refused " + expected, "disconnected Refused" }, mallory.Calls);
-
-        // the transport sends its connect request again until an answer comes, so a busy machine may see the
-        // one join refused more than once; the client itself tried once
-        Assert.InRange(rig.Relay.Stats.RefusedJoins, refusedBefore + 1, refusedBefore + 10);
+        Assert.Equal(refusedBefore + 1, rig.Relay.Stats.RefusedJoins);
         Assert.Equal(new[] { sunny.CharaId }, sunny.CharactersInRoom);
         Assert.Equal(new[] { sunny.CharaId }, rig.Relay.MembersOf(RelayRig.ROOM));
     }
@@ -323,12 +326,12 @@ public sealed class RelayRoomTests
         Assert.True(voice.IsSpeaking);
         Assert.True(voice.IsRecording);
 
-        // the recording flag off: nothing more is sent
+        // the recording flag off: nothing more is sent, and nothing reaches the other but what was on its way
         voice.IsRecording = false;
-        rig.Run(10);
-        int count = heard.Frames.Count;
-        rig.Run(20);
-        Assert.Equal(count, heard.Frames.Count);
+        int sent = voice.RecorderInUse.FramesSent;
+        rig.Run(30);
+        Assert.Equal(sent, voice.RecorderInUse.FramesSent);
+        Assert.InRange(heard.Frames.Count, 20, sent);
     }
 
     private sealed class RecordingPool(IRealtimeObjectPool inner) : IRealtimeObjectPool

@@ -3,10 +3,14 @@ using NelkTamsor.Net;
 
 namespace Client.Tests.Net;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ByteBufferTests : IDisposable
 {
-    public ByteBufferTests() => ByteBuffer.ResetPoolForTests();
+    public ByteBufferTests()
+    {
+        // the pool outside every runtime is this test's own
+        Loom.RuntimeServices.IsolateFlow();
+        ByteBuffer.ResetPoolForTests();
+    }
 
     public void Dispose() => ByteBuffer.ResetPoolForTests();
 

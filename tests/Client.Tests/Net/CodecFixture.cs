@@ -1,7 +1,9 @@
 using System.Text;
 using Client.Tests.Kernel;
+using Loom;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
+using TestSupport;
 
 namespace Client.Tests.Net;
 
@@ -13,6 +15,9 @@ public abstract class CodecTestBase : IDisposable
 
     protected CodecTestBase()
     {
+        // the codec's registry and seams outside every runtime are this test's own, with the recording stand-ins
+        RuntimeServices.IsolateFlow();
+        TestDoubles.Register(RuntimeServices.Detached);
         Reset();
         ProtocolManager.InitProtocol();
         NetSeams.SetServerTime = t => Clock.Add(t);

@@ -8,7 +8,6 @@ using TestSupport;
 namespace Client.Tests.Net;
 
 /// <summary>The connection modules and events without a socket.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ConnectionModuleTests : CodecTestBase
 {
     private readonly TestHost host = new();

@@ -7,7 +7,6 @@ using EndpointKind = NelkTamsor.Net.EndpointKind;
 namespace Client.Tests.Net;
 
 /// <summary>Server environments at start-up, the endpoint table from settings, and the log's secrets.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
 {
     private readonly ServerFixture server;

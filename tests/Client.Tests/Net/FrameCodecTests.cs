@@ -15,7 +15,6 @@ using TestSupport;
 
 namespace Client.Tests.Net;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class FrameCodecTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";

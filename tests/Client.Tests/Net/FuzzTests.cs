@@ -5,7 +5,6 @@ using NelkTamsor.Net;
 namespace Client.Tests.Net;
 
 /// <summary>Thousands of mutated and cut frames through the codec and the dispatcher.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class FuzzTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";
@@ -52,9 +51,12 @@ public sealed class FuzzTests : CodecTestBase
         PacketDispatcher.Scan(new object[] { sink });
         var random = new Random(20240601);
         int decoded = 0, failed = 0, frames = 0, failureLines = 0;
+
+        // the frames decode on this thread; other tests' lines, written side by side, are not counted
+        int thread = Environment.CurrentManagedThreadId;
         Loom.LogMessageHandler count = (text, _, _) =>
         {
-            if (text.Contains(FAILED, StringComparison.Ordinal))
+            if (Environment.CurrentManagedThreadId == thread && text.Contains(FAILED, StringComparison.Ordinal))
             {
                 failureLines++;
             }

@@ -6,7 +6,6 @@ using NelkTamsor.Net;
 namespace Client.Tests.Net;
 
 /// <summary>The sign-in and character calls end to end against the local server.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class HttpApiTests : IClassFixture<ServerFixture>, IDisposable
 {
     private readonly ServerFixture server;
@@ -157,7 +156,6 @@ public sealed class HttpApiTests : IClassFixture<ServerFixture>, IDisposable
 }
 
 /// <summary>The local server keeps its accounts across a restart on the same data folder.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ServerPersistenceTests
 {
     [Fact]

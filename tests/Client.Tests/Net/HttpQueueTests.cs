@@ -7,6 +7,7 @@ using NelkTamsor.Protocol;
 namespace Client.Tests.Net;
 
 /// <summary>The answer judgement, time-outs and the order of the queue, against the local server's faults.</summary>
+/// <remarks>Its calls time out after 0.3 s of real time: beside other tests a loaded machine answers later than that.</remarks>
 [Collection(StaticsCollection.NAME)]
 public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
 {

@@ -10,7 +10,6 @@ using TestSupport;
 namespace Client.Tests.Net;
 
 /// <summary>The modules' drain over a stream transport whose loops run on threads of their own.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ModuleDrainTests : CodecTestBase
 {
     private const string PONG = "{\"code\":2,\"time\":5}";

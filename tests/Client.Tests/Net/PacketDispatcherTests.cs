@@ -8,7 +8,6 @@ using TestSupport;
 
 namespace Client.Tests.Net;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class PacketDispatcherTests : CodecTestBase
 {
     public class BasePacket : IPacket

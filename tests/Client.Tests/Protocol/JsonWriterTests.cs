@@ -6,7 +6,6 @@ using NelkTamsor.Protocol;
 
 namespace Client.Tests.Protocol;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class JsonWriterTests : CodecTestBase
 {
     // declared property first, field after: the field must still come first

@@ -26,7 +26,6 @@ using TestSupport;
 
 namespace Client.Tests.Protocol;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LobbyMessageTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";

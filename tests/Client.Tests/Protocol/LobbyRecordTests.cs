@@ -7,7 +7,6 @@ using TestSupport;
 
 namespace Client.Tests.Protocol;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LobbyRecordTests : CodecTestBase
 {
     private static byte[] U(string s) => Encoding.UTF8.GetBytes(s);

@@ -7,7 +7,6 @@ using TestSupport;
 namespace Client.Tests.Protocol;
 
 /// <summary>The four reader kinds and the value conversions, on small records of their own.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ReaderTests : CodecTestBase
 {
     public sealed class Rec

@@ -12,7 +12,6 @@ using LoginDataModel = NelkTamsor.Protocol.Login.LoginDataModel;
 
 namespace Client.Tests.Protocol;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SessionMessageTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";

@@ -1,5 +1,6 @@
 using System.Text;
 using Client.Tests.Kernel;
+using Loom;
 using Nelktamsor.Net;
 using NelkTamsor.Avatars;
 using NelkTamsor.Kernel;
@@ -7,10 +8,13 @@ using NelkTamsor.Kernel;
 namespace Client.Tests.Protocol;
 
 /// <summary>The readers and forms of the sign-in, character, account and avatar records.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class SignInRecordTests : IDisposable
 {
-    public SignInRecordTests() => Debug.ResetForTests();
+    public SignInRecordTests()
+    {
+        RuntimeServices.IsolateFlow();
+        Debug.ResetForTests();
+    }
 
     public void Dispose() => Debug.ResetForTests();
 

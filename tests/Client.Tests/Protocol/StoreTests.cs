@@ -6,7 +6,6 @@ using TestSupport;
 
 namespace Client.Tests.Protocol;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class StoreTests : CodecTestBase
 {
     private sealed class Hooked : ServerDataModel<CommonGiftsItem, int>

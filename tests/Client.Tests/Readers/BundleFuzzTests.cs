@@ -11,7 +11,6 @@ namespace Client.Tests.Readers;
 /// The bundle reader over damaged copies of the built bundles: raw byte damage, and bundles written again around
 /// one damaged entry, path or meta (with checksums that match, so the entry decoders see the damage).
 /// </summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int CASES = 3000;

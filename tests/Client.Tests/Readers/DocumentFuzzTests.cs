@@ -14,7 +14,6 @@ namespace Client.Tests.Readers;
 /// The document reader over damaged copies of the real screen, prefab and scene documents: each is parsed, created
 /// under a node of a running headless runtime (whose widgets wake), given a frame, and destroyed again.
 /// </summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class DocumentFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int CASES = 3000;

@@ -13,7 +13,6 @@ namespace Client.Tests.Readers;
 /// The manifest loader over damaged copies of the built "manifest.dat" files: a file that cannot be read gives no
 /// manifest after its two error lines, one that can answers every lookup the bundle runtime asks of it.
 /// </summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ManifestFuzzTests(ITestOutputHelper output) : IDisposable
 {
     private const int CASES = 3000;

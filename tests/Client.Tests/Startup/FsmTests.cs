@@ -4,7 +4,6 @@ using NelkTamsor.Startup;
 
 namespace Client.Tests.Startup;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class FsmTests
 {
     public sealed class Owner

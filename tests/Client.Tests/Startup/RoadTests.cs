@@ -9,7 +9,6 @@ using NelkTamsor.Startup;
 
 namespace Client.Tests.Startup;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class RoadTests
 {
     private static readonly string[] ToLogin =

@@ -8,7 +8,6 @@ using TestSupport;
 
 namespace Client.Tests.Startup;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SceneLoaderTests : IDisposable
 {
     private readonly KernelHost host;

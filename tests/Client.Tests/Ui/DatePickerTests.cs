@@ -5,7 +5,6 @@ using NelkTamsor.UI;
 
 namespace Client.Tests.Ui;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class DatePickerTests : IDisposable
 {
     private static readonly DateTime Today = new(2026, 12, 26, 15, 30, 0);

@@ -5,7 +5,6 @@ using TestSupport;
 
 namespace Client.Tests.Ui;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class TimeToolsTests : IDisposable
 {
     private readonly TestHost host = new();

@@ -90,4 +90,27 @@ public sealed class SceneData3DTests
         Assert.Equal(new RectF(0.5f, 0, 0.5f, 1), cc.viewport);
         Assert.Equal("Overlay", cc.stack.Single().Name);
     }
+
+    [Fact]
+    public void A_scene_that_names_only_a_model_gets_its_tree_built()
+    {
+        using var host = new TestHost();
+        var model = ModelReader.Read(GltfFixture.Glb(), "tests/scene3d/avatar.glb");
+        AssetRegistry.Register(model.AssetPath, model);
+        host.Runtime.Scenes.RegisterBuiltIn("stage", () => SceneDocument.Parse("""
+            { "name": "stage", "nodes": [
+              { "id": 1, "name": "Avatar spot", "layer": 4, "position": [2, 0, 0],
+                "components": [ { "id": 2, "type": "Loom.ModelInstance", "fields": { "model": { "$asset": "tests/scene3d/avatar.glb" } } } ] },
+              { "id": 3, "name": "cam", "position": [2, 1, -6], "components": [ { "id": 4, "type": "Loom.Camera", "fields": { } } ] } ] }
+            """));
+        host.Start("stage");
+        host.RunFrames(1);
+
+        var spot = host.Runtime.Scenes.Active!.Roots.Single(r => r.Name == "Avatar spot");
+        var body = spot.Find("Avatar/Body")!;
+        Assert.Equal(4, body.Layer); // the model's nodes take the layer of the place they are put
+        Assert.Same(body, spot.GetComponent<ModelInstance>()!.NodeOf(model.FindNode("Body")!.Index));
+        var pass = host.Headless.Recorder3D.LastFrame!.Passes.Single();
+        Assert.Equal(new[] { "Cloth", "Skin" }, pass.Opaque.Select(d => d.Material.name).Order(StringComparer.Ordinal).ToArray());
+    }
 }

@@ -20,10 +20,12 @@ public static class TestDoubles
 
     /// <summary>
     /// The one reset of the client's process-wide state, for tests that run without a runtime of their own:
-    /// fresh statics and recording stand-ins for code run outside every runtime.
+    /// the caller's flow gets a detached state of its own (so such tests run side by side), fresh statics and
+    /// recording stand-ins for code run outside every runtime.
     /// </summary>
     public static void ResetStatics()
     {
+        RuntimeServices.IsolateFlow();
         ClientStatics.ResetForTests();
         Register(RuntimeServices.Detached);
     }

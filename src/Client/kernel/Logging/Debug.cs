@@ -8,15 +8,44 @@ namespace NelkTamsor.Kernel;
 /// to the current log factory; the context forms go straight to the engine log. It also keeps the last
 /// 100 engine log lines until the debug console takes them over.
 /// </summary>
-/// <remarks>Any thread: the facade only reads the factory, and the capture queue is locked.</remarks>
+/// <remarks>
+/// Any thread: the facade only reads the factory, and the capture queue is locked. The factory and the captured
+/// lines belong to the runtime in whose flow the code runs, so two runtimes in one process log apart: each
+/// captures the engine lines its own code writes.
+/// </remarks>
 public static class Debug
 {
     public const string ASSERTION_FAILED = "Assertion failed";
 
-    private static readonly Queue<LogNode> logNodes = new();
-    private static readonly List<string> m_errorList = new();
-    private static volatile ILogFactory? log = new LogManager();
-    private static bool subscribed;
+    // one listener for the process: it hands each line to the capture of the runtime that wrote it
+    private static readonly object listening = new();
+    private static bool listener;
+
+    // a runtime starts with the factory that code outside it set in the flow it runs in (the default one else)
+    private static PerRuntime Own
+    {
+        get
+        {
+            var services = RuntimeServices.Current;
+            return services.Find<PerRuntime>() ?? services.GetOrAdd(() => new PerRuntime
+            {
+                log = services == RuntimeServices.Detached ? new LogManager() : RuntimeServices.Detached.Find<PerRuntime>()?.log ?? new LogManager(),
+            });
+        }
+    }
+
+    private sealed class PerRuntime
+    {
+        public readonly Queue<LogNode> logNodes = new();
+        public volatile ILogFactory? log;
+        public volatile bool subscribed;
+    }
+
+    private static ILogFactory? log
+    {
+        get => Own.log;
+        set => Own.log = value;
+    }
 
     public static int maxLine { get; } = 100;
 
@@ -39,6 +68,7 @@ public static class Debug
     {
         get
         {
+            var logNodes = Own.logNodes;
             lock (logNodes)
             {
                 return logNodes.ToArray();
@@ -167,43 +197,47 @@ public static class Debug
     {
     }
 
-    /// <summary>Starts capturing engine log lines.</summary>
+    /// <summary>Starts capturing the engine log lines of this runtime's code.</summary>
     public static void Initialize()
     {
-        lock (logNodes)
+        lock (listening)
         {
-            if (subscribed)
+            if (!listener)
             {
-                return;
+                listener = true;
+                EngineLog.MessageLogged += (message, stack, type) =>
+                {
+                    if (RuntimeServices.Current.Find<PerRuntime>() is { subscribed: true } own)
+                    {
+                        Capture(own, message, stack, type);
+                    }
+                };
             }
-
-            subscribed = true;
         }
 
-        EngineLog.MessageLogged += OnLogMessageReceived;
+        Own.subscribed = true;
     }
 
-    /// <summary>Stops capturing and forgets the captured lines.</summary>
+    /// <summary>Stops capturing this runtime's lines and forgets the captured ones.</summary>
     public static void Shutdown()
     {
-        EngineLog.MessageLogged -= OnLogMessageReceived;
-        lock (logNodes)
-        {
-            subscribed = false;
-        }
-
+        Own.subscribed = false;
         Clear();
     }
 
     public static void Clear()
     {
+        var logNodes = Own.logNodes;
         lock (logNodes)
         {
             logNodes.Clear();
         }
     }
 
-    public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType)
+    /// <summary>Captures one engine line for the runtime in whose flow it was written.</summary>
+    public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Capture(Own, logMessage, stackTrace, logType);
+
+    private static void Capture(PerRuntime own, string logMessage, string stackTrace, LogType logType)
     {
         if (logType == LogType.Assert)
         {
@@ -211,6 +245,7 @@ public static class Debug
         }
 
         var node = LogNode.Create(logType, logMessage, stackTrace);
+        var logNodes = own.logNodes;
         lock (logNodes)
         {
             logNodes.Enqueue(node);
@@ -221,15 +256,11 @@ public static class Debug
         }
     }
 
-    /// <summary>Restores the start state (tests).</summary>
+    /// <summary>Restores the start state of the caller's runtime (tests).</summary>
     internal static void ResetForTests()
     {
         Shutdown();
         log = new LogManager();
-        lock (m_errorList)
-        {
-            m_errorList.Clear();
-        }
     }
 
     private static string Text(object? message) => message?.ToString() ?? "Null";

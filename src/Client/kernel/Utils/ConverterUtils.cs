@@ -14,8 +14,17 @@ public static class ConverterUtils
 
     public static readonly byte[] EMPTY_BYTE_ARRAY = Array.Empty<byte>();
 
-    /// <summary>Dots per inch of the screen; set once at start-up.</summary>
-    public static float ScreenDpi { get; set; }
+    /// <summary>Dots per inch of the screen; set once at start-up (per runtime: two runtimes may have two screens).</summary>
+    public static float ScreenDpi
+    {
+        get => Loom.RuntimeServices.Current.GetOrAdd<DpiSetting>().value;
+        set => Loom.RuntimeServices.Current.GetOrAdd<DpiSetting>().value = value;
+    }
+
+    private sealed class DpiSetting
+    {
+        public volatile float value;
+    }
 
     public static bool IsLittleEndian => BitConverter.IsLittleEndian;
 

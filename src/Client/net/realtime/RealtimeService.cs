@@ -242,6 +242,7 @@ public sealed partial class RealtimeService : IRealtimeService, IDisposable
         {
             Debug.LogWarning(REFUSED, refusal.Reason, refusal.Text);
             bool inRoom = room != null && joinedOnce;
+            from.Cut();
             connection = null;
             state = State.Idle;
             DestroyAllObjects();

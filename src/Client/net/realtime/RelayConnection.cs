@@ -1,6 +1,5 @@
 using System.Net;
 using LiteNetLib;
-using LiteNetLib.Layers;
 using UdpManager = LiteNetLib.NetManager;
 using NelkTamsor.RelayWire;
 
@@ -14,6 +13,7 @@ internal sealed class RelayConnection : IDisposable
 {
     private readonly UdpManager net;
     private readonly EventBasedNetListener listener = new();
+    private readonly ConnectGateLayer layer = new();
     private NetPeer? peer;
     private bool sent;
 
@@ -26,7 +26,7 @@ internal sealed class RelayConnection : IDisposable
             Disconnected?.Invoke(info.Reason, refusal);
         };
         listener.NetworkReceiveEvent += (p, reader, channel, method) => Received?.Invoke(reader.GetRemainingBytesSpan(), channel);
-        net = new UdpManager(listener, new Crc32cLayer())
+        net = new UdpManager(listener, layer)
         {
             ChannelsCount = RelayChannels.COUNT,
             AutoRecycle = true,
@@ -60,8 +60,27 @@ internal sealed class RelayConnection : IDisposable
 
         var w = new RelayWriter(128);
         hello.Write(w);
-        peer = net.Connect(relay, w.Written);
+
+        // the answer may come back before the library has registered the peer it belongs to: it waits until then
+        layer.Hold();
+        try
+        {
+            peer = net.Connect(relay, w.Written);
+        }
+        finally
+        {
+            layer.Release();
+        }
     }
+
+    /// <summary>Sees every datagram on the thread that handles it (see <see cref="ConnectGateLayer"/>).</summary>
+    internal DatagramHook? DatagramHookForTests
+    {
+        get => layer.DatagramHookForTests;
+        set => layer.DatagramHookForTests = value;
+    }
+
+    internal UdpManager ManagerForTests => net;
 
     public void Send(ReadOnlySpan<byte> message, byte channel, DeliveryMethod method)
     {

@@ -39,8 +39,7 @@ public sealed partial class RenderWorld : IRenderPass
     private readonly List<Camera> ordered = new();
     private Entry[] entries = Array.Empty<Entry>();
     private int entryCount;
-    private float[] sortKeys = Array.Empty<float>();
-    private int[] sortOrder = Array.Empty<int>();
+    private long[] sortKeys = Array.Empty<long>();
     private DrawItem[] sortScratch = Array.Empty<DrawItem>();
     private readonly Material fallback = new();
 
@@ -391,8 +390,9 @@ public sealed partial class RenderWorld : IRenderPass
     }
 
     /// <summary>
-    /// Sorts by distance through keys and indices: sorting plain numbers and then moving each item once is far
-    /// cheaper than swapping items about.
+    /// Sorts by distance through keys: sorting plain numbers and then moving each item once is far cheaper than
+    /// swapping items about. Each key holds the distance's bits above the item's index, so equal distances keep
+    /// their gathering order and a frame sorts the same way every time.
     /// </summary>
     private void SortByDistance(List<DrawItem> list, bool farFirst)
     {
@@ -406,24 +406,23 @@ public sealed partial class RenderWorld : IRenderPass
         if (sortKeys.Length < n)
         {
             int size = Math.Max(n, sortKeys.Length * 2);
-            sortKeys = new float[size];
-            sortOrder = new int[size];
+            sortKeys = new long[size];
             sortScratch = new DrawItem[size];
         }
 
         var keys = sortKeys.AsSpan(0, n);
-        var order = sortOrder.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
-            keys[i] = farFirst ? -items[i].Distance : items[i].Distance;
-            order[i] = i;
+            int bits = BitConverter.SingleToInt32Bits(farFirst ? -items[i].Distance : items[i].Distance);
+            bits ^= (bits >> 31) & 0x7FFFFFFF; // negative floats order backwards as integers
+            keys[i] = ((long)bits << 32) | (uint)i;
         }
 
-        keys.Sort(order);
+        keys.Sort();
         var scratch = sortScratch.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
-            scratch[i] = items[order[i]];
+            scratch[i] = items[(int)(keys[i] & 0xFFFFFFFF)];
         }
 
         scratch.CopyTo(items);

@@ -5,7 +5,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Runtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleManagerTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

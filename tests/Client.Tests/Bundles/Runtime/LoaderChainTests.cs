@@ -6,7 +6,6 @@ using NelkTamsor.Content;
 
 namespace Client.Tests.Bundles.Runtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LoaderChainTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

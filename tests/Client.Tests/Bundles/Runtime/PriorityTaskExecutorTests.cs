@@ -4,7 +4,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Runtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class PriorityTaskExecutorTests : IDisposable
 {
     private readonly KernelHost k = new();

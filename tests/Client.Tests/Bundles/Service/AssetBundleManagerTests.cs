@@ -5,7 +5,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class AssetBundleManagerTests : IDisposable
 {
     private readonly ServiceFixture f = new();

@@ -5,7 +5,6 @@ using NelkTamsor.Media;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class CustomSceneTests : IDisposable
 {
     private readonly ServiceFixture f = new();

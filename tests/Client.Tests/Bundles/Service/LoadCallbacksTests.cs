@@ -4,7 +4,6 @@ using TestSupport;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LoadCallbacksTests : IDisposable
 {
     private readonly BundleStatics statics = new();

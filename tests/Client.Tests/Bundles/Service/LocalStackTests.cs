@@ -6,7 +6,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LocalStackTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

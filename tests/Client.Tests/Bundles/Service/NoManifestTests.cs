@@ -4,7 +4,6 @@ using NelkTamsor.Media;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class NoManifestTests : IDisposable
 {
     private readonly ServiceFixture f = new(build: false);

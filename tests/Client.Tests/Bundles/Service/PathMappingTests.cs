@@ -6,7 +6,6 @@ using TestSupport;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class PathMappingTests : IDisposable
 {
     private readonly BundleStatics statics = new();

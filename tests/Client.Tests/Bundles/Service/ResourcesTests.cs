@@ -8,7 +8,6 @@ using NelkTamsor.Content;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

@@ -3,7 +3,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Service;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SceneLoadingResultTests : IDisposable
 {
     private readonly BundleStatics statics = new();

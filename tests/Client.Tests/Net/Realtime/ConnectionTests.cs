@@ -8,7 +8,6 @@ using NelkTamsor.Protocol.Heartbeat;
 
 namespace Client.Tests.Net.Realtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ConnectionTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using NelkTamsor.Net;
 
 namespace Client.Tests.Net.Realtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ReconnectTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using NelkTamsor.Protocol.SendChatMes;
 
 namespace Client.Tests.Net.Realtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ServerMessageTests
 {
     private const int ROOM = LobbySeed.CAFE;

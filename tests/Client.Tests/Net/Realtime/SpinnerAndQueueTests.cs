@@ -12,7 +12,6 @@ using NelkTamsor.Protocol.SendChatMes;
 
 namespace Client.Tests.Net.Realtime;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class SpinnerAndQueueTests
 {
     private const int ROOM = LobbySeed.CAFE;

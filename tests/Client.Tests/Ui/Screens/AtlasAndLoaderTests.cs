@@ -10,7 +10,6 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Ui.Screens;
 
 /// <summary>The fixture atlas "common" (sprites "ok" and "cancel") and the alert screen, built into a bundle folder.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class AtlasAndLoaderTests : IDisposable
 {
     private readonly KernelHost kernel = new();
@@ -58,6 +57,10 @@ public sealed class AtlasAndLoaderTests : IDisposable
         }
 
         director.Reset();
+
+        // the bundle loads on a worker thread while the frames run as fast as they can: the director's wait, counted
+        // in frames of the stepped clock, must outlast the real-time guard of RunToEnd on a loaded machine
+        director.timeoutSeconds = 3600;
         return (director, images);
     }
 

@@ -10,7 +10,6 @@ using NelkTamsor.Ui;
 namespace Client.Tests.Ui.Screens;
 
 /// <summary>A screen bundle whose document is damaged, opened through the modules and the asset-bundle service.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class DamagedScreenTests : IDisposable
 {
     private readonly KernelHost kernel = new();

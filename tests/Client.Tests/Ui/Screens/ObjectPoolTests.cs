@@ -4,7 +4,6 @@ using NelkTamsor.Ui;
 
 namespace Client.Tests.Ui.Screens;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly KernelHost kernel = new();

@@ -6,7 +6,6 @@ using NelkTamsor.Ui;
 
 namespace Client.Tests.Ui.Screens;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class OverlayTests
 {
     private static bool Shown(UIView v) => v.GetSelfObjCanvasGroup()!.alpha > 0;

@@ -6,7 +6,6 @@ using NelkTamsor.Ui;
 
 namespace Client.Tests.Ui.Screens;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class ScreenFrameworkTests
 {
     private static readonly string[] close_names =
