@@ -1,5 +1,4 @@
 using System.Text;
-using Client.Tests.Kernel;
 using Client.Tests.Net;
 using NelkTamsor.Net;
 using NelkTamsor.Protocol.ReciveChatMes;
@@ -12,7 +11,6 @@ namespace Client.Tests.Hardening;
 /// through the game socket's client and its connection module, batch after batch: nothing escapes, nothing
 /// stays queued, memory stays bounded, and a marker frame after each batch still reaches its receiver.
 /// </summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class FrameFuzzTests : CodecTestBase
 {
     private const int SEED = 20_260_101;

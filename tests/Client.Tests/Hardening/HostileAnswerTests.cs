@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text;
-using Client.Tests.Kernel;
 using Client.Tests.Net;
 using Nelktamsor.Net;
 using NelkTamsor.LocalServer.Testing;
@@ -13,7 +12,6 @@ namespace Client.Tests.Hardening;
 /// Answers a broken or hostile server gives: each fails its one call through the error road (callbacks and the
 /// retry dialog), and the queue goes on with the call behind it.
 /// </summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class HostileAnswerTests : IClassFixture<ServerFixture>, IDisposable
 {
     private const string VERSION = GameVersionApi.PATH;

@@ -71,7 +71,6 @@ public sealed class SignInRoadTests
 }
 
 /// <summary>Stored values that decrypt but are of the wrong form.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class DamagedSettingsTests : IClassFixture<ServerFixture>, IDisposable
 {
     private readonly ServerFixture server;
