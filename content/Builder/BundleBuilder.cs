@@ -9,7 +9,7 @@ using Loom.Bundles;
 namespace NelkTamsor.Content;
 
 /// <summary>What one build wrote.</summary>
-public sealed record BuiltBundle(string Name, string Variant, string FileName, long FileSize, Hash128 Hash, uint Crc, bool StreamedScene, IReadOnlyList<string> Assets, IReadOnlyList<string> Dependencies);
+public sealed record BuiltBundle(string Name, string Variant, string FileName, long FileSize, Hash128 Hash, uint Crc, bool StreamedScene, IReadOnlyList<string> Assets, IReadOnlyList<string> Dependencies, string Encoding = "");
 
 /// <summary>
 /// Turns a folder of bundle sources (one sub-folder per bundle) into bundle files and "manifest.dat".
@@ -23,6 +23,13 @@ public sealed partial class BundleBuilder
     public const string MANIFEST_FILENAME = "manifest.dat";
     public const string DEFAULT_VARIANT = "assetbundle";
     public const string ASSET_ROOT = "Assets/";
+    public const string ASSETS_MAP_FILENAME = "AssetsMap.bytes";
+    public const string VARIANTS_MAP_FILENAME = "VariantsMap.bytes";
+    public const string KEY_VARIABLE = "NELKTAMSOR_BUNDLE_KEY";
+    public const string IV_VARIABLE = "NELKTAMSOR_BUNDLE_IV";
+
+    /// <summary>Asset paths the engine answers itself (built-in meshes and sprites); no bundle holds them.</summary>
+    public const string BUILT_IN_PREFIX = "builtin/";
 
     private readonly List<string> warnings = new();
 
@@ -30,7 +37,16 @@ public sealed partial class BundleBuilder
 
     public IReadOnlyList<string> Warnings => warnings;
 
-    [GeneratedRegex("^[a-z0-9_\\-]+$")]
+    /// <summary>
+    /// Key of the encrypted bundles: as long as the algorithm's key, or 32 bytes of which a shorter key takes the
+    /// first. When unset, the ASCII text of the environment variable NELKTAMSOR_BUNDLE_KEY.
+    /// </summary>
+    public byte[]? EncryptionKey { get; init; }
+
+    /// <summary>The 16-byte IV of the encrypted bundles; when unset, NELKTAMSOR_BUNDLE_IV.</summary>
+    public byte[]? EncryptionIv { get; init; }
+
+    [GeneratedRegex("^[\\p{Ll}\\p{Lo}0-9_\\-()]+$")]
     private static partial Regex BundleName();
 
     private sealed class Pending
@@ -51,8 +67,14 @@ public sealed partial class BundleBuilder
             throw new DirectoryNotFoundException($"no bundle sources at {sourceRoot}");
         }
 
-        var pending = Directory.GetDirectories(sourceRoot)
-            .OrderBy(d => d, StringComparer.Ordinal)
+        return Build(SourceFolder.AllOnDisk(sourceRoot), outputFolder);
+    }
+
+    /// <summary>Builds the bundles of source folders (on disk or generated) into <paramref name="outputFolder"/>.</summary>
+    public IReadOnlyList<BuiltBundle> Build(IEnumerable<SourceFolder> folders, string outputFolder)
+    {
+        var pending = folders
+            .OrderBy(d => d.Label, StringComparer.Ordinal)
             .Select(Collect)
             .ToList();
 
@@ -89,7 +111,7 @@ public sealed partial class BundleBuilder
 
             foreach (var a in p.Assets.Where(a => a.Kind is AssetKind.Prefab or AssetKind.Scene))
             {
-                foreach (var reference in AssetReferences(a.Data))
+                foreach (var reference in AssetReferences(a.Data).Where(r => !r.StartsWith(BUILT_IN_PREFIX, StringComparison.Ordinal)))
                 {
                     if (owners.TryGetValue(Key(reference), out var owner))
                     {
@@ -119,6 +141,12 @@ public sealed partial class BundleBuilder
             }
 
             var bytes = writer.ToBytes();
+            var encoding = p.Source.Encoding ?? string.Empty;
+            if (encoding.Length > 0)
+            {
+                bytes = Encrypt(p.Name, encoding, bytes);
+            }
+
             var hash = Hash128.Compute(bytes);
             var fileName = $"{p.Name}_{hash}.{DEFAULT_VARIANT}";
             WriteIfChanged(Path.Combine(outputFolder, fileName), bytes);
@@ -131,10 +159,13 @@ public sealed partial class BundleBuilder
                 System.IO.Hashing.Crc32.HashToUInt32(bytes),
                 p.Assets.Any(a => a.Kind == AssetKind.Scene),
                 p.Assets.Select(a => a.Path).ToList(),
-                p.Dependencies.ToList()));
+                p.Dependencies.ToList(),
+                encoding));
         }
 
         WriteIfChanged(Path.Combine(outputFolder, MANIFEST_FILENAME), ManifestJson(built));
+        WriteIfChanged(Path.Combine(outputFolder, ASSETS_MAP_FILENAME), AssetsMap(built));
+        WriteIfChanged(Path.Combine(outputFolder, VARIANTS_MAP_FILENAME), VariantsMap(built));
         RemoveStale(outputFolder, built);
         return built;
     }
@@ -156,7 +187,7 @@ public sealed partial class BundleBuilder
                 w.WriteNumber("crc", b.Crc);
                 w.WriteNumber("fileSize", b.FileSize);
                 w.WriteString("filename", b.FileName);
-                w.WriteString("encoding", string.Empty);
+                w.WriteString("encoding", b.Encoding);
                 w.WriteBoolean("published", true);
                 w.WriteStartArray("dependencies");
                 foreach (var d in b.Dependencies)
@@ -187,18 +218,79 @@ public sealed partial class BundleBuilder
         return ms.ToArray();
     }
 
-    private Pending Collect(string folder)
+    /// <summary>One line per asset: the bundle's full name (name.variant), a comma, the asset's path.</summary>
+    public static byte[] AssetsMap(IReadOnlyList<BuiltBundle> bundles)
     {
-        var source = BundleSource.Read(folder);
-        var name = source.Name ?? Path.GetFileName(folder).ToLowerInvariant();
-        if (!BundleName().IsMatch(name))
+        var text = new StringBuilder();
+        foreach (var b in bundles)
         {
-            throw new InvalidDataException($"bundle name '{name}' (from {folder}) must be lower-case letters, digits, '_' or '-'");
+            foreach (var a in b.Assets)
+            {
+                text.Append(b.Name).Append('.').Append(b.Variant).Append(',').Append(a).Append('\n');
+            }
         }
 
-        var p = new Pending { Name = name, Variant = source.Variant ?? DEFAULT_VARIANT, Folder = folder, Source = source };
-        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>One line per bundle: its name, a comma, its variant.</summary>
+    public static byte[] VariantsMap(IReadOnlyList<BuiltBundle> bundles)
+    {
+        var text = new StringBuilder();
+        foreach (var b in bundles)
+        {
+            text.Append(b.Name).Append(',').Append(b.Variant).Append('\n');
+        }
+
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    private byte[] Encrypt(string bundle, string algorithm, byte[] plain)
+    {
+        int size;
+        try
+        {
+            size = Loom.Security.BundleEncryption.KeySize(algorithm);
+        }
+        catch (ArgumentException)
+        {
+            throw new InvalidDataException($"bundle {bundle}: unknown encoding '{algorithm}' (one of {string.Join(", ", Loom.Security.BundleEncryption.Algorithms)})");
+        }
+
+        var key = EncryptionKey ?? FromEnvironment(KEY_VARIABLE);
+        var iv = EncryptionIv ?? FromEnvironment(IV_VARIABLE);
+        if (key == null || iv == null)
+        {
+            throw new InvalidDataException($"bundle {bundle} is to be encrypted ({algorithm}) but no key and IV are set ({KEY_VARIABLE}, {IV_VARIABLE})");
+        }
+
+        if (key.Length == 32 && size < 32)
+        {
+            key = key[..size];
+        }
+
+        if (key.Length != size || iv.Length != Loom.Security.BundleEncryption.IV_SIZE)
+        {
+            throw new InvalidDataException($"bundle {bundle}: {algorithm} takes a {size}-byte key (or 32 bytes) and a 16-byte IV");
+        }
+
+        return Loom.Security.BundleEncryption.Encrypt(algorithm, key, iv, plain);
+    }
+
+    private static byte[]? FromEnvironment(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } text ? Encoding.ASCII.GetBytes(text) : null;
+
+    private Pending Collect(SourceFolder folder)
+    {
+        var source = folder.Source;
+        var name = source.Name ?? folder.DefaultName.ToLowerInvariant();
+        if (!BundleName().IsMatch(name))
+        {
+            throw new InvalidDataException($"bundle name '{name}' (from {folder.Label}) must be lower-case letters, digits, '_', '-', '(' or ')' or other letters");
+        }
+
+        var p = new Pending { Name = name, Variant = source.Variant ?? DEFAULT_VARIANT, Folder = folder.Label, Source = source };
+        var files = folder.Files.Keys
             .Where(f => f != BundleSource.FILE_NAME && !Path.GetFileName(f).StartsWith('.'))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();
@@ -206,8 +298,8 @@ public sealed partial class BundleBuilder
         var atlasInputs = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in files.Where(f => AssetKinds.FromExtension(f) == AssetKind.SpriteAtlas))
         {
-            var atlas = JsonSerializer.Deserialize<AtlasSource>(File.ReadAllText(Path.Combine(folder, f))) ?? new AtlasSource();
-            var dir = Path.GetDirectoryName(f)!.Replace('\\', '/');
+            var atlas = JsonSerializer.Deserialize<AtlasSource>(folder.Files[f]) ?? new AtlasSource();
+            var dir = DirectoryOf(f);
             foreach (var s in atlas.Sprites)
             {
                 atlasInputs.Add(Normalise(dir.Length == 0 ? s : dir + "/" + s));
@@ -219,10 +311,10 @@ public sealed partial class BundleBuilder
             : files.FirstOrDefault(f => Path.GetFileNameWithoutExtension(f).Equals(name, StringComparison.OrdinalIgnoreCase)
                 || Path.GetFileNameWithoutExtension(f).Equals(name.Replace("_spriteatlas", string.Empty), StringComparison.OrdinalIgnoreCase) && AssetKinds.FromExtension(f) == AssetKind.SpriteAtlas)
               ?? files.FirstOrDefault(f => !atlasInputs.Contains(f))
-              ?? throw new InvalidDataException($"bundle source {folder} holds no assets");
+              ?? throw new InvalidDataException($"bundle source {folder.Label} holds no assets");
         if (!files.Contains(principal))
         {
-            throw new InvalidDataException($"bundle {name}: principal asset {principal} is not in {folder}");
+            throw new InvalidDataException($"bundle {name}: principal asset {principal} is not in {folder.Label}");
         }
 
         foreach (var f in files.Where(f => f == principal).Concat(files.Where(f => f != principal && !atlasInputs.Contains(f))))
@@ -239,14 +331,19 @@ public sealed partial class BundleBuilder
         return p;
     }
 
-    private static (string Path, AssetKind Kind, byte[] Data, string Meta, List<SubAssetInfo> Subs) Asset(string folder, string relative, BundleSource source)
+    private static string DirectoryOf(string relative)
     {
-        var full = Path.Combine(folder, relative);
+        int slash = relative.LastIndexOf('/');
+        return slash < 0 ? string.Empty : relative[..slash];
+    }
+
+    private static (string Path, AssetKind Kind, byte[] Data, string Meta, List<SubAssetInfo> Subs) Asset(SourceFolder folder, string relative, BundleSource source)
+    {
         var kind = source.Kinds.TryGetValue(relative, out var k)
             ? (AssetKinds.TryParse(k, out var forced) ? forced : throw new InvalidDataException($"kind '{k}' of {relative} is not known"))
             : AssetKinds.FromExtension(relative);
         var path = ASSET_ROOT + relative;
-        var bytes = File.ReadAllBytes(full);
+        var bytes = folder.Files[relative];
         var subs = new List<SubAssetInfo>();
         switch (kind)
         {
@@ -283,12 +380,28 @@ public sealed partial class BundleBuilder
                 }
 
                 break;
+            case AssetKind.Animation when relative.EndsWith(".anim", StringComparison.OrdinalIgnoreCase):
+                // a clip or controller the client could not read stops the build here
+                ClipSource.Parse(bytes, path);
+                break;
+            case AssetKind.AnimatorController:
+                AnimatorController.Parse(Encoding.UTF8.GetString(bytes), path);
+                break;
             case AssetKind.SpriteAtlas:
             {
                 var atlas = JsonSerializer.Deserialize<AtlasSource>(bytes) ?? new AtlasSource();
-                var dir = Path.GetDirectoryName(full)!;
+                var dir = DirectoryOf(relative);
                 var pictures = atlas.Sprites
-                    .Select(s => (Path.GetFileNameWithoutExtension(s), ImageDecoder.Load(Path.Combine(dir, s), PictureLimits.Bundle)))
+                    .Select(s =>
+                    {
+                        var file = Normalise(dir.Length == 0 ? s : dir + "/" + s);
+                        if (!folder.Files.TryGetValue(file, out var png))
+                        {
+                            throw new InvalidDataException($"atlas {relative} of {folder.Label} lists {s}, which is not there");
+                        }
+
+                        return (Path.GetFileNameWithoutExtension(s), ImageDecoder.Decode(png, PictureLimits.Bundle));
+                    })
                     .ToList();
                 var (texture, placed) = AtlasPacker.Pack(pictures, Math.Max(0, atlas.Padding));
                 bytes = PngWriter.Encode(texture);

@@ -67,18 +67,52 @@ public static class BundleContent
     public static bool EnsureBuilt(string sources, string output)
     {
         var stamp = Path.Combine(output, STAMP_FILE);
-        var fingerprint = Fingerprint(sources);
+        var contentRoot = Path.GetDirectoryName(Path.GetFullPath(sources))!;
+        bool generate = ContentBuild.IsContentRoot(contentRoot) && Path.GetFileName(Path.GetFullPath(sources)) == ContentBuild.BUNDLES_FOLDER;
+        var fingerprint = Fingerprint(sources) + (generate ? ContentBuild.Fingerprint(contentRoot) : string.Empty);
         if (File.Exists(Path.Combine(output, BundleBuilder.MANIFEST_FILENAME)) && File.Exists(stamp) && File.ReadAllText(stamp) == fingerprint)
         {
             return false;
         }
 
-        new BundleBuilder().Build(sources, output);
+        if (generate)
+        {
+            ContentBuild.BuildBundles(contentRoot, output);
+        }
+        else
+        {
+            new BundleBuilder().Build(sources, output);
+        }
+
         File.WriteAllText(stamp, fingerprint);
         return true;
     }
 
-    private static string Fingerprint(string sources)
+    /// <summary>
+    /// Keeps the built-in resource folder of the checkout's generated content in <paramref name="output"/>; true
+    /// when it built. Null sources (outside a checkout) build nothing.
+    /// </summary>
+    public static bool EnsureResources(string output, string? contentRoot = null)
+    {
+        contentRoot ??= FindSources() is { } s ? Path.GetDirectoryName(s) : null;
+        if (contentRoot == null || !ContentBuild.IsContentRoot(contentRoot))
+        {
+            return false;
+        }
+
+        var stamp = Path.Combine(output, STAMP_FILE);
+        var fingerprint = ContentBuild.Fingerprint(contentRoot);
+        if (File.Exists(stamp) && File.ReadAllText(stamp) == fingerprint)
+        {
+            return false;
+        }
+
+        ContentBuild.BuildResources(contentRoot, output);
+        File.WriteAllText(stamp, fingerprint);
+        return true;
+    }
+
+    internal static string Fingerprint(string sources)
     {
         var text = new StringBuilder();
         foreach (var file in Directory.EnumerateFiles(sources, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))

@@ -18,6 +18,13 @@ public sealed class BundleSource
     [JsonPropertyName("variant")]
     public string? Variant { get; set; }
 
+    /// <summary>
+    /// The cipher the bundle file is written with ("AES128_CBC_PKCS7", "AES192_CBC_PKCS7", "AES256_CBC_PKCS7" or
+    /// "AES128_CTR_NONE"); none for a plain file. The builder's key and IV encrypt it.
+    /// </summary>
+    [JsonPropertyName("encoding")]
+    public string? Encoding { get; set; }
+
     /// <summary>Path of the principal asset, relative to the folder.</summary>
     [JsonPropertyName("principal")]
     public string? Principal { get; set; }

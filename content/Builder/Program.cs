@@ -1,23 +1,49 @@
+using System.Diagnostics;
 using NelkTamsor.Content;
+using NelkTamsor.Content.Generation;
 
-// NelkTamsor.ContentBuilder [sources] [output] [--version x.y.z]
-// Defaults: content/bundles next to this project, output content/out/AssetBundles/Android.
+// NelkTamsor.ContentBuilder [sources] [output] [--version x.y.z] [--resources folder]
+// Defaults: the checkout's content folder (hand-written bundles in content/bundles, generator sources in
+// content/sources), bundles to content/out/AssetBundles/Android, built-in resources to content/out/Resources.
+// A sources folder given explicitly is built as plain bundle folders, without generation.
 var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-int v = Array.IndexOf(args, "--version");
-string version = v >= 0 && v + 1 < args.Length ? args[v + 1] : "1.0.0";
-if (v >= 0)
+string? Option(string name)
 {
-    positional.Remove(version);
+    int i = Array.IndexOf(args, name);
+    if (i < 0 || i + 1 >= args.Length)
+    {
+        return null;
+    }
+
+    positional.Remove(args[i + 1]);
+    return args[i + 1];
 }
 
+string version = Option("--version") ?? "1.0.0";
 string contentRoot = FindContentRoot();
-string sources = positional.Count > 0 ? positional[0] : Path.Combine(contentRoot, "bundles");
+string? resources = Option("--resources");
 string output = positional.Count > 1 ? positional[1] : Path.Combine(contentRoot, "out", "AssetBundles", "Android");
 
 try
 {
     var builder = new BundleBuilder { Version = version };
-    var built = builder.Build(sources, output);
+    var sw = Stopwatch.StartNew();
+    IReadOnlyList<BuiltBundle> built;
+    if (positional.Count > 0)
+    {
+        built = builder.Build(positional[0], output);
+    }
+    else
+    {
+        var generated = ContentGenerator.Generate(contentRoot);
+        built = ContentBuild.BuildBundles(contentRoot, output, builder, generated);
+        ContentBuild.BuildResources(contentRoot, resources ?? Path.Combine(contentRoot, "out", "Resources"), generated);
+        foreach (var (key, value) in generated.Figures)
+        {
+            Console.WriteLine($"{key}: {value}");
+        }
+    }
+
     foreach (var w in builder.Warnings)
     {
         Console.Error.WriteLine("warning: " + w);
@@ -28,7 +54,7 @@ try
         Console.WriteLine($"{b.FileName}  {b.FileSize} bytes  {b.Assets.Count} assets{(b.Dependencies.Count > 0 ? "  needs " + string.Join(", ", b.Dependencies) : string.Empty)}");
     }
 
-    Console.WriteLine($"{built.Count} bundles and {BundleBuilder.MANIFEST_FILENAME} in {output}");
+    Console.WriteLine($"{built.Count} bundles and {BundleBuilder.MANIFEST_FILENAME} in {output} ({sw.ElapsedMilliseconds} ms)");
     return 0;
 }
 catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)

@@ -19,6 +19,35 @@ internal static class Composition
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+        InstallResources(runtime);
         return runtime;
+    }
+
+    /// <summary>
+    /// The built-in resources (pieces, props, effects, sounds): built from the checkout's content into the cache
+    /// when they are missing or stale, else those shipped beside the program.
+    /// </summary>
+    private static void InstallResources(Runtime runtime)
+    {
+        var built = Path.Combine(runtime.Device.TemporaryCachePath, "resources");
+        try
+        {
+            NelkTamsor.Content.BundleContent.EnsureResources(built);
+            if (File.Exists(Path.Combine(built, NelkTamsor.Content.BundleContent.STAMP_FILE)))
+            {
+                Loom.Bundles.BuiltInResources.Install(runtime, built);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot build the built-in resources: {e.Message}");
+        }
+
+        var shipped = Path.Combine(runtime.Device.StreamingAssetsPath, "Resources");
+        if (Directory.Exists(shipped))
+        {
+            Loom.Bundles.BuiltInResources.Install(runtime, shipped);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Loom.Raylib;
 /// The window platform. This is the only class that calls the native library; every call that
 /// needs the window checks first that it is open, because a draw without a window ends the process.
 /// </summary>
-public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer
+public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDisplaySettings
 {
     private readonly Stack<RectF> clips = new();
     private readonly Dictionary<int, GlyphFont> fonts = new();

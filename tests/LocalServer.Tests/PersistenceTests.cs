@@ -25,7 +25,7 @@ public sealed class PersistenceTests
         Assert.Equal(userId, again.Data.GetProperty("userId").GetInt32());
         var demo = (await server.Api.GetAsync("/api/check-characters", demoToken)).Data;
         Assert.Equal("{\"playerType\":3}", Assert.Single(demo.EnumerateArray()).GetProperty("model").GetString());
-        Assert.Equal(12, server.Host.Server.Catalog.Clothing().Count);
+        Assert.Equal(NelkTamsor.Content.Generation.Avatars.DressUpContent.Rows.Count, server.Host.Server.Catalog.Clothing().Count);
 
         await using var socket = await server.ConnectAsync(SocketKind.Game);
         await socket.SendAsync(new { commandId = 1000, token, charaId, type = "android" });

@@ -53,15 +53,19 @@ public sealed class HeadlessClient : IDisposable
 
     public LoginPanelView LoginView => In(() => UIComponentManager.Get<LoginUIPanelModel>()!.selfView.viewPanel!);
 
-    /// <summary>The bundles built from content/, once per test process, served by a local server made with it.</summary>
+    /// <summary>The bundles built from content/, shared by the test processes of a checkout, served by a local server made with it.</summary>
     public static string Bundles()
     {
         lock (build_lock)
         {
             if (builtBundles == null)
             {
-                var output = Path.Combine(Path.GetTempPath(), "nt-tests", "client-bundles-" + Environment.ProcessId);
-                BundleContent.EnsureBuilt(Path.Combine(ContentFolder(), "bundles"), output);
+                var output = GeneratedContentFixture.Shared("bundles");
+                using (GeneratedContentFixture.Lock(output))
+                {
+                    BundleContent.EnsureBuilt(Path.Combine(ContentFolder(), "bundles"), output);
+                }
+
                 builtBundles = output;
             }
 

@@ -24,9 +24,7 @@ public sealed class LoginWindowTests
     {
         ResetStatics();
         var folder = Path.Combine(Path.GetTempPath(), "nt-window-login-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(FindCheckout(), "content", "bundles");
-        var bundles = Path.Combine(folder, "bundles");
-        BundleContent.EnsureBuilt(content, bundles);
+        var bundles = HeadlessClient.Bundles();
         var server = Sync(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(folder, "server"), BundlesFolder = bundles }));
         bool sink = EngineLog.ConsoleSink;
         EngineLog.ConsoleSink = false;

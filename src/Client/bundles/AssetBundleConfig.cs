@@ -1,8 +1,21 @@
 namespace NelkTamsor.Bundles;
 
 /// <summary>Bundle root folder name, manifest file name and the names the bundle tools share.</summary>
-public static class AssetBundleConfig
+public static partial class AssetBundleConfig
 {
+    public const string AssetsFolderName = "AssetBundle";
+    public const string AssetsFolderNames = "Game/AssetBundle";
+    public const string AssetsGameFolderName = "Assets/Game/UI";
+    public const string AssetsPathMapFileName = "AssetsMap.bytes";
+    public const string VariantsMapFileName = "VariantsMap.bytes";
+    public const string ChannelFolderName = "Channel";
+    public const string localSvrAppPath = "Game/Editor/AssetBundle/LocalServer/AssetBundleServer.exe";
+    public const string CommonMapPattren = ",";
+    public const string AssetBundleServerUrlFileName = "AssetBundleServerUrl.txt";
+    public const string CustomManifestPrefix = "AssetBundles/";
+    public const string CustomManifestSuffix = "custom_manifest";
+    public const string assetBundleShaderName = "shaderNew.assetbundle";
+    public const string AllAssetBundleShaderName = "AllShaders.assetbundle";
     public const string AssetBundleSuffix = ".assetbundle";
     public const string SpriteAtlasABSuffix = "_spriteatlas.assetbundle";
     public const string SpriteAtlasSuffix = ".spriteatlas";
@@ -17,6 +30,7 @@ public static class AssetBundleConfig
     {
         public string bundleRoot = default_root;
         public string manifestFilename = MANIFEST_FILENAME;
+        public string? buildOutputPath;
     }
 
     private static string bundleRoot
@@ -42,6 +56,26 @@ public static class AssetBundleConfig
 
             bundleRoot = value;
         }
+    }
+
+    /// <summary>The build tool's output folder: the value set, else "AssetBundles" under the current directory (made when missing).</summary>
+    public static string AssetBundlesBuildOutputPath
+    {
+        get
+        {
+            if (Own.buildOutputPath is { } set)
+            {
+                return set;
+            }
+
+            var current = Directory.GetCurrentDirectory();
+            Debug.Log((object)current);
+            var path = Path.Combine(current, AssetBundlesFolderName);
+            GameUtility.CheckDirAndCreateWhenNeeded(path);
+            return path;
+        }
+
+        set => Own.buildOutputPath = value;
     }
 
     public static string ManifestFilename

@@ -9,7 +9,7 @@ namespace NelkTamsor.Bundles;
 /// download prompts.
 /// </summary>
 /// <remarks>Main thread only. The device paths are read from the runtime on first use.</remarks>
-public static class AssetBundleUtility
+public static partial class AssetBundleUtility
 {
     private const string platform_name = NelkTamsor.Net.ServerSettings.PLATFORM_NAME;
 

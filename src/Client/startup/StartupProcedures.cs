@@ -20,7 +20,7 @@ public sealed class ProcedureMain : ProcedureBase
 
 /// <summary>Splash and network check. Without a network it asks again every frame and goes on once there is one.</summary>
 [Bean]
-[EnteredAfterScene(SceneEnum.RepeatLogin, SceneEnum.QuitAccount)]
+[EnteredAfterScene(SceneEnum.QuitAccount)]
 public sealed class ProcedureSplash : ProcedureBase
 {
     public const string PACKAGE_MODE = "Package resource mode detected.";

@@ -46,6 +46,33 @@ public sealed class ResourceFolder : ISceneSource
     public T? Load<T>(string path)
         where T : class => Load(path, typeof(T)) as T;
 
+    /// <summary>
+    /// The object of the type in the file at a relative path with its extension (or its sub-asset whose path
+    /// ends with "#" + <paramref name="sub"/>), or null; a path that leaves the folder finds nothing.
+    /// </summary>
+    public object? LoadFile(string relativePath, Type type, string? sub = null)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (string.IsNullOrEmpty(relativePath) || !Directory.Exists(Folder))
+        {
+            return null;
+        }
+
+        var want = relativePath.Replace('\\', '/').Trim('/');
+        if (want.Split('/').Any(p => p is ".." or "."))
+        {
+            return null;
+        }
+
+        var file = Files().FirstOrDefault(f => string.Equals(Relative(f), want, StringComparison.OrdinalIgnoreCase));
+        if (file == null)
+        {
+            return null;
+        }
+
+        return Objects(file).FirstOrDefault(o => type.IsInstanceOfType(o) && (sub == null || (o is IAssetObject a && a.AssetPath.EndsWith("#" + sub, StringComparison.Ordinal))));
+    }
+
     public AssetLoadRequest LoadAsync(string path, Type type)
     {
         var op = new AssetLoadRequest();

@@ -6,7 +6,7 @@ namespace Loom;
 /// <summary>
 /// A platform with no window: a fixed-size surface, recorded drawing, and input injected by tests or scripts.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
 {
     private readonly List<(int Frame, Action<InputState> Apply)> pending = new();
     private int polled;

@@ -20,6 +20,10 @@ public static class AssetRegistry
     /// <summary>Lets a provider answer every path that starts with the prefix.</summary>
     public static void AddProvider(string prefix, Func<string, Type, object?> provider) => Entries.Current.Providers[prefix] = provider;
 
+    /// <summary>Lets a provider answer a prefix for one runtime's look-ups, from outside its flow.</summary>
+    public static void AddProvider(Runtime runtime, string prefix, Func<string, Type, object?> provider) =>
+        runtime.Services.GetOrAdd<Entries>().Providers[prefix] = provider;
+
     /// <summary>The asset at the path when it is of the type; else null.</summary>
     public static object? Find(string path, Type type)
     {

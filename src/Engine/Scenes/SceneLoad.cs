@@ -21,6 +21,12 @@ public sealed class SceneLoad
     /// <summary>0 to 0.9 while reading, held at 0.9 while activation is held, 1 when done.</summary>
     public float Progress { get; internal set; }
 
+    /// <summary>
+    /// Among operations ready in the same frame the higher priority goes first (one activation per frame; equal
+    /// priorities keep their start order). Takes effect while the operation waits.
+    /// </summary>
+    public int Priority { get; set; }
+
     /// <summary>While true, a read scene waits at 0.9 and is not activated.</summary>
     public bool HoldActivation { get; set; }
 

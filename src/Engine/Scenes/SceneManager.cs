@@ -116,10 +116,10 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Advances pending operations; one activation per frame.</summary>
+    /// <summary>Advances pending operations, higher priority first; one activation per frame.</summary>
     internal void Update()
     {
-        foreach (var op in operations.ToArray())
+        foreach (var op in operations.OrderByDescending(o => o.Priority).ToArray())
         {
             if (op.IsUnload)
             {

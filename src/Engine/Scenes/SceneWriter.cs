@@ -7,6 +7,11 @@ namespace Loom;
 /// <summary>Turns live nodes back into a scene document.</summary>
 public static class SceneWriter
 {
+    // a new component of each type, for the starting values of its fields
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> prototypes = new();
+
+    private static object Prototype(Type type) => prototypes.GetOrAdd(type, static t => Activator.CreateInstance(t, nonPublic: true)!);
+
     /// <summary>Captures a whole scene.</summary>
     public static SceneDocument Capture(Scene scene)
     {
@@ -80,7 +85,13 @@ public static class SceneWriter
             var cd = new ComponentData { Id = ids[c], Type = c.GetType().FullName!, Enabled = c.Enabled };
             foreach (var f in TypeResolver.SerializedFields(c.GetType()))
             {
-                cd.Fields[f.Name] = WriteValue(f.GetValue(c), f.FieldType, ids);
+                var value = f.GetValue(c);
+                if (f.IsDefined(typeof(OmitDefaultAttribute), false) && Equals(value, f.GetValue(Prototype(c.GetType()))))
+                {
+                    continue;
+                }
+
+                cd.Fields[f.Name] = WriteValue(value, f.FieldType, ids);
             }
 
             nd.Components.Add(cd);

@@ -32,25 +32,11 @@ public static class DemoSeed
             1000);
         accounts.RegisterIdentity(SOCIAL_DEMO_CHANNEL, SOCIAL_DEMO_PLATFORM_ID, SOCIAL_DEMO_PLATFORM_TOKEN, "微信用户", SOCIAL_DEMO_USER_ID);
 
-        // Clothing: type 1 jacket, 2 trousers, 3 suit, 4 shoes, 5 hair; gender 2 man, 1 woman.
-        ClothingItem[] clothing =
-        [
-            new(1001, "icon_jacket_m_01", "jacket_m_01", 1, 2),
-            new(1002, "icon_jacket_m_02", "jacket_m_02", 1, 2),
-            new(1003, "icon_jacket_w_01", "jacket_w_01", 1, 1),
-            new(1004, "icon_jacket_w_02", "jacket_w_02", 1, 1),
-            new(2001, "icon_pants_m_01", "pants_m_01", 2, 2),
-            new(2002, "icon_pants_w_01", "pants_w_01", 2, 1),
-            new(3001, "icon_suit_m_01", "suit_m_01", 3, 2),
-            new(3002, "icon_suit_w_01", "suit_w_01", 3, 1),
-            new(4001, "icon_shoes_m_01", "shoes_m_01", 4, 2),
-            new(4002, "icon_shoes_w_01", "shoes_w_01", 4, 1),
-            new(5001, "icon_hair_m_01", "hair_m_01", 5, 2),
-            new(5002, "icon_hair_w_01", "hair_w_01", 5, 1),
-        ];
-        foreach (var item in clothing)
+        // Clothing: type 1 jacket, 2 trousers, 3 suit, 4 shoes, 5 hair; gender 2 man, 1 woman. The rows are the
+        // generated content's, so each one has its garment or hairstyle and its icon in the bundles.
+        foreach (var row in NelkTamsor.Content.Generation.Avatars.DressUpContent.Rows)
         {
-            catalog.AddClothing(item);
+            catalog.AddClothing(new ClothingItem(row.Id, row.Icon, row.Resource, row.Type, row.Gender));
         }
 
         // 2D models: ids from 6001 up; 6001 is the default model.
@@ -59,6 +45,7 @@ public static class DemoSeed
             new(6001, "真希", "icon_maki", 0, "maki"),
             new(6002, "凛", "icon_rin", 0, "rin"),
             new(6003, "结衣", "icon_yui", 100, "yui"),
+            new(6004, "优", "icon_u", 0, "U(設定済)"),
         ];
         foreach (var item in transforms)
         {

@@ -56,9 +56,13 @@ public static class LobbySeed
             (401, 4, "画廊", "Picturegallery"), (402, 4, "美术馆", "Gallery"),
             (501, 5, "剧本杀", "Scriptkilling"), (502, 5, "古宅", "mansion"),
         ];
+        // each scene's spawn box lies over the floor of its generated room, around the room's content spot
         foreach (var s in scenes)
         {
-            activities.AddScene(new ActivityScene(s.Id, s.Type, s.Name, "scene_" + s.Resource, s.Resource, -8, 8, 0, 2, -8, 8));
+            var room = NelkTamsor.Content.Generation.Rooms.RoomCatalog.Find(s.Resource);
+            activities.AddScene(new ActivityScene(s.Id, s.Type, s.Name, "scene_" + s.Resource, s.Resource,
+                Math.Round(room.SpawnMin.X, 2), Math.Round(room.SpawnMax.X, 2), Math.Round(room.SpawnMin.Y, 2),
+                Math.Round(room.SpawnMax.Y, 2), Math.Round(room.SpawnMin.Z, 2), Math.Round(room.SpawnMax.Z, 2)));
         }
 
         var now = server.NowMs;
@@ -98,10 +102,14 @@ public static class LobbySeed
         }
 
         // Motion types: 101, 104 and 105 animations, 103 facial expressions.
+        // Resources are the motions' bundle names once their blanks are removed; expressions name the model they suit.
         (int Id, string Name, int Type, string Resource, string Model)[] motions =
         [
             (1, "挥手", 101, "wave hand", "maki"), (2, "鼓掌", 101, "clap", "rin"), (3, "微笑", 103, "smile", "maki"),
             (4, "跳舞", 104, "dance one", "maki"), (5, "鞠躬", 105, "bow", "rin"),
+            (6, "欢呼", 101, "cheer", "maki"), (7, "热舞", 104, "dance two", "maki"), (8, "思考", 105, "thinking", "rin"),
+            (9, "抱臂", 105, "arms crossed", "yui"), (10, "眨眼", 103, "wink", "U(設定済)"), (11, "惊讶", 103, "surprise", "rin"),
+            (12, "大笑", 103, "laugh", "yui"), (13, "微笑", 103, "smile", "U(設定済)"),
         ];
         foreach (var m in motions)
         {

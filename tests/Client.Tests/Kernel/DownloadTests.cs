@@ -57,9 +57,18 @@ internal sealed class LocalFileServer : IDisposable
         var response = ctx.Response;
         try
         {
+            if (ctx.Request.HttpMethod == "HEAD")
+            {
+                response.StatusCode = ctx.Request.Url!.AbsolutePath is "/ok" or "/ok2" ? 200 : 404;
+                response.ContentLength64 = SIZE;
+                response.Close();
+                return;
+            }
+
             switch (ctx.Request.Url!.AbsolutePath)
             {
                 case "/ok":
+                case "/ok2":
                     response.ContentLength64 = SIZE;
                     await WriteInChunks(response, SIZE);
                     response.Close();

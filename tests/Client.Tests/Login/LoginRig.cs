@@ -94,9 +94,7 @@ public sealed class LoginRig : IDisposable
         {
             if (builtBundles == null)
             {
-                var output = Path.Combine(Path.GetTempPath(), "nt-tests", "login-bundles-" + Environment.ProcessId);
-                BundleContent.EnsureBuilt(Path.Combine(BundleStatics.ContentFolder(), "bundles"), output);
-                builtBundles = output;
+                builtBundles = HeadlessClient.Bundles();
             }
 
             return builtBundles;

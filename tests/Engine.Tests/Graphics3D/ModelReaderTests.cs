@@ -120,6 +120,21 @@ public sealed class ModelReaderTests
         }
     }
 
+    [Fact]
+    public void A_front_face_of_the_file_stays_a_front_face_like_our_own_meshes()
+    {
+        // the fixture's first triangle has its normals along +Z in the file: its front faces +Z there and here
+        var mesh = ModelReader.Read(GltfFixture.Glb(), "Assets/models/avatar.glb").Meshes.Single();
+        var (a, b, c) = (mesh.Positions[mesh.Indices[0]], mesh.Positions[mesh.Indices[1]], mesh.Positions[mesh.Indices[2]]);
+        var front = Vector3.Cross(b - a, c - a);
+        Assert.True(Vector3.Dot(front, mesh.Normals[mesh.Indices[0]]) > 0, $"front {front}, normal {mesh.Normals[mesh.Indices[0]]}");
+
+        // the same rule as the built-in shapes, which the renderer and the ray queries take as front
+        var plane = Primitives.Plane;
+        var pi = plane.Indices;
+        Assert.True(Vector3.Dot(Vector3.Cross(plane.Positions[pi[1]] - plane.Positions[pi[0]], plane.Positions[pi[2]] - plane.Positions[pi[0]]), plane.Normals[0]) > 0);
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "truncated", "truncated" },

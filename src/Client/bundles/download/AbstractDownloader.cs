@@ -62,9 +62,19 @@ public abstract class AbstractDownloader : IDownloader
     public virtual IProgressResult<EventProgressBar, bool> DownloadBundles(List<BundleInfo> bundles) =>
         Executors.RunOnCoroutine<EventProgressBar, bool>(promise => DoDownloadBundles(promise, bundles));
 
-    /// <summary>Nothing in the client deletes bundles through the downloader; the result never completes.</summary>
+    /// <summary>
+    /// Nothing in the client deletes bundles through the downloader: the result is never completed and its
+    /// routine <see cref="DoDeleteDownloadBundles"/> is not started.
+    /// </summary>
     public virtual IProgressResult<EventProgressBar, bool> DeleteDownloadBundles(List<BundleInfo> lostBundle, List<BundleInfo> newBundleInfos) =>
         new ProgressResult<EventProgressBar, bool>();
+
+    /// <summary>Only publishes an empty progress record.</summary>
+    protected virtual IEnumerator DoDeleteDownloadBundles(IProgressPromise<EventProgressBar, bool> promise, List<BundleInfo> lostBundle, List<BundleInfo> newBundleInfos)
+    {
+        promise.UpdateProgress(new EventProgressBar());
+        yield break;
+    }
 
     public virtual Uri GetAbsoluteUri(string relativePath) => new(Join(AbsoluteText(), relativePath));
 

@@ -13,6 +13,8 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 {
     public const string CONNECT_TIMEOUT = "服务器链接超时，下载失败";
     public const string TIMEOUT = "请求超时,AssetName:";
+    public const string QUEUED = "，排队请求数据中。。。。";
+    public const string PROCESSING = "，开始请求数据中。。。。";
 
     private readonly List<BundleInfo> errrorList = new();
 
@@ -73,6 +75,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         {
             int reported = 0;
             long lastBytes = -1;
+            var lastState = RequestState.Initial;
             while (reported < work.Count)
             {
                 while (batch.Outcomes.TryDequeue(out var done))
@@ -84,6 +87,12 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                 if (reported == work.Count)
                 {
                     break;
+                }
+
+                if (batch.Current is { } now && now.Request.State != lastState)
+                {
+                    lastState = now.Request.State;
+                    LogState(now.Info, now.Target, lastState);
                 }
 
                 long got = batch.CurrentBytes;
@@ -111,6 +120,27 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         if (!promise.IsDone)
         {
             promise.UpdateProgress(progress);
+        }
+    }
+
+    /// <summary>The line of a request that is still waiting or running, by its state.</summary>
+    public static string? StateLine(BundleInfo info, string? target, RequestState state)
+    {
+        var text = "正在请求" + info.Name + ",hash:" + info.Filename + ",下载地址：" + target;
+        return state switch
+        {
+            RequestState.Initial => text,
+            RequestState.Queued => text + QUEUED,
+            RequestState.Processing => text + PROCESSING,
+            _ => null,
+        };
+    }
+
+    private static void LogState(BundleInfo info, string? target, RequestState state)
+    {
+        if (StateLine(info, target, state) is { } line)
+        {
+            Debug.Log((object)line);
         }
     }
 
@@ -154,11 +184,14 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         }
     }
 
+    private sealed record Running(BundleInfo Info, string Target, WebFileRequest Request);
+
     /// <summary>The bundles of one download, fetched strictly one at a time on a worker.</summary>
     private sealed class TransferBatch : IDisposable
     {
         private readonly CancellationTokenSource stop = new();
         private volatile WebFileRequest? current;
+        private volatile Running? running;
 
         public TransferBatch(LumoWebRequestDownloader owner, List<BundleInfo> work)
         {
@@ -185,6 +218,9 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 
         public long CurrentBytes => current?.ReceivedBytes ?? 0;
 
+        /// <summary>The transfer under way, with its record and target.</summary>
+        public Running? Current => running;
+
         public void Dispose()
         {
             stop.Cancel();
@@ -203,6 +239,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 
                 var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash, transport);
                 current = request;
+                running = new Running(info, target, request);
                 if (stop.IsCancellationRequested)
                 {
                     request.Abort();
@@ -210,6 +247,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 
                 await request.Send().ConfigureAwait(false);
                 current = null;
+                running = null;
                 Outcomes.Enqueue((info, target, request));
                 request.Dispose();
             }

@@ -104,6 +104,7 @@ public class LocalResources : AbstractResources
 
         var sceneName = Kernel.IO.Path.GetFileNameWithoutExtension(info.AssetName ?? string.Empty);
         var op = runtime.Scenes.LoadAsync(sceneName, mode == LoadSceneMode.Additive);
+        op.Priority = promise.Priority;
         if (op.IsDone && op.Error != null)
         {
             promise.SetException(new Exception(string.Format(CultureInfo.InvariantCulture, "Not found the scene '{0}'.", path)));

@@ -227,22 +227,17 @@ public abstract partial class AbstractResources
             yield break;
         }
 
+        // the assets are joined in bundle order once all are in, whichever request finishes first
         var requests = new List<IProgressResult<float, TAssets>>();
+        var owners = new List<IBundle>();
         foreach (var bundle in bundleResult.Result)
         {
             try
             {
                 if (groups.TryGetValue(bundle.Name, out var names))
                 {
-                    var r = request(bundle, names.ToArray());
-                    r.Callbackable().OnCallback(done =>
-                    {
-                        if (done.Exception == null)
-                        {
-                            join(bundle, done.Result);
-                        }
-                    });
-                    requests.Add(r);
+                    requests.Add(request(bundle, names.ToArray()));
+                    owners.Add(bundle);
                 }
             }
             finally
@@ -263,6 +258,14 @@ public abstract partial class AbstractResources
             }
 
             yield return PollWait;
+        }
+
+        for (int i = 0; i < requests.Count; i++)
+        {
+            if (requests[i].Exception == null)
+            {
+                join(owners[i], requests[i].Result);
+            }
         }
 
         promise.UpdateProgress(1f);

@@ -91,6 +91,7 @@ public class BundleResources : AbstractResources, IManifestUpdatable
             }
 
             op.HoldActivation = true;
+            op.Priority = promise.Priority;
             while (!op.IsDone && op.Progress < 0.9f)
             {
                 promise.Progress = w + ((1f - w) * op.Progress);

@@ -154,6 +154,84 @@ public abstract class BundleLoader : IDisposable
         }
     }
 
+    /// <summary>A loader of plain files fails an encrypted record's load at once; true when it did.</summary>
+    protected bool RefusedAsEncrypted(IProgressPromise<float, AssetBundle> promise)
+    {
+        if (!bundleInfo.IsEncrypted)
+        {
+            return false;
+        }
+
+        promise.UpdateProgress(0f);
+        promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", bundleInfo.Name)));
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for an engine load, reporting weight + (1 - weight) x its progress, and completes the promise with
+    /// its bundle; no bundle fails it with the text made from the load's error.
+    /// </summary>
+    protected static IEnumerator FinishLoad(IProgressPromise<float, AssetBundle> promise, BundleLoadRequest load, float weight, Func<Exception?, Exception> failure)
+    {
+        while (!load.IsDone)
+        {
+            promise.UpdateProgress(weight + ((1f - weight) * load.Progress));
+            yield return null;
+        }
+
+        if (load.Bundle == null)
+        {
+            promise.SetException(failure(load.Error));
+            yield break;
+        }
+
+        promise.UpdateProgress(1f);
+        promise.SetResult(load.Bundle);
+    }
+
+    /// <summary>The share of the progress bar a transfer takes before the engine load.</summary>
+    protected const float DOWNLOAD_WEIGHT = 0.7f;
+
+    /// <summary>Where a remote copy landed: the storable file, or null when the transfer failed (the promise then failed).</summary>
+    protected sealed class RemoteCopy
+    {
+        public string? Target { get; set; }
+    }
+
+    /// <summary>
+    /// Copies the remote address into the storable folder under the record's file name (through name + ".tmp"),
+    /// reporting 0.7 × received ÷ size; a failure fails the promise with the text made from the transfer's error.
+    /// </summary>
+    protected IEnumerator DownloadToStorable(IProgressPromise<float, AssetBundle> promise, RemoteCopy copy, Func<string, string> failure)
+    {
+        var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), BundleInfo.Filename);
+        if (target == null)
+        {
+            promise.SetException(new InvalidOperationException(failure("文件名不在资源包目录内")));
+            yield break;
+        }
+
+        long total = BundleInfo.FileSize;
+        var download = BundleDownload.Start(GetAbsoluteUri(), target, total);
+        while (!download.IsDone)
+        {
+            if (total > 0)
+            {
+                promise.UpdateProgress(DOWNLOAD_WEIGHT * download.Received / total);
+            }
+
+            yield return null;
+        }
+
+        if (download.Error != null)
+        {
+            promise.SetException(new IOException(failure(download.Error)));
+            yield break;
+        }
+
+        copy.Target = target;
+    }
+
     /// <summary>What the bundle file must match: the manifest's size and hash, where the manifest gives them.</summary>
     protected BundleCheck Check() =>
         new(bundleInfo.FileSize > 0 ? bundleInfo.FileSize : -1, bundleInfo.Hash);
@@ -162,8 +240,6 @@ public abstract class BundleLoader : IDisposable
 /// <summary>Reads a local bundle file asynchronously; a remote address is first downloaded into the storable folder.</summary>
 public class FileAsyncBundleLoader : BundleLoader
 {
-    private const float download_weight = 0.7f;
-
     public FileAsyncBundleLoader(Uri uri, BundleInfo bundleInfo, BundleManager manager)
         : base(uri, bundleInfo, manager)
     {
@@ -171,44 +247,24 @@ public class FileAsyncBundleLoader : BundleLoader
 
     protected override IEnumerator DoLoadAssetBundle(IProgressPromise<float, AssetBundle> promise)
     {
-        if (BundleInfo.IsEncrypted)
+        if (RefusedAsEncrypted(promise))
         {
-            promise.UpdateProgress(0f);
-            promise.SetException(new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "The data of the AssetBundle named '{0}' is encrypted,use the CryptographBundleLoader to load,please.", BundleInfo.Name)));
             yield break;
         }
 
         string path = GetAbsolutePath();
         float weight = 0f;
-        long total = BundleInfo.FileSize;
         if (IsRemoteUri())
         {
-            weight = download_weight;
-            var target = AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory(), BundleInfo.Filename);
-            if (target == null)
+            weight = DOWNLOAD_WEIGHT;
+            var download = new RemoteCopy();
+            yield return DownloadToStorable(promise, download, e => "未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:" + e);
+            if (download.Target == null)
             {
-                promise.SetException(new InvalidOperationException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:文件名不在资源包目录内"));
                 yield break;
             }
 
-            var download = BundleDownload.Start(GetAbsoluteUri(), target, total);
-            while (!download.IsDone)
-            {
-                if (total > 0)
-                {
-                    promise.UpdateProgress(download_weight * download.Received / total);
-                }
-
-                yield return null;
-            }
-
-            if (download.Error != null)
-            {
-                promise.SetException(new IOException("未能在地址为“" + path + "”的位置加载资产包“" + BundleInfo.Name + "”。错误:" + download.Error));
-                yield break;
-            }
-
-            path = target;
+            path = download.Target;
         }
 
         BundleLoadRequest request;
@@ -222,20 +278,7 @@ public class FileAsyncBundleLoader : BundleLoader
             yield break;
         }
 
-        while (!request.IsDone)
-        {
-            promise.UpdateProgress(weight + ((1f - weight) * request.Progress));
-            yield return null;
-        }
-
-        if (request.Bundle == null)
-        {
-            promise.SetException(new InvalidDataException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'.", request.Error));
-            yield break;
-        }
-
-        promise.UpdateProgress(1f);
-        promise.SetResult(request.Bundle);
+        yield return FinishLoad(promise, request, weight, e => new InvalidDataException("未能加载资源包 '" + BundleInfo.Name + "' ,在地址 '" + path + "'.", e));
     }
 }
 

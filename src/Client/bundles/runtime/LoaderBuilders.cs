@@ -1,5 +1,6 @@
 using System.Globalization;
 using Loom.Bundles;
+using NelkTamsor.Kernel.Security;
 
 namespace NelkTamsor.Bundles;
 
@@ -89,29 +90,48 @@ public abstract class AbstractLoaderBuilder : ILoaderBuilder
 }
 
 /// <summary>
-/// The builder the client uses: the storable folder when it has the file, else the read-only folder, else the
-/// base address; local files get a <see cref="FileAsyncBundleLoader"/>. Encrypted bundles are refused.
+/// The builder the client uses: the cache when asked and it holds the file, else the storable folder when it
+/// has the file, else the read-only folder, else the base address. An encrypted record needs a decryptor of its
+/// algorithm (the client gives none, so it refuses every encrypted bundle); a local plain file gets a
+/// <see cref="FileAsyncBundleLoader"/>, a remote one a <see cref="LumoWebRequestBundleLoader"/>.
 /// </summary>
 public class CustomBundleLoaderBuilder : AbstractLoaderBuilder
 {
+    public const string NOT_SUPPORTED = "Not support the encryption algorithm '{0}'.";
+
     private readonly bool useCache;
+    private readonly IStreamDecryptor? decryptor;
 
     public CustomBundleLoaderBuilder(Uri baseUri)
-        : this(baseUri, false)
+        : this(baseUri, false, null)
     {
     }
 
     public CustomBundleLoaderBuilder(Uri baseUri, bool useCache)
+        : this(baseUri, useCache, null)
+    {
+    }
+
+    public CustomBundleLoaderBuilder(Uri baseUri, IStreamDecryptor? decryptor)
+        : this(baseUri, false, decryptor)
+    {
+    }
+
+    public CustomBundleLoaderBuilder(Uri baseUri, bool useCache, IStreamDecryptor? decryptor)
         : base(baseUri)
     {
         this.useCache = useCache;
+        this.decryptor = decryptor;
     }
 
-    public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo)
+    public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo) => Choose(manager, bundleInfo, useCache, decryptor, webRequests: true);
+
+    /// <summary>The choice shared by the complex builders; without web requests a local-file loader is always made.</summary>
+    protected BundleLoader Choose(BundleManager manager, BundleInfo bundleInfo, bool cache, IStreamDecryptor? cipher, bool webRequests)
     {
-        if (useCache && AssetBundleUtility.ExistsInCache(bundleInfo) && BundleCache.Default?.PathOf(bundleInfo.Filename, bundleInfo.Hash) is { } cached)
+        if (webRequests && cache && AssetBundleUtility.ExistsInCache(bundleInfo))
         {
-            return new FileAsyncBundleLoader(new Uri(cached), bundleInfo, manager);
+            return new LumoWebRequestBundleLoader(Resolve(BaseUri, bundleInfo), bundleInfo, manager, true);
         }
 
         Uri baseUri = AssetBundleUtility.ExistsInStorableDirectory(bundleInfo)
@@ -120,16 +140,25 @@ public class CustomBundleLoaderBuilder : AbstractLoaderBuilder
                 ? FolderUri(AssetBundleUtility.GetReadOnlyDirectory())
                 : BaseUri;
 
-        // no decryptor is ever handed to the client's builder, so every encrypted bundle is refused
         if (bundleInfo.IsEncrypted)
         {
-            throw new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "Not support the encryption algorithm '{0}'.", bundleInfo.Encoding));
+            if (cipher != null && cipher.AlgorithmName == bundleInfo.Encoding)
+            {
+                return new CryptographBundleLoader(Resolve(baseUri, bundleInfo), bundleInfo, manager, cipher);
+            }
+
+            throw new NotSupportedException(string.Format(CultureInfo.InvariantCulture, NOT_SUPPORTED, bundleInfo.Encoding));
         }
 
-        return new FileAsyncBundleLoader(Resolve(baseUri, bundleInfo), bundleInfo, manager);
+        var address = Resolve(baseUri, bundleInfo);
+        if (!webRequests || !IsRemoteUri(baseUri))
+        {
+            return new FileAsyncBundleLoader(address, bundleInfo, manager);
+        }
+
+        return new LumoWebRequestBundleLoader(address, bundleInfo, manager, cache || IsRemoteUri(address));
     }
 }
-
 /// <summary>Always a <see cref="FileAsyncBundleLoader"/> at base + file name.</summary>
 public class FileAsyncBundleLoaderBuilder : AbstractLoaderBuilder
 {
@@ -140,4 +169,61 @@ public class FileAsyncBundleLoaderBuilder : AbstractLoaderBuilder
 
     public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo) =>
         new FileAsyncBundleLoader(Resolve(BaseUri, bundleInfo), bundleInfo, manager);
+}
+
+/// <summary>The same choice as <see cref="CustomBundleLoaderBuilder"/>.</summary>
+public class LumoWebRequestComplexLoaderBuilder : CustomBundleLoaderBuilder
+{
+    public LumoWebRequestComplexLoaderBuilder(Uri baseUri, bool useCache = false, IStreamDecryptor? decryptor = null)
+        : base(baseUri, useCache, decryptor)
+    {
+    }
+}
+
+/// <summary>Chooses among the local folders and never makes a web-request loader.</summary>
+public class FileAsyncComplexLoaderBuilder : CustomBundleLoaderBuilder
+{
+    private readonly IStreamDecryptor? decryptor;
+
+    public FileAsyncComplexLoaderBuilder(Uri baseUri, IStreamDecryptor? decryptor = null)
+        : base(baseUri, false, decryptor)
+    {
+        this.decryptor = decryptor;
+    }
+
+    public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo) => Choose(manager, bundleInfo, false, decryptor, webRequests: false);
+
+    /// <summary>Only "file" addresses (and "jar" on Android).</summary>
+    protected override bool IsAllowedAbsoluteUri(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == "file" ? !uri.OriginalString.Contains("jar:", StringComparison.Ordinal) : uri.Scheme == "jar" && OperatingSystem.IsAndroid());
+}
+
+/// <summary>Always a <see cref="LumoWebRequestBundleLoader"/> at base + file name.</summary>
+public class LumoWebRequestBundleLoaderBuilder : AbstractLoaderBuilder
+{
+    private readonly bool useCache;
+
+    public LumoWebRequestBundleLoaderBuilder(Uri baseUri, bool useCache = false)
+        : base(baseUri)
+    {
+        this.useCache = useCache;
+    }
+
+    public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo) =>
+        new LumoWebRequestBundleLoader(Resolve(BaseUri, bundleInfo), bundleInfo, manager, useCache);
+}
+
+/// <summary>Always a <see cref="CryptographBundleLoader"/> at base + file name.</summary>
+public class CryptographBundleLoaderBuilder : AbstractLoaderBuilder
+{
+    private readonly IStreamDecryptor decryptor;
+
+    public CryptographBundleLoaderBuilder(Uri baseUri, IStreamDecryptor decryptor)
+        : base(baseUri)
+    {
+        this.decryptor = decryptor ?? throw new ArgumentNullException(nameof(decryptor));
+    }
+
+    public override BundleLoader Create(BundleManager manager, BundleInfo bundleInfo) =>
+        new CryptographBundleLoader(Resolve(BaseUri, bundleInfo), bundleInfo, manager, decryptor);
 }

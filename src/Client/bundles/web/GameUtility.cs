@@ -1,7 +1,7 @@
 namespace NelkTamsor.Bundles;
 
 /// <summary>File helpers that log their failures and give up instead of raising.</summary>
-public static class GameUtility
+public static partial class GameUtility
 {
     public static string AssetsFolderName = "Assets";
 
@@ -28,30 +28,7 @@ public static class GameUtility
         CheckDirAndCreateWhenNeeded(Path.GetDirectoryName(Path.GetFullPath(filePath)));
     }
 
-    public static bool SafeWriteAllBytes(string outFile, byte[] outBytes)
-    {
-        try
-        {
-            if (string.IsNullOrEmpty(outFile))
-            {
-                return false;
-            }
-
-            CheckFileAndCreateDirWhenNeeded(outFile);
-            if (File.Exists(outFile))
-            {
-                File.SetAttributes(outFile, FileAttributes.Normal);
-            }
-
-            File.WriteAllBytes(outFile, outBytes);
-            return true;
-        }
-        catch (Exception ex)
-        {
-            Debug.LogError((object)("SafeWriteAllBytes failed! path = " + outFile + " with err = " + ex.Message));
-            return false;
-        }
-    }
+    public static bool SafeWriteAllBytes(string outFile, byte[] outBytes) => SafeWrite("SafeWriteAllBytes", outFile, () => File.WriteAllBytes(outFile, outBytes));
 
     public static byte[]? SafeReadAllBytes(string inFile)
     {

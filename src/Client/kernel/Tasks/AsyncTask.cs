@@ -105,13 +105,13 @@ public class AsyncTask : IAsyncTask
 
     public virtual bool IsCancelled => result.IsCancelled;
 
-    public IAsyncTask OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.PreMain, core.PreWorker, callback, runOnMainThread);
+    public IAsyncTask OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.preCallbackOnMainThread, core.preCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IAsyncTask OnPostExecute(Action callback, bool runOnMainThread = false) => Add(core.PostMain, core.PostWorker, callback, runOnMainThread);
+    public IAsyncTask OnPostExecute(Action callback, bool runOnMainThread = false) => Add(core.postCallbackOnMainThread, core.postCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IAsyncTask OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.ErrorMain, core.ErrorWorker, callback, runOnMainThread);
+    public IAsyncTask OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.errorCallbackOnMainThread, core.errorCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IAsyncTask OnFinish(Action callback, bool runOnMainThread = false) => Add(core.FinishMain, core.FinishWorker, callback, runOnMainThread);
+    public IAsyncTask OnFinish(Action callback, bool runOnMainThread = false) => Add(core.finishCallbackOnMainThread, core.finishCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IAsyncTask Start(int delay)
     {
@@ -196,14 +196,14 @@ public class AsyncTask<TResult> : IAsyncTask<TResult>
 
     public virtual bool IsCancelled => result.IsCancelled;
 
-    public IAsyncTask<TResult> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.PreMain, core.PreWorker, callback, runOnMainThread);
+    public IAsyncTask<TResult> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.preCallbackOnMainThread, core.preCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IAsyncTask<TResult> OnPostExecute(Action<TResult> callback, bool runOnMainThread = false) =>
-        Add(core.PostMain, core.PostWorker, () => callback(result.Result), runOnMainThread);
+        Add(core.postCallbackOnMainThread, core.postCallbackOnWorkerThread, () => callback(result.Result), runOnMainThread);
 
-    public IAsyncTask<TResult> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.ErrorMain, core.ErrorWorker, callback, runOnMainThread);
+    public IAsyncTask<TResult> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.errorCallbackOnMainThread, core.errorCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IAsyncTask<TResult> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.FinishMain, core.FinishWorker, callback, runOnMainThread);
+    public IAsyncTask<TResult> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.finishCallbackOnMainThread, core.finishCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IAsyncTask<TResult> Start(int delay)
     {

@@ -236,14 +236,16 @@ public class CoroutineAwaiter<TResult> : CoroutineAwaiter, IAwaiter<TResult>
 }
 
 /// <summary>Lets <c>await</c> wait for an engine operation (a scene load); the continuation runs on the main thread.</summary>
-public readonly struct AsyncOperationAwaiter : IAwaiter
+public struct AsyncOperationAwaiter : IAwaiter
 {
     private readonly SceneLoad asyncOperation;
+    private Action? continuationAction;
 
     public AsyncOperationAwaiter(SceneLoad asyncOperation)
     {
         ArgumentNullException.ThrowIfNull(asyncOperation, nameof(asyncOperation));
         this.asyncOperation = asyncOperation;
+        continuationAction = null;
     }
 
     public bool IsCompleted => asyncOperation.IsDone;
@@ -261,15 +263,18 @@ public readonly struct AsyncOperationAwaiter : IAwaiter
     public void UnsafeOnCompleted(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation, nameof(continuation));
-        asyncOperation.Completed += _ => continuation();
+        continuationAction = continuation;
+        var run = continuation;
+        asyncOperation.Completed += _ => run();
     }
 }
 
 /// <summary>A scene-load awaiter whose result is read out of the finished operation.</summary>
-public readonly struct AsyncOperationAwaiter<TResult> : IAwaiter<TResult>
+public struct AsyncOperationAwaiter<TResult> : IAwaiter<TResult>
 {
     private readonly SceneLoad asyncOperation;
     private readonly Func<SceneLoad, TResult> getter;
+    private Action? continuationAction;
 
     public AsyncOperationAwaiter(SceneLoad asyncOperation, Func<SceneLoad, TResult> getter)
     {
@@ -277,6 +282,7 @@ public readonly struct AsyncOperationAwaiter<TResult> : IAwaiter<TResult>
         ArgumentNullException.ThrowIfNull(getter, nameof(getter));
         this.asyncOperation = asyncOperation;
         this.getter = getter;
+        continuationAction = null;
     }
 
     public bool IsCompleted => asyncOperation.IsDone;
@@ -296,7 +302,9 @@ public readonly struct AsyncOperationAwaiter<TResult> : IAwaiter<TResult>
     public void UnsafeOnCompleted(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation, nameof(continuation));
-        asyncOperation.Completed += _ => continuation();
+        continuationAction = continuation;
+        var run = continuation;
+        asyncOperation.Completed += _ => run();
     }
 }
 

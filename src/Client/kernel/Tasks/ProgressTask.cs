@@ -43,8 +43,8 @@ public interface IProgressTask<TProgress, TResult> : IProgressResult<TProgress, 
 /// </summary>
 internal sealed class ProgressCore<TProgress>
 {
-    public readonly List<Action<TProgress>> Main = new();
-    public readonly List<Action<TProgress>> Worker = new();
+    public readonly List<Action<TProgress>> progressCallbackOnMainThread = new();
+    public readonly List<Action<TProgress>> progressCallbackOnWorkerThread = new();
     private readonly IProgressResult<TProgress> result;
 
     public ProgressCore(ProgressResult<TProgress> result)
@@ -56,9 +56,9 @@ internal sealed class ProgressCore<TProgress>
     /// <summary>The per-frame loop, when there is a main-thread progress callback.</summary>
     public IEnumerator? MainLoop()
     {
-        lock (Main)
+        lock (progressCallbackOnMainThread)
         {
-            return Main.Count > 0 ? DoUpdateProgressOnMainThread() : null;
+            return progressCallbackOnMainThread.Count > 0 ? DoUpdateProgressOnMainThread() : null;
         }
     }
 
@@ -71,7 +71,7 @@ internal sealed class ProgressCore<TProgress>
 
         try
         {
-            foreach (var c in Snapshot(Worker))
+            foreach (var c in Snapshot(progressCallbackOnWorkerThread))
             {
                 c(progress);
             }
@@ -88,7 +88,7 @@ internal sealed class ProgressCore<TProgress>
         {
             try
             {
-                foreach (var c in Snapshot(Main))
+                foreach (var c in Snapshot(progressCallbackOnMainThread))
                 {
                     c(result.Progress);
                 }
@@ -162,16 +162,16 @@ public class ProgressTask<TProgress> : IProgressTask<TProgress>
 
     public virtual TProgress Progress => result.Progress;
 
-    public IProgressTask<TProgress> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.PreMain, core.PreWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.preCallbackOnMainThread, core.preCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IProgressTask<TProgress> OnPostExecute(Action callback, bool runOnMainThread = false) => Add(core.PostMain, core.PostWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress> OnPostExecute(Action callback, bool runOnMainThread = false) => Add(core.postCallbackOnMainThread, core.postCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IProgressTask<TProgress> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.ErrorMain, core.ErrorWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.errorCallbackOnMainThread, core.errorCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IProgressTask<TProgress> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.FinishMain, core.FinishWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.finishCallbackOnMainThread, core.finishCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IProgressTask<TProgress> OnProgressUpdate(Action<TProgress> callback, bool runOnMainThread = false) =>
-        Add(progress.Main, progress.Worker, callback, runOnMainThread);
+        Add(progress.progressCallbackOnMainThread, progress.progressCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IProgressTask<TProgress> Start(int delay)
     {
@@ -255,17 +255,17 @@ public class ProgressTask<TProgress, TResult> : IProgressTask<TProgress, TResult
 
     public virtual TProgress Progress => result.Progress;
 
-    public IProgressTask<TProgress, TResult> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.PreMain, core.PreWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress, TResult> OnPreExecute(Action callback, bool runOnMainThread = false) => Add(core.preCallbackOnMainThread, core.preCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IProgressTask<TProgress, TResult> OnPostExecute(Action<TResult> callback, bool runOnMainThread = false) =>
-        Add(core.PostMain, core.PostWorker, () => callback(result.Result), runOnMainThread);
+        Add(core.postCallbackOnMainThread, core.postCallbackOnWorkerThread, () => callback(result.Result), runOnMainThread);
 
-    public IProgressTask<TProgress, TResult> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.ErrorMain, core.ErrorWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress, TResult> OnError(Action<Exception> callback, bool runOnMainThread = false) => Add(core.errorCallbackOnMainThread, core.errorCallbackOnWorkerThread, callback, runOnMainThread);
 
-    public IProgressTask<TProgress, TResult> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.FinishMain, core.FinishWorker, callback, runOnMainThread);
+    public IProgressTask<TProgress, TResult> OnFinish(Action callback, bool runOnMainThread = false) => Add(core.finishCallbackOnMainThread, core.finishCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IProgressTask<TProgress, TResult> OnProgressUpdate(Action<TProgress> callback, bool runOnMainThread = false) =>
-        Add(progress.Main, progress.Worker, callback, runOnMainThread);
+        Add(progress.progressCallbackOnMainThread, progress.progressCallbackOnWorkerThread, callback, runOnMainThread);
 
     public IProgressTask<TProgress, TResult> Start(int delay)
     {

@@ -11,14 +11,14 @@ internal sealed class TaskCore
     public const string DONE = "The task has been done!";
     public const string RUNNING = "The task is running!";
 
-    public readonly List<Action> PreMain = new();
-    public readonly List<Action> PreWorker = new();
-    public readonly List<Action> PostMain = new();
-    public readonly List<Action> PostWorker = new();
-    public readonly List<Action<Exception>> ErrorMain = new();
-    public readonly List<Action<Exception>> ErrorWorker = new();
-    public readonly List<Action> FinishMain = new();
-    public readonly List<Action> FinishWorker = new();
+    public readonly List<Action> preCallbackOnMainThread = new();
+    public readonly List<Action> preCallbackOnWorkerThread = new();
+    public readonly List<Action> postCallbackOnMainThread = new();
+    public readonly List<Action> postCallbackOnWorkerThread = new();
+    public readonly List<Action<Exception>> errorCallbackOnMainThread = new();
+    public readonly List<Action<Exception>> errorCallbackOnWorkerThread = new();
+    public readonly List<Action> finishCallbackOnMainThread = new();
+    public readonly List<Action> finishCallbackOnWorkerThread = new();
 
     private readonly AsyncResult result;
     private readonly bool preWorkerFailureIsError;
@@ -64,7 +64,7 @@ internal sealed class TaskCore
 
         try
         {
-            OnMain(PreMain);
+            OnMain(preCallbackOnMainThread);
             if (mainProgressLoop?.Invoke() is { } loop)
             {
                 Executors.RunOnCoroutineNoReturn(loop);
@@ -100,7 +100,7 @@ internal sealed class TaskCore
     {
         try
         {
-            Run(PreWorker);
+            Run(preCallbackOnWorkerThread);
         }
         catch (Exception e)
         {
@@ -134,13 +134,13 @@ internal sealed class TaskCore
         {
             if (result.Exception is { } failure)
             {
-                OnMain(ErrorMain, failure);
-                Run(ErrorWorker, failure);
+                OnMain(errorCallbackOnMainThread, failure);
+                Run(errorCallbackOnWorkerThread, failure);
             }
             else
             {
-                OnMain(PostMain);
-                Run(PostWorker);
+                OnMain(postCallbackOnMainThread);
+                Run(postCallbackOnWorkerThread);
             }
         }
         catch (Exception e)
@@ -150,8 +150,8 @@ internal sealed class TaskCore
 
         try
         {
-            OnMain(FinishMain);
-            Run(FinishWorker);
+            OnMain(finishCallbackOnMainThread);
+            Run(finishCallbackOnWorkerThread);
         }
         catch (Exception e)
         {

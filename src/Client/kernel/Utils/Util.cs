@@ -147,4 +147,55 @@ public static class Util
         where T : class => transform.Node.GetComponent<T>();
 
     public static bool IsDictNull<TKey, TValue>(IDictionary<TKey, TValue>? map) => map == null;
+
+    /// <summary>A sprite over the whole texture (0, 0, width, height); images draw it centred in their rectangle.</summary>
+    public static Sprite ToSprite(UiTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height));
+    }
+
+    /// <summary>The folder the program's own data lies in: the program's folder on the desktop.</summary>
+    public static string DataPath => Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// For each top-level folder of the data folder that has a sub-folder "AssetBundle", that sub-folder as
+    /// "Assets/..." with forward slashes (the data folder's own path replaced by "Assets").
+    /// </summary>
+    public static List<string> GetAllRuntimeDirects() => GetAllRuntimeDirects(DataPath);
+
+    public static List<string> GetAllRuntimeDirects(string dataPath)
+    {
+        var root = Path.TrimEndingDirectorySeparator(dataPath).Replace('\\', '/');
+        var found = new List<string>();
+        if (!Directory.Exists(dataPath))
+        {
+            return found;
+        }
+
+        foreach (var dir in Directory.GetDirectories(dataPath).Order(StringComparer.Ordinal))
+        {
+            var bundleDir = dir + "/AssetBundle";
+            if (Directory.Exists(bundleDir))
+            {
+                var path = bundleDir.Replace('\\', '/');
+                found.Add("Assets" + path[root.Length..]);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// A deep copy: the value is written to a memory buffer by <see cref="ObjectGraphSerializer"/> and read back.
+    /// Shared references and cycles stay shared; delegates, handles, streams, threads, tasks, reflection and
+    /// engine objects are refused with a <see cref="NotSupportedException"/>.
+    /// </summary>
+    public static T CloneByObject<T>(T value)
+    {
+        using var buffer = new MemoryStream();
+        ObjectGraphSerializer.Serialize(buffer, value);
+        buffer.Position = 0;
+        return (T)ObjectGraphSerializer.Deserialize(buffer)!;
+    }
 }

@@ -120,6 +120,12 @@ public static class ActionRoomSerializer
 /// <summary>One person in an activity; <c>uid</c> is the user id as decimal text.</summary>
 public sealed class ListOfAllPeopleInTheActivityServerData : ServerModel, IServerData<string>, IReference
 {
+    /// <summary>The member panel's counts: how many this person follows, then how many follow this person.</summary>
+    public const string FOLLOW_COUNTS = "TA关注{0}  关注他:{1}";
+    public const string FOLLOWED = "已关注";
+    public const string MUTUAL = "互相关注";
+    public const string FOLLOW = "关注";
+
     public string? uid { get; set; }
 
     public string? uName { get; set; }
@@ -140,6 +146,17 @@ public sealed class ListOfAllPeopleInTheActivityServerData : ServerModel, IServe
     public override void Unpack(byte[] bytes) => ListOfAllPeopleInTheActivityServerDataSerializer.Unpack(this, bytes);
 
     public string GetKey() => uid ?? string.Empty;
+
+    /// <summary>"TA关注{0}  关注他:{1}" filled with <see cref="heFollowNum"/> and <see cref="followNumHe"/>.</summary>
+    public string FollowCountsText() => string.Format(CultureInfo.InvariantCulture, FOLLOW_COUNTS, heFollowNum, followNumHe);
+
+    /// <summary>The follow button's label: 2 "已关注", 3 "互相关注", any other value "关注".</summary>
+    public string FollowLabel() => followStatus switch
+    {
+        2 => FOLLOWED,
+        3 => MUTUAL,
+        _ => FOLLOW,
+    };
 
     public void Clear()
     {
@@ -283,6 +300,8 @@ public sealed class HostSwitchViewData : ServerModel, IServerData<int>
     public int director { get; set; }
 
     public int GetKey() => director;
+
+    public override void Unpack(byte[] bytes) => HostSwitchViewSerializer.Unpack(this, bytes);
 }
 
 /// <summary>A duel invitation.</summary>
@@ -293,6 +312,8 @@ public sealed class InviteBetData : ServerModel, IServerData<int>
     public int fggId { get; set; }
 
     public int GetKey() => fggId;
+
+    public override void Unpack(byte[] bytes) => InviteBetSerializer.Unpack(this, bytes);
 }
 
 /// <summary>One exhibition picture frame's content.</summary>
@@ -311,6 +332,8 @@ public sealed class ExhibitionData : ServerModel, IServerData<int>
     public string? introduction { get; set; }
 
     public int GetKey() => objectId;
+
+    public override void Unpack(byte[] bytes) => ExhibitionSerializer.Unpack(this, bytes);
 }
 
 /// <summary>Another user's pushed action.</summary>
@@ -323,6 +346,8 @@ public sealed class RecivePushActionServer : ServerModel, IServerData<int>
     public int transformId { get; set; }
 
     public int GetKey() => userId;
+
+    public override void Unpack(byte[] bytes) => RecivePushActionServerSerializer.Unpack(this, bytes);
 }
 
 /// <summary>Shared guard of the record readers.</summary>

@@ -342,10 +342,11 @@ public static class ModelReader
                     throw new ModelFormatException($"model {path}: mesh {mesh.Name} has a triangle index outside its {n} vertices");
                 }
 
-                // mirroring X turns the file's counter-clockwise fronts into our clockwise ones
+                // mirroring X turns the file's fronts into backs; swapping two corners turns them back, so
+                // cross(b - a, c - a) points out of the front as it does for our own meshes
                 idx.Add(baseVertex + a);
-                idx.Add(baseVertex + b);
                 idx.Add(baseVertex + c);
+                idx.Add(baseVertex + b);
             }
 
             subs.Add(new SubMesh(start, idx.Count - start, p.Material?.LogicalIndex ?? fallbackMaterial));

@@ -20,6 +20,18 @@ public enum FillDirection
 {
     Horizontal = 0,
     Vertical = 1,
+
+    /// <summary>A sweep around the centre, like a clock hand, from <see cref="UiImage.fillOrigin"/>.</summary>
+    Radial360 = 2,
+}
+
+/// <summary>Where a radial fill starts.</summary>
+public enum RadialOrigin
+{
+    Top = 0,
+    Right = 1,
+    Bottom = 2,
+    Left = 3,
 }
 
 /// <summary>
@@ -36,6 +48,12 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>For filled images: grow from the right (or bottom) edge instead of the left (top).</summary>
     public bool fillFromEnd;
+
+    /// <summary>For radial fills: the edge the sweep starts at, and its sense of turning.</summary>
+    [OmitDefault]
+    public RadialOrigin fillOrigin = RadialOrigin.Top;
+    [OmitDefault]
+    public bool fillClockwise = true;
 
     /// <summary>Corner radius of a flat image without sprite, in canvas units.</summary>
     public float cornerRadius;
@@ -134,6 +152,12 @@ public sealed class UiImage : UiGraphic
             return;
         }
 
+        if (fillDirection == FillDirection.Radial360)
+        {
+            Radial(into, r, uv, f);
+            return;
+        }
+
         Vector2 min = new(r.X, r.Y), max = new(r.Right, r.Bottom);
         Vector2 uvMin = new(uv.X, uv.Y), uvMax = new(uv.Z, uv.W);
         int axis = fillDirection == FillDirection.Horizontal ? 0 : 1;
@@ -166,6 +190,62 @@ public sealed class UiImage : UiGraphic
         }
 
         into.AddQuad(min, max, uvMin, uvMax, color);
+    }
+
+    // a fan from the centre over the part of the edge the sweep has passed, corners included
+    private void Radial(MeshBuilder into, RectF r, Vector4 uv, float f)
+    {
+        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        float start = fillOrigin switch
+        {
+            RadialOrigin.Right => 0f,
+            RadialOrigin.Bottom => MathF.PI / 2,
+            RadialOrigin.Left => MathF.PI,
+            _ => -MathF.PI / 2,
+        };
+        float sense = fillClockwise ? 1f : -1f;
+        float sweep = f * MathF.Tau;
+        var points = new List<float> { 0f };
+        foreach (var corner in new[] { new Vector2(r.X, r.Y), new Vector2(r.Right, r.Y), new Vector2(r.Right, r.Bottom), new Vector2(r.X, r.Bottom) })
+        {
+            float a = MathF.Atan2(corner.Y - centre.Y, corner.X - centre.X);
+            float d = ((((a - start) * sense) % MathF.Tau) + MathF.Tau) % MathF.Tau;
+            if (d > 0 && d < sweep)
+            {
+                points.Add(d);
+            }
+        }
+
+        points.Add(sweep);
+        points.Sort();
+        int c = into.VertexCount;
+        into.AddVertex(new UiVertex(centre, color, UvAt(centre, r, uv)));
+        foreach (var d in points)
+        {
+            var p = EdgePoint(centre, r, start + (d * sense));
+            into.AddVertex(new UiVertex(p, color, UvAt(p, r, uv)));
+        }
+
+        for (int i = 1; i < points.Count; i++)
+        {
+            into.AddTriangle(c, c + i, c + i + 1);
+        }
+    }
+
+    private static Vector2 EdgePoint(Vector2 centre, RectF r, float angle)
+    {
+        float dx = MathF.Cos(angle), dy = MathF.Sin(angle);
+        float tx = MathF.Abs(dx) < 1e-6f ? float.MaxValue : (r.Width / 2) / MathF.Abs(dx);
+        float ty = MathF.Abs(dy) < 1e-6f ? float.MaxValue : (r.Height / 2) / MathF.Abs(dy);
+        float t = MathF.Min(tx, ty);
+        return new Vector2(Math.Clamp(centre.X + (dx * t), r.X, r.Right), Math.Clamp(centre.Y + (dy * t), r.Y, r.Bottom));
+    }
+
+    private static Vector2 UvAt(Vector2 p, RectF r, Vector4 uv)
+    {
+        float u = r.Width <= 0 ? uv.X : uv.X + ((uv.Z - uv.X) * (p.X - r.X) / r.Width);
+        float v = r.Height <= 0 ? uv.Y : uv.Y + ((uv.W - uv.Y) * (p.Y - r.Y) / r.Height);
+        return new Vector2(u, v);
     }
 
     private void Sliced(MeshBuilder into, RectF r, Sprite s)

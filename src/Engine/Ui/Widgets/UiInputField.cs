@@ -15,8 +15,21 @@ public enum InputContent
     Alphanumeric = 4,
 }
 
+/// <summary>How an input field treats line breaks.</summary>
+public enum InputLineType
+{
+    /// <summary>One line: Enter submits, pasted line breaks are dropped.</summary>
+    SingleLine = 0,
+
+    /// <summary>Wraps onto several lines but takes no line break: Enter submits.</summary>
+    MultiLineSubmit = 1,
+
+    /// <summary>Several lines: Enter starts a new line, Ctrl+Enter submits, Up and Down move between lines.</summary>
+    MultiLineNewline = 2,
+}
+
 /// <summary>
-/// A one-line text input. A press on it takes the keyboard focus, a press elsewhere (or Escape) gives it up.
+/// A text input, one line unless <see cref="lineType"/> says otherwise. A press on it takes the keyboard focus, a press elsewhere (or Escape) gives it up.
 /// While focused it takes typed text (any script, no input method needed), Backspace, Delete, Left, Right
 /// (these four repeat while held), Home, End and Ctrl+V. Tab and Shift+Tab move the focus to the next or the
 /// previous field of the same canvas in reading order (top to bottom, then left to right). Enter moves on to
@@ -30,6 +43,8 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
     public UiText? textComponent;
     public UiText? placeholder;
     public InputContent contentType = InputContent.Standard;
+    [OmitDefault]
+    public InputLineType lineType = InputLineType.SingleLine;
 
     /// <summary>Most characters kept; 0 for no limit.</summary>
     public int characterLimit;
@@ -151,7 +166,8 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
         bool ctrl = input.Control;
         if (ctrl && input.WasPressed(Key.V))
         {
-            Insert(Runtime.Platform.Clipboard.Replace("\r", string.Empty).Replace("\n", string.Empty));
+            var pasted = Runtime.Platform.Clipboard.Replace("\r", string.Empty);
+            Insert(lineType == InputLineType.MultiLineNewline ? pasted : pasted.Replace("\n", string.Empty));
         }
 
         if (input.TypedText.Count > 0 && !ctrl)
@@ -191,14 +207,27 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
             blink = 0;
         }
 
+        if (lineType == InputLineType.MultiLineNewline)
+        {
+            for (int i = input.PressCount(Key.Up); i > 0; i--)
+            {
+                Caret = LineStep(-1);
+            }
+
+            for (int i = input.PressCount(Key.Down); i > 0; i--)
+            {
+                Caret = LineStep(1);
+            }
+        }
+
         if (input.WasPressed(Key.Home))
         {
-            Caret = 0;
+            Caret = lineType == InputLineType.MultiLineNewline ? LineStart(Caret) : 0;
         }
 
         if (input.WasPressed(Key.End))
         {
-            Caret = text.Length;
+            Caret = lineType == InputLineType.MultiLineNewline ? LineEnd(Caret) : text.Length;
         }
 
         if (input.WasPressed(Key.Tab))
@@ -207,7 +236,14 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
         }
         else if (input.WasPressed(Key.Enter))
         {
-            Submit();
+            if (lineType == InputLineType.MultiLineNewline && !ctrl)
+            {
+                Insert("\n");
+            }
+            else
+            {
+                Submit();
+            }
         }
         else if (input.WasPressed(Key.Escape))
         {
@@ -276,6 +312,40 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
 
     private static RectF ScreenRectOf(UiInputField f) => f.Node.GetComponent<RectBox>()?.ScreenRect ?? default;
 
+    private int LineStart(int at) => at <= 0 ? 0 : text.LastIndexOf('\n', at - 1) + 1;
+
+    private int LineEnd(int at)
+    {
+        int n = text.IndexOf('\n', at);
+        return n < 0 ? text.Length : n;
+    }
+
+    // the caret on the line above or below, at the same column or the line's end
+    private int LineStep(int direction)
+    {
+        int start = LineStart(Caret);
+        int column = Caret - start;
+        if (direction < 0)
+        {
+            if (start == 0)
+            {
+                return 0;
+            }
+
+            int prevStart = LineStart(start - 1);
+            return Math.Min(prevStart + column, start - 1);
+        }
+
+        int end = LineEnd(Caret);
+        if (end >= text.Length)
+        {
+            return text.Length;
+        }
+
+        int nextStart = end + 1;
+        return Math.Min(nextStart + column, LineEnd(nextStart));
+    }
+
     private int StepBack(int at) => at >= 2 && char.IsLowSurrogate(text[at - 1]) && char.IsHighSurrogate(text[at - 2]) ? 2 : 1;
 
     /// <summary>Inserts text at the caret, keeping only what the content type accepts and the limit allows.</summary>
@@ -317,7 +387,7 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
         InputContent.DecimalNumber => char.IsAsciiDigit(c) || (c == '.' && !text.Contains('.') && !pending.ToString().Contains('.')) ||
                                       (c == '-' && Caret == 0 && pending.Length == 0 && !text.StartsWith('-')),
         InputContent.Alphanumeric => char.IsAsciiLetterOrDigit(c),
-        _ => true,
+        _ => c != '\n' || lineType == InputLineType.MultiLineNewline,
     };
 
     private void Remove(int at, int count, bool keepCaret = false)

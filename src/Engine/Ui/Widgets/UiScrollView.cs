@@ -2,10 +2,24 @@ using System.Numerics;
 
 namespace Loom.Ui;
 
+/// <summary>How a scroll view's content may go past its bounds.</summary>
+public enum ScrollMovement
+{
+    /// <summary>Anywhere.</summary>
+    Unrestricted = 0,
+
+    /// <summary>Past the bounds with growing resistance while dragged, then springs back.</summary>
+    Elastic = 1,
+
+    /// <summary>Never past the bounds.</summary>
+    Clamped = 2,
+}
+
 /// <summary>
 /// A scroll view: its content rectangle moves inside the viewport by drag and by the wheel, along the
-/// allowed axis only, and is held so that it never leaves an empty edge inside the viewport (content smaller
-/// than the viewport stays at the start). After a drag the content glides on and slows down.
+/// allowed axis only. Clamped (the default) it never leaves an empty edge inside the viewport (content smaller
+/// than the viewport stays at the start); elastic it can be pulled past an edge and springs back when let go.
+/// After a drag the content glides on and slows down.
 /// The content must be a child of the viewport; put a <see cref="ClipRect"/> on the viewport to clip it.
 /// </summary>
 public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDragEndTarget, IWheelTarget
@@ -20,6 +34,12 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float wheelSensitivity = 60f;
     public bool inertia = true;
+    [OmitDefault]
+    public ScrollMovement movementType = ScrollMovement.Clamped;
+
+    /// <summary>Elastic: about how long, in seconds, the content takes to spring back.</summary>
+    [OmitDefault]
+    public float elasticity = 0.1f;
 
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
     public float decelerationRate = 0.135f;
@@ -30,6 +50,7 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
     private Vector2 dragStartPointer;
     private Vector2 lastContent;
     private Vector2 velocity;
+    private Vector2 springVelocity;
 
     public bool IsDragging { get; private set; }
 
@@ -125,7 +146,18 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
 
         var before = content.position;
         content.position = position;
-        content.position += Correction();
+        if (movementType == ScrollMovement.Clamped)
+        {
+            content.position += Correction();
+        }
+        else if (movementType == ScrollMovement.Elastic && IsDragging)
+        {
+            // the part past the edge is given with resistance
+            var over = -Correction();
+            var view = View.LocalSize;
+            content.position += -over + new Vector2(Rubber(over.X, view.X), Rubber(over.Y, view.Y));
+        }
+
         if (content.position != before)
         {
             onValueChanged.Invoke(NormalizedPosition);
@@ -140,6 +172,31 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
         }
 
         float dt = Runtime.Time.UnscaledDeltaTime;
+        if (movementType == ScrollMovement.Elastic && !IsDragging && dt > 0)
+        {
+            var offset = Correction();
+            if (offset != Vector2.Zero)
+            {
+                velocity = Vector2.Zero;
+                var target = content.position + offset;
+                var next = new Vector2(
+                    SmoothDamp(content.position.X, target.X, ref springVelocity.X, elasticity, dt),
+                    SmoothDamp(content.position.Y, target.Y, ref springVelocity.Y, elasticity, dt));
+                if (Vector2.Distance(next, target) < 0.01f)
+                {
+                    next = target;
+                    springVelocity = Vector2.Zero;
+                }
+
+                content.position = next;
+                onValueChanged.Invoke(NormalizedPosition);
+                lastContent = content.position;
+                return;
+            }
+
+            springVelocity = Vector2.Zero;
+        }
+
         if (IsDragging && dt > 0)
         {
             var v = (content.position - lastContent) / dt;
@@ -164,6 +221,30 @@ public sealed class UiScrollView : Behaviour, IDragStartTarget, IDragTarget, IDr
         }
 
         lastContent = content.position;
+    }
+
+    /// <summary>How far an overshoot shows: less and less of it the farther it goes, never more than the view.</summary>
+    public static float Rubber(float overshoot, float viewSize)
+    {
+        if (overshoot == 0 || viewSize <= 0)
+        {
+            return 0;
+        }
+
+        return (1 - (1 / ((MathF.Abs(overshoot) * 0.55f / viewSize) + 1))) * viewSize * MathF.Sign(overshoot);
+    }
+
+    // a critically damped spring towards the target
+    private static float SmoothDamp(float current, float target, ref float speed, float time, float dt)
+    {
+        time = MathF.Max(0.0001f, time);
+        float omega = 2f / time;
+        float x = omega * dt;
+        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        float change = current - target;
+        float temp = (speed + (omega * change)) * dt;
+        speed = (speed - (omega * temp)) * decay;
+        return target + ((change + temp) * decay);
     }
 
     /// <summary>The shift that brings the content back inside the viewport's bounds.</summary>
