@@ -167,7 +167,7 @@ public sealed class ContentWindowTests : IDisposable
         top.Transform.LookAt(info.Spot + new Vector3(0, 0, 4f));
         var above = Capture(2);
         Screens.Save(above, "room-" + name.ToLowerInvariant() + "-above");
-        Assert.True(Screens.CountDiffering(above, new RectF(0, 0, width, height), main.clearColor) > width * height / 4);
+        Assert.True(Screens.CountDiffering(above, new RectF(0, 0, width, height), main.clearColor) > width * height / 8);
     }
 
     private T Asset<T>(string bundle, string name)

@@ -87,7 +87,8 @@ public static class StockModels
         var body = new MeshData();
         kit.Head(body, skin);
         kit.Neck(body, skin);
-        Garments.Top(body, kit, look.Top, skin);
+        // over a skirt the top ends above the skirt's flare, so the two never touch
+        Garments.Top(body, kit, look.Top, skin, hemDrop: look.Bottom is BottomKind.Skirt or BottomKind.LongSkirt ? -0.055f : 0);
         Garments.Bottom(body, kit, look.Bottom, style[look.BottomColor], skin, sock: look.Sock is { } s ? style[s] : null, trim: look.Bottom == BottomKind.Trousers ? Palette.Darker(style[look.BottomColor], 0.15f) : null);
         Garments.Shoes(body, kit, style[look.Shoe], style[look.Sole]);
         Soften(body);

@@ -321,11 +321,11 @@ public sealed class RoomBuilder
     /// "LoadSceneManager": the global volume (bloom) and the room's particle effects, which the room settings
     /// switch on and off.
     /// </summary>
-    public void Effects(Vector3 particlesAt, Color particleColor, float bloom = 0.7f)
+    public void Effects(Vector3 particlesAt, Color particleColor, float bloom = 0.6f)
     {
         int lsm = Named("LoadSceneManager", Vector3.Zero);
         int volume = Doc.Node("Global Volume", lsm);
-        Doc.Component(volume, "Loom.PostProcessVolume", new JsonObject { ["bloom"] = true, ["bloomIntensity"] = bloom, ["bloomThreshold"] = 0.93f });
+        Doc.Component(volume, "Loom.PostProcessVolume", new JsonObject { ["bloom"] = true, ["bloomIntensity"] = bloom, ["bloomThreshold"] = 0.97f });
         int particles = Doc.Node("Particles", lsm, particlesAt);
         Doc.Component(particles, "Loom.ParticleEmitter", new JsonObject
         {
@@ -398,19 +398,21 @@ public sealed class RoomBuilder
             }
 
             bool glow = group == "Glow";
-            if (!glow)
+            bool beams = group == "Beams";
+            if (!glow && !beams)
             {
                 // baked shade: soft darkening near the floor and under overhangs
                 float floorY = Spot.Y;
                 mesh.Shade((p, n) => 0.86f + (0.10f * Math.Clamp((p.Y - floorY) / 2.5f, 0, 1)) + (0.05f * n.Y) + (n.Y < -0.5f ? -0.06f : 0));
             }
 
-            var mat = glow
-                ? new MaterialDesc(Name + "_" + group) { Unlit = true }
+            var mat = glow || beams
+                ? new MaterialDesc(Name + "_" + group) { Unlit = true, Blend = beams, DoubleSided = beams }
                 : new MaterialDesc(Name + "_" + group);
             model.AddMeshNode(group, -1, new MeshDesc(group, mesh, mat));
             int node = Doc.Node(group, Environment);
-            Doc.MeshRenderer(node, glbPath + "#" + group, DocBuilder.Material(mat.Name, Color.White, glow, glow ? new Color(60, 50, 40) : null, 1f), castShadows: !glow && group != "Structure", receiveShadows: !glow);
+            var material = DocBuilder.Material(mat.Name, Color.White, glow || beams, glow ? new Color(60, 50, 40) : null, 1f, beams ? 2 : 0, doubleSided: beams);
+            Doc.MeshRenderer(node, glbPath + "#" + group, material, castShadows: !glow && !beams && group != "Structure", receiveShadows: !glow && !beams);
         }
 
         foreach (var s in solids)

@@ -205,6 +205,32 @@ public static partial class RoomContent
         }
 
         Shapes.Box(b.Group("Furniture"), At(r, 0, 1.0f, 7.5f), new Vector3(9.8f, 0.06f, 0.06f), b.C("pebble"));
+
+        // beams of light from the truss down onto the crowd, and pools where they land
+        string[] beamTones = { "neonPink", "neonBlue", "butter", "lavender", "neonPink", "neonBlue", "butter" };
+        for (int i = 0; i < 7; i++)
+        {
+            float bx = (i - 3) * 1.6f;
+            var top = At(r, bx, 6.3f, 9.25f);
+            var floorAt = At(r, bx * 1.25f, 0.02f, 3.5f + ((i % 3) * 1.2f));
+            var tone = Palette.WithAlpha(b.C(beamTones[i]), 32);
+            var beam = new MeshData();
+            Shapes.Cylinder(beam, Vector3.Zero, 0.09f, 0.75f, Vector3.Distance(top, floorAt), 12, tone, Shapes.AlongY(Vector3.Zero, floorAt - top) * Matrix4x4.CreateTranslation(top), caps: false);
+            b.Group("Beams").Append(beam);
+            Shapes.Cylinder(b.Group("Beams"), floorAt, 0.8f, 0.8f, 0.004f, 18, Palette.WithAlpha(b.C(beamTones[i]), 70));
+        }
+
+        // glowing panels either side of the screen and a console on the stage
+        for (int s = -1; s <= 1; s += 2)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Shapes.Box(b.Group("Glow"), At(r, s * (4.6f + (k * 0.5f)), 2.2f + (k * 0.9f), 12.25f), new Vector3(0.35f, 0.7f, 0.05f), b.C(k % 2 == 0 ? "neonPink" : "neonBlue"));
+            }
+        }
+
+        b.Add(p.Counter(2.2f, 0.7f, 0.9f, "ink", "slate"), At(r, 0, 1.0f, 10.8f), 180);
+        Shapes.Box(b.Group("Glow"), At(r, 0, 1.9f, 10.48f), new Vector3(1.8f, 0.06f, 0.02f), b.C("neonBlue"));
         b.Solid("Rail", At(r, 0, 0.5f, 7.5f), new Vector3(9.8f, 1.0f, 0.1f));
         b.Add(p.Bunting(18f, "neonPink", "butter", "neonBlue"), At(r, 0, 5.4f, 6.0f), 0, solid: false);
         // benches at the back for those who sit
@@ -466,8 +492,8 @@ public static partial class RoomContent
         var p = b.Props;
         float y = r.Spot.Y;
         var hall = Area.Around(r.Spot.X, r.Spot.Z + 4.5f, 8f, 8f);
-        b.Floor("Floor", hall, y, "snow", "stone", 1.6f);
-        b.Walls(hall, y, 5.5f, "pebble", "stone", openFront: true, split: 1.0f);
+        b.Floor("Floor", hall, y, "linen", "sand", 1.6f);
+        b.Walls(hall, y, 5.5f, "slate", "paper", openFront: true, split: 1.0f);
         string blank = "Assets/Rooms/Gallery/frame_blank.png";
         art.Add(blank["Assets/".Length..], Pictures.Blank(b.Style, 256, 192));
         var places = new List<(Vector3, float)>();
@@ -488,14 +514,17 @@ public static partial class RoomContent
         b.VideoScreen(screen, 3.6f, 2.0f, 180);
         for (int i = 0; i < 4; i++)
         {
-            b.Add(p.Pedestal("snow", i), At(r, (((i % 2) * 2) - 1) * 2.6f, 0, 3.5f + ((i / 2) * 4f)));
+            b.Add(p.Pedestal("linen", i), At(r, (((i % 2) * 2) - 1) * 2.6f, 0, 3.5f + ((i / 2) * 4f)));
         }
 
         int seats = b.Doc.Node("Seats");
         b.Seat(p.Bench(2.2f, "denim", "walnut"), At(r, 0, 0, 5.5f), 90, seats);
         b.Seat(p.Bench(2.2f, "denim", "walnut"), At(r, 0, 0, 8.5f), 90, seats);
-        // skylight glow overhead
-        Shapes.Box(b.Group("Glow"), At(r, 0, 5.6f, 4.5f), new Vector3(6f, 0.05f, 12f), b.C("snow"));
+        // skylight frames overhead
+        for (int i = 0; i < 4; i++)
+        {
+            Shapes.Box(b.Group("Structure"), At(r, 0, 5.5f, 0.5f + (i * 3f)), new Vector3(16f, 0.12f, 0.18f), b.C("walnut"));
+        }
         b.Add(p.Tree(3.2f, "jade", "walnut"), new Vector3(hall.X0 + 1f, y, hall.Z1 - 1f));
         b.Add(p.Tree(3.2f, "jade", "walnut"), new Vector3(hall.X1 - 1f, y, hall.Z1 - 1f));
         Common(b, r, screen, 180, At(r, 0, 1.8f, 8f), Area.Around(r.Spot.X + 4.6f, r.Spot.Z - 2.0f, 2.6f, 1.2f), b.C("snow"), 65, 180);
@@ -535,7 +564,24 @@ public static partial class RoomContent
         b.Add(p.Chandelier("gold"), new Vector3(-2.0f, y + 4.0f, 1.0f), 0, solid: false);
         b.Add(p.Chandelier("gold"), new Vector3(r.Spot.X, y + 4.0f, r.Spot.Z + 3f), 0, solid: false);
         Container(b, new Vector3(room.X0 + 0.8f, y, -4.5f), 90);
-        var screen = new Vector3(-6.6f, y + 2.2f, room.Z1 - 0.15f);
+
+        // a reading corner by the fireplace, portraits, a desk lamp and more shelves along the side wall
+        b.Add(p.Sofa(1.0f, "walnut", "berry"), new Vector3(room.X1 - 1.9f, y, -5.6f), -60);
+        b.Add(p.Sofa(1.0f, "walnut", "berry"), new Vector3(room.X1 - 1.9f, y, -2.4f), -120);
+        b.Add(p.RoundTable(0.35f, 0.5f, "walnut", "gold"), new Vector3(room.X1 - 2.4f, y, -4f));
+        b.Add(p.FloorLamp("apricot", "gold"), new Vector3(room.X1 - 0.6f, y, -6.3f));
+        b.Add(p.Rug(2.6f, 2.6f, "cocoa", "gold", round: true), new Vector3(room.X1 - 2.0f, y + 0.001f, -4f), 0, solid: false);
+        for (int i = 0; i < 3; i++)
+        {
+            b.Add(p.Bookcase(1.8f, 2.4f, "walnut"), new Vector3(room.X0 + 0.3f, y, 1.5f + (i * 1.9f) - 4f), 90);
+            b.Add(p.Frame(0.8f, 1.0f, "gold"), new Vector3(-8.5f + (i * 2.5f), y + 2.0f, room.Z0 + 0.14f), 0, solid: false);
+            Shapes.Box(b.Group("Furniture"), new Vector3(-8.5f + (i * 2.5f), y + 2.0f, room.Z0 + 0.165f), new Vector3(0.8f, 1.0f, 0.01f), b.C(i % 2 == 0 ? "slate" : "navy"));
+        }
+
+        b.Add(p.Candle(), new Vector3(0.7f, y + 0.78f, -3.2f), 0, solid: false);
+        b.Add(p.Plant(1.5f, "cocoa", "moss"), new Vector3(room.X1 - 0.5f, y, room.Z1 - 0.6f));
+        b.Add(p.Plant(1.2f, "cocoa", "sage"), new Vector3(room.X0 + 0.5f, y, room.Z1 - 0.6f));
+        var screen = new Vector3(-6.6f, y + 3.2f, room.Z1 - 0.15f);
         b.VideoScreen(screen, 2.0f, 1.125f, 180);
         Common(b, r, screen, 180, new Vector3(-2, y + 1, 1), Area.Around(r.Spot.X - 3.5f, r.Spot.Z - 1.5f, 2.2f, 1.6f), b.C("honey"), 55, 150, 0.55f, "apricot");
     }
