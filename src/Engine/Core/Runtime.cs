@@ -31,7 +31,6 @@ public sealed class Runtime : IDisposable
     private double lastReal;
     private double fixedAccumulator;
     private bool started;
-    private volatile bool disposed;
     private bool shutDown;
 
     public Runtime(RuntimeOptions? options = null)
@@ -70,11 +69,14 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
     /// <remarks>
-    /// Outside every flow a thread's last runtime still counts, but only on that runtime's own main thread and until
-    /// it is disposed: a pooled thread that once drove a runtime (a test) must not lend it to the next work it runs.
+    /// A runtime disposed on another thread than the one it was current on is not current there any more. Outside
+    /// every flow a thread's last runtime counts only on that runtime's own main thread: a pooled thread that once
+    /// drove a runtime (a test) must not lend it to the next work it runs.
     /// </remarks>
-    public static Runtime? InFlow => flowing.Value
-        ?? (RuntimeServices.FlowIsolated ? null : threadCurrent is { disposed: false } t && t.IsMainThread ? t : null);
+    public static Runtime? InFlow => Live(flowing.Value)
+        ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent) is { IsMainThread: true } t ? t : null);
+
+    private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 
     /// <summary>The services and per-runtime state of this runtime.</summary>
     public RuntimeServices Services { get; }
@@ -283,6 +285,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private volatile bool disposed;
+
     public void Dispose()
     {
         Shutdown();
@@ -292,7 +296,6 @@ public sealed class Runtime : IDisposable
             Http.Dispose();
         }
 
-        disposed = true;
         if (lastCreated == this)
         {
             lastCreated = null;
@@ -307,6 +310,8 @@ public sealed class Runtime : IDisposable
         {
             flowing.Value = null;
         }
+
+        disposed = true;
     }
 
     /// <summary>Makes this the current runtime of the caller's flow (a test driving two runtimes from one thread).</summary>

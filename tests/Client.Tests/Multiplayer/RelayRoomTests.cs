@@ -174,9 +174,7 @@ public sealed class RelayRoomTests
         rig.Run(20);
 
         Assert.Equal(new[] { "refused " + expected, "disconnected Refused" }, mallory.Calls);
-        // the client asked once (its calls above); on a loaded machine the transport may repeat that one
-        // connection request before the refusal reaches it, and each copy is refused
-        Assert.True(rig.Relay.Stats.RefusedJoins > refusedBefore, "the relay refused nothing");
+        Assert.Equal(refusedBefore + 1, rig.Relay.Stats.RefusedJoins);
         Assert.Equal(new[] { sunny.CharaId }, sunny.CharactersInRoom);
         Assert.Equal(new[] { sunny.CharaId }, rig.Relay.MembersOf(RelayRig.ROOM));
     }
