@@ -68,13 +68,8 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => InFlow ?? (RuntimeServices.FlowIsolated ? null : lastCreated);
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
-    /// <remarks>
-    /// A runtime disposed on another thread than the one it was current on is not current there any more. Outside
-    /// every flow a thread's last runtime counts only on that runtime's own main thread: a pooled thread that once
-    /// drove a runtime (a test) must not lend it to the next work it runs.
-    /// </remarks>
-    public static Runtime? InFlow => Live(flowing.Value)
-        ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent) is { IsMainThread: true } t ? t : null);
+    /// <remarks>A runtime disposed on another thread than the one it was current on is not current there any more.</remarks>
+    public static Runtime? InFlow => Live(flowing.Value) ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent));
 
     private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 
