@@ -2,13 +2,15 @@
 # Cold start to the login screen in a real window under Xvfb, bundles already downloaded, against the bare
 # floors: a program that opens the same window, loads the same font and draws one frame, without and with
 # multisampling. Rounds interleave the three programs; the end prints medians and ranges.
-# usage: bash bench/coldstart.sh [rounds] [client folder]   (the folder holds another build's NelkTamsor)
+# usage: bash bench/coldstart.sh [rounds] [client folder]...
+#   (each folder holds a build's NelkTamsor, e.g. a copy of an older build inside the checkout; default: this build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
-desk=${2:-src/Desktop/bin/Release/net10.0}/NelkTamsor
+clients=("${@:2}")
+[ ${#clients[@]} -gt 0 ] || clients=(src/Desktop/bin/Release/net10.0)
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
 data=$(mktemp -d)
 xvfb=
@@ -52,22 +54,34 @@ time_to() {
 }
 
 login='login screen shown'
-# the first run builds the bundles and downloads them into the data folder; the measured runs find them there
-time_to "$login" "$desk" --data "$data" --until-login >/dev/null
-cs=() ns=() as=()
-for i in $(seq "$runs"); do
-  c=$(time_to "$login" "$desk" --data "$data" --until-login)
-  n=$(time_to "frame drawn" "$bare")
-  a=$(time_to "frame drawn" "$bare" --aa)
-  cs+=("$c") ns+=("$n") as+=("$a")
-  echo "round $i: client ${c} ms, bare ${n} ms, bare with AA ${a} ms, ratio $(awk "BEGIN{printf \"%.2f\", $c/$n}")"
+# the first run of each client builds the bundles and downloads them into its data folder; the measured runs
+# find them there
+for k in "${!clients[@]}"; do
+  mkdir -p "$data/$k"
+  time_to "$login" "${clients[$k]}/NelkTamsor" --data "$data/$k" --until-login >/dev/null
 done
 
 # median and range of a list of numbers
-stats() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END{m=(NR%2)?v[(NR+1)/2]:(v[NR/2]+v[NR/2+1])/2; printf "median %g ms (%g to %g)", m, v[1], v[NR]}'; }
-ratios=()
-for i in "${!cs[@]}"; do ratios+=("$(awk "BEGIN{printf \"%.3f\", ${cs[$i]}/${ns[$i]}}")"); done
-echo "client:          $(stats "${cs[@]}")"
-echo "bare, no AA:     $(stats "${ns[@]}")"
-echo "bare, 4x AA:     $(stats "${as[@]}")"
-echo "client / bare:   $(printf '%s\n' "${ratios[@]}" | sort -n | awk '{v[NR]=$1} END{m=(NR%2)?v[(NR+1)/2]:(v[NR/2]+v[NR/2+1])/2; printf "median %.2f (%.2f to %.2f)", m, v[1], v[NR]}')"
+stats() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END{m=(NR%2)?v[(NR+1)/2]:(v[NR/2]+v[NR/2+1])/2; printf "median %g (%g to %g)", m, v[1], v[NR]}'; }
+declare -A times ratios
+ns=() as=()
+for i in $(seq "$runs"); do
+  n=$(time_to "frame drawn" "$bare")
+  a=$(time_to "frame drawn" "$bare" --aa)
+  ns+=("$n") as+=("$a")
+  line="round $i: bare ${n} ms, bare with AA ${a} ms"
+  for k in "${!clients[@]}"; do
+    c=$(time_to "$login" "${clients[$k]}/NelkTamsor" --data "$data/$k" --until-login)
+    times[$k]+="$c "
+    ratios[$k]+="$(awk "BEGIN{printf \"%.3f\", $c/$n}") "
+    line+=", client $k ${c} ms ($(awk "BEGIN{printf \"%.2f\", $c/$n}"))"
+  done
+  echo "$line"
+done
+
+echo "bare, no AA:   $(stats "${ns[@]}") ms"
+echo "bare, 4x AA:   $(stats "${as[@]}") ms"
+for k in "${!clients[@]}"; do
+  # shellcheck disable=SC2086
+  echo "client $k (${clients[$k]}): $(stats ${times[$k]}) ms; over the bare window $(stats ${ratios[$k]})"
+done
