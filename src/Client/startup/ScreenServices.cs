@@ -61,7 +61,10 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
     public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose) =>
         Snackbar?.OpenCommonUIPanel((Dialog.ButtonType)buttonType, titleText, message, r => onClick((int)r), yesButtonText, noButtonText, onOpen, onClose);
 
-    /// <summary>The file counter of a scene-bundle download, on the single data-loading panel beside the orientation ones.</summary>
+    /// <summary>
+    /// The file counter of a scene-bundle download goes to the single data-loading panel outside the orientation
+    /// choice, so the byte progress on the orientation's panel does not overwrite it.
+    /// </summary>
     public void SetShowCount(long size, long max, string downText) =>
         CommonUIManager.Instance?.DataLoadings?.SetShowCount(size, max, downText);
 

@@ -21,9 +21,6 @@ public static class OverlayScreens
     public const int DATA_LOADING_ORDER = OVERLAY_ORDER + 10;
     public const int DIALOG_ORDER = OVERLAY_ORDER + 20;
 
-    // the file counter of a scene-bundle download shows under the download's own panel, over its backdrop
-    public const int COUNTER_ORDER = DATA_LOADING_ORDER + 5;
-
     public static readonly Color Accent = AlertMessageScreen.Accent;
     public static readonly Color Ink = new(34, 34, 34);
     public static readonly Color Muted = new(136, 136, 136);
@@ -97,7 +94,7 @@ public static class OverlayScreens
         snackbar.UINetLoadingLeft = NetLoading(landscape, "UINetLoadingLeft");
 
         manager.commonUIDialog = Dialog(portrait, "CommonDialog");
-        manager.DataLoading = CounterLoading(portrait, "DataLoading");
+        manager.DataLoading = DataLoading(portrait, "DataLoading");
         manager.mUINetLoading = NetLoading(portrait, "NetLoading");
         return b.Build();
     }
@@ -193,35 +190,6 @@ public static class OverlayScreens
         panel.progress = fill;
         panel.progressText = progress;
         panel.tipsProgressText = tip;
-        return panel;
-    }
-
-    /// <summary>
-    /// The single data-loading panel of the file counter: a slim card below the middle, with a fill bar and the
-    /// progress label and no backdrop of its own, so it reads beside the download panel it accompanies.
-    /// </summary>
-    public static UIDataLoading CounterLoading(Node canvas, string name)
-    {
-        var root = Layer(canvas, name, COUNTER_ORDER);
-        root.AddComponent<PanelGroup>();
-        var card = root.Image("card", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(760, 150));
-        var track = card.Image("track", Track);
-        track.sprite = BuiltinSprites.Get(BuiltinSprites.Round(12));
-        track.kind = ImageKind.Sliced;
-        track.Node.Row(40, 24, 60, 60);
-        var fillImage = track.Node.Image("fill", Accent);
-        fillImage.sprite = BuiltinSprites.Get(BuiltinSprites.Round(12));
-        fillImage.kind = ImageKind.Sliced;
-        fillImage.Node.With<SlicedImageFillHorizon>(out var fill);
-        fill.innerOnly = true;
-        fill.fillAmount = 0;
-        var progress = card.Label("progressText", string.Empty, 28, Muted, TextAlign.Center);
-        progress.Node.Row(82, 48, 40, 40);
-
-        var panel = root.AddComponent<UIDataLoading>();
-        panel.Reset();
-        panel.progress = fill;
-        panel.progressText = progress;
         return panel;
     }
 
