@@ -37,10 +37,23 @@ public sealed class RetriedCallTests
         Assert.True(rig.LoginScreenShown);
         Assert.Equal(0, rig.Calls("/api/register"));
 
+        // the registration shows the single spinner as a view only, leaving its animator as it is (off)
+        var single = CommonUIManager.Instance!.mUINetLoading!;
+        bool shown = false, spun = false;
         rig.OpenDialog!.OnClickYes();
-        rig.RunUntil(() => rig.Current == nameof(ProcedureCreateCharacters), "creation for the new account");
+        rig.RunUntil(
+            () =>
+            {
+                shown |= single.IsOpen;
+                spun |= single.loadingAnimator!.Spinning;
+                return rig.Current == nameof(ProcedureCreateCharacters);
+            },
+            "creation for the new account");
         Assert.Equal((2, 1, 1), (rig.Calls("/api/anchor"), rig.Calls("/api/register"), rig.Calls("/api/login")));
         Assert.False(rig.LoginScreenShown);
+        Assert.True(shown);
+        Assert.False(spun);
+        Assert.False(single.IsOpen);
     }
 
     [Fact]
