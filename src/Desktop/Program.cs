@@ -38,6 +38,7 @@ if (cmd.WriteScreens != null)
     return 0;
 }
 
+using var signals = new StopSignals();
 IPlatform platform = cmd.Headless switch
 {
     true => new HeadlessPlatform(),
@@ -76,7 +77,7 @@ catch (Exception e) when (e is FormatException or IOException or InvalidOperatio
 
 try
 {
-    return RunClient(cmd, platform, window, endpoints);
+    return RunClient(cmd, platform, window, endpoints, signals);
 }
 finally
 {
@@ -101,7 +102,7 @@ static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> serve
     }
 }
 
-static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints)
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, StopSignals signals)
 {
     var options = new RuntimeOptions
     {
@@ -119,6 +120,7 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
     };
 
     using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
+    signals.Attach(runtime);
     if (cmd.UntilLogin)
     {
         LoginMark.Install(runtime);

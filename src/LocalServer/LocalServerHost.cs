@@ -76,6 +76,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         ConfigureLogging(builder.Logging, options);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
+        // the program that runs the host decides what SIGTERM and Ctrl+C do; the host itself takes no signal
+        builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
+
         var listens = new Dictionary<EndpointKind, ListenOptions>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -248,4 +251,11 @@ public sealed class LocalServerHost : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    private sealed class CallerLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }
