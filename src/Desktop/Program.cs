@@ -42,7 +42,7 @@ using var signals = new StopSignals();
 IPlatform platform = cmd.Headless switch
 {
     true => new HeadlessPlatform(),
-    false => new RaylibPlatform(),
+    false => new RaylibPlatform(antialias: cmd.Antialias),
 };
 var window = new WindowOptions("NelkTamsor");
 
