@@ -58,9 +58,17 @@ public sealed class StopSignalTests
             Assert.True(reached, "no login step: " + string.Join('\n', output));
             Assert.Equal(0, kill(p.Id, signal));
 
+            var sent = Stopwatch.StartNew();
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(3));
             bool exited = await p.WaitForExitAsync(limit.Token).ContinueWith(t => t.IsCompletedSuccessfully, TaskScheduler.Default);
-            Assert.True(exited, "still running 3 s after the signal");
+            if (!exited)
+            {
+                // how long it did take, for the message
+                using var more = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+                await p.WaitForExitAsync(more.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+
+            Assert.True(exited, $"still running 3 s after the signal (ended: {p.HasExited}, after {sent.ElapsedMilliseconds} ms): " + string.Join('\n', output.TakeLast(15)));
             Assert.Equal(0, p.ExitCode);
             Assert.True(File.Exists(Path.Combine(folder, "persistent", "preferences.json")));
         }
