@@ -188,6 +188,17 @@ public sealed partial class CharacterInstantiation
 
         var model = SceneReader.Instantiate(doc, holder, Runtime);
         model.Name = name + "(Clone)";
+        PlaceModel(model, avatar, character, own);
+    }
+
+    /// <summary>A 2D model under the holder: shown, retargeting added when the room has a rig, face, lip-sync and anchors bound.</summary>
+    internal void PlaceModel(Node model, Node avatar, ThirdPersonCharacter character, bool own)
+    {
+        if (character.upManager?.Node is { } holder && model.Parent != holder)
+        {
+            model.SetParent(holder);
+        }
+
         UseModel(model, character);
         if (MotionRigNode() is { } rig)
         {

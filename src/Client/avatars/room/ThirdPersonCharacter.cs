@@ -270,7 +270,7 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     private void HandleGroundedMovement(bool crouch, bool jump)
     {
-        if (jump && !crouch && m_Animator != null && m_Animator.GetCurrentStateInfo(0).IsName(GROUNDED_STATE) && m_Capsule != null)
+        if (jump && !crouch && m_Animator is { LayerCount: > 0 } a && a.GetCurrentStateInfo(0).IsName(GROUNDED_STATE) && m_Capsule != null)
         {
             m_Capsule.Jump(m_JumpPower);
             m_IsGrounded = false;
@@ -365,7 +365,8 @@ public sealed class ThirdPersonCharacter : Behaviour
             a.SetFloat(JUMP, m_Capsule.VerticalSpeed);
         }
 
-        float cycle = (a.GetCurrentStateInfo(0).NormalizedTime + m_RunCycleLegOffset) % 1f;
+        float time = a.LayerCount > 0 ? a.GetCurrentStateInfo(0).NormalizedTime : 0;
+        float cycle = (time + m_RunCycleLegOffset) % 1f;
         float jumpLeg = (cycle < k_Half ? 1 : -1) * m_ForwardAmount;
         if (m_IsGrounded)
         {
