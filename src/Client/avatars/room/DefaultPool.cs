@@ -64,6 +64,9 @@ public sealed class DefaultPool : ILookPool
         }
     }
 
+    /// <summary>Sets the own character id (a room joined before the sign-in state is read, and tests).</summary>
+    internal void UseOwnId(int id) => charaID = id;
+
     public Node? Instantiate(string templateId, Vector3 position, Quaternion rotation, int uid)
     {
         if (owner.Network is { } network)

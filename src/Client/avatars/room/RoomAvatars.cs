@@ -35,6 +35,10 @@ public sealed class RoomAvatars
     /// <summary>The room's motion rig, when the room has one (the room content sets it; else found by name).</summary>
     public Func<Node?>? MotionRig { get; set; }
 
+    /// <summary>The room host's character id (the room-entry cache's), for the host check of the views.</summary>
+    public Func<int> HostCharacterId { get; set; } = static () =>
+        CharacterInstantiation.Bean<Features.IntoTheActionCache>()?.cacheMasterUserID ?? 0;
+
     internal void RaiseInstantiated(Node avatar) => Instantiated?.Invoke(avatar);
 
     public static RoomAvatars Of(Runtime runtime) => all.GetValue(runtime, static _ => new RoomAvatars());

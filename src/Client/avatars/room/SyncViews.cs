@@ -241,14 +241,10 @@ public sealed class PellarBoneView : Behaviour, IRealtimeObservable
             r.Enabled = isEnabled;
         }
 
-        if (spawner != null && IsHost(info.View.CreatorCharacterId))
+        int creator = info.View.CreatorCharacterId;
+        if (spawner != null && creator > 0 && creator == RoomAvatars.Of(Runtime).HostCharacterId())
         {
             spawner.isOpenBone = isOpenBone;
         }
     }
-
-    private static bool IsHost(int characterId) =>
-        characterId > 0 && SpringContext.HasContext
-        && SpringContext.GetBeans(typeof(Features.IntoTheActionCache)).FirstOrDefault() is Features.IntoTheActionCache cache
-        && cache.cacheMasterUserID == characterId;
 }
