@@ -224,27 +224,11 @@ public sealed class ApiHandler : Behaviour
         var error = api.NewError();
         try
         {
-            if (response.RawData is { Length: > 0 } raw)
-            {
-                error.Unpack(raw);
-            }
+            error.Unpack(response.RawData ?? System.Array.Empty<byte>());
         }
         catch (Exception)
         {
             // the record is used as far as it was filled
-        }
-
-        if (error is IHttpError he)
-        {
-            if (he.errorCode == 0)
-            {
-                he.errorCode = response.StatusCode;
-            }
-
-            if (string.IsNullOrEmpty(he.msg))
-            {
-                he.msg = response.StatusCode + " " + response.StatusMessage;
-            }
         }
 
         yield return null;

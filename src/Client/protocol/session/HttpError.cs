@@ -11,6 +11,7 @@ public sealed class HttpError : ServerModel, IReference, IHttpError
 
     public string? msg { get; set; }
 
+    /// <summary>A pooled record (the one the HTTP client makes for a routing failure).</summary>
     public static HttpError Value(int errorCode, string? msg)
     {
         var error = ReferenceCache.Acquire<HttpError>();
