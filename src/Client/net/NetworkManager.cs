@@ -118,7 +118,7 @@ public sealed class NetworkManager : SpringComponent
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new() =>
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new() =>
         (_handler ?? throw new InvalidOperationException(INIT_FIRST)).Request(api);
 
     public void RequestCompleteGlobal(ApiResponse response)

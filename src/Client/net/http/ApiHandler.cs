@@ -65,7 +65,7 @@ public sealed class ApiHandler : Behaviour
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new()
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new()
     {
         var method = api.Method;
         List<KeyValuePair<string, string>>? form = null;

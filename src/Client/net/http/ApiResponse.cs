@@ -166,11 +166,21 @@ public sealed class ApiResponse
 
     public bool IsTimeout => StatusCode == 0;
 
-    // the JSON of the error record {errorCode, msg}, which the call's error record then reads
+    // the JSON of the endpoint's error record {errorCode, msg}, made by the record's factory, which the call's
+    // error record then reads
     private void Routing(string text)
     {
         StatusCode = ROUTING_STATUS;
         var msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text);
-        RawData = JsonCodec.SerializeToUtf8Bytes(HttpError.Value(ROUTING_STATUS, msg));
+        object error = (object?)Request.Api?.RoutingError(ROUTING_STATUS, msg) ?? new RoutingError { errorCode = ROUTING_STATUS, msg = msg };
+        RawData = JsonCodec.SerializeToUtf8Bytes(error);
+    }
+
+    // a bare call (no endpoint) has no record type of its own
+    private sealed class RoutingError
+    {
+        public int errorCode { get; set; }
+
+        public string? msg { get; set; }
     }
 }

@@ -5,7 +5,7 @@ using NelkTamsor.Protocol;
 namespace Nelktamsor.Net;
 
 /// <summary>The error record of HTTP answers {errorCode, msg}.</summary>
-public sealed class HttpError : ServerModel, IReference, IHttpError
+public sealed class HttpError : ServerModel, IReference, IHttpError, IHttpErrorFactory<HttpError>
 {
     public int errorCode { get; set; }
 
