@@ -57,19 +57,12 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
     public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose) =>
         Snackbar?.OpenCommonUIPanel((Dialog.ButtonType)buttonType, titleText, message, r => onClick((int)r), yesButtonText, noButtonText, onOpen, onClose);
 
-    public void SetShowCount(long size, long max, string downText)
-    {
-        var s = Snackbar;
-        if (s?.CurrentDataLoading is { } panel)
-        {
-            if (!panel.IsShowing)
-            {
-                panel.OnOpen();
-            }
-
-            panel.SetShowCount(size, max, downText);
-        }
-    }
+    /// <summary>
+    /// The file counter of a scene-bundle download goes to the single data-loading panel outside the orientation
+    /// choice, so the byte progress on the orientation's panel does not overwrite it.
+    /// </summary>
+    public void SetShowCount(long size, long max, string downText) =>
+        CommonUIManager.Instance?.DataLoadings?.SetShowCount(size, max, downText);
 
     public void DispatchEvent(string eventName, object? body) => UIComponentManager.DispatchEvent(eventName, body);
 

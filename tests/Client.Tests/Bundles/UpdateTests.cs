@@ -352,7 +352,9 @@ public sealed class UpdateTests : IAsyncLifetime
         Assert.Equal(1, Switches.RequestCount(scene.Filename));
         Assert.True(File.Exists(Path.Combine(Storable, scene.Filename)));
         Assert.NotNull(f.Kernel.Runtime.Scenes.FindNode("RoomRoot"));
-        Assert.Equal("0/1 已下载0KB/" + AssetBundleUtility.GetLength(scene.FileSize), Assert.Single(prompts.Counts));
+        // the file counter opens at 0 of 1 and ends with the transfer
+        var size = AssetBundleUtility.GetLength(scene.FileSize);
+        Assert.Equal(new[] { "0/1 已下载0KB/" + size, "1/1 已下载" + (scene.FileSize / 1024) + "KB/" + size }, prompts.Counts);
         var text = panel.Calls.Last(c => c.Text.StartsWith("已下载", StringComparison.Ordinal)).Text;
         Assert.Matches(@"^已下载[0-9.]+(B|KB|M|GB)/[0-9.]+(B|KB|M|GB) 下载速度:[0-9.]+(B|KB|M|GB)$", text);
         if (answer == "none")
