@@ -162,7 +162,7 @@ public class DownloadManager : IDownloadManager
 
         if (_assetBundleManager.BundleManifest == null)
         {
-            Debug.Log((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_MANIFEST, string.Empty));
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_MANIFEST, string.Empty));
         }
 
         if (!fetched)

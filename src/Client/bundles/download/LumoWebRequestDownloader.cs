@@ -166,7 +166,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
     {
         if (StateLine(info, target, state) is { } line)
         {
-            Debug.Log((object)line);
+            Debug.Log(line);
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                 return info.FileSize;
             case RequestState.Error:
                 errrorList.Add(info);
-                Debug.LogError("下载错误：" + info.Filename + "," + info.FullName + " " + request.Error);
+                Debug.LogError("下载错误：" + info.Filename + "," + info.FullName);
                 promise.SetException(string.IsNullOrEmpty(request.Error) ? "unknown error!" : request.Error);
                 return 0;
             case RequestState.ConnectionTimedOut:
