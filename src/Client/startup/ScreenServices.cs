@@ -46,8 +46,12 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
 
     public void CloseUINetLoading() => Snackbar?.CloseUINetLoading();
 
+    /// <summary>
+    /// The Yes/No dialog for callers without a close handler of their own: a tap beside it answers No, and without
+    /// overlays the question is answered No at once, so nothing waits on an answer that cannot come.
+    /// </summary>
     public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult) =>
-        Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no);
+        CommonUIDialogs.Ask(title, message, yes, no, onResult);
 
     public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult, Action onClose) =>
         Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no, null, onClose);
