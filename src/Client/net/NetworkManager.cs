@@ -149,7 +149,7 @@ public sealed class NetworkManager : SpringComponent
     // decrypt is: sent, it would fail every call
     private void LoadStoredSignIn()
     {
-        var token = settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN);
+        var token = settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN) ?? string.Empty;
         if (token.Length > 0 && !SignInToken.IsWellFormed(token))
         {
             Debug.LogError(SignInToken.BAD_STORED, GameConstant.SETTING_LOGIN_TOKEN);
