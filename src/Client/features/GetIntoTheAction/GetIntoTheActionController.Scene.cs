@@ -1,9 +1,7 @@
 using System.Globalization;
-using Loom;
 using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 using NelkTamsor.Net;
-using NelkTamsor.Rooms;
 using NelkTamsor.Startup;
 
 namespace NelkTamsor.Features;
@@ -27,8 +25,7 @@ public sealed partial class GetIntoTheActionController
         sceneProManager.loadedSceneAssetNames.Add(sceneAssetName);
         sceneProManager.unloadingSceneAssetNames.Add(sceneAssetName);
         LoadingScene = string.Empty;
-        failure.SceneLoaded();
-        ApplyDirector();
+        Hooks?.SceneLoaded(GetIntoTheActionResponse);
         var e = NetGetIntoTheActionEvent.ValueOf();
         EventBus.SyncSubmit(e);
         ReferenceCache.Release(e);
@@ -49,20 +46,7 @@ public sealed partial class GetIntoTheActionController
         {
             // nothing else will come of this entry: back to the lobby with a message
             LoadingScene = string.Empty;
-            failure.Fail(RoomEntryFailure.LOAD_FAILED_TEXT, true);
+            Hooks?.Failed(LOAD_FAILED_TEXT, true);
         }
-    }
-
-    /// <summary>
-    /// The room's director view, applied once the scene is in (an earlier call would set the old room's
-    /// switcher): the normal view, then the payload's director mode.
-    /// </summary>
-    private void ApplyDirector()
-    {
-        int director = GetIntoTheActionResponse?.director ?? 0;
-        Debug.Log((object)DIRECTOR);
-        Debug.Log((object)string.Format(CultureInfo.InvariantCulture, DIRECTOR_MODE, director));
-        var switcher = Runtime.Current.Scenes.FindAll<Behaviour>().OfType<IRoomViewSwitcher>().FirstOrDefault();
-        switcher?.ApplyDirector(director);
     }
 }

@@ -1,10 +1,8 @@
 using NelkTamsor.Bundles;
 using NelkTamsor.Kernel;
 using NelkTamsor.Login;
-using NelkTamsor.Media;
 using NelkTamsor.Net;
 using NelkTamsor.Protocol.GetIntoTheAction;
-using NelkTamsor.Rooms;
 using NelkTamsor.Startup;
 using NelkTamsor.Ui;
 
@@ -13,7 +11,7 @@ namespace NelkTamsor.Features;
 /// <summary>
 /// The room entry answer (7015): keeps the room payload for the room's screens, closes the lobby, loads the room
 /// scene behind the progress overlay with its music and screen set, and opens the room HUD in landscape once the
-/// scene is in. An entry that cannot end in a room goes back to the lobby with a message (<see cref="RoomEntryFailure"/>).
+/// scene is in. An entry that cannot end in a room goes back to the lobby with a message (through <see cref="IRoomEntryHooks"/>).
 /// </summary>
 [Bean]
 public sealed partial class GetIntoTheActionController
@@ -21,9 +19,6 @@ public sealed partial class GetIntoTheActionController
     public const string RECEIVED = "[GetIntoTheActionController] 进入活动返回: {}";
     public const string SCENES = "cacheSceneResource:{},cachecustomScene:{}";
     public const string NO_SCENE = "cacheSceneResource is null,加载不了场景";
-    public const string MUSIC = "设置房间音乐";
-    public const string DIRECTOR = "改更改导演镜头了";
-    public const string DIRECTOR_MODE = "获取广播 当前导播镜头种类为{0}";
     public const string OPEN_HUD = "OPEN_ACTITVIESUIMANAGER_PANEL";
 
     [Autowired]
@@ -41,8 +36,8 @@ public sealed partial class GetIntoTheActionController
     [Autowired]
     private IUserModel userModel = null!;
 
-    [Autowired]
-    private RoomEntryFailure failure = null!;
+    public const string NO_SCENE_TEXT = "该活动没有可加载的房间场景,无法进入";
+    public const string LOAD_FAILED_TEXT = "房间场景加载失败,请稍后再试";
 
     /// <summary>The scene-load callbacks of room entry, made once.</summary>
     public readonly LoadSceneCallbacks loadSceneCallbacks;
@@ -74,32 +69,24 @@ public sealed partial class GetIntoTheActionController
         if (scene.Length == 0 && custom.Length == 0)
         {
             Debug.LogError((object)NO_SCENE);
-            failure.Fail(RoomEntryFailure.NO_SCENE_TEXT, false);
+            Hooks?.Failed(NO_SCENE_TEXT, false);
             routes.Deliver(GetIntoTheActionRequest.PROTOCOL_ID, response, null);
             return;
         }
 
         GetIntoTheActionResponse = response;
         userModel.UpdateCharacters(response.characterImage?.model ?? string.Empty);
-        EventBus.SyncSubmit(RoomEnteringEvent.ValueOf(cache.actionID));
         UIComponentManager.CloseUIEvent();
         LoadingScene = custom.Length > 0 ? AssetBundleManager.CUSTOM_SCENE_NAME : scene;
-        failure.Begin();
         Executors.RunOnCoroutine(sceneProManager.FadeAndLoadSceneAsyncNew(scene, loadSceneCallbacks, custom));
 
-        if (!string.IsNullOrEmpty(response.music))
-        {
-            AudioManager.Instance.DownAndPlay(response.music);
-            Debug.Log((object)(MUSIC + response.music));
-        }
-
-        if (!string.IsNullOrEmpty(response.screen))
-        {
-            VideoScreenManager.Instance.Set(response.screen);
-        }
+        // music, screen and the per-room reset run before the scene has finished loading
+        Hooks?.Entering(response);
 
         routes.Deliver(GetIntoTheActionRequest.PROTOCOL_ID, response, null);
     }
+
+    private static IRoomEntryHooks? Hooks => SpringContext.GetBeans(typeof(IRoomEntryHooks)).FirstOrDefault() as IRoomEntryHooks;
 
     [EventReceiver]
     public void OnNetGetIntoTheActionEvent(NetGetIntoTheActionEvent actionEvent)

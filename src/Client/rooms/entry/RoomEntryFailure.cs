@@ -1,3 +1,4 @@
+using NelkTamsor.Features;
 using NelkTamsor.Kernel;
 using NelkTamsor.Startup;
 
@@ -11,8 +12,8 @@ namespace NelkTamsor.Rooms;
 [Bean]
 public sealed class RoomEntryFailure
 {
-    public const string NO_SCENE_TEXT = "该活动没有可加载的房间场景,无法进入";
-    public const string LOAD_FAILED_TEXT = "房间场景加载失败,请稍后再试";
+    public const string NO_SCENE_TEXT = GetIntoTheActionController.NO_SCENE_TEXT;
+    public const string LOAD_FAILED_TEXT = GetIntoTheActionController.LOAD_FAILED_TEXT;
     public const string CONTENT_FAILED_TEXT = "房间内容加载失败,请稍后再试";
     public const string FAILED = "[RoomEntryFailure] 进入房间失败: {}";
     public const string YES = "确定";

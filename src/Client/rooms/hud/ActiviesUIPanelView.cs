@@ -150,9 +150,9 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
     /// <summary>The gold text: the user's gold as a decimal number.</summary>
     public void UpDateGold()
     {
-        if (V.gold_Text != null)
+        if (V.gold_Text != null && SpringContext.HasContext && SpringContext.GetBeans(typeof(IUserModel)).FirstOrDefault() is IUserModel user)
         {
-            V.gold_Text.Text = SpringContext.GetBean<IUserModel>().GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            V.gold_Text.Text = user.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -13,9 +13,14 @@ public static class RoomHost
 
     public static bool IsHost()
     {
-        var data = SpringContext.GetBean<ServerDataManager>();
-        int own = SpringContext.GetBean<NetworkManager>().mUserAuth.CharaID;
-        return data.IsMaster(own);
+        if (!SpringContext.HasContext
+            || SpringContext.GetBeans(typeof(ServerDataManager)).FirstOrDefault() is not ServerDataManager data
+            || SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() is not NetworkManager network)
+        {
+            return false;
+        }
+
+        return data.IsMaster(network.mUserAuth.CharaID);
     }
 }
 
