@@ -65,6 +65,14 @@ public sealed class MicrophoneVoice : Behaviour, IVoiceFrameSource, ILipSyncSour
 
     private void OnFrame(VoiceFrame f)
     {
+        // frames are kept only while the avatar's recorder sends and the user speaks; a switched-off microphone keeps none
+        var link = GetComponent<Net.Realtime.VoiceRecorder>();
+        if (link is not { IsActiveAndEnabled: true, TransmitEnabled: true })
+        {
+            frames.Clear();
+            return;
+        }
+
         if (recorder is not { IsSpeaking: true } || frames.Count > 50)
         {
             return;
@@ -105,10 +113,4 @@ public sealed class AvatarVoicePlayer : Behaviour, IVoiceFrameDecoder
             speaker = null;
         }
     }
-}
-
-/// <summary>The room's voice manager as the spawner sees it: the microphone switch's on state.</summary>
-public interface IRoomVoiceManager
-{
-    void openPlayerRecord();
 }

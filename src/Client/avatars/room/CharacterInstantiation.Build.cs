@@ -123,14 +123,12 @@ public sealed partial class CharacterInstantiation
         }
 
         mic?.Open();
-        foreach (var root in Runtime.Scenes.AllRoots())
+        if (Rooms.VoiceManager.Instance is { } voice)
         {
-            if (root.GetComponentsInChildren<Behaviour>().OfType<IRoomVoiceManager>().FirstOrDefault() is { } voice)
-            {
-                voice.openPlayerRecord();
-                break;
-            }
+            voice.openPlayerRecord();
         }
+
+        Bean<Rooms.MicrophoneState>()?.Set(true);
     }
 
     /// <summary>Gives an avatar's controller the room's two animator controllers.</summary>
@@ -372,6 +370,11 @@ public sealed partial class CharacterInstantiation
             return rig();
         }
 
+        if (Rooms.LoadSceneManager.Instance is { } content && Node.Alive(content.playerTransform))
+        {
+            return content.playerTransform;
+        }
+
         foreach (var root in Runtime.Scenes.AllRoots())
         {
             if (root.FindDeep(MOTION_RIG) is { } n)
@@ -485,5 +488,49 @@ public sealed partial class CharacterInstantiation
         }
 
         avatar.SetActive(true);
+    }
+
+    public bool IsOpenFace
+    {
+        get => isOpenFace;
+        set => isOpenFace = value;
+    }
+
+    public bool IsOpenBone
+    {
+        get => isOpenBone;
+        set => isOpenBone = value;
+    }
+
+    /// <summary>The own avatar's lip-sync set on or off; false without an own avatar.</summary>
+    public bool SetLipSyncEnabled(bool enabled)
+    {
+        if (RoomAvatars.Of(Runtime).OwnAvatar is not { } avatar || !Node.Alive(avatar))
+        {
+            return false;
+        }
+
+        foreach (var b in new Behaviour?[]
+        {
+            avatar.GetComponent<LipSyncContext>(), avatar.GetComponent<LipSyncEmoter>(), avatar.GetComponent<LipSyncEyeController>(),
+            avatar.GetComponent<LipSyncQueueProcessor>(), avatar.GetComponent<LipSyncSilenceAnalyser>(),
+        })
+        {
+            // only a bound set is switched on
+            if (b != null && (!enabled || SkinnedMR != null))
+            {
+                b.Enabled = enabled;
+            }
+        }
+
+        return true;
+    }
+
+    public void SetRetargetingEnabled(bool enabled)
+    {
+        if (Behaviour.Alive(retargetingHPH))
+        {
+            retargetingHPH!.Enabled = enabled;
+        }
     }
 }
