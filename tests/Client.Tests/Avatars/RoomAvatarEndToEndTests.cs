@@ -118,4 +118,74 @@ public sealed class RoomAvatarEndToEndTests
         rig.RunUntil(() => a.In(() => own.GetComponent<LipSyncContext>()!.opening) == 0, "a's mouth shut");
         Assert.Equal(100f, a.In(() => face.GetBlendShapeWeight("v_sil")), 1);
     }
+
+    private static int Tasks(HeadlessClient c) => c.In(() => CharacterInstantiation.instantiate?.Pool?.TasksRunning ?? -1);
+
+    private static bool OpenBone(HeadlessClient c) => c.In(() => CharacterInstantiation.instantiate!.isOpenBone);
+
+    [Fact]
+    public void Three_clients_the_hosts_bone_switch_reaches_everyone_a_guests_does_not_a_withheld_look_and_a_leaver_end_their_tasks()
+    {
+        using var rig = new LobbyRig(signIn: false);
+        var host = rig.Client;
+        rig.SignIn(host, LobbySeed.HOST_USER_ID);
+        var guest = rig.NewClient("guest");
+        rig.SignIn(guest, DemoSeed.DEMO_USER_ID);
+        var late = rig.NewClient("late");
+        rig.SignIn(late, DemoSeed.SECOND_DEMO_USER_ID);
+        int ch = CharaOf(host);
+        int cg = CharaOf(guest);
+        int cl = CharaOf(late);
+
+        rig.EnterAndWait(LobbySeed.CONCERT, host);
+        rig.EnterAndWait(LobbySeed.CONCERT, guest);
+        rig.RunUntil(() => Dressed(host, CopyOf(host, cg), "maki") && Dressed(guest, CopyOf(guest, ch), "maki"), "host and guest dressed on each other");
+
+        // the concert has a motion rig: every model carries its retargeting, off
+        var guestCopyOnHost = CopyOf(host, cg)!;
+        Assert.False(host.In(() => guestCopyOnHost.GetComponentInChildren<RetargetingHPH>()!.Enabled));
+
+        // the late user's look is withheld: the others' dressing tasks for him give up, his avatar keeps its body
+        rig.Server.Switches!.WithheldLooks[cl] = true;
+        rig.EnterAndWait(LobbySeed.CONCERT, late);
+        rig.RunUntil(() => CopyOf(host, cl) != null && CopyOf(guest, cl) != null && Dressed(late, CopyOf(late, ch), "maki"), "the late user's avatar everywhere");
+        Assert.Equal(1, Tasks(host));
+        rig.RunUntil(() => Tasks(host) == 0 && Tasks(guest) == 0, "the withheld looks' tasks ended");
+        Assert.Equal("AvatarDefaultBody", ModelOf(host, CopyOf(host, cl)!));
+        Assert.Equal(string.Empty, TagOf(host, CopyOf(host, cl)!));
+
+        // a guest's bone switch stays his own
+        guest.In(() => CharacterInstantiation.instantiate!.isOpenBone = true);
+        rig.RunUntil(() => guest.In(() => CopyOf(guest, ch) != null) && Frames(rig, 30), "a guest's stream sent");
+        Assert.False(OpenBone(host));
+        Assert.False(OpenBone(late));
+
+        // the host's reaches everyone, and back off again
+        guest.In(() => CharacterInstantiation.instantiate!.isOpenBone = false);
+        host.In(() => CharacterInstantiation.instantiate!.isOpenBone = true);
+        rig.RunUntil(() => OpenBone(guest) && OpenBone(late), "the host's bone switch everywhere");
+        host.In(() => CharacterInstantiation.instantiate!.isOpenBone = false);
+        rig.RunUntil(() => !OpenBone(guest) && !OpenBone(late), "the host's bone switch off everywhere");
+
+        // a leaver's copies go on the others
+        rig.Server.Switches.WithheldLooks.Clear();
+        late.In(() =>
+        {
+            SpringContext.GetBean<NelkTamsor.Rooms.RoomLeave>().BackActivies();
+            return 0;
+        });
+        rig.RunUntil(() => CopyOf(host, cl) == null && CopyOf(guest, cl) == null, "the leaver's avatar gone");
+        Assert.Equal(0, Tasks(host));
+        Assert.NotNull(CopyOf(host, cg));
+    }
+
+    private static bool Frames(LobbyRig rig, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            rig.RunUntil(() => true, "a frame");
+        }
+
+        return true;
+    }
 }

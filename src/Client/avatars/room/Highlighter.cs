@@ -46,7 +46,9 @@ public sealed class Highlighter : Behaviour
         canvas ??= GetComponent<WorldCanvas>() ?? Node.GetComponentInParent<WorldCanvas>();
         voiceView = Node.GetComponentInParent<VoiceView>();
         thirdCtrl = Node.GetComponentInParent<ThirdPersonUserControl>();
-        string own = SpringContext.HasContext && SpringContext.GetBeans(typeof(ServerDataManager)).FirstOrDefault() is ServerDataManager data
+        // the own avatar shows the own name; another user's tag stays empty until his look names it
+        bool mine = Node.GetComponentInParent<RealtimeView>() is { IsMine: true };
+        string own = mine && SpringContext.HasContext && SpringContext.GetBeans(typeof(ServerDataManager)).FirstOrDefault() is ServerDataManager data
             ? data.SelectCharactersData?.Name ?? string.Empty
             : string.Empty;
         SetName(own);
