@@ -128,23 +128,23 @@ public static class AvatarTemplate
         tagNode.AddComponent<RectBox>();
         tagNode.AddComponent<UiCanvas>();
         var canvas = tagNode.AddComponent<WorldCanvas>();
-        canvas.size = new Vector2(300, 72);
-        canvas.unitsPerPixel = 0.0042f;
+        canvas.size = new Vector2(400, 96);
+        canvas.unitsPerPixel = 0.003f;
         var tag = tagNode.AddComponent<Highlighter>();
         tag.canvas = canvas;
 
-        tag.image = tagNode.Image("image", Plate, 30);
+        tag.image = tagNode.Image("image", Plate, 40);
         tag.image.Node.Box().Stretch();
-        tag.text = tagNode.Label("text", string.Empty, 34, Color.White, TextAlign.Center);
+        tag.text = tagNode.Label("text", string.Empty, 50, Color.White, TextAlign.Center);
         tag.text.Node.Box().Stretch(12, 0, 12, 0);
         tag.text.wrap = false;
 
-        tag.image_spek = tagNode.Image("image_spek", SpeakingPlate, 30);
+        tag.image_spek = tagNode.Image("image_spek", SpeakingPlate, 40);
         tag.image_spek.Node.Box().Stretch();
-        var wave = tag.image_spek.Node.Image("wave", Color.White, 9);
-        wave.Node.Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(18, 18), new Vector2(0, 0.5f));
-        tag.text_spek = tagNode.Label("text_spek", string.Empty, 34, Color.White, TextAlign.Center);
-        tag.text_spek.Node.Box().Stretch(40, 0, 12, 0);
+        var wave = tag.image_spek.Node.Image("wave", Color.White, 12);
+        wave.Node.Place(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(24, 24), new Vector2(0, 0.5f));
+        tag.text_spek = tagNode.Label("text_spek", string.Empty, 50, Color.White, TextAlign.Center);
+        tag.text_spek.Node.Box().Stretch(56, 0, 16, 0);
         tag.text_spek.wrap = false;
         tag.image_spek.Node.SetActive(false);
         tag.text_spek.Node.SetActive(false);
@@ -177,7 +177,7 @@ public static class AvatarTemplate
         joystick.pointer = knob.Node;
 
         var jump = canvasNode.Image("Jump", new Color(70, 140, 245, 215), 70);
-        jump.Node.Place(new Vector2(1, 1), new Vector2(-120, -110), new Vector2(140, 140), new Vector2(1, 1));
+        jump.Node.Place(new Vector2(1, 1), new Vector2(-260, -230), new Vector2(140, 140), new Vector2(1, 1));
         jump.Node.Label("Text", "跳", 56, Color.White, TextAlign.Center).wrap = false;
         jump.Node.AddComponent<UiJumpButton>().targetGraphic = jump;
         return canvasNode;
