@@ -2,10 +2,10 @@ using System.Diagnostics;
 using NelkTamsor.Content;
 using NelkTamsor.Content.Generation;
 
-// NelkTamsor.ContentBuilder [sources] [output] [--version x.y.z] [--resources folder]
-// Defaults: the checkout's content folder (hand-written bundles in content/bundles, generator sources in
-// content/sources), bundles to content/out/AssetBundles/Android, built-in resources to content/out/Resources.
-// A sources folder given explicitly is built as plain bundle folders, without generation.
+// NelkTamsor.ContentBuilder [--out folder] [--resources folder] [--version x.y.z]   the whole content
+// NelkTamsor.ContentBuilder sources output [--version x.y.z]                        plain bundle folders
+// The whole content: the checkout's hand-written bundles (content/bundles) and generated ones (content/sources)
+// to content/out/AssetBundles/Android, the built-in resources to content/out/Resources.
 var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 string? Option(string name)
 {
@@ -22,7 +22,8 @@ string? Option(string name)
 string version = Option("--version") ?? "1.0.0";
 string contentRoot = FindContentRoot();
 string? resources = Option("--resources");
-string output = positional.Count > 1 ? positional[1] : Path.Combine(contentRoot, "out", "AssetBundles", "Android");
+string? outFolder = Option("--out");
+string output = positional.Count > 1 ? positional[1] : outFolder ?? Path.Combine(contentRoot, "out", "AssetBundles", "Android");
 
 try
 {

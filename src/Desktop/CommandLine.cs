@@ -8,7 +8,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
                           [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
-                          [--write-screens FOLDER]
+                          [--debug-overlay] [--write-screens FOLDER]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -21,8 +21,13 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --tls KIND           use https/wss for that endpoint kind ("all" for every kind but the UDP relay)
           --log-level LEVEL    what the terminal shows: debug (every line), info, warning, error, off;
                                default: warnings, errors and the start-up steps (or $NELKTAMSOR_LOG_LEVEL)
+          --debug-overlay      show the debug overlay: a frame-rate icon that opens the console, information
+                               and memory windows (or set $NELKTAMSOR_DEBUG_OVERLAY to 1)
           --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
         """;
+
+    /// <summary>The environment variable that asks for the debug overlay as --debug-overlay does.</summary>
+    public const string DEBUG_OVERLAY_VARIABLE = "NELKTAMSOR_DEBUG_OVERLAY";
 
     /// <summary>The folder given with --write-screens: write the screen sources there instead of running.</summary>
     public string? WriteScreens { get; init; }
@@ -31,6 +36,17 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public string? Server { get; init; }
 
     public string? ServersFile { get; init; }
+
+    /// <summary>True with --debug-overlay.</summary>
+    public bool DebugOverlay { get; init; }
+
+    /// <summary>A development run: --debug-overlay, or the variable set to 1, true, yes or on.</summary>
+    public bool DevelopmentRun(Func<string, string?>? environment = null)
+    {
+        var value = (environment ?? Environment.GetEnvironmentVariable)(DEBUG_OVERLAY_VARIABLE)?.Trim();
+        return DebugOverlay || value is not null && (value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase) ||
+            value.Equals("yes", StringComparison.OrdinalIgnoreCase) || value.Equals("on", StringComparison.OrdinalIgnoreCase));
+    }
 
     /// <summary>The level given with --log-level; none takes the setting or the default.</summary>
     public string? LogLevel { get; init; }
@@ -41,7 +57,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, help = false;
+        bool headless = false, help = false, overlay = false;
         int frames = -1;
         string? data = null, server = null, servers = null, screens = null, logLevel = null;
         var endpoints = new List<KeyValuePair<string, string>>();
@@ -85,6 +101,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--log-level" when i + 1 < args.Length:
                     logLevel = args[++i];
                     break;
+                case "--debug-overlay":
+                    overlay = true;
+                    break;
                 case "--write-screens" when i + 1 < args.Length:
                     screens = args[++i];
                     break;
@@ -96,7 +115,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

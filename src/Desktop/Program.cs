@@ -118,7 +118,7 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
         StartupAssemblies = new[] { typeof(BootScene).Assembly },
     };
 
-    using var runtime = Composition.CreateClient(options, endpoints);
+    using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
     try
     {
         runtime.Start(BootScene.NAME);

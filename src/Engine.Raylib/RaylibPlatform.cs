@@ -15,6 +15,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
     private readonly Dictionary<int, GlyphFont> fonts = new();
     private readonly HashSet<int> codepoints = new();
     private byte[]? fontData;
+    private FontFile? fontFile;
     private bool open;
     private bool captureRequested;
     private bool inFrame;
@@ -380,6 +381,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
         foreach (var f in fonts.Values)
         {
             RL.UnloadFont(f.Font);
+            f.Unloaded = true;
         }
 
         Unload3D();
@@ -439,13 +441,21 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
         if (font != null)
         {
             RL.UnloadFont(font.Font);
+            font.Unloaded = true;
         }
 
         var cps = codepoints.ToArray();
         var native = RL.LoadFontFromMemory(".ttf", fontData!, px, cps, cps.Length);
         RL.SetTextureFilter(native.Texture, Raylib_cs.TextureFilter.Bilinear);
-        font = new GlyphFont(native, px);
+        font = new GlyphFont(native, px, $"{Path.GetFileName(fontPath)} {px}px");
         fonts[px] = font;
+        if (fontFile == null)
+        {
+            fontFile = new FontFile(Path.GetFileName(fontPath), fontData!);
+            ResourceTracker.Track(fontFile, ResourceKind.Font, static f => f.Name, static f => f.Data.LongLength);
+        }
+
+        ResourceTracker.Track(font, ResourceKind.Font, static f => f.Name, static f => f.MemorySize, static f => !f.Unloaded);
         return font;
     }
 
@@ -495,13 +505,28 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
     private static Rectangle ToNative(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private sealed class GlyphFont(Font font, int size)
+    private sealed class GlyphFont(Font font, int size, string name)
     {
         public Font Font { get; } = font;
 
         public int Size { get; } = size;
 
+        public string Name { get; } = name;
+
         public bool Stale { get; set; }
+
+        public bool Unloaded { get; set; }
+
+        /// <summary>The glyph atlas (grey and alpha) and each glyph's own picture.</summary>
+        public long MemorySize => ((long)Font.Texture.Width * Font.Texture.Height * 2) + ((long)Font.GlyphCount * (40 + (Size * Size)));
+    }
+
+    /// <summary>The TrueType file the glyph fonts are made from, held in memory.</summary>
+    private sealed class FontFile(string name, byte[] data)
+    {
+        public string Name { get; } = name;
+
+        public byte[] Data { get; } = data;
     }
 
     private sealed class NativeTexture(RaylibPlatform owner, Texture2D texture) : ITexture

@@ -92,6 +92,11 @@ public sealed class LocalServerHost : IAsyncDisposable
                     listen.Use(next => connection =>
                     {
                         connection.Items[kind_item] = kind;
+                        if (options.EnableTestSwitches && kind is EndpointKind.GameSocket or EndpointKind.ChatSocket)
+                        {
+                            FreezeGate.Install(connection);
+                        }
+
                         return next(connection);
                     });
                     listens[kind] = listen;
@@ -184,6 +189,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             }
         });
         app.Use((http, next) => HttpPipeline.LogAsync(http, server, () => next(http)));
+        app.Use((http, next) => HttpPipeline.ErrorsAsync(http, server, () => next(http)));
         if (server.Switches is { } switches)
         {
             app.Use((http, next) => HttpPipeline.FaultsAsync(http, switches, () => next(http)));

@@ -52,8 +52,27 @@ public sealed class LocalServerOptions
     public string AppVersion { get; set; } = "1.0.0";
     public string AssetBundleVersion { get; set; } = "1.0.0";
 
+    /// <summary>
+    /// The most bytes of frames waiting to go out on one connection; a member that stops reading past this is
+    /// dropped, so the server's memory stays bounded and the others keep receiving.
+    /// </summary>
+    public long SendQueueLimitBytes { get; set; } = 4L * 1024 * 1024;
+
     /// <summary>How long an issued sign-in token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>
+    /// Failed password attempts (sign-in, room passwords) allowed per account, and per address, within
+    /// <see cref="AttemptWindow"/>; past them attempts are refused until the oldest failure ages out.
+    /// </summary>
+    public int MaxFailedAttempts { get; set; } = 5;
+
+    public int MaxFailedAttemptsPerAddress { get; set; } = 30;
+
+    public TimeSpan AttemptWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Live sign-in tokens kept per account; a new sign-in past this revokes the oldest.</summary>
+    public int MaxTokensPerAccount { get; set; } = 5;
 
     /// <summary>Seed the demo accounts and catalogue tables into a new database.</summary>
     public bool SeedDemoData { get; set; } = true;

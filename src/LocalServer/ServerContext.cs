@@ -14,7 +14,7 @@ public sealed class ServerContext
         Database = database;
         Log = log;
         Clock = options.Clock;
-        Accounts = new AccountStore(database, options.Clock, options.TokenLifetime);
+        Accounts = new AccountStore(database, options.Clock, options.TokenLifetime) { MaxTokens = Math.Max(1, options.MaxTokensPerAccount) };
         Catalog = new CatalogStore(database);
         Sessions = new SessionRegistry();
         Activities = new ActivityStore(database, options.Clock);
@@ -23,7 +23,15 @@ public sealed class ServerContext
         Rooms = new Realtime.Rooms.RoomService(this);
         Relay = new Relay.RelayServer(this);
         Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
+        SignInAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
+        RoomPasswordAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
     }
+
+    /// <summary>Failed sign-in passwords and platform tokens, per account and address.</summary>
+    public Security.AttemptLimiter SignInAttempts { get; }
+
+    /// <summary>Failed room passwords, per account and address.</summary>
+    public Security.AttemptLimiter RoomPasswordAttempts { get; }
 
     public LocalServerOptions Options { get; }
     public Database Database { get; }

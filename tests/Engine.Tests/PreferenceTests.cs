@@ -39,6 +39,31 @@ public sealed class PreferenceTests
     }
 
     [Fact]
+    public void A_value_that_is_not_a_text_is_dropped_by_name_and_the_others_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"prefs-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.FILE_NAME),
+                "{\"a\": \"b\", \"n\": 5, \"o\": {\"x\": [1, 2]}, \"l\": [\"q\"], \"z\": null, \"s\": \"\\ud800\", \"c\": \"d\"}");
+            using var logs = new LogCapture();
+            var p = new PreferenceStore(folder);
+            Assert.Equal(("b", "5", "d"), (p.GetString("a"), p.GetString("n"), p.GetString("c")));
+            Assert.False(p.HasKey("o") || p.HasKey("l") || p.HasKey("z") || p.HasKey("s"));
+            Assert.Equal(4, logs.Lines.Count(l => l.Type == LogType.Error && l.Text.Contains("was dropped")));
+
+            // the next save writes the store without them
+            p.Save();
+            Assert.Equal(3, new PreferenceStore(folder).Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_damaged_file_reads_as_empty_with_a_log_line()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"prefs-{Guid.NewGuid():N}");

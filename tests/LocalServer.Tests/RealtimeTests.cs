@@ -142,7 +142,7 @@ public sealed class RealtimeTests : IAsyncLifetime
         await using var alice = await server.SignedInAsync(SocketKind.Chat, DemoSeed.DEMO_USER_ID);
         await using var bob = await server.SignedInAsync(SocketKind.Chat, DemoSeed.SECOND_DEMO_USER_ID);
         await using var elsewhere = await SignedInNewAccountAsync(SocketKind.Chat);
-        foreach (var (socket, room) in new[] { (alice, 77), (bob, 77), (elsewhere, 78) })
+        foreach (var (socket, room) in new[] { (alice, LobbySeed.CAFE), (bob, LobbySeed.CAFE), (elsewhere, LobbySeed.CONCERT) })
         {
             await socket.SendAsync(new { activeId = room, commandId = 2001 });
             var joined = await socket.ReceiveAsync();
@@ -190,7 +190,7 @@ public sealed class RealtimeTests : IAsyncLifetime
 
         foreach (var socket in new[] { alice, bob })
         {
-            await socket.SendAsync(new { activeId = 9, commandId = 2001 });
+            await socket.SendAsync(new { activeId = LobbySeed.CAFE, commandId = 2001 });
             await socket.ReceiveCodeAsync(2001);
         }
         await alice.SendAsync(new { commandId = 2003, Mes = "" });
@@ -198,12 +198,16 @@ public sealed class RealtimeTests : IAsyncLifetime
         await alice.SendAsync(new { commandId = 2003, Mes = new string('字', 501) });
         AssertError(await alice.ReceiveAsync(), 2003);
 
-        await bob.SendAsync(new { activeId = 9, commandId = 2002 });
+        await bob.SendAsync(new { activeId = LobbySeed.CAFE, commandId = 2002 });
+
+        // the leave is handled before bob's next request: his pong says it is done before alice speaks
+        await bob.PingAsync();
+        Assert.Equal(2, (await bob.ReceiveAsync()).GetProperty("code").GetInt32());
         await alice.SendAsync(new { commandId = 2003, Mes = "还在吗" });
         Assert.Equal("还在吗", (await alice.ReceiveAsync()).GetProperty("date").GetProperty("msg").GetString());
         await bob.PingAsync();
         Assert.Equal(2, (await bob.ReceiveAsync()).GetProperty("code").GetInt32());
-        Assert.Single(server.Host.Server.Sessions.ChatRoomMembers(9));
+        Assert.Single(server.Host.Server.Sessions.ChatRoomMembers(LobbySeed.CAFE));
     }
 
     [Theory]

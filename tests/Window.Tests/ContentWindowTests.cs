@@ -181,7 +181,7 @@ public sealed class ContentWindowTests : IDisposable
     [Fact]
     public void The_stock_avatars_walk_wave_dance_and_think_with_the_generated_controllers()
     {
-        var cam = Studio(new Vector3(0, 1.3f, 4.6f), new Vector3(0, 0.85f, 0), new Color(214, 226, 244));
+        var cam = Studio(new Vector3(0.4f, 1.3f, 5.2f), new Vector3(0.4f, 0.8f, 0), new Color(214, 226, 244));
         var third = Asset<AnimatorController>("animations", "ThirdPersonAnimator");
         (string Model, AnimatorController Controller, string? Forward)[] cast =
         {
@@ -202,6 +202,21 @@ public sealed class ContentWindowTests : IDisposable
                 animator.SetFloat("Forward", 0.5f);
             }
         }
+
+        // one more sits on a bench, as a seat puts it: 0.45 below the sit anchor, the seat's top
+        var bench = new Node("Bench");
+        bench.Transform.Position = new Vector3(2.3f, 0, -0.2f);
+        var seat = bench.AddComponent<MeshRenderer>();
+        seat.mesh = Primitives.Cube;
+        seat.materials.Add(new Material(new Color(238, 170, 190), null, "bench"));
+        bench.Transform.LocalScale = new Vector3(0.8f, 0.46f, 0.45f);
+        bench.Transform.Position = new Vector3(2.3f, 0.23f, -0.1f);
+        var sitter = Spawn("yui", "yui", new Vector3(2.3f, 0.49f - 0.45f, 0), -30);
+        var sitting = sitter.Find("Model")!.GetComponent<Animator>()!;
+        sitting.applyRootMotion = true;
+        sitting.RootMotionHandler = _ => { };
+        sitting.Controller = third;
+        sitting.SetBool("Sit", true);
 
         var shot = Capture(22);
         Screens.Save(shot, "content-avatar-motions");

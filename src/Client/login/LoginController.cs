@@ -72,8 +72,8 @@ public sealed class LoginController : ISignInState
 
     /// <summary>
     /// The heartbeat answer's time. Within the window of the client clock it is logged as the server time; in
-    /// every case the clock is set from it and the scheduler re-armed, so one far-off answer (a server clock
-    /// that jumped) does not end the heartbeat for the rest of the run.
+    /// every case the clock is set from it (unless the time is not sane at all) and the scheduler re-armed, so one
+    /// far-off answer (a server clock that jumped) does not end the heartbeat for the rest of the run.
     /// </summary>
     public void ReceivePongTime(long time)
     {
@@ -89,7 +89,7 @@ public sealed class LoginController : ISignInState
 
         EventBus.AsyncSubmit(PingMinuteAsyncEvent.ValueOf());
         Debug.Log(PING_DIFFERENCE, d / 1000);
-        TimesManager.SetNow(time);
+        TimesManager.SetServerNow(time);
     }
 
     [PacketReceiver]
@@ -142,6 +142,8 @@ public sealed class LoginController : ISignInState
         loginService.GameConnected();
         if (isLogin)
         {
+            // a heartbeat still out was lost with the old connection: the scheduler may send the next one
+            EventBus.SyncSubmit(PingMinuteAsyncEvent.ValueOf());
             loginService.LoginByAccount();
             return;
         }

@@ -40,7 +40,9 @@ public interface ILoginService
 /// <remarks>
 /// A quiet reconnect waits <see cref="ReconnectDelaySeconds"/> of real time first, so a server that is down is
 /// not hammered; each socket's counter goes back to 0 once that socket opens again, so every new failure after
-/// a success starts with a quiet reconnect.
+/// a success starts with a quiet reconnect. Each socket has its own road (counter, pending flag, reconnect); when
+/// both need the dialog they share one (<see cref="ReconnectPrompt"/>), and its answer reconnects both. A socket's
+/// pending flag is cleared however its attempt ends.
 /// </remarks>
 [Bean]
 public sealed class LoginService : ILoginService
@@ -76,6 +78,12 @@ public sealed class LoginService : ILoginService
 
     private bool gameReconnectPending;
     private bool chatReconnectPending;
+    private readonly ReconnectPrompt prompt = new();
+
+    /// <summary>A reconnect of the game socket is waiting (quietly, or for the dialog).</summary>
+    public bool GameReconnectPending => gameReconnectPending;
+
+    public bool ChatReconnectPending => chatReconnectPending;
 
     /// <summary>An HTTP sign-in token is stored.</summary>
     public bool HasToken => !string.IsNullOrEmpty(settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN));
@@ -162,7 +170,7 @@ public sealed class LoginService : ILoginService
 
         now = 0;
         pending = true;
-        StartupUi.Current.OpenCommonUIPanel(TITLE, text, YES, NO, _ =>
+        prompt.Ask(text, () =>
         {
             done();
             if (!SpringContext.isQuit)

@@ -16,8 +16,9 @@ namespace NelkTamsor.Ui;
 /// </summary>
 /// <remarks>
 /// Each road runs as one main-loop task per press; a press while that road's request is still out sends
-/// nothing more. A failed request ends its task (the HTTP client's own dialog offers the retry) and the screen
-/// stays as it is. No line logged here holds a token or the password.
+/// nothing more. A failed request leaves its task waiting and the screen as it is: the HTTP client's own dialog
+/// offers the retry, and a late success goes on exactly once; a new press takes over from a failed one. No line
+/// logged here holds a token or the password.
 /// </remarks>
 public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
 {
@@ -48,8 +49,8 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
     public static readonly int[] SocialPlatforms = { SocialIdentities.WECHAT, SocialIdentities.QQ, SocialIdentities.WEIBO };
 
     // the road of each request that is out: its press waits, a second press sends nothing
-    private bool anchorPending;
-    private bool userIdPending;
+    private readonly SignInRoad anchorRoad = new();
+    private readonly SignInRoad userIdRoad = new();
 
     /// <summary>Presses that were dropped because their road was busy.</summary>
     public int DroppedPresses { get; private set; }
@@ -352,22 +353,21 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
             yield break;
         }
 
-        if (userIdPending)
+        if (!userIdRoad.TryStart(out int press))
         {
             DroppedPresses++;
             yield break;
         }
 
         Tip(string.Empty);
-        userIdPending = true;
-        bool done = false, failed = false;
         var api = new CharaLoginApi
         {
             onBeforeSend = () => { },
             onComplete = () => { },
-            onError = _ => failed = true,
+            onError = _ => userIdRoad.Failed(),
             onSuccess = answer =>
             {
+                // the answer passed its checks (a token of the right form, a numeric or empty character id)
                 var settings = Settings;
                 settings.SetString(GameConstant.SETTING_LOGIN_TOKEN, answer.token ?? string.Empty);
                 if (string.IsNullOrEmpty(answer.charaId))
@@ -379,56 +379,52 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
                     settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID, int.Parse(answer.charaId, CultureInfo.InvariantCulture));
                 }
 
-                settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID, uid);
                 settings.Save();
                 OnHide();
                 NetworkManager.SetUserFromAttributeData(0, answer.charaId, answer.token);
                 NetworkManager.SetAuthToken();
-                done = true;
+                userIdRoad.Succeeded();
             },
         };
         api.Param = CharaLoginRequest.ValueOf(uid, password);
         NetworkManager.Request(api);
-        while (!done && !failed)
+        while (userIdRoad.Waiting(press))
         {
             yield return null;
         }
 
-        userIdPending = false;
-        if (done)
+        if (userIdRoad.TakeSuccess(press))
         {
             SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.CharacterSelection, SceneConstant.CHARACTER_SELECTION_SCENE);
         }
     }
 
-    // "/api/anchor" with type 2; reports whether it succeeded. A press while one is out is dropped.
+    // "/api/anchor" with type 2; reports whether it succeeded. A press while one is out is dropped; a failed one
+    // keeps its press waiting for a retried success, or for a newer press to take over (then false).
     private IEnumerator Anchor(Action<bool> result)
     {
-        if (anchorPending)
+        if (!anchorRoad.TryStart(out int press))
         {
             DroppedPresses++;
             result(false);
             yield break;
         }
 
-        anchorPending = true;
-        bool done = false, failed = false;
         var api = new AnchorApi
         {
             onBeforeSend = () => { },
             onComplete = () => { },
-            onError = _ => failed = true,
-            onSuccess = _ => done = true,
+            onError = _ => anchorRoad.Failed(),
+            onSuccess = _ => anchorRoad.Succeeded(),
         };
         api.Param.type = 2;
         NetworkManager.Request(api);
-        while (!done && !failed)
+        while (anchorRoad.Waiting(press))
         {
             yield return null;
         }
 
-        anchorPending = false;
-        result(done);
+        result(anchorRoad.TakeSuccess(press));
     }
 
     // true when the answer was taken (stored and the scene change asked for)
@@ -437,6 +433,11 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
         try
         {
             var data = SmsLoginData.Parse(text);
+            if (!SignInToken.IsWellFormed(data.token))
+            {
+                throw new FormatException(SignInToken.BAD_ANSWER);
+            }
+
             var settings = Settings;
             settings.SetString(GameConstant.SETTING_LOGIN_TOKEN, data.token ?? string.Empty);
             settings.SetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID, data.userId >= 1 ? data.userId : 0);

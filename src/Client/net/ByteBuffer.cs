@@ -12,6 +12,9 @@ public abstract partial class ByteBuffer
 {
     public const int INIT_SIZE = 128;
     public const int MAX_SIZE = 1655537;
+
+    /// <summary>The largest frame a buffer holds: the last capacity the doubling reaches under <see cref="MAX_SIZE"/>.</summary>
+    public const int MAX_FRAME = 1 << 20;
     public const string MAX_SIZE_ERROR = "Bytebuf max size is [1655537], out of memory error";
     public const string ALREADY_RELEASED = "The reference has been released.";
 

@@ -2,7 +2,7 @@ namespace NelkTamsor.Net;
 
 /// <summary>
 /// What the frame codec calls outside the connection layer: the client clock, set from every received
-/// "time" (<see cref="TimesManager.SetNow"/> unless replaced), and the network spinner, closed by every
+/// "time" that is sane (<see cref="TimesManager.SetServerNow"/> unless replaced), and the network spinner, closed by every
 /// received frame but the heartbeat's (wired by the common overlays; unwired it does nothing).
 /// </summary>
 public static class NetSeams
@@ -12,7 +12,7 @@ public static class NetSeams
 
     private sealed class PerRuntime
     {
-        public Action<long>? setServerTime = TimesManager.SetNow;
+        public Action<long>? setServerTime = SetServerNow;
         public Action? closeUINetLoading;
     }
 
@@ -42,7 +42,10 @@ public static class NetSeams
     /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {
-        setServerTime = TimesManager.SetNow;
+        setServerTime = SetServerNow;
         closeUINetLoading = null;
     }
+
+    // a time outside the sane range is logged and not applied
+    private static void SetServerNow(long time) => TimesManager.SetServerNow(time);
 }

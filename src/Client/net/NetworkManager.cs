@@ -75,8 +75,8 @@ public sealed class NetworkManager : SpringComponent
             settingManager.SetString(GameConstant.SETTING_HOSTTYPE, selected.ToString());
         }
 
-        _handler.Setup(settingManager.GetHttpsBase(), settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN));
         LoadStoredSignIn();
+        _handler.Setup(settingManager.GetHttpsBase(), mUserAuth.AuthToken);
 
         _handler.onResponseGlobal = SetAuthTokenOnce;
         _handler.onCompleteGlobal = RequestCompleteGlobal;
@@ -98,7 +98,7 @@ public sealed class NetworkManager : SpringComponent
             return;
         }
 
-        if (response.Headers.TryGetValue("authorization", out var values) && values.Count > 0 && !string.IsNullOrEmpty(values[0]))
+        if (response.Headers.TryGetValue("authorization", out var values) && values.Count > 0 && SignInToken.IsWellFormed(values[0]))
         {
             mUserAuth.AuthToken = values[0];
             _handler?.SetAuthToken(values[0]);
@@ -145,10 +145,23 @@ public sealed class NetworkManager : SpringComponent
 
     public const string INIT_FIRST = "NetworkManager.Init has not run.";
 
-    private void LoadStoredSignIn() =>
+    // a stored token of the wrong form (a damaged value that still decrypts) is dropped, as one that does not
+    // decrypt is: sent, it would fail every call
+    private void LoadStoredSignIn()
+    {
+        var token = settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN);
+        if (token.Length > 0 && !SignInToken.IsWellFormed(token))
+        {
+            Debug.LogError(SignInToken.BAD_STORED, GameConstant.SETTING_LOGIN_TOKEN);
+            settingManager.RemoveSetting(GameConstant.SETTING_LOGIN_TOKEN);
+            settingManager.Save();
+            token = string.Empty;
+        }
+
         mUserAuth.SetAutoSetting(
-            settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN),
+            token,
             settingManager.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID),
             settingManager.GetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID),
             settingManager.GetInt(GameConstant.SETTING_LOGIN_PLATFORMTYPE));
+    }
 }

@@ -49,13 +49,14 @@ public static class BootScene
             },
         };
 
-        // every further scene component of the client (the debug overlay's), with its defaults: start-up waits for all
+        // every further scene component of the client (the debug overlay's), with the settings it asks of the first
+        // scene: start-up waits for all
         var placed = kernel.Components.Select(c => c.Type).ToHashSet(StringComparer.Ordinal);
         int id = 6;
         foreach (var type in AssemblyUtils.ImplementationsOf(typeof(SpringComponent)).Where(t => !placed.Contains(t.FullName!)).OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             // ids up to 9: the splash label starts at 10
-            kernel.Components.Add(Component(id < 10 ? id++ : throw new InvalidOperationException("the boot scene has no id left for " + type.FullName), type, new JsonObject()));
+            kernel.Components.Add(Component(id < 10 ? id++ : throw new InvalidOperationException("the boot scene has no id left for " + type.FullName), type, FirstSceneSettingAttribute.FieldsOf(type)));
         }
 
         doc.Nodes.Add(kernel);

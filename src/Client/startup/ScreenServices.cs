@@ -49,6 +49,11 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
     public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult) =>
         Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no);
 
+    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult, Action onClose) =>
+        Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no, null, onClose);
+
+    public bool CommonUIPanelShowing => Snackbar?.CurrentDialog?.GetSelfObjCanvasGroup() is { alpha: > 0 };
+
     public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose) =>
         Snackbar?.OpenCommonUIPanel((Dialog.ButtonType)buttonType, titleText, message, r => onClick((int)r), yesButtonText, noButtonText, onOpen, onClose);
 

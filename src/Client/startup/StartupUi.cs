@@ -25,6 +25,13 @@ public interface IStartupUi
     /// <summary>The Yes/No dialog; <paramref name="onResult"/> gets 1 for Yes.</summary>
     void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult);
 
+    /// <summary>The Yes/No dialog; closed without a button (a tap beside it), it reports to <paramref name="onClose"/>.</summary>
+    void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult, Action onClose) =>
+        OpenCommonUIPanel(title, message, yes, no, onResult);
+
+    /// <summary>A common dialog is on screen (whoever opened it).</summary>
+    bool CommonUIPanelShowing => false;
+
     /// <summary>Runs the one handler registered for the UI event name.</summary>
     void DispatchEvent(string eventName, object? body);
 

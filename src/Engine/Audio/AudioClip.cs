@@ -15,6 +15,7 @@ public sealed class AudioClip : IAssetObject
         Length = info.Length;
         SampleRate = info.SampleRate;
         Channels = info.Channels;
+        ResourceTracker.Track(this, ResourceKind.AudioClip, static c => c.Name, static c => c.MemorySize);
     }
 
     public string Name { get; }
@@ -31,6 +32,12 @@ public sealed class AudioClip : IAssetObject
     public int SampleRate { get; }
 
     public int Channels { get; }
+
+    /// <summary>True when the bytes belong to another object (the bundle's sound asset), which counts them.</summary>
+    internal bool SharesBytes { get; set; }
+
+    /// <summary>The sound's bytes held in memory (it is decoded while it plays), unless another object holds them.</summary>
+    public long MemorySize => SharesBytes ? 0 : Bytes.LongLength;
 
     /// <summary>The file extension for this format, with its dot (".wav", ".ogg", ".mp3").</summary>
     public string Extension => Format switch

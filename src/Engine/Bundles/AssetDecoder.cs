@@ -28,7 +28,12 @@ internal static class AssetDecoder
         {
             case AssetKind.Prefab:
             case AssetKind.Scene:
-                return new object[] { SceneDocument.Parse(Encoding.UTF8.GetString(data)) };
+            {
+                var doc = SceneDocument.Parse(Encoding.UTF8.GetString(data));
+                long size = data.Length;
+                ResourceTracker.Track(doc, ResourceKind.DataAsset, _ => name, _ => size);
+                return new object[] { doc };
+            }
             case AssetKind.Texture:
             {
                 var texture = new TextureAsset(e.Path, name, ImageDecoder.Decode(data, PictureLimits.Bundle));
@@ -44,9 +49,9 @@ internal static class AssetDecoder
                 }
 
                 // the UI layer draws its own sprite type, and 3D materials theirs; all share the decoded pixels
-                var ui = new Ui.UiTexture(texture.Image, e.Path);
+                var ui = new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true);
                 list.Add(ui);
-                texture.Pixels = new PixelTexture(texture.Image, e.Path);
+                texture.Pixels = new PixelTexture(texture.Image, e.Path) { SharesPixels = true };
                 list.Add(texture.Pixels);
                 list.AddRange(list.OfType<SpriteAsset>().Select(s => new Ui.Sprite(s.AssetPath, ui, s.Rect, s.Border)).ToList());
                 return list.ToArray();
@@ -57,7 +62,7 @@ internal static class AssetDecoder
                 var texture = new TextureAsset(e.Path + "#texture", name, ImageDecoder.Decode(data, PictureLimits.Bundle));
                 var sprites = e.SubAssets.Select(s => Sprite(e.Path, s.Name, texture, SpriteMeta.Parse(s.Meta))).ToList();
                 // the UI atlas is the main asset: an untyped load of an atlas gives what screens draw with
-                var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path));
+                var uiAtlas = new Ui.SpriteAtlas(e.Path, new Ui.UiTexture(texture.Image, e.Path, sharesPixels: true));
                 var list = new List<object> { uiAtlas, new SpriteAtlasAsset(e.Path, name, texture, sprites), texture };
                 list.AddRange(sprites);
                 list.AddRange(sprites.Select(s => uiAtlas.Add(s.Name, s.Rect, s.Border)).ToList());
@@ -73,6 +78,7 @@ internal static class AssetDecoder
                 var asset = new AudioClipAsset(e.Path, name, ext, data.ToArray());
                 if (Audio.AudioClip.TryFromBytes(name, asset.Bytes, out var clip, out var error, e.Path))
                 {
+                    clip.SharesBytes = true;
                     return new object[] { asset, clip };
                 }
 

@@ -10,7 +10,24 @@ public abstract class BundleAsset : IAssetObject
     {
         AssetPath = assetPath;
         Name = name;
+        ResourceTracker.Track(this, KindOf(this), static a => a.Name, static a => a.MemorySize, static a => !a.IsUnloaded);
     }
+
+    /// <summary>An estimate of the bytes the asset holds.</summary>
+    public virtual long MemorySize => 0;
+
+    private static ResourceKind KindOf(BundleAsset a) => a switch
+    {
+        TextureAsset => ResourceKind.Texture,
+        SpriteAsset => ResourceKind.Sprite,
+        SpriteAtlasAsset => ResourceKind.SpriteAtlas,
+        FontAsset => ResourceKind.Font,
+        AudioClipAsset => ResourceKind.AudioClip,
+        AnimationAsset => ResourceKind.AnimationClip,
+        ShaderVariantsAsset => ResourceKind.Shader,
+        DataAsset => ResourceKind.TextAsset,
+        _ => ResourceKind.DataAsset,
+    };
 
     /// <summary>The entry's full path; a sub-asset adds "#" and its name.</summary>
     public string AssetPath { get; }
@@ -52,6 +69,9 @@ public sealed class TextureAsset : BundleAsset
     public int Width => Image.Width;
 
     public int Height => Image.Height;
+
+    /// <summary>The pixels, and their copy on the device once drawn.</summary>
+    public override long MemorySize => ResourceSizes.Pixels(Width, Height) * (device != null ? 2 : 1);
 
     /// <summary>The texture on the renderer's device, made once; main thread only.</summary>
     public ITexture GetDeviceTexture(IRenderer renderer)
@@ -96,6 +116,9 @@ public sealed class SpriteAsset : BundleAsset
     public float PixelsPerUnit { get; }
 
     public bool HasBorder => Border != Vector4.Zero;
+
+    /// <summary>The sprite's own record; its pixels belong to its texture.</summary>
+    public override long MemorySize => ResourceSizes.Shallow(typeof(SpriteAsset)) + ResourceSizes.Text(AssetPath);
 }
 
 /// <summary>A packed texture and its sprites by name.</summary>
@@ -121,6 +144,9 @@ public sealed class SpriteAtlasAsset : BundleAsset
 
     public int SpriteCount => Sprites.Count;
 
+    /// <summary>The table of sprites; the pixels are counted with the atlas texture.</summary>
+    public override long MemorySize => ResourceSizes.Shallow(typeof(SpriteAtlasAsset)) + (16L * Sprites.Count);
+
     /// <summary>The sprite of that name, or null; a trailing "(Clone)" is not stripped.</summary>
     public SpriteAsset? GetSprite(string name) => sprites.GetValueOrDefault(name);
 
@@ -131,6 +157,8 @@ public sealed class SpriteAtlasAsset : BundleAsset
 public sealed class FontAsset(string assetPath, string name, byte[] bytes) : BundleAsset(assetPath, name)
 {
     public byte[] Bytes { get; } = bytes;
+
+    public override long MemorySize => Bytes.LongLength;
 }
 
 /// <summary>A sound file; the format is its file extension ("wav", "ogg", "mp3").</summary>
@@ -139,6 +167,8 @@ public sealed class AudioClipAsset(string assetPath, string name, string format,
     public string Format { get; } = format;
 
     public byte[] Bytes { get; } = bytes;
+
+    public override long MemorySize => Bytes.LongLength;
 }
 
 /// <summary>A model file; the format is its file extension.</summary>
@@ -147,6 +177,8 @@ public sealed class ModelAsset(string assetPath, string name, string format, byt
     public string Format { get; } = format;
 
     public byte[] Bytes { get; } = bytes;
+
+    public override long MemorySize => Bytes.LongLength;
 
     /// <summary>The model read from the file (glTF files only).</summary>
     internal Model? Model { get; set; }
@@ -172,6 +204,8 @@ public sealed class AnimationAsset(string assetPath, string name, string format,
     public string Format { get; } = format;
 
     public byte[] Bytes { get; } = bytes;
+
+    public override long MemorySize => Bytes.LongLength;
 }
 
 /// <summary>Plain bytes, readable as UTF-8 text.</summary>
@@ -182,6 +216,9 @@ public sealed class DataAsset(string assetPath, string name, byte[] bytes) : Bun
     public byte[] Bytes { get; } = bytes;
 
     public string Text => text ??= Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>The bytes, and the text once read.</summary>
+    public override long MemorySize => Bytes.LongLength + ResourceSizes.Text(text);
 }
 
 /// <summary>Shader variants to warm up. The renderer has no shaders, so warming up only records that it was asked.</summary>
@@ -194,4 +231,6 @@ public sealed class ShaderVariantsAsset(string assetPath, string name, IReadOnly
     public int VariantCount => Variants.Count;
 
     public void WarmUp() => IsWarmedUp = true;
+
+    public override long MemorySize => Variants.Sum(static v => ResourceSizes.Text(v) + 8);
 }

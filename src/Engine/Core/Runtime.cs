@@ -68,7 +68,10 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => InFlow ?? (RuntimeServices.FlowIsolated ? null : lastCreated);
 
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
-    public static Runtime? InFlow => flowing.Value ?? (RuntimeServices.FlowIsolated ? null : threadCurrent);
+    /// <remarks>A runtime disposed on another thread than the one it was current on is not current there any more.</remarks>
+    public static Runtime? InFlow => Live(flowing.Value) ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent));
+
+    private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 
     /// <summary>The services and per-runtime state of this runtime.</summary>
     public RuntimeServices Services { get; }
@@ -277,6 +280,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private volatile bool disposed;
+
     public void Dispose()
     {
         Shutdown();
@@ -300,6 +305,8 @@ public sealed class Runtime : IDisposable
         {
             flowing.Value = null;
         }
+
+        disposed = true;
     }
 
     /// <summary>Makes this the current runtime of the caller's flow (a test driving two runtimes from one thread).</summary>

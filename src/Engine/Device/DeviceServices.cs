@@ -30,7 +30,7 @@ public sealed class DeviceOptions
 }
 
 /// <summary>Device services: folders, device id, application id and version, DPI, reachability, clipboard.</summary>
-public sealed class DeviceServices
+public sealed partial class DeviceServices
 {
     private const string device_id_file = "device-id";
     private readonly IPlatform platform;

@@ -4,7 +4,8 @@ namespace Loom;
 
 /// <summary>
 /// Text values by key, kept in one file under the persistent folder. Saved atomically; saved at quit.
-/// A damaged file is reported in the log and treated as empty.
+/// A damaged entry is reported in the log and dropped, the others kept; a file that is not a JSON object at all is
+/// reported and treated as empty.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class PreferenceStore
@@ -69,6 +70,9 @@ public sealed class PreferenceStore
         dirty = false;
     }
 
+    // Entry by entry: a value that is not a text (a number is taken as its digits) or cannot be read is dropped
+    // with a log line naming its key, and the others are kept; only a file that is not a JSON object at all is
+    // read as empty.
     private void Load()
     {
         if (!File.Exists(FilePath))
@@ -76,24 +80,77 @@ public sealed class PreferenceStore
             return;
         }
 
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var loaded = JsonSerializer.Deserialize(bytes, PreferenceJson.Default.DictionaryStringString);
-            if (loaded == null)
-            {
-                throw new JsonException("empty document");
-            }
-
-            foreach (var kv in loaded)
-            {
-                values[kv.Key] = kv.Value ?? string.Empty;
-            }
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"preference store {FilePath} cannot be read and was read as empty: {e.Message}");
+            return;
+        }
+
+        try
+        {
+            ReadEntries(bytes);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             EngineLog.Error($"preference store {FilePath} is damaged and was read as empty: {e.Message}");
             values.Clear();
+        }
+    }
+
+    private void ReadEntries(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("not a JSON object");
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = null;
+            try
+            {
+                key = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                // a name that is not valid text: its value is skipped below
+            }
+
+            reader.Read();
+            string? value = null;
+            try
+            {
+                value = reader.TokenType switch
+                {
+                    JsonTokenType.String => reader.GetString(),
+                    JsonTokenType.Number => System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
+                    _ => null,
+                };
+            }
+            catch (InvalidOperationException)
+            {
+                value = null;
+            }
+
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                reader.Skip();
+            }
+
+            if (key == null || value == null)
+            {
+                EngineLog.Error($"preference store {FilePath}: the value of '{key ?? "?"}' is not a text and was dropped");
+                dirty = true;
+                continue;
+            }
+
+            values[key] = value;
         }
     }
 }

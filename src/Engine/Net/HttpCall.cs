@@ -35,6 +35,9 @@ public sealed class HttpCall
     /// <summary>How many times a try that timed out is sent again before the time-out is the outcome.</summary>
     public int TimeoutRetries { get; init; }
 
+    /// <summary>A try that found no server at all (refused, reset before any answer) is sent again like a time-out.</summary>
+    public bool RetryWithoutAnswer { get; init; }
+
     /// <summary>Whether an answer with a non-success status is read like any other; otherwise it ends the call unread.</summary>
     public bool AcceptAnyStatus { get; init; }
 
@@ -43,6 +46,16 @@ public sealed class HttpCall
 
     /// <summary>The size the body must have, or -1 for the announced one (if any).</summary>
     public long ExpectedSize { get; init; } = -1;
+
+    /// <summary>
+    /// The most bytes of body (after unpacking) the call takes: a body announced larger is refused unread, and one
+    /// that grows past it while arriving is cut off (<see cref="HttpOutcome.TooLarge"/>). -1 takes the transport's
+    /// limit for bodies kept in memory, and none for bodies streamed into a sink.
+    /// </summary>
+    public long MaxBodySize { get; init; } = -1;
+
+    /// <summary>Called (on a worker thread) with the number of the try about to start, before each time-out is sent again.</summary>
+    public Action<int>? Retrying { get; init; }
 
     public static HttpCall Get(Uri url) => new("GET", url);
 }

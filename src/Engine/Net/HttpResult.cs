@@ -28,6 +28,9 @@ public enum HttpOutcome
 
     /// <summary>Anything else: refused connection, bad address, a file that could not be written.</summary>
     Failed,
+
+    /// <summary>The body was announced or grew larger than the call's limit; it was not read further.</summary>
+    TooLarge,
 }
 
 /// <summary>The end of one HTTP exchange: the outcome, the answer's head if one came, and the body when kept in memory.</summary>
@@ -55,6 +58,9 @@ public sealed class HttpResult
     /// <summary>What went wrong, where an exception said it.</summary>
     public Exception? Exception { get; internal set; }
 
+    /// <summary>The body limit the call ran under, or -1.</summary>
+    public long Limit { get; internal set; } = -1;
+
     /// <summary>Tries made: 1 plus the time-outs sent again.</summary>
     public int Tries { get; internal set; }
 
@@ -72,6 +78,7 @@ public sealed class HttpResult
         HttpOutcome.TimedOut => "timed out",
         HttpOutcome.Aborted => "aborted",
         HttpOutcome.Rejected => "body refused",
+        HttpOutcome.TooLarge => string.Format(CultureInfo.InvariantCulture, "body over {0} bytes", Limit),
         _ => Exception is { } e ? (string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message) : "failed",
     };
 }

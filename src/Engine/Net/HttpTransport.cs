@@ -10,8 +10,9 @@ namespace Loom.Net;
 /// The one way out to HTTP: one pooled connection handler and one set of rules for every call. A non-success
 /// status ends the call unread (unless the call accepts any status), a body that breaks off or differs from its
 /// announced or expected size is a failure, the connection, the answer, each piece of the body and the whole try
-/// each have their own time-out, time-outs are sent again a bounded number of times, and files are written
-/// under a temporary name and moved into place only when complete (<see cref="HttpFileSink"/>).
+/// each have their own time-out, time-outs are sent again a bounded number of times, a body larger than the call
+/// takes (unpacked, for gzip) is cut off unread, and files are written under a temporary name and moved into
+/// place only when complete (<see cref="HttpFileSink"/>).
 /// </summary>
 /// <remarks>
 /// Each runtime owns one (<see cref="Runtime.Http"/>); code outside a runtime uses <see cref="Shared"/>.
@@ -20,6 +21,9 @@ namespace Loom.Net;
 public sealed class HttpTransport : IDisposable
 {
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(6);
+
+    /// <summary>The body limit of a call that keeps its body in memory and names none.</summary>
+    public const long DefaultMemoryBodyLimit = 64L * 1024 * 1024;
 
     private const int buffer_size = 64 * 1024;
 
@@ -63,12 +67,20 @@ public sealed class HttpTransport : IDisposable
         var into = sink ?? memory!;
         int tries = 0;
         HttpResult result;
-        do
+        long limit = call.MaxBodySize >= 0 ? call.MaxBodySize : memory != null ? DefaultMemoryBodyLimit : -1;
+        while (true)
         {
             tries++;
-            result = await TryAsync(call, into, progress, cancel).ConfigureAwait(false);
+            result = await TryAsync(call, into, limit, progress, cancel).ConfigureAwait(false);
+            bool again = result.Outcome is HttpOutcome.TimedOut or HttpOutcome.ConnectTimedOut
+                || (call.RetryWithoutAnswer && result.Outcome == HttpOutcome.Failed && !result.HasAnswer);
+            if (!again || tries > call.TimeoutRetries || cancel.IsCancellationRequested)
+            {
+                break;
+            }
+
+            call.Retrying?.Invoke(tries + 1);
         }
-        while (result.Outcome is HttpOutcome.TimedOut or HttpOutcome.ConnectTimedOut && tries <= call.TimeoutRetries && !cancel.IsCancellationRequested);
 
         result.Tries = tries;
         if (memory != null && result.IsCompleted)
@@ -83,9 +95,9 @@ public sealed class HttpTransport : IDisposable
     public Task<HttpResult> DownloadAsync(HttpCall call, string target, HttpProgress? progress = null, CancellationToken cancel = default) =>
         SendAsync(call, new HttpFileSink(target), progress, cancel);
 
-    private async Task<HttpResult> TryAsync(HttpCall call, IHttpSink sink, HttpProgress? progress, CancellationToken cancel)
+    private async Task<HttpResult> TryAsync(HttpCall call, IHttpSink sink, long limit, HttpProgress? progress, CancellationToken cancel)
     {
-        var result = new HttpResult();
+        var result = new HttpResult { Limit = limit };
         bool reading = false;
         using var whole = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         whole.CancelAfter(call.TotalTimeout);
@@ -109,6 +121,21 @@ public sealed class HttpTransport : IDisposable
                 return result;
             }
 
+            // announced larger than the call takes: refused before a byte is read
+            if (limit >= 0 && result.ContentLength > limit)
+            {
+                result.Outcome = HttpOutcome.TooLarge;
+                Abort(sink);
+                return result;
+            }
+
+            if (call.ExpectedSize >= 0 && result.ContentLength >= 0 && result.ContentLength != call.ExpectedSize)
+            {
+                result.Outcome = HttpOutcome.ShortBody;
+                Abort(sink);
+                return result;
+            }
+
             phase.CancelAfter(call.StallTimeout);
             sink.Open(result);
             reading = true;
@@ -118,6 +145,25 @@ public sealed class HttpTransport : IDisposable
             int n;
             while ((n = await body.ReadAsync(buffer.AsMemory(0, buffer_size), phase.Token).ConfigureAwait(false)) > 0)
             {
+                // a body (or an unpacked one) growing past what the call takes stops here, before it is kept
+                if (limit >= 0 && result.Received + n > limit)
+                {
+                    reading = false;
+                    result.Received += n;
+                    result.Outcome = HttpOutcome.TooLarge;
+                    Abort(sink);
+                    return result;
+                }
+
+                if (call.ExpectedSize >= 0 && result.Received + n > call.ExpectedSize)
+                {
+                    reading = false;
+                    result.Received += n;
+                    result.Outcome = HttpOutcome.ShortBody;
+                    Abort(sink);
+                    return result;
+                }
+
                 reading = false;
                 await sink.WriteAsync(buffer.AsMemory(0, n), phase.Token).ConfigureAwait(false);
                 reading = true;

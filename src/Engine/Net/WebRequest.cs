@@ -5,13 +5,17 @@ namespace Loom.Net;
 /// <summary>The answer of a <see cref="WebRequest"/>.</summary>
 public sealed class WebResponse
 {
-    public WebResponse(int statusCode, string statusText, IReadOnlyDictionary<string, List<string>> headers, byte[] body)
+    public WebResponse(int statusCode, string statusText, IReadOnlyDictionary<string, List<string>> headers, byte[] body, string? refused = null)
     {
         StatusCode = statusCode;
         StatusText = statusText;
         Headers = headers;
         Body = body;
+        Refused = refused;
     }
+
+    /// <summary>Why the body was not taken (larger than the request's limit), with <see cref="Body"/> empty; null when it was.</summary>
+    public string? Refused { get; }
 
     public int StatusCode { get; }
 
@@ -29,7 +33,8 @@ public sealed class WebResponse
 /// One HTTP request: a method, a URL, headers and an optional url-encoded form, with a connect time-out and
 /// a total time-out, sent through the runtime's <see cref="HttpTransport"/>. The completion runs on the main
 /// thread of the runtime: with the answer (whatever its status), or with none when the request timed out or
-/// could not reach the server. Gzip answers are unpacked.
+/// could not reach the server. Gzip answers are unpacked. A body over <see cref="MaxBodyBytes"/> is not kept:
+/// the answer comes with an empty body and <see cref="WebResponse.Refused"/> set.
 /// </summary>
 public sealed class WebRequest
 {
@@ -55,6 +60,15 @@ public sealed class WebRequest
 
     /// <summary>Url-encoded form fields in order; none sends no body.</summary>
     public List<KeyValuePair<string, string>>? Form { get; set; }
+
+    /// <summary>The most bytes of answer body (unpacked) taken; -1 for the transport's limit.</summary>
+    public long MaxBodyBytes { get; set; } = -1;
+
+    /// <summary>How many times a try that timed out or found no server is sent again before the completion runs.</summary>
+    public int TimeoutRetries { get; set; }
+
+    /// <summary>Runs on the main thread before each try sent again, with that try's number (2 for the first retry).</summary>
+    public Action<int>? Retrying { get; set; }
 
     public IReadOnlyList<KeyValuePair<string, string>> Headers => headers;
 
@@ -102,6 +116,10 @@ public sealed class WebRequest
             TotalTimeout = Timeout,
             AcceptAnyStatus = true,
             Unzip = true,
+            MaxBodySize = MaxBodyBytes,
+            TimeoutRetries = TimeoutRetries,
+            RetryWithoutAnswer = true,
+            Retrying = Retrying is { } retrying ? n => runtime.Post(() => retrying(n)) : null,
         };
         _ = SendAsync(call, cancel, completed);
     }
@@ -121,7 +139,7 @@ public sealed class WebRequest
         try
         {
             var result = await runtime.Http.SendAsync(call, null, cancel: cancel.Token).ConfigureAwait(false);
-            if (result.IsCompleted)
+            if (result.IsCompleted || result.Outcome == HttpOutcome.TooLarge)
             {
                 var map = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
                 foreach (var (name, values) in result.Headers)
@@ -134,7 +152,9 @@ public sealed class WebRequest
                     list.AddRange(values);
                 }
 
-                response = new WebResponse(result.StatusCode, result.StatusText, map, result.Body ?? Array.Empty<byte>());
+                response = result.IsCompleted
+                    ? new WebResponse(result.StatusCode, result.StatusText, map, result.Body ?? Array.Empty<byte>())
+                    : new WebResponse(result.StatusCode, result.StatusText, map, Array.Empty<byte>(), result.Error);
             }
             else
             {

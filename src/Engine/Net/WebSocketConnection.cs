@@ -15,8 +15,15 @@ public enum WebSocketState
 
 /// <summary>
 /// A WebSocket to one URL. Reading and writing happen on worker tasks; every callback
-/// (open, text, binary, error, close) is delivered on the main thread of the runtime.
+/// (open, text, binary, error, close, too big) is delivered on the main thread of the runtime.
 /// </summary>
+/// <remarks>
+/// A message longer than <see cref="MaxMessageBytes"/> is not kept: the rest of it is read and thrown away as it
+/// comes, and <see cref="OnTooBig"/> reports its size once it has ended; the connection goes on. The socket pings
+/// the server every <see cref="KeepAliveInterval"/>, and a server that does not answer within
+/// <see cref="KeepAliveTimeout"/> (a connection that went silent without closing) ends the connection with an
+/// error, as a lost one does.
+/// </remarks>
 public sealed class WebSocketConnection : IDisposable
 {
     private readonly Runtime runtime;
@@ -35,6 +42,15 @@ public sealed class WebSocketConnection : IDisposable
     }
 
     public Uri Url { get; }
+
+    /// <summary>The longest message kept, in bytes; 0 or less keeps any.</summary>
+    public int MaxMessageBytes { get; set; } = 1 << 20;
+
+    /// <summary>How often the socket pings the server.</summary>
+    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a ping may go unanswered before the connection counts as lost; infinite waits for ever.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     public WebSocketState State => state;
 
@@ -64,6 +80,9 @@ public sealed class WebSocketConnection : IDisposable
 
     public event Action<WebSocketConnection, ushort, string>? OnClose;
 
+    /// <summary>A message over <see cref="MaxMessageBytes"/> was thrown away; its size in bytes.</summary>
+    public event Action<WebSocketConnection, long>? OnTooBig;
+
     /// <summary>Opens the socket; the outcome arrives as OnOpen or OnError.</summary>
     public void Connect()
     {
@@ -74,7 +93,8 @@ public sealed class WebSocketConnection : IDisposable
 
         socket = new ClientWebSocket();
         socket.Options.CollectHttpResponseDetails = true;
-        socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(20);
+        socket.Options.KeepAliveInterval = KeepAliveInterval;
+        socket.Options.KeepAliveTimeout = KeepAliveTimeout;
         foreach (var h in RequestHeaders)
         {
             socket.Options.SetRequestHeader(h.Key, h.Value);
@@ -191,6 +211,7 @@ public sealed class WebSocketConnection : IDisposable
     {
         var buffer = new byte[16 * 1024];
         using var message = new MemoryStream();
+        long length = 0;
         try
         {
             while (true)
@@ -215,9 +236,28 @@ public sealed class WebSocketConnection : IDisposable
                     return;
                 }
 
-                message.Write(buffer, 0, r.Count);
+                length += r.Count;
+                bool tooBig = MaxMessageBytes > 0 && length > MaxMessageBytes;
+                if (tooBig)
+                {
+                    // nothing more of this message is kept; what was kept goes
+                    message.SetLength(0);
+                }
+                else
+                {
+                    message.Write(buffer, 0, r.Count);
+                }
+
                 if (!r.EndOfMessage)
                 {
+                    continue;
+                }
+
+                long size = length;
+                length = 0;
+                if (tooBig)
+                {
+                    Post(() => OnTooBig?.Invoke(this, size));
                     continue;
                 }
 

@@ -156,6 +156,8 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
         EngineLog.Log($"open url: {url}");
     }
 
+    public PlatformInfo Describe() => new();
+
     public void Dispose()
     {
     }

@@ -68,6 +68,9 @@ public interface IPlatform : IDisposable
     /// <summary>Asks the system to open a URL; headless just logs it.</summary>
     void OpenUrl(string url);
 
+    /// <summary>What the platform can tell about its graphics device and display, read now.</summary>
+    PlatformInfo Describe();
+
     /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
     IAudioDevice Audio { get; }
 }

@@ -66,6 +66,9 @@ public sealed class InputState
 
     public bool AnyKeyDown => down.Count > 0 || buttons[0] || buttons[1] || buttons[2];
 
+    /// <summary>True when a key or a button went down this frame.</summary>
+    public bool AnyKeyPressed => pressed.Count > 0 || buttonsPressed[0] || buttonsPressed[1] || buttonsPressed[2];
+
     public bool IsDown(Key key) => down.Contains(key);
 
     public bool WasPressed(Key key) => pressed.Contains(key);

@@ -55,7 +55,12 @@ public abstract class Behaviour
     /// <summary>True when the component exists and is not destroyed.</summary>
     public static bool Alive(Behaviour? b) => b != null && !b.IsDestroyed && b.node != null && !b.node.IsDestroyed && !b.node.DestroyPending;
 
-    internal void Attach(Node owner) => node = owner;
+    internal void Attach(Node owner)
+    {
+        node = owner;
+        ResourceTracker.Of(owner.Runtime).Add(this, ResourceKind.Component, static b => b.node?.Name ?? string.Empty,
+            static b => ResourceSizes.Shallow(b.GetType()), static b => Alive(b));
+    }
 
     internal void EnabledQuiet(bool value) => enabled = value;
 

@@ -25,6 +25,7 @@ public sealed class Node
         Scene = scene;
         Runtime = scene.Runtime;
         scene.AddRoot(this);
+        ResourceTracker.Of(Runtime).Add(this, ResourceKind.Node, static n => n.Name, static n => n.MemorySize, static n => !n.IsDestroyed);
     }
 
     public string Name { get; set; }
@@ -60,6 +61,9 @@ public sealed class Node
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (parent == null || parent.ActiveInHierarchy);
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>An estimate of the bytes the node itself holds (not its components).</summary>
+    public long MemorySize => ResourceSizes.Shallow(typeof(Node)) + ResourceSizes.Text(Name) + (8L * (children.Count + components.Count));
 
     internal bool DestroyPending { get; set; }
 

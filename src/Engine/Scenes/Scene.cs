@@ -21,6 +21,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>Scaled time of the runtime when the scene finished loading.</summary>
+    public double LoadedAt { get; internal set; }
+
     public IReadOnlyList<Node> Roots => roots;
 
     internal void AddRoot(Node n) => roots.Add(n);

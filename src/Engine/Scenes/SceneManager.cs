@@ -41,6 +41,26 @@ public sealed class SceneManager
 
     public bool IsBuiltIn(string name) => builtIn.ContainsKey(name);
 
+    /// <summary>How many scenes are built into the application.</summary>
+    public int BuiltInCount => builtIn.Count;
+
+    /// <summary>The place of a built-in scene in the order they were registered; -1 for a scene from a bundle.</summary>
+    public int BuiltInIndex(string name)
+    {
+        int i = 0;
+        foreach (var key in builtIn.Keys)
+        {
+            if (key == name)
+            {
+                return i;
+            }
+
+            i++;
+        }
+
+        return -1;
+    }
+
     /// <summary>Adds a source searched after the built-in scenes, latest first.</summary>
     public void AddSource(ISceneSource source) => sources.Insert(0, source);
 
@@ -53,7 +73,7 @@ public sealed class SceneManager
     /// <summary>Makes a new empty scene; it becomes active when none is.</summary>
     public Scene CreateScene(string name)
     {
-        var s = new Scene(runtime, name, nextHandle++) { IsLoaded = true };
+        var s = new Scene(runtime, name, nextHandle++) { IsLoaded = true, LoadedAt = runtime.Time.Time };
         loaded.Add(s);
         if (Active == null)
         {
@@ -296,6 +316,7 @@ public sealed class SceneManager
         var scene = new Scene(runtime, name, nextHandle++);
         loaded.Add(scene);
         scene.IsLoaded = true;
+        scene.LoadedAt = runtime.Time.Time;
         if (!additive || Active == null)
         {
             SetActive(scene);

@@ -5,6 +5,7 @@ namespace Loom.Ui;
 public sealed partial class UiSystem
 {
     private readonly PointerEvent pointer = new();
+    private readonly List<Func<Vector2, bool>> shields = new();
     private readonly List<Node> hovered = new();
     private Node? pressTarget;
     private Node? clickTarget;
@@ -21,15 +22,26 @@ public sealed partial class UiSystem
     /// <summary>The node the pointer was over at the last routing, or null.</summary>
     public Node? HoveredNode { get; private set; }
 
-    /// <summary>True when the pointer is over a UI graphic that blocks it.</summary>
-    public bool IsPointerOverUi => HoveredNode != null;
+    /// <summary>True when the pointer is over a UI graphic that blocks it, or over a shield.</summary>
+    public bool IsPointerOverUi => HoveredNode != null || PointerShielded;
+
+    /// <summary>True when the pointer was over a shield at the last routing (the canvases then did not get it).</summary>
+    public bool PointerShielded { get; private set; }
+
+    /// <summary>
+    /// Adds a test for screen points that something drawn above the canvases owns: the canvases neither hover nor
+    /// press there (a press that began on a canvas still ends there).
+    /// </summary>
+    public void AddPointerShield(Func<Vector2, bool> covers) => shields.Add(covers);
+
+    public void RemovePointerShield(Func<Vector2, bool> covers) => shields.Remove(covers);
 
     /// <summary>
     /// True when a screen point is over a UI widget that takes the pointer (a button, a panel that blocks
-    /// input), so that camera drags and picking in the scene leave it alone; decorations that let the pointer
+    /// input) or over a shield (a window of the immediate-mode GUI), so that camera drags and picking in the scene leave it alone; decorations that let the pointer
     /// through and empty space answer false.
     /// </summary>
-    public bool IsOverUi(Vector2 screen) => HitTest(screen) != null;
+    public bool IsOverUi(Vector2 screen) => Shielded(screen) || HitTest(screen) != null;
 
     /// <summary>True when a touch of this frame is over a UI widget that takes the pointer.</summary>
     public bool IsOverUi(Touch touch) => IsOverUi(touch.Position);
@@ -110,11 +122,24 @@ public sealed partial class UiSystem
 
     private static Node? NodeOf(object? o) => (o as Behaviour)?.Node;
 
+    internal bool Shielded(Vector2 pos)
+    {
+        foreach (var s in shields)
+        {
+            if (s(pos))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void RoutePointer()
     {
         var input = Runtime.Input;
         var pos = input.PointerPosition;
-        var hit = HitTest(pos);
+        var hit = PointerShielded ? null : HitTest(pos);
         HoveredNode = hit?.Node;
         pointer.Position = pos;
         pointer.Delta = pos - lastPosition;

@@ -61,6 +61,7 @@ public sealed partial class UiSystem : IRenderPass
     {
         Tweens.Tick(Runtime.Time.DeltaTime, Runtime.Time.UnscaledDeltaTime);
         Touches.Update(Runtime.Input);
+        PointerShielded = Shielded(Runtime.Input.PointerPosition);
         if (canvases.Count == 0 && pressTarget == null && !dragging)
         {
             return;

@@ -42,13 +42,14 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
 
     int CreateAccount(SqliteConnection c, string name, string? password, int? id)
     {
+        var hash = password is null ? null : PasswordHasher.Hash(password);
         using var cmd = Command(c, """
             INSERT INTO accounts (id, name, password_hash, created_at)
             VALUES (COALESCE($id, (SELECT MAX(COALESCE(MAX(id) + 1, $first), $first) FROM accounts)), $name, $hash, $now)
             RETURNING id
             """,
             ("$id", id), ("$first", first_account_id), ("$name", name),
-            ("$hash", password is null ? null : PasswordHasher.Hash(password)),
+            ("$hash", hash),
             ("$now", Now));
         return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
@@ -78,14 +79,18 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
     /// <summary>A new account tied to a social identity.</summary>
     public int RegisterIdentity(int channelCode, string platformId, string platformToken, string name, int? id = null)
     {
+        // the slow hash is made before the write lock is taken, so sign-ups do not queue behind each other's
+        var hash = PasswordHasher.Hash(platformToken, PasswordHasher.ISSUED_SECRET_ITERATIONS);
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+
+        // taking the write lock at the start: a read that turns into a write cannot wait for the lock, it fails
+        using var tx = c.BeginTransaction(deferred: false);
         var accountId = CreateAccount(c, name, null, id);
         using (var cmd = Command(c, """
             INSERT INTO social_identities (channel_code, platform_id, account_id, token_hash)
             VALUES ($ch, $pid, $acc, $hash)
             """,
-            ("$ch", channelCode), ("$pid", platformId), ("$acc", accountId), ("$hash", PasswordHasher.Hash(platformToken))))
+            ("$ch", channelCode), ("$pid", platformId), ("$acc", accountId), ("$hash", hash)))
         {
             cmd.ExecuteNonQuery();
         }
@@ -94,17 +99,40 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         return accountId;
     }
 
-    /// <summary>Issues a sign-in token; only its hash is kept.</summary>
+    /// <summary>
+    /// Issues a sign-in token; only its hash is kept. An account keeps at most <see cref="MaxTokens"/> live
+    /// tokens: issuing one more revokes the oldest, and expired ones go at the same time.
+    /// </summary>
     public string IssueToken(int accountId)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var now = Now;
         using var c = db.Open();
-        using var cmd = Command(c, "INSERT INTO tokens (token_hash, account_id, created_at, expires_at) VALUES ($h, $acc, $now, $exp)",
-            ("$h", TokenHash(token)), ("$acc", accountId), ("$now", now), ("$exp", now + (long)tokenLifetime.TotalMilliseconds));
-        cmd.ExecuteNonQuery();
+        using (var tx = c.BeginTransaction(deferred: false))
+        {
+            using (var cmd = Command(c, "INSERT INTO tokens (token_hash, account_id, created_at, expires_at) VALUES ($h, $acc, $now, $exp)",
+                ("$h", TokenHash(token)), ("$acc", accountId), ("$now", now), ("$exp", now + (long)tokenLifetime.TotalMilliseconds)))
+            {
+                cmd.ExecuteNonQuery();
+            }
+
+            using (var cmd = Command(c, """
+                DELETE FROM tokens WHERE account_id = $acc AND (expires_at <= $now OR token_hash NOT IN
+                    (SELECT token_hash FROM tokens WHERE account_id = $acc AND expires_at > $now ORDER BY created_at DESC, rowid DESC LIMIT $keep))
+                """,
+                ("$acc", accountId), ("$now", now), ("$keep", MaxTokens)))
+            {
+                cmd.ExecuteNonQuery();
+            }
+
+            tx.Commit();
+        }
+
         return token;
     }
+
+    /// <summary>Live sign-in tokens an account keeps (the devices it may be signed in on at once).</summary>
+    public int MaxTokens { get; init; } = 5;
 
     /// <summary>The account a token belongs to, when it is known and not expired.</summary>
     public int? AccountOfToken(string? token)

@@ -9,6 +9,9 @@ public sealed class Database : IDisposable
     public const string FILE_NAME = "localserver.db";
     const int schema_version = 1;
 
+    // the tokens of one account, newest first, for the revocation of the oldest (added to files made without it)
+    const string token_index = "CREATE INDEX IF NOT EXISTS tokens_by_account ON tokens(account_id, created_at);";
+
     readonly string connectionString;
 
     public string FilePath { get; }
@@ -31,7 +34,8 @@ public sealed class Database : IDisposable
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000;";
+        // WAL keeps readers and the one writer out of each other's way; NORMAL is durable enough under WAL
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
         pragma.ExecuteNonQuery();
         return connection;
     }
@@ -40,9 +44,13 @@ public sealed class Database : IDisposable
     public bool EnsureSchema()
     {
         using var connection = Open();
+
+        // also for a file made before WAL was the rule; it stays in WAL from then on
+        Execute(connection, "PRAGMA journal_mode = WAL;");
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
         if (version == schema_version)
         {
+            Execute(connection, token_index);
             return false;
         }
 
@@ -51,8 +59,6 @@ public sealed class Database : IDisposable
             throw new InvalidOperationException($"The database {FilePath} is of a newer version ({version}).");
         }
 
-        // WAL cannot be switched on inside a transaction.
-        Execute(connection, "PRAGMA journal_mode = WAL;");
         using var tx = connection.BeginTransaction();
         Execute(connection, """
             CREATE TABLE accounts (
@@ -107,6 +113,7 @@ public sealed class Database : IDisposable
                 resource TEXT NOT NULL
             );
             """);
+        Execute(connection, token_index);
         Execute(connection, $"PRAGMA user_version = {schema_version};");
         tx.Commit();
         return true;

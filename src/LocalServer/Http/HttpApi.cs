@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using NelkTamsor.LocalServer.Data;
 
 namespace NelkTamsor.LocalServer.Http;
@@ -10,6 +11,12 @@ static class HttpApi
 {
     public const int MAX_MODEL_LENGTH = 64 * 1024;
     public const int MAX_NAME_LENGTH = 32;
+
+    // the sizes every sign-in field may have; anything longer is refused before it is looked at
+    public const int MAX_PLATFORM_ID_LENGTH = 128;
+    public const int MAX_PLATFORM_TOKEN_LENGTH = 512;
+    public const int MAX_VERSION_LENGTH = 32;
+    public const int MAX_PASSWORD_LENGTH = 128;
 
     // Social channels the sign-in accepts: 1 Weibo, 22 WeChat, 24 QQ.
     static readonly int[] social_channels = [1, 22, 24];
@@ -35,15 +42,23 @@ static class HttpApi
             var platformId = Text(form, "platformId");
             // The registration form spells its token field this way.
             var platformToken = Text(form, "platfromToken");
-            if (channel is null || !social_channels.Contains(channel.Value) || platformId is null || platformToken is null)
+            if (channel is null || !social_channels.Contains(channel.Value) || platformId is null || platformToken is null
+                || !SignInFieldsFit(platformId, platformToken, Text(form, "version")))
             {
                 return ApiResults.BadRequest();
+            }
+
+            var identity = Identity(channel.Value, platformId);
+            if (server.SignInAttempts.Refusal(identity, Address(http)) is { } tooMany)
+            {
+                return ApiResults.Fail(StatusCodes.Status429TooManyRequests, tooMany);
             }
 
             int accountId;
             switch (server.Accounts.CheckIdentity(channel.Value, platformId, platformToken, out accountId))
             {
                 case IdentityCheck.WrongToken:
+                    server.SignInAttempts.Failed(identity, Address(http));
                     return ApiResults.Fail(StatusCodes.Status401Unauthorized, "第三方账号验证失败");
                 case IdentityCheck.Unknown:
                     accountId = server.Accounts.RegisterIdentity(channel.Value, platformId, platformToken, "新用户");
@@ -63,17 +78,28 @@ static class HttpApi
             var channel = Int(form, "channelCode");
             var platformId = Text(form, "platformId");
             var platformToken = Text(form, "platformToken");
-            if (channel is null || platformId is null || platformToken is null)
+            if (channel is null || platformId is null || platformToken is null || !SignInFieldsFit(platformId, platformToken, Text(form, "version")))
             {
                 return ApiResults.BadRequest();
             }
 
-            return server.Accounts.CheckIdentity(channel.Value, platformId, platformToken, out var accountId) switch
+            var identity = Identity(channel.Value, platformId);
+            if (server.SignInAttempts.Refusal(identity, Address(http)) is { } tooMany)
             {
-                IdentityCheck.Unknown => ApiResults.Fail(StatusCodes.Status404NotFound, "账号不存在，请先注册"),
-                IdentityCheck.WrongToken => ApiResults.Fail(StatusCodes.Status401Unauthorized, "第三方账号验证失败"),
-                _ => ApiResults.Ok(new { token = server.Accounts.IssueToken(accountId), charaId = FirstCharacterId(server, accountId) }),
-            };
+                return ApiResults.Fail(StatusCodes.Status429TooManyRequests, tooMany);
+            }
+
+            switch (server.Accounts.CheckIdentity(channel.Value, platformId, platformToken, out var accountId))
+            {
+                case IdentityCheck.Unknown:
+                    return ApiResults.Fail(StatusCodes.Status404NotFound, "账号不存在，请先注册");
+                case IdentityCheck.WrongToken:
+                    server.SignInAttempts.Failed(identity, Address(http));
+                    return ApiResults.Fail(StatusCodes.Status401Unauthorized, "第三方账号验证失败");
+                default:
+                    server.SignInAttempts.Succeeded(identity);
+                    return ApiResults.Ok(new { token = server.Accounts.IssueToken(accountId), charaId = FirstCharacterId(server, accountId) });
+            }
         });
 
         app.MapPost("/api/charaLogin", async (HttpContext http) =>
@@ -86,11 +112,21 @@ static class HttpApi
                 return ApiResults.BadRequest("请输入用户ID和密码");
             }
 
-            var account = server.Accounts.CheckPassword(uid.Value, password);
+            // guesses are limited per account and address; a password longer than any set is wrong unread
+            var key = uid.Value.ToString(CultureInfo.InvariantCulture);
+            if (server.SignInAttempts.Refusal(key, Address(http)) is { } tooMany)
+            {
+                return ApiResults.Fail(StatusCodes.Status429TooManyRequests, tooMany);
+            }
+
+            var account = password.Length > MAX_PASSWORD_LENGTH ? null : server.Accounts.CheckPassword(uid.Value, password);
             if (account is null)
             {
+                server.SignInAttempts.Failed(key, Address(http));
                 return ApiResults.Fail(StatusCodes.Status401Unauthorized, "用户ID或密码错误");
             }
+
+            server.SignInAttempts.Succeeded(key);
             // This answer carries the character id as a text.
             return ApiResults.Ok(new
             {
@@ -120,6 +156,11 @@ static class HttpApi
 
             var form = await Form(http);
             var username = Text(form, "Username");
+            if (username is { Length: > MAX_NAME_LENGTH })
+            {
+                return ApiResults.BadRequest("角色名称不合法");
+            }
+
             var name = Text(form, "Name")?.Trim() ?? username?.Trim();
             var gender = Int(form, "Gender");
             var model = form.TryGetValue("model", out var m) ? m.ToString() : "";
@@ -220,11 +261,50 @@ static class HttpApi
         return server.Accounts.AccountOfToken(header);
     }
 
+    static bool SignInFieldsFit(string platformId, string platformToken, string? version) =>
+        platformId.Length <= MAX_PLATFORM_ID_LENGTH && !platformId.Any(char.IsControl)
+        && platformToken.Length <= MAX_PLATFORM_TOKEN_LENGTH && (version?.Length ?? 0) <= MAX_VERSION_LENGTH;
+
+    static string Identity(int channel, string platformId) => channel.ToString(CultureInfo.InvariantCulture) + "/" + platformId;
+
+    static string? Address(HttpContext http) => http.Connection.RemoteIpAddress?.ToString();
+
     static int FirstCharacterId(ServerContext server, int accountId) =>
         server.Accounts.Characters(accountId).FirstOrDefault()?.Id ?? 0;
 
-    static async Task<IFormCollection> Form(HttpContext http) =>
-        http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : FormCollection.Empty;
+    /// <summary>The most bytes a form of the API may have: a look record (64 K characters) and room to spare.</summary>
+    public const int MAX_FORM_BYTES = 1024 * 1024;
+
+    static readonly FormOptions form_limits = new()
+    {
+        ValueLengthLimit = MAX_FORM_BYTES,
+        ValueCountLimit = 64,
+        KeyLengthLimit = 64,
+        BufferBodyLengthLimit = MAX_FORM_BYTES,
+    };
+
+    // a body over the limit ends in a 413 with a JSON answer (HttpPipeline.ErrorsAsync)
+    static async Task<IFormCollection> Form(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType)
+        {
+            return FormCollection.Empty;
+        }
+
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = MAX_FORM_BYTES;
+        }
+
+        if (http.Request.ContentLength > MAX_FORM_BYTES)
+        {
+            throw new InvalidDataException("form over " + MAX_FORM_BYTES + " bytes");
+        }
+
+        var feature = new FormFeature(http.Request, form_limits);
+        http.Features.Set<IFormFeature>(feature);
+        return await feature.ReadFormAsync(http.RequestAborted);
+    }
 
     static string? Text(IFormCollection form, string key)
     {

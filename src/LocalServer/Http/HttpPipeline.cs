@@ -27,9 +27,40 @@ static class HttpPipeline
         }
     }
 
+    /// <summary>
+    /// A request that fails in a handler still gets a JSON answer the client reads (and the request log line
+    /// its real status): 413 for a body or form field over its limit, 500 for anything else.
+    /// </summary>
+    public static async Task ErrorsAsync(HttpContext http, ServerContext server, Func<Task> next)
+    {
+        try
+        {
+            await next();
+        }
+        catch (Exception e) when (!http.Response.HasStarted && !http.RequestAborted.IsCancellationRequested && e is not OperationCanceledException)
+        {
+            bool tooLarge = e is InvalidDataException || (e is BadHttpRequestException bad && bad.StatusCode == StatusCodes.Status413PayloadTooLarge);
+            int status = tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status500InternalServerError;
+            if (tooLarge)
+            {
+                server.Log.LogWarning("[HTTP] {Method} {Path} refused: the request is too large ({Reason})", http.Request.Method, http.Request.Path.Value, e.Message);
+            }
+            else
+            {
+                server.Log.LogError(e, "[HTTP] {Method} {Path} failed", http.Request.Method, http.Request.Path.Value);
+            }
+
+            http.Response.Clear();
+            http.Response.StatusCode = status;
+            http.Response.ContentType = "application/json; charset=utf-8";
+            var msg = tooLarge ? "请求内容过大" : "服务器内部错误";
+            await http.Response.WriteAsync(System.Text.Json.JsonSerializer.Serialize(new { code = status, msg, errorCode = status }, Jsons.Options));
+        }
+    }
+
     public static async Task FaultsAsync(HttpContext http, TestSwitches switches, Func<Task> next)
     {
-        var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release);
+        var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release, out var canned);
         switch (fault)
         {
             case null:
@@ -65,6 +96,20 @@ static class HttpPipeline
             case HttpFault.RouterError:
                 http.Response.ContentType = "text/plain; charset=utf-8";
                 await http.Response.WriteAsync("router error");
+                return;
+            case HttpFault.Canned when canned is not null:
+                http.Response.StatusCode = canned.Status;
+                if (canned.Status != StatusCodes.Status204NoContent && canned.Status != StatusCodes.Status304NotModified)
+                {
+                    http.Response.ContentType = canned.ContentType;
+                    if (canned.ContentEncoding is { } encoding)
+                    {
+                        http.Response.Headers.ContentEncoding = encoding;
+                    }
+
+                    http.Response.ContentLength = canned.Body.Length;
+                    await http.Response.Body.WriteAsync(canned.Body, http.RequestAborted);
+                }
                 return;
             case HttpFault.ErrorCodeBody:
                 http.Response.ContentType = "application/json; charset=utf-8";

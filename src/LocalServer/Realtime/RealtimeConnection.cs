@@ -38,7 +38,15 @@ public sealed class RealtimeConnection
 
     public bool IsSignedIn => AccountId is not null;
 
+    /// <summary>The peer's address, for the attempt limits.</summary>
+    public string? RemoteAddress { get; internal init; }
+
     internal CancellationToken Aborted => aborted.Token;
+
+    /// <summary>The test switches' gate in front of the connection's bytes; none outside tests.</summary>
+    internal Testing.FreezeGate? Gate { get; set; }
+
+    internal Task WhileFrozen(CancellationToken token) => Gate?.WhileFrozen(token) ?? Task.CompletedTask;
 
     internal RealtimeConnection(WebSocket socket, SocketKind kind, ServerContext server)
     {
@@ -47,8 +55,39 @@ public sealed class RealtimeConnection
         Kind = kind;
     }
 
-    /// <summary>Queues one frame; false when the connection is gone.</summary>
-    public bool Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+    long queuedBytes;
+    int dropped;
+
+    /// <summary>Bytes of frames waiting to go out.</summary>
+    public long QueuedBytes => Interlocked.Read(ref queuedBytes);
+
+    /// <summary>
+    /// Queues one frame; false when the connection is gone. A member that does not read lets its frames pile
+    /// up: past the send queue's limit it is dropped, so the server's memory stays bounded and the other members
+    /// keep receiving.
+    /// </summary>
+    public bool Send(byte[] frame)
+    {
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > server.Options.SendQueueLimitBytes)
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
+            if (Interlocked.Exchange(ref dropped, 1) == 0)
+            {
+                server.Log.LogWarning("[{Connection}] does not read: {Bytes} bytes waiting, dropped", this, QueuedBytes);
+                Abort();
+            }
+
+            return false;
+        }
+
+        if (outgoing.Writer.TryWrite(frame))
+        {
+            return true;
+        }
+
+        Interlocked.Add(ref queuedBytes, -frame.Length);
+        return false;
+    }
 
     public bool SendEnvelope(int code, object? date) => Send(Frames.Envelope(code, server.NowMs, date));
 
@@ -92,6 +131,7 @@ public sealed class RealtimeConnection
                 if (server.Switches is { } switches)
                 {
                     await switches.WaitWhileStalled(Kind, aborted.Token);
+                    await WhileFrozen(aborted.Token);
                 }
 
                 await sendLock.WaitAsync(aborted.Token);
@@ -111,6 +151,7 @@ public sealed class RealtimeConnection
                 }
                 finally
                 {
+                    Interlocked.Add(ref queuedBytes, -frame.Length);
                     sendLock.Release();
                 }
             }

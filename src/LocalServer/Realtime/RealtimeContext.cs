@@ -49,7 +49,21 @@ public sealed class RealtimeContext
         };
     }
 
-    /// <summary>A text member; none when absent or not a string.</summary>
-    public string? GetString(string name) =>
-        Packet.TryGetProperty(name, out var element) && element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+    /// <summary>A text member; none when absent, not a string, or no valid text (a lone surrogate escape).</summary>
+    public string? GetString(string name)
+    {
+        if (!Packet.TryGetProperty(name, out var element) || element.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

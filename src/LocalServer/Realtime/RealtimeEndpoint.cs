@@ -25,7 +25,13 @@ sealed class RealtimeEndpoint(ServerContext server, SocketKind kind)
         }
 
         using var socket = await http.WebSockets.AcceptWebSocketAsync();
-        var connection = new RealtimeConnection(socket, kind, server);
+        var connection = new RealtimeConnection(socket, kind, server)
+        {
+            RemoteAddress = http.Connection.RemoteIpAddress?.ToString(),
+            Gate = http.Features.Get<Microsoft.AspNetCore.Connections.Features.IConnectionItemsFeature>()?.Items.TryGetValue(Testing.FreezeGate.ITEM, out var gate) == true
+                ? gate as Testing.FreezeGate
+                : null,
+        };
         server.Sessions.Add(connection);
         server.Log.LogInformation("[{Connection}] opened from {Remote}", connection, http.Connection.RemoteIpAddress);
         var writer = connection.WriteLoopAsync();

@@ -18,7 +18,12 @@ public enum HttpFault
     RouterError,
     /// <summary>Status 200 with {"errorCode","msg"}.</summary>
     ErrorCodeBody,
+    /// <summary>The answer given to <see cref="TestSwitches.SetHttpAnswer"/>: any status, body and encoding.</summary>
+    Canned,
 }
+
+/// <summary>An answer a test makes up: its status, its body as bytes (any bytes) and how it is labelled.</summary>
+public sealed record CannedAnswer(int Status, byte[] Body, string ContentType = "application/json; charset=utf-8", string? ContentEncoding = null);
 
 /// <summary>
 /// Faults that tests switch on to see how the client copes. They exist only when the host was
@@ -101,6 +106,30 @@ public sealed class TestSwitches
         return targets.Count;
     }
 
+    /// <summary>
+    /// Freezes the connections of a socket kind (only the account's, when given) as a network that went silent
+    /// without closing would: they neither read nor write, so not even the socket's pings are answered, until
+    /// <see cref="Thaw"/>. Gives how many were frozen.
+    /// </summary>
+    public int Freeze(SocketKind kind, int? accountId = null)
+    {
+        var targets = Targets(kind, accountId);
+        foreach (var connection in targets)
+        {
+            connection.Gate?.Freeze();
+        }
+
+        return targets.Count;
+    }
+
+    public void Thaw(SocketKind kind)
+    {
+        foreach (var connection in Targets(kind, null))
+        {
+            connection.Gate?.Thaw();
+        }
+    }
+
     /// <summary>Sends a text frame that is not JSON.</summary>
     public int SendMalformedFrame(SocketKind kind, int? accountId = null) => SendRaw(kind, "{\"code\":7014,\"time\":", accountId);
 
@@ -166,6 +195,15 @@ public sealed class TestSwitches
         }
     }
 
+    /// <summary>Answers the next <paramref name="count"/> requests of the path with a made-up answer.</summary>
+    public void SetHttpAnswer(string? path, CannedAnswer answer, int count = 1)
+    {
+        lock (gate)
+        {
+            httpFault = new HttpFaultRule(HttpFault.Canned, path, count) { Answer = answer };
+        }
+    }
+
     /// <summary>Ends the HTTP fault; stalled requests go on and are answered normally.</summary>
     public void ClearHttpFault()
     {
@@ -182,9 +220,12 @@ public sealed class TestSwitches
     /// <summary>How many HTTP requests reached the path (faulted ones included).</summary>
     public int HttpRequestCount(string path) => httpRequests.GetValueOrDefault(path);
 
-    internal HttpFault? TakeHttpFault(string path, out CancellationToken release)
+    internal HttpFault? TakeHttpFault(string path, out CancellationToken release) => TakeHttpFault(path, out release, out _);
+
+    internal HttpFault? TakeHttpFault(string path, out CancellationToken release, out CannedAnswer? answer)
     {
         httpRequests.AddOrUpdate(path, 1, (_, n) => n + 1);
+        answer = null;
         lock (gate)
         {
             release = httpRelease.Token;
@@ -204,6 +245,7 @@ public sealed class TestSwitches
                 httpFault = null;
             }
 
+            answer = rule.Answer;
             return rule.Fault;
         }
     }
@@ -216,5 +258,6 @@ public sealed class TestSwitches
         public HttpFault Fault { get; } = fault;
         public string? Path { get; } = path;
         public int Remaining { get; set; } = remaining;
+        public CannedAnswer? Answer { get; init; }
     }
 }

@@ -76,8 +76,10 @@ public sealed class TwoClientsTests : IDisposable
                 && Connected(SocketKind.Game, DemoSeed.SECOND_DEMO_USER_ID) && Connected(SocketKind.Chat, DemoSeed.SECOND_DEMO_USER_ID),
             "both clients signed in on both sockets");
 
-        Assert.Equal(DemoSeed.DEMO_USER_ID, a.In(() => SpringContext.GetBean<ISettingManager>().GetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID)));
-        Assert.Equal(DemoSeed.SECOND_DEMO_USER_ID, b.In(() => SpringContext.GetBean<ISettingManager>().GetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID)));
+        // each keeps its own character in its own settings
+        int charaA = a.In(() => SpringContext.GetBean<ISettingManager>().GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID));
+        int charaB = b.In(() => SpringContext.GetBean<ISettingManager>().GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID));
+        Assert.True(charaA > 0 && charaB > 0 && charaA != charaB);
         Assert.NotEqual(
             a.In(() => SpringContext.GetBean<ISettingManager>().GetString(GameConstant.SETTING_LOGIN_TOKEN)),
             b.In(() => SpringContext.GetBean<ISettingManager>().GetString(GameConstant.SETTING_LOGIN_TOKEN)));

@@ -71,24 +71,63 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
-    public void The_minute_event_fires_once_past_60000_ms_and_not_again_until_a_fitting_pong()
+    public void The_minute_event_fires_at_the_61st_advance_and_the_clock_stands_still_until_a_fitting_pong()
     {
         login.isLogin = true;
-        Run(120, 0.5f);
+
+        // sixty advances of one real second each: 60000 ms past the mark, not more
+        Run(121, 0.5f);
+        Assert.Equal(MARK + 60000, TimesManager.timestamp);
         Assert.Equal(0, minutes.Count);
         Run(1, 0.5f);
         Assert.Equal(1, minutes.Count);
+        Assert.Equal(MARK + 61000, scheduler.MinuteSchedulerTimestamp);
         Assert.False(scheduler.IsLoadPing);
 
+        // a heartbeat is out: the clock does not move and nothing more is raised
         Run(400, 0.5f);
+        Assert.Equal(MARK + 61000, TimesManager.timestamp);
         Assert.Equal(1, minutes.Count);
 
         login.ReceivePongTime(TimesManager.timestamp + 20);
         Assert.True(scheduler.IsLoadPing);
-        long rearmed = scheduler.MinuteSchedulerTimestamp;
-        Run(1, 0.5f);
+        Run(2, 0.5f);
+        Assert.Equal(MARK + 62020, TimesManager.timestamp);
+
+        // the next event again at the advance that passes the mark by more than a minute (60 after the answer)
+        Run(116, 0.5f);
+        Assert.Equal(1, minutes.Count);
+        Run(2, 0.5f);
         Assert.Equal(2, minutes.Count);
-        Assert.True(scheduler.MinuteSchedulerTimestamp > rearmed);
+    }
+
+    [Fact]
+    public void The_first_advance_after_the_answer_comes_within_a_second_of_real_time()
+    {
+        login.isLogin = true;
+        Run(122, 0.5f);
+        Assert.False(scheduler.IsLoadPing);
+        Run(3, 0.3f);
+        login.ReceivePongTime(TimesManager.timestamp);
+        long at = TimesManager.timestamp;
+
+        // 0.9 s of the part second turned over while waiting: one more frame of 0.3 s gives the next advance
+        Run(1, 0.3f);
+        Assert.Equal(at + 1000, TimesManager.timestamp);
+    }
+
+    [Fact]
+    public void A_clock_set_back_behind_the_last_minute_event_moves_the_mark_back_so_the_heartbeat_goes_on()
+    {
+        login.isLogin = true;
+        TimesManager.SetNow(MARK + 50L * 365 * 24 * 3600 * 1000);
+        Run(122, 0.5f);
+        Assert.Equal(1, minutes.Count);
+
+        // the server's answer corrects the clock fifty years back
+        login.ReceivePongTime(MARK);
+        Run(122, 0.5f);
+        Assert.Equal(2, minutes.Count);
     }
 
     [Theory]
@@ -100,7 +139,7 @@ public sealed class ClockTests : IDisposable
     {
         using var logs = new LogCapture();
         login.isLogin = true;
-        Run(121, 0.5f);
+        Run(122, 0.5f);
         Assert.False(scheduler.IsLoadPing);
 
         long pong = TimesManager.timestamp + offset;
@@ -112,6 +151,21 @@ public sealed class ClockTests : IDisposable
         Assert.Equal(within, logs.Contains("[Ping] [serverTime:"));
         Assert.Equal(!within, logs.Contains(LoginController.PONG_FAR));
         Assert.True(logs.Contains("本地时间和服务器时间相差秒数:" + (-offset / 1000)));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    [InlineData(400_000_000_000_000L)]
+    public void A_clock_beyond_the_calendar_gives_its_last_or_first_day_instead_of_failing(long ms)
+    {
+        var shown = TimesManager.GetCurrEntTimeMilliseconds(ms);
+        Assert.Equal(ms > 0 ? DateTime.MaxValue : DateTime.MinValue, shown);
+        Assert.False(TimesManager.IsSaneServerTime(ms));
+        using var logs = new LogCapture();
+        Assert.False(TimesManager.SetServerNow(ms));
+        Assert.Equal(MARK, TimesManager.timestamp);
+        Assert.True(logs.Contains("不在合理范围内"));
     }
 
     [Fact]

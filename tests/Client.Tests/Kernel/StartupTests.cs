@@ -20,8 +20,8 @@ public sealed class StartupTests : IDisposable
         typeof(BaseComponent), typeof(NetworkManager), typeof(ProcedureComponent), typeof(UIComponent), typeof(DebuggerComponent),
     };
 
-    // NetworkManager.Init reads the stored server environment
-    private static readonly Type[] settingsBeans = { typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager) };
+    // NetworkManager.Init reads the stored server environment; the overlay component needs its module
+    private static readonly Type[] settingsBeans = { typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager), typeof(DebuggerManager) };
 
     private readonly TestHost host = new();
     private readonly bool consoleSink = EngineLog.ConsoleSink;

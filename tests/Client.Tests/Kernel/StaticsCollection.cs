@@ -3,8 +3,7 @@ namespace Client.Tests.Kernel;
 /// <summary>
 /// Tests that cannot run beside others, one at a time after the rest. State lives in each runtime, and a test
 /// without one gets a detached state of its own (<see cref="Loom.RuntimeServices.IsolateFlow"/>), so only what
-/// depends on the machine's speed is left here: calls that time out, or connections that try again, within a
-/// second or less of real time.
+/// depends on the machine's speed is left here: calls that time out after a second or less of real time.
 /// </summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class StaticsCollection

@@ -27,7 +27,8 @@ public sealed class LoginRoadTests
         Assert.Equal(1, rig.Calls("/api/charaLogin"));
         Assert.False(string.IsNullOrEmpty(rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN)));
         Assert.True(rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID) > 0);
-        Assert.Equal(DemoSeed.DEMO_USER_ID, rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_USERID));
+        // the user-id road leaves the stored user id as it was (none here)
+        Assert.False(rig.Settings.HasSetting(GameConstant.SETTING_LOGIN_TOKEN_USERID));
 
         rig.RunToSignedIn(DemoSeed.DEMO_USER_ID);
         rig.RunUntil(() => rig.Current == nameof(ProcedureHomeView), "the home state");

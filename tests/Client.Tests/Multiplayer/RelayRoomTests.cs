@@ -6,11 +6,6 @@ using NelkTamsor.RelayWire;
 namespace Client.Tests.Multiplayer;
 
 /// <summary>Headless clients in one realtime room of the local server's relay, over UDP on loopback.</summary>
-/// <remarks>
-/// The relay client tries its connection every 300 ms: beside the other tests of this process, a refusal can come
-/// back only after several tries, and the relay counts each.
-/// </remarks>
-[Collection(Client.Tests.Kernel.StaticsCollection.NAME)]
 public sealed class RelayRoomTests
 {
     [Fact]

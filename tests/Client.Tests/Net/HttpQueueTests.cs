@@ -191,8 +191,11 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal((0, 1, 1), (broken.Successes, broken.Errors, broken.Completes));
         Assert.Contains("cannot read", broken.Error!.msg);
         Assert.Equal(1, next.Successes);
-        Assert.Empty(rig.Dialogs.Opened);
         Assert.Equal(0, rig.Api.QueueCount);
+
+        // it is an error like any other: the retry dialog is offered
+        var dialog = Assert.Single(rig.Dialogs.Pending);
+        Assert.Contains("cannot read", dialog.Message);
     }
 
     [Fact]

@@ -91,7 +91,10 @@ public sealed class HttpRig : IDisposable
         typeof(BaseComponent), typeof(NetworkManager), typeof(ProcedureComponent), typeof(UIComponent), typeof(DebuggerComponent),
     };
 
-    private static readonly Type[] beans = { typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager), typeof(GameServerVersionData) };
+    private static readonly Type[] beans =
+    {
+        typeof(ServerSettings), typeof(PlayerPrefsSettingHelper), typeof(SettingManager), typeof(GameServerVersionData), typeof(DebuggerManager),
+    };
 
     private readonly bool consoleSink = EngineLog.ConsoleSink;
 

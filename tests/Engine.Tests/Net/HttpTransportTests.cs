@@ -85,6 +85,33 @@ public sealed class HttpTransportTests : IAsyncLifetime
             case "stall2-ok":
                 await response.WriteAsync("late");
                 break;
+            case "bomb":
+                // 32 MiB of zeros packed small; the unpacked size is announced nowhere
+                response.Headers.ContentEncoding = "gzip";
+                using (var packed = new MemoryStream())
+                {
+                    using (var z = new GZipStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+                    {
+                        var zeros = new byte[1 << 20];
+                        for (int i = 0; i < 32; i++)
+                        {
+                            z.Write(zeros);
+                        }
+                    }
+
+                    response.ContentLength = packed.Length;
+                    await response.Body.WriteAsync(packed.ToArray());
+                }
+
+                break;
+            case "growing":
+                // no length, and more than any limit below
+                for (int i = 0; i < 40; i++)
+                {
+                    await response.Body.WriteAsync(body);
+                }
+
+                break;
             case "gzip":
                 response.StatusCode = 500;
                 response.Headers.ContentEncoding = "gzip";
@@ -182,6 +209,51 @@ public sealed class HttpTransportTests : IAsyncLifetime
 
         var status = await http.SendAsync(Get("missing", retries: 3));
         Assert.Equal((HttpOutcome.Status, 1), (status.Outcome, status.Tries));
+    }
+
+    [Theory]
+    [InlineData("ok", size - 1)]
+    [InlineData("growing", 300_000)]
+    [InlineData("bomb", 1_000_000)]
+    public async Task A_body_larger_than_the_call_takes_is_cut_off_without_being_kept(string route, long limit)
+    {
+        var call = new HttpCall("GET", new Uri(root, route)) { AnswerTimeout = patient, StallTimeout = patient, MaxBodySize = limit, Unzip = true };
+        var inMemory = await http.SendAsync(call);
+        Assert.Equal((HttpOutcome.TooLarge, limit), (inMemory.Outcome, inMemory.Limit));
+        Assert.Null(inMemory.Body);
+        Assert.True(inMemory.Received <= limit + (64 * 1024), "read on past the limit: " + inMemory.Received);
+        Assert.Contains("body over", inMemory.Error);
+
+        File.WriteAllText(Target("big.bin"), "old");
+        var toFile = await http.DownloadAsync(call, Target("big.bin"));
+        Assert.Equal(HttpOutcome.TooLarge, toFile.Outcome);
+        Assert.Equal("old", File.ReadAllText(Target("big.bin")));
+        Assert.Equal(new[] { Target("big.bin") }, Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task A_body_larger_than_the_expected_size_stops_as_soon_as_it_passes_it()
+    {
+        var result = await http.DownloadAsync(Get("growing", expectedSize: 100_000), Target("g.bin"));
+        Assert.Equal(HttpOutcome.ShortBody, result.Outcome);
+        Assert.True(result.Received <= 100_000 + (64 * 1024));
+        Assert.False(File.Exists(Target("g.bin")));
+    }
+
+    [Fact]
+    public async Task Each_try_sent_again_is_announced_and_a_refused_connection_is_retried_when_asked()
+    {
+        var announced = new ConcurrentQueue<int>();
+        var call = new HttpCall("GET", new Uri(root, "stall")) { AnswerTimeout = quick, TimeoutRetries = 2, Retrying = announced.Enqueue };
+        Assert.Equal(3, (await http.SendAsync(call)).Tries);
+        Assert.Equal(new[] { 2, 3 }, announced);
+
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var url = new Uri($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/");
+        Assert.Equal(1, (await http.SendAsync(new HttpCall("GET", url) { TimeoutRetries = 2 })).Tries);
+        var refused = await http.SendAsync(new HttpCall("GET", url) { TimeoutRetries = 2, RetryWithoutAnswer = true });
+        Assert.Equal((HttpOutcome.Failed, 3), (refused.Outcome, refused.Tries));
     }
 
     [Fact]

@@ -59,6 +59,19 @@ public sealed class RecordingStartupUi : IStartupUi
         Dialogs.Add((message, onResult));
     }
 
+    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult, Action onClose) =>
+        OpenCommonUIPanel(title, message, yes, no, onResult);
+
+    public bool CommonUIPanelShowing => Dialogs.Count > 0;
+
+    /// <summary>Answers the oldest open dialog (1 Yes, 2 No) and takes it off the screen.</summary>
+    public void Answer(int result)
+    {
+        var (_, onResult) = Dialogs[0];
+        Dialogs.RemoveAt(0);
+        onResult(result);
+    }
+
     public void DispatchEvent(string eventName, object? body)
     {
         events.Add(eventName);

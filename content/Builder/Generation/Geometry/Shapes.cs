@@ -255,7 +255,7 @@ public static class Shapes
         return m.Append(part);
     }
 
-    /// <summary>A ring about Y: major radius <paramref name="major"/>, tube radius <paramref name="minor"/>.</summary>
+    /// <summary>A ring about Y: major radius <paramref name="major"/>, tube radius <paramref name="minor"/>; the transform turns it about its own centre.</summary>
     public static int Torus(MeshData m, Vector3 center, float major, float minor, int segments, int sides, Color color, Matrix4x4? transform = null)
     {
         var part = new MeshData();
@@ -281,7 +281,7 @@ public static class Shapes
             }
         }
 
-        return m.Append(part, Matrix4x4.CreateTranslation(center) * (transform ?? Matrix4x4.Identity));
+        return m.Append(part, (transform ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(center));
     }
 
     /// <summary>

@@ -346,9 +346,9 @@ public static class PieceContent
     {
         var it = new Item();
         Shapes.Cylinder(it.Mesh, new Vector3(0, 1.6f, 0), 0.26f, 0.26f, 0.05f, 20, p.C("mustard"), Matrix4x4.CreateTranslation(0, -1.6f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.6f, 0));
-        Shapes.Cylinder(it.Mesh, new Vector3(0, 1.6f, 0.03f), 0.22f, 0.22f, 0.01f, 20, p.C("paper"), Matrix4x4.CreateTranslation(0, -1.6f, -0.03f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.6f, 0.03f));
-        Shapes.Box(it.Mesh, new Vector3(0.06f, 1.6f, 0.045f), new Vector3(0.13f, 0.015f, 0.005f), p.C("ink"));
-        Shapes.Box(it.Mesh, new Vector3(0, 1.67f, 0.045f), new Vector3(0.015f, 0.15f, 0.005f), p.C("ink"));
+        Shapes.Cylinder(it.Mesh, new Vector3(0, 1.6f, 0.052f), 0.22f, 0.22f, 0.01f, 20, p.C("paper"), Matrix4x4.CreateTranslation(0, -1.6f, -0.052f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.6f, 0.052f));
+        Shapes.Box(it.Mesh, new Vector3(0.06f, 1.6f, 0.066f), new Vector3(0.13f, 0.015f, 0.005f), p.C("ink"));
+        Shapes.Box(it.Mesh, new Vector3(0, 1.67f, 0.066f), new Vector3(0.015f, 0.15f, 0.005f), p.C("ink"));
         return it.Box(new Vector3(0, 1.6f, 0), new Vector3(0.52f, 0.52f, 0.06f));
     }
 

@@ -232,7 +232,7 @@ public static class PropContent
             case 3:
                 Shapes.RoundedBox(m, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.18f, 0.02f), 0.01f, p.C("walnut"), 1);
                 Shapes.Box(m, new Vector3(0, 0.12f, 0.011f), new Vector3(0.20f, 0.14f, 0.004f), Palette.Parse("#D8C7AA"));
-                Shapes.Box(m, new Vector3(0, 0.05f, -0.04f), new Vector3(0.04f, 0.1f, 0.02f), p.C("walnut"), Matrix4x4.CreateRotationX(-0.4f));
+                Shapes.Box(m, Vector3.Zero, new Vector3(0.04f, 0.1f, 0.02f), p.C("walnut"), Matrix4x4.CreateRotationX(-0.4f) * Matrix4x4.CreateTranslation(0, 0.05f, -0.04f));
                 break;
             default:
                 Shapes.Cylinder(m, new Vector3(0, 0.0f, 0), 0.06f, 0.06f, 0.022f, 16, p.C("gold"));
@@ -388,13 +388,15 @@ public static class PropContent
             var meshes = built.Model.Meshes.Select(m => m.Data).ToList();
             // a portrait of the head and shoulders: cut below the chest
             var cut = new List<MeshData>();
-            float floor = built.Skeleton["Chest"].Y;
+            float floor = built.Skeleton["Neck"].Y - 0.14f;
+            float side = built.Skeleton.Proportions.ShoulderHalf + 0.01f;
+            bool Keep(Vector3 v) => v.Y > floor && MathF.Abs(v.X) < side;
             foreach (var m in meshes)
             {
                 var part = new MeshData();
                 for (int i = 0; i < m.Indices.Count; i += 3)
                 {
-                    if (m.Positions[m.Indices[i]].Y > floor || m.Positions[m.Indices[i + 1]].Y > floor || m.Positions[m.Indices[i + 2]].Y > floor)
+                    if (Keep(m.Positions[m.Indices[i]]) && Keep(m.Positions[m.Indices[i + 1]]) && Keep(m.Positions[m.Indices[i + 2]]))
                     {
                         int a = part.AddVertex(m.Positions[m.Indices[i]], m.Normals[m.Indices[i]], m.Colors[m.Indices[i]]);
                         int b = part.AddVertex(m.Positions[m.Indices[i + 1]], m.Normals[m.Indices[i + 1]], m.Colors[m.Indices[i + 1]]);

@@ -69,6 +69,12 @@ public sealed class WebFileRequest : IDisposable
     /// <summary>Size the file must have, or -1 for any.</summary>
     public long ExpectedSize { get; init; } = -1;
 
+    /// <summary>The limit of a file whose size nobody announced (a manifest, a picture): a body past it is cut off.</summary>
+    public const long UNSIZED_LIMIT = 64L * 1024 * 1024;
+
+    /// <summary>The most bytes the file may have; -1 for its expected size, or <see cref="UNSIZED_LIMIT"/> without one.</summary>
+    public long MaxSize { get; init; } = -1;
+
     /// <summary>The hash the body must have (the first 128 bits of its SHA-256), taken as it streams in; null for none.</summary>
     public Loom.Bundles.Hash128? ExpectedHash { get; init; }
 
@@ -126,7 +132,13 @@ public sealed class WebFileRequest : IDisposable
         try
         {
             result = await Transport.SendAsync(
-                new HttpCall("GET", Uri) { AnswerTimeout = StallTimeout, StallTimeout = StallTimeout, ExpectedSize = ExpectedSize },
+                new HttpCall("GET", Uri)
+                {
+                    AnswerTimeout = StallTimeout,
+                    StallTimeout = StallTimeout,
+                    ExpectedSize = ExpectedSize,
+                    MaxBodySize = MaxSize >= 0 ? MaxSize : ExpectedSize >= 0 ? -1 : UNSIZED_LIMIT,
+                },
                 sink,
                 progress,
                 cancel.Token).ConfigureAwait(false);

@@ -212,7 +212,7 @@ public abstract class BundleLoader : IDisposable
         }
 
         long total = BundleInfo.FileSize;
-        var download = BundleDownload.Start(GetAbsoluteUri(), target);
+        var download = BundleDownload.Start(GetAbsoluteUri(), target, total);
         while (!download.IsDone)
         {
             if (total > 0)
@@ -298,7 +298,8 @@ internal sealed class BundleDownload
 
     public string? Error { get; private set; }
 
-    public static BundleDownload Start(string url, string target, HttpTransport? transport = null)
+    /// <param name="expectedSize">The manifest's size of the bundle: a body of another size is a failure, and one growing past it is cut off; 0 or less for none.</param>
+    public static BundleDownload Start(string url, string target, long expectedSize = -1, HttpTransport? transport = null)
     {
         var d = new BundleDownload();
         var http = transport ?? HttpTransport.Current;
@@ -306,7 +307,14 @@ internal sealed class BundleDownload
         {
             try
             {
-                var call = new HttpCall("GET", new Uri(url)) { ConnectTimeout = timeout, AnswerTimeout = timeout, StallTimeout = timeout };
+                var call = new HttpCall("GET", new Uri(url))
+                {
+                    ConnectTimeout = timeout,
+                    AnswerTimeout = timeout,
+                    StallTimeout = timeout,
+                    ExpectedSize = expectedSize > 0 ? expectedSize : -1,
+                    MaxBodySize = expectedSize > 0 ? -1 : WebFileRequest.UNSIZED_LIMIT,
+                };
                 var result = await http.SendAsync(call, new HttpFileSink(target, target + ".tmp"), d.progress).ConfigureAwait(false);
                 d.Error = result.Outcome switch
                 {

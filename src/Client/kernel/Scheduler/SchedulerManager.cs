@@ -17,21 +17,27 @@ public interface ISchedulerManager
 }
 
 /// <summary>
-/// While the user is signed in, moves the client clock on by the real time that passes, and raises
-/// <see cref="MinuteSchedulerAsyncEvent"/> when more than 60000 ms of client clock have passed since the last one,
-/// provided no heartbeat is outstanding.
+/// While the user is signed in and no heartbeat is outstanding, moves the client clock on by one second for every
+/// second of real time, and raises <see cref="MinuteSchedulerAsyncEvent"/> at the advance that takes it more than
+/// 60000 ms past the last one (the 61st advance), after which it waits for <see cref="PingMinuteAsyncEvent"/>.
 /// </summary>
 /// <remarks>
-/// Real elapsed time, not a frame count, so the clock does not drift when frames miss their target rate.
-/// Sub-millisecond remainders are carried to the next frame.
+/// Each second is measured by the real clock, not by a count of frames, so the clock does not drift when frames
+/// miss their target rate; while a heartbeat is outstanding the clock stands still and the part second keeps
+/// turning over, so the next advance after the answer comes within a second. A clock set back behind the last
+/// minute event (a far-off server time that was later corrected) moves the mark back with it, so the heartbeat
+/// does not stop until the clock catches up.
 /// </remarks>
 [Bean]
 public sealed class SchedulerManager : AbstractManager, ISchedulerManager
 {
+    private const double millis_per_advance = TimesManager.MILLIS_PER_SECOND;
+
     [Autowired]
     private ISignInState _loginController = null!;
 
     private long minuteSchedulerTimestamp = TimesManager.timestamp;
+    private bool markFromEvent;
     private bool isLoadPing = true;
     private double carriedMillis;
 
@@ -50,22 +56,36 @@ public sealed class SchedulerManager : AbstractManager, ISchedulerManager
             return;
         }
 
-        carriedMillis += realElapseSeconds * 1000.0;
-        long step = (long)carriedMillis;
-        if (step <= 0)
+        if (realElapseSeconds > 0)
         {
-            return;
+            carriedMillis += realElapseSeconds * 1000.0;
         }
 
-        carriedMillis -= step;
-        long t = TimesManager.timestamp + step;
-        TimesManager.SetNow(t);
-
-        if (isLoadPing && t - minuteSchedulerTimestamp > TimesManager.MILLIS_PER_MINUTE)
+        while (carriedMillis >= millis_per_advance)
         {
-            minuteSchedulerTimestamp = t;
-            isLoadPing = false;
-            EventBus.AsyncSubmit(MinuteSchedulerAsyncEvent.ValueOf());
+            if (!isLoadPing)
+            {
+                // waiting for the answer: no advance, the part second turns over
+                carriedMillis %= millis_per_advance;
+                return;
+            }
+
+            carriedMillis -= millis_per_advance;
+            long now = TimesManager.timestamp;
+            if (markFromEvent && now < minuteSchedulerTimestamp)
+            {
+                minuteSchedulerTimestamp = now;
+            }
+
+            long t = now + TimesManager.MILLIS_PER_SECOND;
+            TimesManager.SetNow(t);
+            if (t - minuteSchedulerTimestamp > TimesManager.MILLIS_PER_MINUTE)
+            {
+                minuteSchedulerTimestamp = t;
+                markFromEvent = true;
+                isLoadPing = false;
+                EventBus.AsyncSubmit(MinuteSchedulerAsyncEvent.ValueOf());
+            }
         }
     }
 

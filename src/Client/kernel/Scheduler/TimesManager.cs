@@ -24,6 +24,14 @@ public static class TimesManager
     public static readonly DateTime START_TIME_UTC = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     public static readonly DayOfWeek[] WEEKEND = { DayOfWeek.Saturday, DayOfWeek.Sunday };
 
+    /// <summary>The earliest server time taken for the clock: the epoch (no time before it is a server's).</summary>
+    public const long EARLIEST_SERVER_TIME = 0;
+
+    /// <summary>The latest server time taken for the clock: 2100-01-01 00:00 UTC.</summary>
+    public const long LATEST_SERVER_TIME = 4102444800000;
+
+    public const string INSANE_TIME = "[TimesManager] 服务器时间[{}]不在合理范围内,未采用";
+
     /// <summary>The service zone's offset from UTC.</summary>
     public static readonly TimeSpan SERVICE_OFFSET = TimeSpan.FromHours(8);
 
@@ -58,6 +66,25 @@ public static class TimesManager
 
     public static void SetNow(long time) => timestamp = time;
 
+    /// <summary>
+    /// Whether a time from a server may set the clock: from the epoch to 2100. A time outside (a damaged frame, a
+    /// clock that went wild) would break the heartbeat and every date shown, so it is logged and left out.
+    /// </summary>
+    public static bool IsSaneServerTime(long time) => time is >= EARLIEST_SERVER_TIME and < LATEST_SERVER_TIME;
+
+    /// <summary>Sets the clock from a server's time when that is sane; otherwise logs it and leaves the clock. True when set.</summary>
+    public static bool SetServerNow(long time)
+    {
+        if (!IsSaneServerTime(time))
+        {
+            Debug.LogWarning(INSANE_TIME, time);
+            return false;
+        }
+
+        timestamp = time;
+        return true;
+    }
+
     public static long Now() => timestamp;
 
     /// <summary>The device clock in milliseconds since the Unix epoch.</summary>
@@ -73,8 +100,13 @@ public static class TimesManager
         }
     }
 
-    /// <summary>The UTC+8 wall-clock date-time of a millisecond timestamp.</summary>
-    public static DateTime GetCurrEntTimeMilliseconds(long ms) => LOCAL_EPOCH.AddMilliseconds(ms);
+    /// <summary>The UTC+8 wall-clock date-time of a millisecond timestamp; one beyond the calendar gives its first or last day.</summary>
+    public static DateTime GetCurrEntTimeMilliseconds(long ms)
+    {
+        double max = (DateTime.MaxValue - LOCAL_EPOCH).TotalMilliseconds;
+        double min = (DateTime.MinValue - LOCAL_EPOCH).TotalMilliseconds;
+        return ms >= max ? DateTime.MaxValue : ms <= min ? DateTime.MinValue : LOCAL_EPOCH.AddMilliseconds(ms);
+    }
 
     public static DateTime GetCurrEntTimeMilliseconds() => GetCurrEntTimeMilliseconds(timestamp);
 

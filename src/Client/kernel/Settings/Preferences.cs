@@ -230,6 +230,10 @@ public class PlayerPrefsPreferences : Preferences
         Store.SetString(id, string.Join(",", keys.Where(k => !string.IsNullOrEmpty(k))));
     }
 
+    /// <summary>
+    /// The stored value as the type. One that decrypts but is not of the type (a damaged or hand-edited value) is
+    /// dropped with a log line naming the setting, like one that does not decrypt, and reads as the default.
+    /// </summary>
     public override object? GetObject(string key, Type type, object? defaultValue)
     {
         if (!TryReadText(key, out var text))
@@ -237,7 +241,16 @@ public class PlayerPrefsPreferences : Preferences
             return defaultValue;
         }
 
-        return serializer.Deserialize(text, type);
+        try
+        {
+            return serializer.Deserialize(text, type);
+        }
+        catch (NotSupportedException)
+        {
+            Debug.LogError(DROPPED, key, type.Name);
+            Remove(key);
+            return defaultValue;
+        }
     }
 
     public override void SetObject(string key, object? value)
@@ -255,9 +268,18 @@ public class PlayerPrefsPreferences : Preferences
 
         var parts = text.Split(ARRAY_SEPARATOR, StringSplitOptions.RemoveEmptyEntries);
         var result = Array.CreateInstance(type, parts.Length);
-        for (int i = 0; i < parts.Length; i++)
+        try
         {
-            result.SetValue(serializer.Deserialize(parts[i], type), i);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                result.SetValue(serializer.Deserialize(parts[i], type), i);
+            }
+        }
+        catch (NotSupportedException)
+        {
+            Debug.LogError(DROPPED, key, type.Name);
+            Remove(key);
+            return defaultValue ?? Array.CreateInstance(type, 0);
         }
 
         return result;

@@ -90,8 +90,15 @@ public sealed class ApiHandler : Behaviour
         {
             Api = api,
         };
+        request.PlatformRequest.MaxBodyBytes = api.maxAnswerBytes;
+        request.PlatformRequest.TimeoutRetries = MaxTimeoutRetries;
+        request.PlatformRequest.Retrying = n =>
+        {
+            request.TimeoutRetries = n - 1;
+            Debug.LogWarning(RETRY_TIMEOUT, n - 1, uri.AbsoluteUri);
+        };
         request.SetHeader("device_code", ObtainingDeviceCode());
-        request.SetHeader("Authorization", authToken ?? string.Empty);
+        request.SetHeader("Authorization", HeaderToken());
         LogRequest(request, api.Param);
         Enqueue(request);
         return request;
@@ -134,6 +141,24 @@ public sealed class ApiHandler : Behaviour
         apiQueue.Clear();
     }
 
+    // a token that could not go out in a header (a damaged one) goes out empty, as when there is none
+    private string HeaderToken()
+    {
+        var token = authToken;
+        if (string.IsNullOrEmpty(token))
+        {
+            return string.Empty;
+        }
+
+        if (SignInToken.IsWellFormed(token))
+        {
+            return token;
+        }
+
+        Debug.LogError((object)SignInToken.BAD_HEADER);
+        return string.Empty;
+    }
+
     private static string FormText(object? value) => value switch
     {
         null => string.Empty,
@@ -150,55 +175,52 @@ public sealed class ApiHandler : Behaviour
     private IEnumerator SuccessHandling(ApiRequest request, ApiResponse response)
     {
         var api = request.Api!;
-        var answer = api.NewAnswer();
-        Exception? failure = null;
+        ServerModel? answer = null;
+        string? failure;
         try
         {
+            answer = api.NewAnswer();
             answer.Unpack(response.RawData ?? System.Array.Empty<byte>());
+            failure = !api.IgnoreVerify && answer is IVerifiedAnswer verified ? verified.Verify() : null;
         }
         catch (Exception e)
         {
-            failure = e;
+            failure = string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message;
         }
 
         yield return null;
 
-        if (failure != null)
+        try
         {
-            Debug.LogError(UNPACK_FAILED, request.Uri.AbsolutePath, failure.Message);
-            var error = api.NewError();
-            if (error is IHttpError e)
+            if (failure != null || answer == null)
             {
-                e.errorCode = response.StatusCode;
-                e.msg = failure.Message;
+                // an answer that cannot be used is an error like any other: callbacks, hooks and the retry dialog
+                Debug.LogError(UNPACK_FAILED, request.Uri.AbsolutePath, failure);
+                var error = api.NewError();
+                if (error is IHttpError e)
+                {
+                    e.errorCode = response.StatusCode;
+                    e.msg = failure;
+                }
+
+                Failed(request, response, error);
+                yield break;
             }
 
-            LogResponse(response, error);
+            LogResponse(response, answer);
             Guard(() => onResponseGlobal?.Invoke(response));
-            Guard(() => api.Error(error));
+            Guard(() => api.Success(answer));
             Completed(response, api);
-            Finish(request);
-            yield break;
         }
-
-        LogResponse(response, answer);
-        Guard(() => onResponseGlobal?.Invoke(response));
-        Guard(() => api.Success(answer));
-        Completed(response, api);
-        Finish(request);
+        finally
+        {
+            Finish(request);
+        }
     }
 
     private IEnumerator ErrorHandling(ApiRequest request, ApiResponse response)
     {
         var api = request.Api!;
-        if (response.IsTimeout && request.TimeoutRetries < MaxTimeoutRetries && inFlight == request)
-        {
-            request.TimeoutRetries++;
-            Debug.LogWarning(RETRY_TIMEOUT, request.TimeoutRetries, request.Uri.AbsoluteUri);
-            Retry(request);
-            yield break;
-        }
-
         var error = api.NewError();
         try
         {
@@ -227,6 +249,21 @@ public sealed class ApiHandler : Behaviour
 
         yield return null;
 
+        try
+        {
+            Failed(request, response, error);
+        }
+        finally
+        {
+            Finish(request);
+        }
+    }
+
+    // the error road: the log line, the response hook, the global error hook and the call's own error callback
+    // (unless the endpoint ignores errors), then the completion
+    private void Failed(ApiRequest request, ApiResponse response, ServerModel error)
+    {
+        var api = request.Api!;
         LogResponse(response, error);
         Guard(() => onResponseGlobal?.Invoke(response));
         if (!api.IgnoreError)
@@ -236,7 +273,6 @@ public sealed class ApiHandler : Behaviour
         }
 
         Completed(response, api);
-        Finish(request);
     }
 
     private void Completed(ApiResponse response, IApiHttp api)

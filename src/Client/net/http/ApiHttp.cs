@@ -13,6 +13,12 @@ public interface IApiHttp
 
     bool IgnoreError { get; }
 
+    /// <summary>The answer's own checks (<see cref="IVerifiedAnswer"/>) are skipped.</summary>
+    bool IgnoreVerify { get; }
+
+    /// <summary>The most bytes of answer body the call takes.</summary>
+    long MaxAnswerBytes { get; }
+
     ServerModel NewAnswer();
 
     ServerModel NewError();
@@ -45,8 +51,13 @@ public abstract class ApiHttp<TReq, TRes, TErr> : IApiHttp
     /// <summary>An error answer is logged and the queue moves on without the error callbacks.</summary>
     public bool ignoreError;
 
-    /// <summary>Not consulted.</summary>
+    /// <summary>When false (every endpoint), an answer that fails its own checks takes the error road.</summary>
     public bool ignoreVerify;
+
+    /// <summary>API answers are small; a body larger than this is refused and the call takes the error road.</summary>
+    public long maxAnswerBytes = DEFAULT_MAX_ANSWER_BYTES;
+
+    public const long DEFAULT_MAX_ANSWER_BYTES = 2 * 1024 * 1024;
 
     public Action? onBeforeSend;
     public Action<TRes>? onSuccess;
@@ -67,6 +78,10 @@ public abstract class ApiHttp<TReq, TRes, TErr> : IApiHttp
 
     bool IApiHttp.IgnoreError => ignoreError;
 
+    bool IApiHttp.IgnoreVerify => ignoreVerify;
+
+    long IApiHttp.MaxAnswerBytes => maxAnswerBytes;
+
     ServerModel IApiHttp.NewAnswer() => new TRes();
 
     ServerModel IApiHttp.NewError() => new TErr();
@@ -78,4 +93,14 @@ public abstract class ApiHttp<TReq, TRes, TErr> : IApiHttp
     void IApiHttp.Error(ServerModel error) => onError?.Invoke((TErr)error);
 
     void IApiHttp.Complete() => onComplete?.Invoke();
+}
+
+/// <summary>
+/// An answer record with checks of its own beyond the unpacking (a token of the right form, an id that is a
+/// number): a failure text fails the call like an answer that does not unpack.
+/// </summary>
+public interface IVerifiedAnswer
+{
+    /// <summary>Null when the answer can be used; otherwise what is wrong with it (no secret values).</summary>
+    string? Verify();
 }

@@ -97,13 +97,21 @@ public sealed class ApiRequest
     /// <summary>The request headers, the values of secret ones left out.</summary>
     public string DumpHeaders() => request.DumpHeaders(HttpLog.Shown);
 
+    // the answer, however it came, always reaches exactly one of the success and error callbacks
     private void HandleResponse(WebResponse? platformResponse)
     {
         stopwatch.Stop();
-        var response = new ApiResponse(this, platformResponse, stopwatch.ElapsedMilliseconds);
+        var response = ApiResponse.Judge(this, platformResponse, stopwatch.ElapsedMilliseconds);
         if (platformResponse != null)
         {
-            onProgress?.Invoke(platformResponse.Body.Length, platformResponse.Body.Length);
+            try
+            {
+                onProgress?.Invoke(platformResponse.Body.Length, platformResponse.Body.Length);
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning(ApiHandler.CALLBACK_FAILED, e.ToString());
+            }
         }
 
         if (response.IsSuccess)

@@ -24,6 +24,37 @@ public sealed class ApiResponse
     // a body shown in an error message is cut to this many characters
     private const int shown_body_length = 200;
 
+    public const string NOT_UTF8 = "the answer is not valid UTF-8 text";
+    public const string UNDECODABLE = "[ApiResponse] 返回消息无法解析: {}";
+    public const string REFUSED = "[ApiResponse] 返回消息过大,已拒收: {}";
+
+    /// <summary>
+    /// The answer judged; never throws: an answer that cannot even be judged (a failure of the decoding itself)
+    /// becomes a routing failure carrying the reason, so the call ends through the error road.
+    /// </summary>
+    public static ApiResponse Judge(ApiRequest request, WebResponse? response, long elapsedMilliseconds)
+    {
+        try
+        {
+            return new ApiResponse(request, response, elapsedMilliseconds);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError(UNDECODABLE, e.GetType().Name + ": " + e.Message);
+            return new ApiResponse(request, response, elapsedMilliseconds, e.Message);
+        }
+    }
+
+    // an answer already found undecodable
+    private ApiResponse(ApiRequest request, WebResponse? response, long elapsedMilliseconds, string reason)
+    {
+        Request = request;
+        PlatformResponse = response;
+        ElapsedMilliseconds = elapsedMilliseconds;
+        StatusMessage = response?.StatusText ?? TIMEOUT;
+        Routing(reason);
+    }
+
     public ApiResponse(ApiRequest request, WebResponse? response, long elapsedMilliseconds)
     {
         Request = request;
@@ -44,6 +75,14 @@ public sealed class ApiResponse
             Headers[name] = values;
         }
 
+        if (response.Refused is { } refused)
+        {
+            // a body larger than the call takes was not read: the call fails with the reason
+            Debug.LogError(REFUSED, refused);
+            Routing(refused);
+            return;
+        }
+
         var body = response.Body;
         var text = Encoding.UTF8.GetString(body);
         Debug.Log((object)(RECEIVED + StatusMessage + ",DataAsText-->" + FrameLog.Redact(text)));
@@ -60,13 +99,21 @@ public sealed class ApiResponse
             return;
         }
 
+        if (!System.Text.Unicode.Utf8.IsValid(body))
+        {
+            // bytes that are no text: nothing of them is used
+            Routing(NOT_UTF8);
+            return;
+        }
+
         JsonMap? map;
         try
         {
             map = JsonMap.Parse(body);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
+            // not JSON, or JSON whose texts are not valid UTF-8 or UTF-16 (lone surrogates)
             map = null;
         }
 

@@ -52,6 +52,12 @@ public sealed class NetManager : AbstractManager, INetManager
     public const int DUEL_FIRST_ID = 10020;
     public const int DUEL_LAST_ID = 10025;
 
+    /// <summary>
+    /// Seconds of silence after which a signed-in game socket counts as lost: two heartbeat periods (61 s each)
+    /// and the spinner's wait, so a heartbeat and its answer always fit in between.
+    /// </summary>
+    public const float STALL_SECONDS = (2 * 61) + THRESHOLD_SECONDS;
+
     private AbstractClient? netClient;
     private FrameStopwatch _watch = new();
     private IPacket? resPacket;
@@ -61,6 +67,17 @@ public sealed class NetManager : AbstractManager, INetManager
     public long LastTimeSend;
 
     private int dengdai = THRESHOLD_SECONDS;
+
+    /// <summary>Seconds without any frame after which the signed-in connection counts as lost (tests shorten it).</summary>
+    public float StallSeconds = STALL_SECONDS;
+
+    private double silentSeconds;
+    private ISignInState? signIn;
+
+    /// <summary>Ping interval and answer time-out of the connections this module makes (tests shorten them).</summary>
+    public TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(20);
+
+    public TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(20);
 
     public override int Priority => 0;
 
@@ -100,9 +117,12 @@ public sealed class NetManager : AbstractManager, INetManager
             Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ELAPSED, LastTimeSend));
         }
 
+        WatchSilence(client, realElapseSeconds);
+
         // a receiver may close the connection (stop) or connect anew (go on with the new client's queue)
         while (client != null && client.GetNextMessage(out var message))
         {
+            silentSeconds = 0;
             switch (message.messageType)
             {
                 case MessageType.Data:
@@ -129,11 +149,34 @@ public sealed class NetManager : AbstractManager, INetManager
 
     public override void Shutdown() => Close();
 
+    // while signed in the heartbeat keeps frames coming; none for too long is a connection that stalled without
+    // closing, which counts as lost so the login flow reconnects
+    private void WatchSilence(AbstractClient client, float realElapseSeconds)
+    {
+        signIn ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(ISignInState)).OfType<ISignInState>().FirstOrDefault() : null;
+        // frames that came in while the frame loop stood still (a long hitch) are no silence
+        if (signIn?.IsLogin != true || client is not WebsocketClient socket || socket.State != Loom.Net.WebSocketState.Open || client.ReceiveQueueCount > 0)
+        {
+            silentSeconds = 0;
+            return;
+        }
+
+        silentSeconds += Math.Max(0f, realElapseSeconds);
+        if (silentSeconds > StallSeconds)
+        {
+            socket.ReportStall(silentSeconds);
+            silentSeconds = 0;
+        }
+    }
+
     public void Connect(string url)
     {
         Close();
+        silentSeconds = 0;
         Debug.Log(CONNECT, url, RunningPlatform.Name);
         var client = new WebsocketClient(url);
+        client.Bridge.KeepAliveInterval = KeepAliveInterval;
+        client.Bridge.KeepAliveTimeout = KeepAliveTimeout;
         netClient = client;
         client.Start();
     }
@@ -177,6 +220,11 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
     private AbstractClient? netClient;
     private IPacket? resPacket;
 
+    /// <summary>Ping interval and answer time-out of the connections this module makes (tests shorten them).</summary>
+    public TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(20);
+
+    public TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(20);
+
     public override int Priority => 0;
 
     public AbstractClient? Client => netClient;
@@ -216,6 +264,8 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
         Close();
         Debug.Log(NetManager.CONNECT, url, RunningPlatform.Name);
         var client = new WebsocketChatClient(url);
+        client.Bridge.KeepAliveInterval = KeepAliveInterval;
+        client.Bridge.KeepAliveTimeout = KeepAliveTimeout;
         netClient = client;
         client.Start();
     }

@@ -20,6 +20,11 @@ public class WebSocketBridge
     public const string CLOSED = "{0} : {1}";
     public const string NOT_JSON = "[ApiResponse] {} {} 消息不是JSON,已丢弃: {} [{}]";
 
+    /// <summary>How often the socket pings the server, and how long an unanswered ping may wait before the connection counts as lost.</summary>
+    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(20);
+
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
     protected WebSocketConnection? _webSocket;
     protected WebsocketClient? websocketClient;
     protected bool initialized;
@@ -33,7 +38,13 @@ public class WebSocketBridge
     /// <summary>Makes a socket for the URL the current one, attaches the callbacks and opens it.</summary>
     public void WebSocketConnect(string url)
     {
-        _webSocket = new WebSocketConnection(url);
+        _webSocket = new WebSocketConnection(url)
+        {
+            // a frame no buffer can hold is not kept at all
+            MaxMessageBytes = ByteBuffer.MAX_FRAME,
+            KeepAliveInterval = KeepAliveInterval,
+            KeepAliveTimeout = KeepAliveTimeout,
+        };
         initialized = false;
         Initialize();
         _webSocket.Connect();
@@ -47,6 +58,7 @@ public class WebSocketBridge
         s.OnBinary += DelegateOnBinaryEvent;
         s.OnError += DelegateOnErrorEvent;
         s.OnClose += DelegateOnCloseEvent;
+        s.OnTooBig += DelegateOnTooBigEvent;
         initialized = true;
     }
 
@@ -124,6 +136,16 @@ public class WebSocketBridge
         }
     }
 
+    protected virtual void DelegateOnTooBigEvent(WebSocketConnection socket, long size)
+    {
+        if (socket != _webSocket || !socket.IsOpen)
+        {
+            return;
+        }
+
+        websocketClient?.HandleOnTooBig(size);
+    }
+
     protected virtual void DelegateOnErrorEvent(WebSocketConnection socket, string reason)
     {
         if (reason.Contains(REQUEST_ABORTED, StringComparison.Ordinal) || SpringContext.isQuit)
@@ -179,8 +201,9 @@ public class WebSocketBridge
                 Validate(message);
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // not JSON, or JSON whose texts are no valid text (lone surrogates): dropped like any other non-JSON
             Debug.Log(NOT_JSON, socket.RequestMethod.ToUpperInvariant(), socket.Url.AbsoluteUri, e.Message, FrameLog.Redact(StringUtils.BytesToString(message)));
             return false;
         }

@@ -18,6 +18,8 @@ public class WebsocketClient : AbstractClient
     public const string ON_ERROR = "HandleOnError ";
     public const string ON_CLOSE = "HandleOnClose  {0}:{1}";
     public const string SEND_ON_CLOSED = "Client.Send: socket closed, frame not sent: {0}";
+    public const string FRAME_TOO_BIG = "[WebsocketClient] 收到的消息过大({0}字节,上限{1}),已丢弃: {2}";
+    public const string STALLED = "[WebsocketClient] {0}秒没有收到消息,连接视为断开: {1}";
 
     protected readonly string url;
     protected readonly WebSocketBridge _webSocketBridge;
@@ -94,6 +96,25 @@ public class WebsocketClient : AbstractClient
     {
         NetLoading.Close();
         Enqueue(bytes);
+    }
+
+    /// <summary>A frame larger than a buffer holds was thrown away unread: one line, and an undecodable frame in the queue.</summary>
+    public virtual void HandleOnTooBig(long size)
+    {
+        Debug.LogError((object)string.Format(CultureInfo.InvariantCulture, FRAME_TOO_BIG, size, ByteBuffer.MAX_FRAME, url));
+        receiveQueue.Enqueue(new Message(MessageType.Data, null));
+    }
+
+    /// <summary>The connection has said nothing for too long: it counts as lost, and the failure is reported once.</summary>
+    public void ReportStall(double seconds)
+    {
+        if (failureReported || closeRequested)
+        {
+            return;
+        }
+
+        Debug.LogWarning((object)string.Format(CultureInfo.InvariantCulture, STALLED, Math.Round(seconds), url));
+        ReportFailure();
     }
 
     public virtual void HandleOnError(string reason)

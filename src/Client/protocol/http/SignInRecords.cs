@@ -1,6 +1,7 @@
 using System.Globalization;
 using NelkTamsor.Kernel;
 using NelkTamsor.Protocol;
+using NelkTamsor.Net;
 
 namespace Nelktamsor.Net;
 
@@ -87,7 +88,7 @@ public sealed class RegisterRequest : ServerModel
         });
 }
 
-public sealed class RegisterResponse : ServerModel
+public sealed class RegisterResponse : ServerModel, IVerifiedAnswer
 {
     public int charaId { get; set; }
 
@@ -96,6 +97,31 @@ public sealed class RegisterResponse : ServerModel
     public string? token { get; set; }
 
     public override void Unpack(byte[] bytes) => RegisterResponseSerializer.Unpack(this, bytes);
+
+    /// <summary>A sign-in answer is used only with a token that can be stored and sent.</summary>
+    public string? Verify() => SignInAnswers.Verify(token, null);
+}
+
+/// <summary>The checks of the sign-in answers before anything of them is stored.</summary>
+public static class SignInAnswers
+{
+    public const string BAD_CHARA_ID = "charaId is not a whole number";
+
+    /// <summary>Null when the token has the form of one and the character id text (when given) is a 32-bit number.</summary>
+    public static string? Verify(string? token, string? charaIdText)
+    {
+        if (!SignInToken.IsWellFormed(token))
+        {
+            return SignInToken.BAD_ANSWER;
+        }
+
+        if (!string.IsNullOrEmpty(charaIdText) && !int.TryParse(charaIdText, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            return BAD_CHARA_ID;
+        }
+
+        return null;
+    }
 }
 
 public static class RegisterResponseSerializer
@@ -181,12 +207,14 @@ public sealed class LoginHttpRequest : ServerModel
         });
 }
 
-public sealed class LoginHttpResponse : ServerModel
+public sealed class LoginHttpResponse : ServerModel, IVerifiedAnswer
 {
     public string? token;
     public int? charaId;
 
     public override void Unpack(byte[] bytes) => LoginHttpResponseSerializer.Unpack(this, bytes);
+
+    public string? Verify() => SignInAnswers.Verify(token, null);
 }
 
 public static class LoginHttpResponseSerializer
@@ -227,13 +255,16 @@ public sealed class CharaLoginRequest : ServerModel
     public static CharaLoginRequest ValueOf(int uid, string? password) => new() { uid = uid, password = password };
 }
 
-public sealed class charaLoginResponse : ServerModel
+public sealed class charaLoginResponse : ServerModel, IVerifiedAnswer
 {
     public string? token { get; set; }
 
     public string? charaId { get; set; }
 
     public override void Unpack(byte[] bytes) => charaLoginResponseSerializer.Unpack(this, bytes);
+
+    /// <summary>The character id comes as a text: it must be empty or a whole number, and the token must be one.</summary>
+    public string? Verify() => SignInAnswers.Verify(token, charaId);
 }
 
 public static class charaLoginResponseSerializer

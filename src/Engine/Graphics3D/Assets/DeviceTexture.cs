@@ -28,6 +28,9 @@ public sealed class DeviceTexture : Texture
 
     public override int Height => device?.Height ?? 1;
 
+    /// <summary>The picture on the device, once there is one.</summary>
+    public override long MemorySize => device == null ? 0 : ResourceSizes.Pixels(device.Width, device.Height);
+
     /// <summary>Marks new pixels (the owner calls it after each update).</summary>
     public void MarkChanged() => Version++;
 }

@@ -43,10 +43,12 @@ public sealed class Material
 
     public Material()
     {
+        Track();
     }
 
     public Material(Color color, Texture? texture = null, string name = "")
     {
+        Track();
         this.color = color;
         this.texture = texture;
         this.name = name;
@@ -56,7 +58,14 @@ public sealed class Material
 
     public bool IsTransparent => alphaMode == AlphaMode.Blend;
 
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        copy.Track();
+        return copy;
+    }
+
+    private void Track() => ResourceTracker.Track(this, ResourceKind.Material, static m => m.name, static m => ResourceSizes.Shallow(typeof(Material)) + ResourceSizes.Text(m.name));
 
     public override string ToString() => $"Material({name})";
 }

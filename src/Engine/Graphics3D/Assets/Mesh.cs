@@ -20,6 +20,7 @@ public sealed class Mesh : IAssetObject
     {
         AssetPath = assetPath;
         Name = name.Length > 0 ? name : assetPath;
+        ResourceTracker.Track(this, ResourceKind.Mesh, static m => m.Name, static m => m.MemorySize);
     }
 
     public string AssetPath { get; }
@@ -55,6 +56,12 @@ public sealed class Mesh : IAssetObject
     public int VertexCount => positions.Length;
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The bytes of the vertex arrays, the indices and the blend shapes.</summary>
+    public long MemorySize =>
+        ((long)positions.Length * 12) + ((long)Normals.Length * 12) + ((long)Uvs.Length * 8) + ((long)Colors.Length * 4) +
+        ((long)Joints.Length * 16) + ((long)Weights.Length * 16) + ((long)Indices.Length * 4) +
+        BlendShapes.Sum(static b => ((long)b.PositionDeltas.Length + b.NormalDeltas.Length) * 12);
 
     /// <summary>Goes up on every change; devices compare it with what they uploaded.</summary>
     public int Version { get; private set; }

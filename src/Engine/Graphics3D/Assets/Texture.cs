@@ -16,7 +16,11 @@ public abstract class Texture : IAssetObject
     protected Texture(string assetPath)
     {
         AssetPath = assetPath;
+        ResourceTracker.Track(this, ResourceKind.Texture, static t => t.AssetPath, static t => t.MemorySize);
     }
+
+    /// <summary>An estimate of the bytes the texture holds, in memory and on the device.</summary>
+    public abstract long MemorySize { get; }
 
     public string AssetPath { get; }
 
@@ -64,6 +68,12 @@ public sealed class PixelTexture : Texture
     }
 
     public PixelImage Image { get; private set; }
+
+    /// <summary>True when another texture object owns the same pixels (they are counted there).</summary>
+    public bool SharesPixels { get; init; }
+
+    /// <summary>The pixels (unless shared) and the device's copy once drawn.</summary>
+    public override long MemorySize => ResourceSizes.Pixels(Width, Height) * ((SharesPixels ? 0 : 1) + (DeviceData != null ? 1 : 0));
 
     public override int Width => Image.Width;
 
@@ -133,6 +143,9 @@ public sealed class RenderTexture : Texture
     public override int Width => width;
 
     public override int Height => height;
+
+    /// <summary>Colour and depth on the device.</summary>
+    public override long MemorySize => ResourceSizes.Pixels(width, height) * 2;
 
     /// <summary>The colour the last camera cleared it to.</summary>
     public Color LastClear { get; internal set; }

@@ -14,7 +14,11 @@ public sealed class Model : IAssetObject
     {
         AssetPath = assetPath;
         Name = name;
+        ResourceTracker.Track(this, ResourceKind.DataAsset, static m => m.Name, static m => m.MemorySize);
     }
+
+    /// <summary>The model's own tables; its meshes, materials, textures and clips are counted on their own.</summary>
+    public long MemorySize => ResourceSizes.Shallow(typeof(Model)) + (64L * Nodes.Count) + Skins.Sum(static s => (long)s.InverseBindMatrices.Length * 64);
 
     public string AssetPath { get; }
 
@@ -125,7 +129,15 @@ public enum AnimationInterpolation
 /// <summary>A named clip: channels of key frames over node poses and blend-shape weights.</summary>
 public sealed class ModelAnimation
 {
+    public ModelAnimation()
+    {
+        ResourceTracker.Track(this, ResourceKind.AnimationClip, static a => a.Name, static a => a.MemorySize);
+    }
+
     public string Name { get; init; } = string.Empty;
+
+    /// <summary>The bytes of the key times and values.</summary>
+    public long MemorySize => Channels.Sum(static c => ((long)c.Times.Length + c.Values.Length) * 4);
 
     /// <summary>Seconds from the first to the last key of all channels.</summary>
     public float Duration { get; init; }

@@ -7,22 +7,32 @@ namespace Loom.Ui;
 /// (left, top, right, bottom), and whether it was packed into an atlas with other sprites.
 /// Scene data refers to a sprite by its asset path.
 /// </summary>
-public sealed class Sprite(string path, UiTexture texture, RectF rect, Vector4 border = default, bool packed = false) : IAssetObject
+public sealed class Sprite : IAssetObject
 {
-    public string AssetPath { get; } = path;
+    public Sprite(string path, UiTexture texture, RectF rect, Vector4 border = default, bool packed = false)
+    {
+        AssetPath = path;
+        Texture = texture;
+        Rect = rect;
+        Border = border;
+        Packed = packed;
+        ResourceTracker.Track(this, ResourceKind.Sprite, static s => s.Name, static s => ResourceSizes.Shallow(typeof(Sprite)) + ResourceSizes.Text(s.AssetPath));
+    }
+
+    public string AssetPath { get; }
 
     /// <summary>The name after the last '/' or '#'.</summary>
     public string Name => AssetPath[(AssetPath.LastIndexOfAny(new[] { '/', '#' }) + 1)..];
 
-    public UiTexture Texture { get; } = texture;
+    public UiTexture Texture { get; }
 
     /// <summary>Area in texture pixels.</summary>
-    public RectF Rect { get; } = rect;
+    public RectF Rect { get; }
 
     /// <summary>Nine-slice borders in pixels: left, top, right, bottom.</summary>
-    public Vector4 Border { get; } = border;
+    public Vector4 Border { get; }
 
-    public bool Packed { get; } = packed;
+    public bool Packed { get; }
 
     public bool HasBorder => Border != Vector4.Zero;
 

@@ -9,6 +9,7 @@ public sealed class SpriteAtlas : IAssetObject
     {
         AssetPath = path;
         Texture = texture;
+        ResourceTracker.Track(this, ResourceKind.SpriteAtlas, static a => a.AssetPath, static a => ResourceSizes.Shallow(typeof(SpriteAtlas)) + (16L * a.Count));
     }
 
     public string AssetPath { get; }

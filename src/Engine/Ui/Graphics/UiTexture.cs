@@ -3,13 +3,28 @@ using System.Runtime.CompilerServices;
 namespace Loom.Ui;
 
 /// <summary>Pixels for the UI, uploaded to each renderer that draws them on first use.</summary>
-public sealed class UiTexture(PixelImage image, string name = "")
+public sealed class UiTexture
 {
     private readonly ConditionalWeakTable<IRenderer, ITexture> uploaded = new();
+    private int uploads;
 
-    public PixelImage Image { get; } = image;
+    /// <param name="sharesPixels">True when another texture object owns the same pixels (they are counted there).</param>
+    public UiTexture(PixelImage image, string name = "", bool sharesPixels = false)
+    {
+        Image = image;
+        Name = name;
+        SharesPixels = sharesPixels;
+        ResourceTracker.Track(this, ResourceKind.Texture, static t => t.Name, static t => t.MemorySize);
+    }
 
-    public string Name { get; } = name;
+    public PixelImage Image { get; }
+
+    public string Name { get; }
+
+    public bool SharesPixels { get; }
+
+    /// <summary>The pixels (unless shared) and a copy per renderer it was drawn on.</summary>
+    public long MemorySize => ResourceSizes.Pixels(Width, Height) * ((SharesPixels ? 0 : 1) + Volatile.Read(ref uploads));
 
     public int Width => Image.Width;
 
@@ -22,6 +37,7 @@ public sealed class UiTexture(PixelImage image, string name = "")
         {
             t = renderer.CreateTexture(Image);
             uploaded.Add(renderer, t);
+            Interlocked.Increment(ref uploads);
         }
 
         return t;

@@ -16,13 +16,26 @@ public sealed class ChatModule : IRealtimeModule
         table.Add(SEND, SocketKinds.Chat, Send);
     }
 
+    // Only the chat of an activity that exists and that the account may enter, by the rule of room entry.
     static ValueTask Join(RealtimeContext context)
     {
-        if (!context.TryGetInt("activeId", out var room) || room <= 0)
+        if (!LobbyGuard.TryCharacter(context, out var me))
         {
-            context.Refuse("活动不存在");
             return ValueTask.CompletedTask;
         }
+
+        if (!context.TryGetInt("activeId", out var room) || room <= 0 || context.Server.Activities.Find(room, me) is not { } activity)
+        {
+            context.Refuse(LobbyGuard.NO_ACTIVITY);
+            return ValueTask.CompletedTask;
+        }
+
+        if (RoomAdmission.Refusal(context.Server, activity, me) is { } refusal)
+        {
+            context.Refuse(refusal);
+            return ValueTask.CompletedTask;
+        }
+
         context.Server.Sessions.JoinChatRoom(context.Connection, room);
         context.Server.Rooms.OnChatJoined(context.Connection.AccountId, room);
         context.Reply(new { });

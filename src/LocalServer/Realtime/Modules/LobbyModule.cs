@@ -208,11 +208,24 @@ public sealed class LobbyModule : IRealtimeModule
         }
         if (!LobbyShapes.MayEnter(activity, me))
         {
-            if (!activities.CheckPassword(id, context.GetString("password") ?? ""))
+            // guesses are limited per account and address; a password longer than any set is wrong unread
+            var limiter = context.Server.RoomPasswordAttempts;
+            var account = me.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (limiter.Refusal(account, context.Connection.RemoteAddress) is { } tooMany)
             {
+                context.Refuse(tooMany);
+                return Done;
+            }
+
+            var password = context.GetString("password") ?? "";
+            if (password.Length > MAX_PASSWORD_LENGTH || !activities.CheckPassword(id, password))
+            {
+                limiter.Failed(account, context.Connection.RemoteAddress);
                 context.Refuse("密码错误");
                 return Done;
             }
+
+            limiter.Succeeded(account);
             activities.Admit(id, me, ActivityStore.ADMITTED_BY_PASSWORD);
         }
         context.Reply(new { });
@@ -358,6 +371,13 @@ public sealed class LobbyModule : IRealtimeModule
         if (keyword.Length > MAX_KEYWORD_LENGTH)
         {
             context.Refuse("搜索内容过长");
+            return Done;
+        }
+
+        // a control character (a NUL above all) would match nothing a person typed, or everything
+        if (keyword.Any(char.IsControl))
+        {
+            context.Refuse("搜索内容不合法");
             return Done;
         }
         if (keyword.Length == 0)

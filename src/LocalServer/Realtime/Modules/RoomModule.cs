@@ -49,16 +49,9 @@ public sealed class RoomModule : IRealtimeModule
             return Done;
         }
         // Direct entry carries no password: a private room admits its host and those who gave the password.
-        if (!LobbyShapes.MayEnter(room, me))
+        if (RoomAdmission.Refusal(server, room, me) is { } refusal)
         {
-            context.Refuse("该活动需要密码");
-            return Done;
-        }
-        var isNew = !server.Activities.IsParticipant(id, me);
-        if (isNew && room.HostCharaId != me && room.ParticipationLimit > 0
-            && server.Activities.ParticipantCount(id) >= room.ParticipationLimit)
-        {
-            context.Refuse("活动人数已满");
+            context.Refuse(refusal);
             return Done;
         }
 

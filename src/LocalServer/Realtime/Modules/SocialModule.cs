@@ -334,9 +334,16 @@ public sealed partial class SocialModule : IRealtimeModule
         var oldPassword = context.GetString("oldPassword") ?? "";
         var newPassword = context.GetString("newPassword") ?? "";
         var confirm = context.GetString("newPasswordConfirm") ?? "";
-        // The first password comes with an empty confirmation (the form checked it); a change must repeat it.
-        if (profile.HasPassword && server.Accounts.CheckPassword(profile.AccountId, oldPassword) is null)
+        var account = profile.AccountId.ToString(CultureInfo.InvariantCulture);
+
+        // The old password is a sign-in password: its guesses count against the sign-in limits.
+        if (profile.HasPassword && server.SignInAttempts.Refusal(account, context.Connection.RemoteAddress) is { } tooMany)
         {
+            context.Refuse(tooMany);
+        }
+        else if (profile.HasPassword && (oldPassword.Length > Http.HttpApi.MAX_PASSWORD_LENGTH || server.Accounts.CheckPassword(profile.AccountId, oldPassword) is null))
+        {
+            server.SignInAttempts.Failed(account, context.Connection.RemoteAddress);
             context.Refuse("原密码错误");
         }
         else if (profile.HasPassword ? confirm != newPassword : confirm.Length > 0 && confirm != newPassword)

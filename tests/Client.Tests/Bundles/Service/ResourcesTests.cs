@@ -8,6 +8,11 @@ using NelkTamsor.Content;
 
 namespace Client.Tests.Bundles.Service;
 
+/// <remarks>
+/// Two bundles load on worker threads and their assets join the result as each finishes, while a case expects the
+/// order of the paths: beside other tests a loaded machine may finish the second first.
+/// </remarks>
+[Collection(StaticsCollection.NAME)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

@@ -49,18 +49,18 @@ public sealed class ConnectionTests
         var scheduler = SpringContext.GetBean<SchedulerManager>();
         rig.Switches.PongTimeOffsetMs = offset;
 
-        // more than a minute of client clock: the next frame raises the minute event and the heartbeat goes out
-        TimesManager.SetNow(scheduler.MinuteSchedulerTimestamp + 61_000);
+        // more than a minute of client clock: the next advance (within a second) raises the minute event and the
+        // heartbeat goes out
+        TimesManager.SetNow(scheduler.MinuteSchedulerTimestamp + 60_000);
         long before = TimesManager.CurrentTimeMillis();
-        rig.RunFrames(1);
-        Assert.False(scheduler.IsLoadPing);
+        rig.RunUntil(() => !scheduler.IsLoadPing, "the minute event");
         Assert.True(rig.Game.IsSendClient);
 
         rig.RunUntil(() => !rig.Game.IsSendClient, "the pong");
         long after = TimesManager.CurrentTimeMillis();
 
-        // the pong's time, moved on by at most the frame's real time when the scheduler updated after the drain
-        Assert.InRange(TimesManager.timestamp, before + offset, after + offset + 40);
+        // the pong's time, moved on by at most one advance when the scheduler updated after the drain
+        Assert.InRange(TimesManager.timestamp, before + offset, after + offset + 1000);
         rig.RunFrames(1);
         Assert.True(scheduler.IsLoadPing);
         Assert.True(rig.Logs.Contains("\"commandId\":2,\"packet\":{\"token\":\"***\""));

@@ -13,7 +13,7 @@ namespace Client.Tests.Net.Realtime;
 
 public sealed class ServerMessageTests
 {
-    private const int ROOM = 77;
+    private const int ROOM = LobbySeed.CAFE;
 
     [Fact]
     public void Two_clients_in_one_chat_room_see_each_others_lines_and_the_sender_its_own()

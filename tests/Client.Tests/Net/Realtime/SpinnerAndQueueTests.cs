@@ -14,7 +14,7 @@ namespace Client.Tests.Net.Realtime;
 
 public sealed class SpinnerAndQueueTests
 {
-    private const int ROOM = 4242;
+    private const int ROOM = LobbySeed.CAFE;
 
     [Fact]
     public void A_stalled_answer_opens_the_spinner_only_past_five_seconds_and_the_next_packet_closes_it()
