@@ -42,6 +42,24 @@ public static class BundleContent
     }
 
     /// <summary>
+    /// The pictures and pages the bundle endpoint serves beside the bundles (the client's picture base): the
+    /// checkout's content/pictures, served as they are; null outside a checkout.
+    /// </summary>
+    public static string? FindPictures(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "NelkTamsor.slnx")))
+            {
+                var pictures = Path.Combine(dir.FullName, "content", "pictures");
+                return Directory.Exists(pictures) ? pictures : null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// Builds the sources into "bundles" under the data folder when they are missing or stale and returns that
     /// folder; null when there are no sources to build (the log says why).
     /// </summary>

@@ -45,6 +45,9 @@ internal static class Servers
 
                 // the bundles it serves are built from the checkout's content when they are missing or stale
                 BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
+
+                // the picture base: the banner's page and picture
+                PicturesFolder = NelkTamsor.Content.BundleContent.FindPictures(),
             };
             local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
             var address = new Dictionary<NelkTamsor.Net.EndpointKind, string>

@@ -37,6 +37,12 @@ public sealed class LocalServerOptions
     public string? BundlesFolder { get; set; }
 
     /// <summary>
+    /// Folder of the pictures and pages the bundle endpoint serves outside "/assets/Android/" (the client's picture
+    /// base: the home banner, covers); none serves nothing there.
+    /// </summary>
+    public string? PicturesFolder { get; set; }
+
+    /// <summary>
     /// Where the standalone server writes the client's endpoint table ("--servers FILE" of the client) once it
     /// listens; none writes nothing.
     /// </summary>

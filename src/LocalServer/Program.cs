@@ -28,6 +28,8 @@ else if (!File.Exists(Path.Combine(options.BundlesFolder, NelkTamsor.Content.Bun
     Console.Error.WriteLine($"No manifest.dat in {options.BundlesFolder}: the client cannot update from it.");
 }
 
+options.PicturesFolder ??= NelkTamsor.Content.BundleContent.FindPictures();
+
 LocalServerHost host;
 try
 {
@@ -47,6 +49,7 @@ Console.WriteLine($"bundles      {host.BundlesUrl}");
 Console.WriteLine($"relay        {host.RelayUrl}");
 Console.WriteLine($"data folder  {options.DataFolder}");
 Console.WriteLine($"bundles from {options.BundlesFolder ?? "(none)"}");
+Console.WriteLine($"pictures     {options.PicturesFolder ?? "(none)"}");
 if (options.ServersFile != null)
 {
     try

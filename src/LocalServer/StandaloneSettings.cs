@@ -23,6 +23,7 @@ public static class StandaloneSettings
         ["--bind"] = "BindAddress",
         ["--data"] = "DataFolder",
         ["--bundles"] = "BundlesFolder",
+        ["--pictures"] = "PicturesFolder",
         ["--servers-file"] = "ServersFile",
         ["--free-ports"] = "FreePorts",
         ["--tls-cert"] = "TlsCertificatePath",
@@ -42,6 +43,8 @@ public static class StandaloneSettings
           --data FOLDER     DataFolder   (the client's: NelkTamsor/server under the user's local data)
           --bundles FOLDER  BundlesFolder (built bundles and manifest.dat; default: built from the
                                          checkout's content/bundles into DATA/bundles when they change)
+          --pictures FOLDER PicturesFolder (pictures and pages served beside the bundles; default: the
+                                         checkout's content/pictures)
           --servers-file F  ServersFile  (DATA/servers.json: the endpoint table for the client's --servers)
           --free-ports true FreePorts    (every endpoint on a free port)
           --tls-cert FILE   TlsCertificatePath, with --tls-password: https/wss on every endpoint
@@ -101,6 +104,11 @@ public static class StandaloneSettings
             if (config["BundlesFolder"] is { Length: > 0 } bundles)
             {
                 options.BundlesFolder = Path.GetFullPath(bundles);
+            }
+
+            if (config["PicturesFolder"] is { Length: > 0 } pictures)
+            {
+                options.PicturesFolder = Path.GetFullPath(pictures);
             }
 
             options.ServersFile = config["ServersFile"] is { Length: > 0 } servers

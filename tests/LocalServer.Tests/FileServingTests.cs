@@ -19,11 +19,15 @@ public sealed class FileServingTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(folder, "bundles", "manifest.dat"), "{\"bundleInfos\":[]}");
         File.WriteAllBytes(Path.Combine(folder, "files", "covers", "c.png"), new byte[] { 1, 2, 3 });
         File.WriteAllText(Path.Combine(folder, "secret.txt"), "no");
+        Directory.CreateDirectory(Path.Combine(folder, "pictures", "banner"));
+        File.WriteAllText(Path.Combine(folder, "pictures", "banner", "index.html"), "<html>横幅</html>");
+        File.WriteAllBytes(Path.Combine(folder, "pictures", "banner", "banner.png"), new byte[] { 9, 8, 7 });
         host = await LocalServerHost.StartAsync(new LocalServerOptions
         {
             DataFolder = Path.Combine(folder, "data"),
             BundlesFolder = Path.Combine(folder, "bundles"),
             FilesFolder = Path.Combine(folder, "files"),
+            PicturesFolder = Path.Combine(folder, "pictures"),
             EnableTestSwitches = true,
         });
     }
@@ -58,10 +62,28 @@ public sealed class FileServingTests : IAsyncLifetime
     [InlineData("/assets/Android/%2e%2e%2fsecret.txt")]
     [InlineData("/assets/Android/nothing.assetbundle")]
     [InlineData("/other/a_1.assetbundle")]
+    [InlineData("/../secret.txt")]
+    [InlineData("/%2e%2e%2fsecret.txt")]
+    [InlineData("/banner/..%2f..%2fsecret.txt")]
+    [InlineData("/banner/")]
+    [InlineData("/banner/missing.png")]
     public async Task Paths_outside_the_folder_or_unknown_are_not_found(string path)
     {
         var r = await http.GetAsync(host.BundlesUrl + path);
         Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_picture_base_serves_its_pages_and_pictures_beside_the_bundles()
+    {
+        var page = await http.GetAsync(host.BundlesUrl + "/banner/index.html");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Equal("text/html", page.Content.Headers.ContentType!.MediaType);
+        Assert.Equal("<html>横幅</html>", await page.Content.ReadAsStringAsync());
+        var picture = await http.GetAsync(host.BundlesUrl + "/banner/banner.png");
+        Assert.Equal("image/png", picture.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(new byte[] { 9, 8, 7 }, await picture.Content.ReadAsByteArrayAsync());
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await http.PostAsync(host.BundlesUrl + "/banner/index.html", new StringContent("x"))).StatusCode);
     }
 
     [Fact]

@@ -35,7 +35,26 @@ public sealed class HeadlessClient : IDisposable
         }, startupAssemblies: new[] { typeof(Executors).Assembly });
         ClientSetup.UseRealClient(Host, ClientSetup.EndpointsOf(server));
         Host.Start();
+        NelkTamsor.Net.NetSeams.PacketSent = (packet, chat) =>
+        {
+            lock (Sent)
+            {
+                Sent.Add((packet, chat));
+            }
+        };
         Host.Runtime.Scenes.LoadNow(BootScene.NAME);
+    }
+
+    /// <summary>Every packet the client has handed its sockets, in send order, with whether it went on the chat socket.</summary>
+    public List<(NelkTamsor.Net.IPacket Packet, bool Chat)> Sent { get; } = new();
+
+    /// <summary>The ids sent since the given count of <see cref="Sent"/>, heartbeats left out.</summary>
+    public List<int> SentIds(int since = 0)
+    {
+        lock (Sent)
+        {
+            return Sent.Skip(since).Select(s => s.Packet.ProtocolId()).Where(id => id != 2).ToList();
+        }
     }
 
     public LocalServerHost Server { get; }
@@ -73,9 +92,12 @@ public sealed class HeadlessClient : IDisposable
         }
     }
 
-    /// <summary>A local server with fresh data that serves the bundles of content/.</summary>
+    /// <summary>The pictures of content/ (the picture base's banner).</summary>
+    public static string Pictures() => Path.Combine(ContentFolder(), "pictures");
+
+    /// <summary>A local server with fresh data that serves the bundles and pictures of content/.</summary>
     public static LocalServerHost StartServer(string dataFolder) =>
-        Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dataFolder, BundlesFolder = Bundles(), EnableTestSwitches = true }))
+        Task.Run(() => LocalServerHost.StartAsync(new LocalServerOptions { DataFolder = dataFolder, BundlesFolder = Bundles(), PicturesFolder = Pictures(), EnableTestSwitches = true }))
             .GetAwaiter().GetResult();
 
     /// <summary>Reads or does something in this client's runtime.</summary>

@@ -14,6 +14,7 @@ public static class NetSeams
     {
         public Action<long>? setServerTime = SetServerNow;
         public Action? closeUINetLoading;
+        public Action<IPacket, bool>? packetSent;
     }
 
     private static Action<long>? setServerTime
@@ -39,11 +40,22 @@ public static class NetSeams
         set => closeUINetLoading = value;
     }
 
+    /// <summary>
+    /// Told of every packet a connection module has handed its socket, in send order, with whether it went on the
+    /// chat socket: the record of what was sent that tests and tools read. Unset, nothing is told.
+    /// </summary>
+    public static Action<IPacket, bool>? PacketSent
+    {
+        get => Own.packetSent;
+        set => Own.packetSent = value;
+    }
+
     /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {
         setServerTime = SetServerNow;
         closeUINetLoading = null;
+        Own.packetSent = null;
     }
 
     // a time outside the sane range is logged and not applied

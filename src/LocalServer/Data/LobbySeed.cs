@@ -174,6 +174,16 @@ public static class LobbySeed
             social.AddSpace(sunnyId, EXHIBITION, "spaces/demo_gallery.png", "春天的画展", "画廊");
             social.AddSpace(starId, SCRIPT_KILL, "spaces/demo_mansion.png", "今晚的谜题很难", "剧本杀");
             social.ToggleLike(first, starId);
+
+            // the demo user has reserved a running exhibition and the concert's private rehearsal, which starts later
+            // (the home page's second tab)
+            foreach (var reserved in (int[])[EXHIBITION, REHEARSAL])
+            {
+                if (activities.Find(reserved) is not null)
+                {
+                    activities.Reserve(reserved, sunnyId);
+                }
+            }
         }
     }
 

@@ -4,8 +4,9 @@ using NelkTamsor.LocalServer.Testing;
 namespace NelkTamsor.LocalServer.Files;
 
 /// <summary>
-/// The bundle endpoint ("/assets/Android/" + file name, from the bundle folder) and the file endpoint (any relative
-/// path under the files folder). A path that would leave its folder is refused.
+/// The bundle endpoint ("/assets/Android/" + file name, from the bundle folder; any other path from the picture
+/// folder, the picture base of the client) and the file endpoint (any relative path under the files folder). A
+/// path that would leave its folder is refused.
 /// </summary>
 static class FileServing
 {
@@ -19,7 +20,14 @@ static class FileServing
             return Status(http, StatusCodes.Status405MethodNotAllowed);
         }
 
-        if (!path.StartsWith(BUNDLE_PREFIX, StringComparison.Ordinal) || server.Options.BundlesFolder is not { } folder)
+        if (!path.StartsWith(BUNDLE_PREFIX, StringComparison.Ordinal))
+        {
+            return server.Options.PicturesFolder is { } pictures
+                ? ServeAsync(http, server, pictures, Uri.UnescapeDataString(path.TrimStart('/')))
+                : Status(http, StatusCodes.Status404NotFound);
+        }
+
+        if (server.Options.BundlesFolder is not { } folder)
         {
             return Status(http, StatusCodes.Status404NotFound);
         }
@@ -65,9 +73,7 @@ static class FileServing
         var bundles = server.Switches?.Bundles;
         var fault = bundles?.Take(Path.GetFileName(full));
         var bytes = await File.ReadAllBytesAsync(full, http.RequestAborted);
-        http.Response.ContentType = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "image/png"
-            : full.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) ? "image/jpeg"
-            : "application/octet-stream";
+        http.Response.ContentType = ContentType(full);
         switch (fault)
         {
             case BundleFault.Status500:
@@ -107,6 +113,15 @@ static class FileServing
 
         await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
+
+    static string ContentType(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    {
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        ".html" or ".htm" => "text/html; charset=utf-8",
+        ".css" => "text/css; charset=utf-8",
+        _ => "application/octet-stream",
+    };
 
     static Task Status(HttpContext http, int status)
     {

@@ -9,7 +9,6 @@ using Debug = NelkTamsor.Kernel.Debug;
 namespace Client.Tests.Debugger;
 
 /// <summary>The log console: capture, limits, kinds, filters, selection and COPY.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ConsoleTests : IDisposable
 {
     private readonly bool sink = EngineLog.ConsoleSink;

@@ -4,7 +4,6 @@ using TestSupport;
 
 namespace Client.Tests.Debugger;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class FpsCounterTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using NelkTamsor.Kernel;
 namespace Client.Tests.Debugger;
 
 /// <summary>The value texts of the information windows, and what a desktop lacks.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class InformationTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using NelkTamsor.Debugger;
 namespace Client.Tests.Debugger;
 
 /// <summary>The overlay as the kernel wires it: shown or not, the icon, the full window, its toolbars and windows.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class OverlayTests
 {
     [Theory]

@@ -11,6 +11,8 @@ namespace Client.Tests.Hardening;
 /// through the game socket's client and its connection module, batch after batch: nothing escapes, nothing
 /// stays queued, memory stays bounded, and a marker frame after each batch still reaches its receiver.
 /// </summary>
+/// <remarks>Alone: the memory it bounds is the process's, which whole clients tested beside it would grow.</remarks>
+[Collection(Client.Tests.Kernel.StaticsCollection.NAME)]
 public sealed class FrameFuzzTests : CodecTestBase
 {
     private const int SEED = 20_260_101;

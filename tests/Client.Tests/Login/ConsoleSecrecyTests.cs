@@ -8,7 +8,6 @@ using NelkTamsor.Startup;
 namespace Client.Tests.Login;
 
 /// <summary>What the debug console keeps of a sign-in.</summary>
-[Collection(StaticsCollection.NAME)]
 public sealed class ConsoleSecrecyTests
 {
     [Fact]

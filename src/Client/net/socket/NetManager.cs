@@ -207,7 +207,7 @@ public sealed class NetManager : AbstractManager, INetManager
         resPacket = packet;
         int id = packet.ProtocolId();
         dengdai = id >= DUEL_FIRST_ID && id <= DUEL_LAST_ID ? DUEL_THRESHOLD_SECONDS : THRESHOLD_SECONDS;
-        NetSend.Send(ref netClient, packet);
+        NetSend.Send(ref netClient, packet, chat: false);
     }
 }
 
@@ -292,7 +292,7 @@ public sealed class NetSendManager : AbstractManager, INetSendManager
     public void Send(IPacket packet)
     {
         resPacket = packet;
-        NetSend.Send(ref netClient, packet);
+        NetSend.Send(ref netClient, packet, chat: true);
     }
 }
 
@@ -305,7 +305,7 @@ internal static class NetSend
     /// Writes the packet into a pooled buffer and sends its bytes as one frame; a client that reports failure is
     /// closed and dropped. Failures are logged at error level and passed on; the buffer always goes back.
     /// </summary>
-    public static void Send(ref AbstractClient? netClient, IPacket packet)
+    public static void Send(ref AbstractClient? netClient, IPacket packet, bool chat)
     {
         var buffer = ByteBuffer.ValueOf();
         try
@@ -317,6 +317,8 @@ internal static class NetSend
                 netClient = null;
                 client.Close();
             }
+
+            NetSeams.PacketSent?.Invoke(packet, chat);
         }
         catch (Exception e)
         {

@@ -20,13 +20,11 @@ public static class ScreenCatalog
     public static readonly (string Name, string Title, bool Room)[] Shells =
     {
         ("ActiviesUIManager", "活动房间", true),
-        ("ActivityRectangleView", "活动广场", false),
         ("ActivityViewUI", "创建活动", false),
         ("Activity_Search", "搜索", false),
         ("AttentionFollowerslListUI", "关注与粉丝", false),
         ("AttentionViewPanel", "我的主页", false),
         ("ExplorationActivies", "探索活动", true),
-        ("homePage", "首页", false),
         ("NumberOfPeopleActivies", "房间成员", true),
         ("OtherUsers", "用户主页", false),
         ("personal_information", "编辑资料", false),
@@ -34,13 +32,16 @@ public static class ScreenCatalog
         ("SettingPanel", "设置", false),
     };
 
+    /// <summary>The screens authored whole, wherever their code lives, by name.</summary>
+    public static IReadOnlyList<IScreenSource> Sources => AssemblyUtils.ImplementationsOf(typeof(IScreenSource))
+        .Select(t => (IScreenSource)Activator.CreateInstance(t, nonPublic: true)!)
+        .OrderBy(s => s.Name, StringComparer.Ordinal)
+        .ToList();
+
     /// <summary>Every screen asset name, with its document: the screens authored whole (by name), then the shells.</summary>
     public static IEnumerable<(string Name, Func<Runtime?, SceneDocument> Build)> All()
     {
-        var authored = AssemblyUtils.ImplementationsOf(typeof(IScreenSource))
-            .Select(t => (IScreenSource)Activator.CreateInstance(t, nonPublic: true)!)
-            .OrderBy(s => s.Name, StringComparer.Ordinal);
-        foreach (var source in authored)
+        foreach (var source in Sources)
         {
             yield return (source.Name, source.Build);
         }
@@ -51,7 +52,7 @@ public static class ScreenCatalog
         }
     }
 
-    /// <summary>Writes every screen's source folder under the bundle sources; returns the files written or changed.</summary>
+    /// <summary>Writes every screen's source folder (and the files the screens bring) under the bundle sources; returns the files written or changed.</summary>
     public static List<string> WriteSources(string bundleSources, Runtime? runtime = null)
     {
         var written = new List<string>();
@@ -69,7 +70,59 @@ public static class ScreenCatalog
             written.Add(file);
         }
 
+        foreach (var (path, bytes) in Sources.SelectMany(s => s.Files()))
+        {
+            var file = FilePath(bundleSources, path);
+            if (File.Exists(file) && SameContent(file, bytes))
+            {
+                continue;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
+            written.Add(file);
+        }
+
         return written;
+    }
+
+    /// <summary>Where a screen's file goes: under the bundle sources or beside them, never outside their parent.</summary>
+    public static string FilePath(string bundleSources, string relative)
+    {
+        var root = Path.GetFullPath(Path.Combine(bundleSources, ".."));
+        var full = Path.GetFullPath(Path.Combine(bundleSources, relative));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"{relative} lies outside {root}");
+        }
+
+        return full;
+    }
+
+    /// <summary>Same bytes, or for pictures the same pixels (so another compressor's output is not a change).</summary>
+    public static bool SameContent(string file, byte[] bytes)
+    {
+        var old = File.ReadAllBytes(file);
+        if (old.AsSpan().SequenceEqual(bytes))
+        {
+            return true;
+        }
+
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+
+        try
+        {
+            var a = ImageDecoder.Decode(old, PictureLimits.Bundle);
+            var b = ImageDecoder.Decode(bytes, PictureLimits.Bundle);
+            return a.Width == b.Width && a.Height == b.Height && a.Rgba.AsSpan().SequenceEqual(b.Rgba);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
     public static string SourcePath(string bundleSources, string name) =>

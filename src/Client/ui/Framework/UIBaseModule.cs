@@ -25,10 +25,13 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
         "ReportPanel", "SettingPanel", "ActivityViewUI", "Activity_Search", "ActiviesUIManager",
     };
 
-    /// <summary>Screens given the fixed size 787 x 1625.</summary>
+    /// <summary>
+    /// Screens given the fixed size 787 x 1625. The activity square is not among them: it holds the lobby's password
+    /// dialog, which covers the whole window over whichever screen borrowed it.
+    /// </summary>
     public static readonly string[] _sizeUIViewStrings =
     {
-        "ActivityRectangleView", "ActivityViewUI", "AttentionViewPanel", "personal_information", "SettingPanel",
+        "ActivityViewUI", "AttentionViewPanel", "personal_information", "SettingPanel",
         "AttentionFollowerslListUI", "OtherUsers", "Activity_Search",
     };
 

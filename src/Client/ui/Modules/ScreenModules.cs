@@ -22,11 +22,6 @@ public sealed class ActiviesUIManagerModel() : ShellScreenModule("ActiviesUIMana
     "OPEN_ACTIVIES_ACTION_PANEL", "CLOSE_ACTIVIES_ACTION_PANEL", "UPDATE_GOLD_ACTIVIES_TEXT", "GET_ACTION_CONTROL", "OPEN_CHUANGZHUOUI",
     "REFRESH_NET_GIFT_GIVE_PANEL", "REFRESH_NET_GIFT_VIEWREVENUE_PANEL", "GET_ITEMS_BUTTON", "GET_ITEMS_PANEL", "GET_PickUpItemButton_PANEL");
 
-/// <summary>The activity square.</summary>
-public sealed class ActivityRectangleModuleView() : ShellScreenModule("ActivityRectangleView", UICanvasType.UI, UISortType.Last,
-    "OPEN_ACTIVITYRECTANGLE_VIEW", "CLOSE_ACTIVITYRECTANGLE_VIEW", "GET_ACTIVITYRECTANGLE_SELECTITEM", "SET_ACTIVITYRECTANGLE_SELECTITEM",
-    "GET_ACTIVITY_RECTANGLE_PASSWORD_PANEL");
-
 /// <summary>The create-activity form.</summary>
 public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityViewUI", UICanvasType.UI, UISortType.Last,
     "OPEN_INIT_ACTIVITYVIEW_PAENL", "OPEN__ACTIVITYVIEW_PAENL", "CLOSE_ACTIVITYVIEW_PAENL");
@@ -48,12 +43,6 @@ public sealed class AttentionViewPanelModel() : ShellScreenModule("AttentionView
 public sealed class ExplorationActiviesModelView() : ShellScreenModule("ExplorationActivies", UICanvasType.ActiviesUI, UISortType.Last,
     "OPEN_EXPLORATIONACTIVIES_PANELVIEW", "CLOSE_EXPLORATIONACTIVIES_PANELVIEW", "OPEN_ENTERACTUVIESPANEL",
     "REFRESH_NETWORK_EXPLORATIONACTIVIES_UIPANEL");
-
-/// <summary>The home page.</summary>
-#pragma warning disable IDE1006 // the class name is given
-public sealed class homePageMoeuleView() : ShellScreenModule("homePage", UICanvasType.UI, UISortType.Last,
-    "OPEN_HOMEPAGE_VIEW", "SHOW_HOMEPAGE_VIEW", "CLOSE_HOMEPAGE_VIEW");
-#pragma warning restore IDE1006
 
 /// <summary>The room member list.</summary>
 public sealed class NumberOfPeopleActiviesUIViewModel() : ShellScreenModule("NumberOfPeopleActivies", UICanvasType.ActiviesUI, UISortType.Last,

@@ -15,14 +15,26 @@ public sealed class ShellView : UIViewInterface
     }
 }
 
-/// <summary>Panel of a screen shell: the back button hides it.</summary>
+/// <summary>Panel of a screen shell: the back button hides it, and a lobby shell shows the home page again.</summary>
 public sealed class ShellPanel : UIBaseView<ShellView>
 {
+    public const string SHOW_HOMEPAGE_VIEW = "SHOW_HOMEPAGE_VIEW";
+
+    /// <summary>True for a lobby screen: going back returns to the home page it was opened from.</summary>
+    public bool backToHome;
+
     public override void OnInit()
     {
         if (viewPanel?.backButton is { } back)
         {
-            LumoTools.Util.SetListener(back, OnHide);
+            LumoTools.Util.SetListener(back, () =>
+            {
+                OnHide();
+                if (backToHome)
+                {
+                    UIComponentManager.DispatchEvent(SHOW_HOMEPAGE_VIEW, null);
+                }
+            });
         }
     }
 }
@@ -45,6 +57,7 @@ public abstract class ShellScreenModule : UIBaseModule<ShellPanel, ShellView>
         this.layer = layer;
         this.sort = sort;
         this.events = events;
+        selfView.backToHome = layer == UICanvasType.UI;
     }
 
     public override string PrefabName() => prefab;

@@ -4,7 +4,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class BundleToolTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

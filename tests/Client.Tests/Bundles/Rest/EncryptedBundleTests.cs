@@ -8,7 +8,6 @@ using NelkTamsor.Kernel.Security;
 
 namespace Client.Tests.Bundles.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class EncryptedBundleTests : IDisposable
 {
     private static readonly byte[] key = Encoding.ASCII.GetBytes("K3y-of-the-vault-for-tests-00001");

@@ -4,7 +4,6 @@ using NelkTamsor.Bundles;
 
 namespace Client.Tests.Bundles.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class FileHelperTests : IDisposable
 {
     private readonly BundleStatics statics = new();

@@ -6,7 +6,6 @@ using NelkTamsor.Kernel.Security;
 
 namespace Client.Tests.Bundles.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LoaderChoiceTests : IDisposable
 {
     private readonly RuntimeFixture f = new();

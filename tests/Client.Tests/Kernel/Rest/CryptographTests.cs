@@ -5,7 +5,6 @@ using NelkTamsor.Kernel.Security;
 
 namespace Client.Tests.Kernel.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class CryptographTests : IDisposable
 {
     private static readonly byte[] key32 = Encoding.ASCII.GetBytes("0123456789abcdefghijklmnopqrstuv");

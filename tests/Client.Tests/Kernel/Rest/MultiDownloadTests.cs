@@ -2,7 +2,6 @@ using NelkTamsor.Kernel;
 
 namespace Client.Tests.Kernel.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class MultiDownloadTests : IDisposable
 {
     private readonly KernelHost kernel = new();

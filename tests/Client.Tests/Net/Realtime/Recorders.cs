@@ -43,12 +43,10 @@ public sealed class PacketRecorder(Runtime runtime)
 {
     public readonly List<(string Name, string Msg, int Frame, bool MainThread)> Lines = new();
 
-    public int Joined { get; private set; }
+    /// <summary>Chat join answers, as the client's own receiver counted them.</summary>
+    public int Joined => NelkTamsor.Kernel.SpringContext.GetBean<NelkTamsor.Features.JoinActionChatActivityController>().Answers;
 
     [NelkTamsor.Net.PacketReceiver]
     public void AtReciveChatMesRespons(ReciveChatMesRespons line) =>
         Lines.Add((line.name ?? string.Empty, line.msg ?? string.Empty, runtime.Time.FrameCount, runtime.IsMainThread));
-
-    [NelkTamsor.Net.PacketReceiver]
-    public void AtJoinActionChatActivityResponse(JoinActionChatActivityResponse answer) => Joined++;
 }

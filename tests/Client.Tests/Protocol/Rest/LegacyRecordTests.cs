@@ -5,7 +5,6 @@ using NelkTamsor.Protocol;
 
 namespace Client.Tests.Protocol.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LegacyRecordTests : IDisposable
 {
     private readonly Client.Tests.Bundles.BundleStatics statics = new();

@@ -4,7 +4,6 @@ using TestSupport;
 
 namespace Client.Tests.Protocol.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class RequiredKeyTests : CodecTestBase
 {
     private const string ROOM = "NelkTamsor.Protocol.InActivityPushPlayerNum.InActivityPushPlayerNumResponse";

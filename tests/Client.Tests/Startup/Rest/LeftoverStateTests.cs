@@ -8,7 +8,6 @@ using NelkTamsor.UI;
 
 namespace Client.Tests.Startup.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class LeftoverStateTests
 {
     [Fact]

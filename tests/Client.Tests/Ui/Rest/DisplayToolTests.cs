@@ -8,7 +8,6 @@ using TestSupport;
 
 namespace Client.Tests.Ui.Rest;
 
-[Collection(StaticsCollection.NAME)]
 public sealed class DisplayToolTests
 {
     [Fact]

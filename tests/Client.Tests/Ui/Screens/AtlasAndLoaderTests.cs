@@ -4,6 +4,7 @@ using Client.Tests.Kernel;
 using Loom;
 using Loom.Bundles;
 using Loom.Ui;
+using NelkTamsor.Lobby;
 using NelkTamsor.Content;
 using NelkTamsor.Ui;
 

@@ -3,6 +3,7 @@ using Client.Tests.Bundles;
 using Client.Tests.Kernel;
 using Loom;
 using Loom.Bundles;
+using NelkTamsor.Lobby;
 using NelkTamsor.Bundles;
 using NelkTamsor.Content;
 using NelkTamsor.Ui;

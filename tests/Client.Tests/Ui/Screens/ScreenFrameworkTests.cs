@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Tests.Kernel;
 using Loom;
 using Loom.Ui;
+using NelkTamsor.Lobby;
 using NelkTamsor.Ui;
 
 namespace Client.Tests.Ui.Screens;
@@ -106,7 +107,7 @@ public sealed class ScreenFrameworkTests
         Assert.False(panel.IsShowing);
 
         UIComponentManager.DispatchEvent("OPEN_SETTING_PANEL", null);
-        Assert.False(f.Loader.Requests.Single().Overlay);
+        Assert.False(f.Loader.Requests.Single(r => r.Name == "SettingPanel").Overlay);
         Assert.False(panel.IsShowing);
     }
 
@@ -200,7 +201,8 @@ public sealed class ScreenFrameworkTests
 
     [Theory]
     [InlineData("ActiviesUIManager", "OPEN_ACTITVIESUIMANAGER_PANEL", UICanvasType.ActiviesUI, false)]
-    [InlineData("ActivityRectangleView", "OPEN_ACTIVITYRECTANGLE_VIEW", UICanvasType.UI, true)]
+    [InlineData("ActivityRectangleView", "OPEN_ACTIVITYRECTANGLE_VIEW", UICanvasType.UI, false)]
+    [InlineData("Activity_Search", "OPEN_ACTIVITY_SEARCH_VIEW", UICanvasType.UI, true)]
     [InlineData("homePage", "OPEN_HOMEPAGE_VIEW", UICanvasType.UI, false)]
     [InlineData("OtherUsers", "OPEN_OTHERUSERVIEW_PANEL", UICanvasType.UI, true)]
     [InlineData("NumberOfPeopleActivies", "OPEN_NUMBEROFPEOPLE_PANEL", UICanvasType.ActiviesUI, false)]

@@ -20,5 +20,32 @@ public sealed class ScreenSourcesTests
             Assert.True(File.Exists(file), $"{file} is missing: run NelkTamsor --write-screens content/bundles");
             Assert.True(File.ReadAllText(ScreenCatalog.SourcePath(fresh, name)) == File.ReadAllText(file), $"{file} is stale: run NelkTamsor --write-screens content/bundles");
         }
+
+        // what the screens bring: atlas pictures (compared by their pixels) and the pages beside the bundles
+        var files = ScreenCatalog.Sources.SelectMany(s => s.Files()).ToList();
+        Assert.NotEmpty(files);
+        foreach (var (path, bytes) in files)
+        {
+            var file = ScreenCatalog.FilePath(committed, path);
+            Assert.True(File.Exists(file) && ScreenCatalog.SameContent(file, bytes), $"{file} is missing or stale: run NelkTamsor --write-screens content/bundles");
+        }
+    }
+
+    [Theory]
+    [InlineData("../pictures/banner/banner.png", true)]
+    [InlineData("homepage/UI/homePage.prefab", true)]
+    [InlineData("../../outside.png", false)]
+    [InlineData("/etc/passwd", false)]
+    public void A_screens_file_stays_inside_the_content_folder(string path, bool inside)
+    {
+        var bundles = Path.Combine(Path.GetTempPath(), "content-probe", "bundles");
+        if (inside)
+        {
+            Assert.StartsWith(Path.GetFullPath(Path.Combine(bundles, "..")), ScreenCatalog.FilePath(bundles, path), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Throws<InvalidOperationException>(() => ScreenCatalog.FilePath(bundles, path));
+        }
     }
 }
