@@ -81,15 +81,21 @@ public sealed partial class DressUpView
             return;
         }
 
+        bool man = CharacterCreationManager.SelectedGender == CharacterCreationManager.MAN;
+        var rig = stage?.RigOf(CharacterCreationManager.SelectedGender);
+        bool suit = record.allShenName != null;
+
+        // nothing chosen: the rig's own jacket, trousers and hairstyle are what it wears
+        string? ownHair = rig != null && looks.TryGetValue(rig, out var look) ? look.HairName : rig?.FindDeep(HEAD)?.Children.FirstOrDefault(c => c.Tag == ChooseDressUp.HAIR_TAG)?.Name;
         foreach (var b in buttons)
         {
             var worn = b.clothingType switch
             {
-                ChooseDressUp.JACKET => record.jacketName,
-                ChooseDressUp.PANTS => record.pantsName,
+                ChooseDressUp.JACKET => suit ? null : record.jacketName ?? (man ? ChooseDressUp.MAN_DEFAULT_JACKET : ChooseDressUp.WOMAN_DEFAULT_JACKET),
+                ChooseDressUp.PANTS => suit ? null : record.pantsName ?? (man ? ChooseDressUp.MAN_DEFAULT_PANTS : ChooseDressUp.WOMAN_DEFAULT_PANTS),
                 ChooseDressUp.SUIT => record.allShenName,
                 ChooseDressUp.SHOES => record.shoesName,
-                _ => record.hairstyleName,
+                _ => record.hairstyleName ?? ownHair,
             };
             if (worn == b.resource && b.selectBox is { } frame)
             {
@@ -118,6 +124,9 @@ public sealed partial class DressUpView
         private readonly List<(Node Part, Mesh? Mesh, List<Material> Materials, List<Node> Bones, float[] Binds, Node? Root, bool Active)> parts = new();
         private readonly Node? head;
         private readonly Node? hair;
+
+        /// <summary>The name of the hairstyle the rig came with.</summary>
+        public string? HairName => hair?.Name;
 
         public RigLook(Node rig, Node store)
         {

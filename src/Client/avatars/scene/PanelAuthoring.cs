@@ -92,19 +92,23 @@ internal static partial class PanelAuthoring
     public static void Selection(Node canvas, CharacterSelectionManager manager, RotateWithMouse turntable)
     {
         var panel = canvas.Child("CharacterSelectionUI");
-        var label = panel.Label("caption", "我的角色", 30, Muted, TextAlign.Left);
+        // the name on a white tag, legible on the white and on the grey backdrop
+        var tag = panel.Image("nameTag", new Color(255, 255, 255, 240), 36).Node.Place(Vector2.Zero, new Vector2(MARGIN, 52), new Vector2(620, 164), Vector2.Zero);
+        tag.GetComponent<UiImage>()!.raycastTarget = false;
+        var label = tag.Label("caption", "我的角色", 28, Muted, TextAlign.Left);
         label.raycastTarget = false;
-        label.Node.Row(62, 44, MARGIN + 8, MARGIN);
-        var name = panel.Label("nameText", string.Empty, 60, Ink, TextAlign.Left);
+        label.Node.Row(24, 40, 36, 28);
+        var name = tag.Label("nameText", string.Empty, 52, Ink, TextAlign.Left);
         name.bold = true;
         name.raycastTarget = false;
-        name.Node.Row(112, 84, MARGIN + 8, MARGIN);
+        name.wrap = false;
+        name.Node.Row(70, 72, 36, 28);
 
         // hold to turn: left and right of the model, halfway down its part of the screen
         UiButton Hold(string key, string glyph, float x, string press)
         {
             var b = panel.Button(key, string.Empty, new Color(255, 255, 255, 235), Ink, 56, 56);
-            b.Node.Place(new Vector2(x < 0 ? 1 : 0, 0), new Vector2(x < 0 ? x : x, 820), new Vector2(112, 112), new Vector2(x < 0 ? 1 : 0, 0));
+            b.Node.Place(new Vector2(x < 0 ? 1 : 0, 0), new Vector2(x, 820), new Vector2(112, 112), new Vector2(x < 0 ? 1 : 0, 0));
             var ring = b.Node.Image("ring", Hairline, 56);
             ring.raycastTarget = false;
             ring.Node.Stretch();

@@ -12,10 +12,10 @@ namespace NelkTamsor.Avatars;
 internal static class StageAuthoring
 {
     /// <summary>Where the stage camera stands and what it looks at (the models stand at the preview place, facing it).</summary>
-    public static readonly Vector3 CameraAt = new(0, 0.72f, -5.4f);
-    public static readonly Vector3 LookAt = new(0, 0.36f, 0.1f);
+    public static readonly Vector3 CameraAt = new(0, 0.66f, -4.6f);
+    public static readonly Vector3 LookAt = new(0, 0.32f, 0.1f);
 
-    public static readonly Color Podium = new(236, 238, 244);
+    public static readonly Color Podium = new(226, 230, 240);
 
     public static DressUpStage Build(Node parent)
     {
@@ -60,8 +60,8 @@ internal static class StageAuthoring
         backdropRenderer.receiveShadows = false;
 
         var podium = Node3D("Podium", root);
-        podium.Transform.LocalPosition = CharacterCreationManager.PreviewPlace + new Vector3(0, -0.035f, 0);
-        podium.Transform.LocalScale = new Vector3(1.7f, 0.07f, 1.7f);
+        podium.Transform.LocalPosition = CharacterCreationManager.PreviewPlace + new Vector3(0, -0.07f, 0);
+        podium.Transform.LocalScale = new Vector3(1.25f, 0.14f, 1.25f);
         var podiumRenderer = podium.AddComponent<MeshRenderer>();
         podiumRenderer.mesh = Primitives.Sphere;
         podiumRenderer.materials.Add(new Material(Podium, null, "podium"));
