@@ -2,6 +2,7 @@ using Loom;
 using Loom.Ui;
 using NelkTamsor.Avatars;
 using NelkTamsor.Kernel;
+using NelkTamsor.Lobby;
 using NelkTamsor.LocalServer;
 using NelkTamsor.Login;
 using NelkTamsor.Startup;
@@ -19,8 +20,11 @@ internal sealed class AvatarRig : IDisposable
 {
     private readonly bool consoleSink = EngineLog.ConsoleSink;
 
+    private readonly string test;
+
     public AvatarRig([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
+        this.test = test;
         EngineLog.ConsoleSink = false;
         Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"avatar-{test}-{Guid.NewGuid():N}");
         Server = HeadlessClient.StartServer(Path.Combine(Folder, "server"));
@@ -32,9 +36,9 @@ internal sealed class AvatarRig : IDisposable
 
     public LocalServerHost Server { get; }
 
-    public HeadlessClient Client { get; }
+    public HeadlessClient Client { get; private set; }
 
-    public LogCapture Logs { get; }
+    public LogCapture Logs { get; private set; }
 
     public CharacterCreationManager Creation => Client.In(() => CharacterCreationManager.Instance!);
 
@@ -58,7 +62,8 @@ internal sealed class AvatarRig : IDisposable
     {
         RunUntil(Client.AtLoginScreen, "the login screen");
         Client.Click(Client.LoginView.QQ_Button!);
-        RunUntil(() => Client.State == nameof(ProcedureCreateCharacters) && CharacterCreationManager.Instance is { IsOpen: true } c && c.stage!.Settled, "the creation panel with its stage");
+        RunUntil(() => Client.State == nameof(ProcedureCreateCharacters) && CharacterCreationManager.Instance is { IsOpen: true } c && c.stage!.Settled
+            && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the creation panel with its stage");
         Frames(3);
     }
 
@@ -83,6 +88,43 @@ internal sealed class AvatarRig : IDisposable
             return 0;
         });
         Client.Type(field, text);
+    }
+
+    /// <summary>The signed-in home page's model button, then the dress-up view with its buttons built.</summary>
+    public void OpenDressUp()
+    {
+        var home = Client.In(() => UIComponentManager.Get<homePageMoeuleView>()!);
+        RunUntil(() => home.selfView.IsBuilt && home.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the home page");
+        Frames(10);
+        Click(Client.In(() => new homePageMiddlePanelData(home.selfView.viewPanel!.MiddlePanel).ChangerButton!));
+        RunUntil(() => DressUp.Node.ActiveInHierarchy && DressUp.Buttons.Count > 0, "the dress-up view");
+    }
+
+    /// <summary>Opens the category's page and clicks the button of the resource.</summary>
+    public void Choose(int category, string resource)
+    {
+        Click(Client.In(() => DressUp.categoryButtons[category]));
+        Click(Client.In(() => DressUp.Buttons.Single(b => b.resource == resource)));
+    }
+
+    /// <summary>Presses save and waits until the server has had the given number of updates and the answer came.</summary>
+    public void Save(int updates)
+    {
+        Click(Client.In(() => DressUp.saveButton!));
+        RunUntil(() => UpdateRequests == updates && !Creation.isSaving, "the saved look");
+    }
+
+    /// <summary>Stops this client and starts another on the same server, at its login screen.</summary>
+    public void NextClient()
+    {
+        Client.In(() =>
+        {
+            Logs.Dispose();
+            return 0;
+        });
+        Client.Dispose();
+        Client = new HeadlessClient(Server, test + "-next");
+        Logs = Client.In(() => new LogCapture());
     }
 
     /// <summary>The message of the dialog on screen, or null.</summary>
