@@ -38,7 +38,7 @@ public sealed class LoginRoadTests
         Assert.True(SpringContext.GetBean<NelkTamsor.Features.ActiveConfigurationService>().IsAccessToTheConfiguration);
 
         // neither the password nor the token reached a log line
-        var token = rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN);
+        var token = rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN)!;
         Assert.DoesNotContain(rig.Logs.Texts, t => t.Contains(DemoSeed.DEMO_PASSWORD, StringComparison.Ordinal) || t.Contains(token, StringComparison.Ordinal));
     }
 
