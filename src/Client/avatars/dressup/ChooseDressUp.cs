@@ -66,7 +66,7 @@ public sealed class ChooseDressUp : Behaviour
     [NonSerialized]
     public List<Node> hipsWoMan = new();
 
-    private static PlayerDressUpData1 Record => CharacterCreationManager.Instance?.playerDressUpData1 ?? throw new InvalidOperationException("no character creation in the scene");
+    private static PlayerDressUpData1 EditedRecord => CharacterCreationManager.Instance?.playerDressUpData1 ?? throw new InvalidOperationException("no character creation in the scene");
 
     private static bool IsMan => CharacterCreationManager.SelectedGender == CharacterCreationManager.MAN;
 
@@ -168,7 +168,7 @@ public sealed class ChooseDressUp : Behaviour
         var bones = isMan ? hipsMan : hipsWoMan;
         var jacket = isMan ? jacketMan : jacketWoMan;
         var pants = isMan ? pantsMan : pantsWoMan;
-        var record = Record;
+        var record = EditedRecord;
         ChangeSkin(muBiaoClothing, bones, isMan ? clothingMan : clothingWoMan);
         switch (clothingType)
         {
@@ -211,7 +211,7 @@ public sealed class ChooseDressUp : Behaviour
     {
         bool isMan = IsMan;
         PutHair(muBiaoHair, isMan ? man : woMan, isMan ? headMan : headWoMan, resource, !isMan);
-        Record.hairstyleName = resource;
+        EditedRecord.hairstyleName = resource;
         MoveSelectBox();
     }
 
