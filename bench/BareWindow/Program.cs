@@ -2,9 +2,10 @@ using Loom;
 using Loom.Raylib;
 
 // The floor of a cold start: a window, the CJK font, one frame with one label; prints "frame drawn" and exits.
+// --aa opens the window with multisampling (4x), as the client once did.
 var runtime = new Runtime(new RuntimeOptions
 {
-    Platform = new RaylibPlatform(),
+    Platform = new RaylibPlatform(antialias: args.Contains("--aa")),
     Clock = new RealClock(),
     Window = new WindowOptions("NelkTamsor"),
 });

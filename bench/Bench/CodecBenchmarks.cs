@@ -13,8 +13,9 @@ namespace Bench;
 
 /// <summary>
 /// Decoding plus dispatch of a mix of realtime frames, beside plain typed deserialisation of the same
-/// frames (which is told each frame's type and dispatches nothing); and writing a typical request. Logging
-/// is off in both, as the log factory is the logger's cost, not the codec's.
+/// frames (which is told each frame's type and dispatches nothing); and writing a typical request. With
+/// <see cref="Logs"/> the client's log factory is on as the desktop runs it (every line captured for the debug
+/// console, the terminal showing warnings and up); without, there is no log factory.
 /// </summary>
 [MemoryDiagnoser]
 public class CodecBenchmarks
@@ -36,10 +37,23 @@ public class CodecBenchmarks
     private LoginRequest login = null!;
     private Ping ping = null!;
 
+    [Params(true, false)]
+    public bool Logs { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        Debug.SetLogHelper(null);
+        if (Logs)
+        {
+            Loom.EngineLog.ConsoleLevel = Loom.LogLevel.Warning;
+            Debug.SetLogHelper(new LogManager());
+            Debug.Initialize();
+        }
+        else
+        {
+            Debug.SetLogHelper(null);
+        }
+
         frames = mix.Select(Encoding.UTF8.GetBytes).ToArray();
         sink = new Sink();
         PacketDispatcher.Scan(new object[] { sink });

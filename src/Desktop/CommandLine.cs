@@ -8,7 +8,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
                           [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
-                          [--debug-overlay] [--write-screens FOLDER]
+                          [--debug-overlay] [--write-screens FOLDER] [--until-login]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -24,6 +24,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --debug-overlay      show the debug overlay: a frame-rate icon that opens the console, information
                                and memory windows (or set $NELKTAMSOR_DEBUG_OVERLAY to 1)
           --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
+          --until-login        stop once the login screen has been drawn, printing "login screen shown"
+                               (for measuring the start)
         """;
 
     /// <summary>The environment variable that asks for the debug overlay as --debug-overlay does.</summary>
@@ -36,6 +38,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public string? Server { get; init; }
 
     public string? ServersFile { get; init; }
+
+    /// <summary>True with --until-login: stop once the login screen is on screen.</summary>
+    public bool UntilLogin { get; init; }
 
     /// <summary>True with --debug-overlay.</summary>
     public bool DebugOverlay { get; init; }
@@ -57,7 +62,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, help = false, overlay = false;
+        bool headless = false, help = false, overlay = false, untilLogin = false;
         int frames = -1;
         string? data = null, server = null, servers = null, screens = null, logLevel = null;
         var endpoints = new List<KeyValuePair<string, string>>();
@@ -104,6 +109,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--debug-overlay":
                     overlay = true;
                     break;
+                case "--until-login":
+                    untilLogin = true;
+                    break;
                 case "--write-screens" when i + 1 < args.Length:
                     screens = args[++i];
                     break;
@@ -115,7 +123,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay, UntilLogin = untilLogin };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

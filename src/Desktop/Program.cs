@@ -119,6 +119,11 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
     };
 
     using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
+    if (cmd.UntilLogin)
+    {
+        LoginMark.Install(runtime);
+    }
+
     try
     {
         runtime.Start(BootScene.NAME);

@@ -22,11 +22,12 @@ public sealed class HeadlessClient : IDisposable
     private static readonly object build_lock = new();
     private static string? builtBundles;
 
-    public HeadlessClient(LocalServerHost server, string name)
+    /// <param name="platform">Another platform than the headless one (a real window for measurements).</param>
+    public HeadlessClient(LocalServerHost server, string name, IPlatform? platform = null)
     {
         Server = server;
         Folder = Path.Combine(Path.GetTempPath(), "nt-tests", $"client-{name}-{Guid.NewGuid():N}");
-        Host = new TestHost(test: name, device: new DeviceOptions
+        Host = new TestHost(platform, test: name, device: new DeviceOptions
         {
             PersistentDataPath = Path.Combine(Folder, "persistent"),
             TemporaryCachePath = Path.Combine(Folder, "cache"),

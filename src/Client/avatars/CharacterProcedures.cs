@@ -80,6 +80,9 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
             if (!isChangeStateHomeView)
             {
                 isChangeStateHomeView = true;
+
+                // signed in on the sockets now: the stage shows the stored look behind the lobby
+                CharacterCreationManager.Instance?.InitPlayerDressUp();
                 fsm.ChangeState<ProcedureHomeView>();
             }
 
@@ -92,7 +95,7 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
         }
 
         isLoginCreate = true;
-        var creation = CharacterCreationManager.instance;
+        var creation = CharacterCreationManager.Instance;
         var selection = CharacterSelectionManager.Instance;
         if (_loginController.isLogin)
         {
@@ -200,9 +203,14 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
             {
                 Debug.Log((object)UPDATED);
                 SpringContext.GetBean<IUserModel>().UpdateCharacters(model);
+                eve.onSuccess?.Invoke();
             },
             onComplete = () => StartupUi.Current.CloseUINetLoading(),
-            onError = _ => Debug.Log((object)UPDATE_FAILED),
+            onError = _ =>
+            {
+                Debug.Log((object)UPDATE_FAILED);
+                eve.onFailure?.Invoke();
+            },
         };
         api.Param.CharID = eve.CharID;
         api.Param.model = model;
@@ -212,8 +220,9 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
 
 /// <summary>
 /// Creation of the account's first character: opens the kit's creation screen and, for each create press, asks
-/// the server. Each press waits only for its own answer, so a press after a failed one runs the kit's success
-/// action once.
+/// the server. Each press waits for its own answer: a failed call keeps its press waiting, so the success of the
+/// call sent again through the HTTP client's dialog still runs the kit's success action; a press after a failed
+/// one takes over from it, and leaving the state ends a press that can no longer succeed.
 /// </summary>
 [Bean]
 public sealed class ProcedureCreateCharacters : ProcedureBase
@@ -230,6 +239,9 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
     public bool isCreateCharacters;
     public bool isLeaveCharacters;
 
+    // the latest create press (or leave), so a failed press that nothing can retry any more stops waiting
+    private int createPress;
+
     private NetworkManager NetworkManager => SpringContext.GetBean<NetworkManager>();
 
     public override void OnInit(IFsm<IProcedureFsmManager> fsm)
@@ -245,7 +257,7 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
         StartupUi.Current.LandscapeLeftOrPortrait(false);
         Debug.Log((object)START);
         CharacterSelectionManager.Instance?.CloseCharacterSelection();
-        CharacterCreationManager.instance?.OpenCharacterCreation();
+        CharacterCreationManager.Instance?.OpenCharacterCreation();
     }
 
     public override void OnUpdate(IFsm<IProcedureFsmManager> fsm, float elapseSeconds, float realElapseSeconds)
@@ -261,6 +273,7 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
     public override void OnLeave(IFsm<IProcedureFsmManager> fsm, bool isShutdown)
     {
         base.OnLeave(fsm, isShutdown);
+        createPress++;
         Debug.Log((object)END);
     }
 
@@ -270,7 +283,8 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
     private IEnumerator StartCreateCharacters(NetCreateCharactersEvent e)
     {
         Debug.Log((object)REQUEST);
-        bool done = false, ok = false;
+        int press = ++createPress;
+        bool failed = false, ok = false;
         var request = e.DataRequest;
         var api = new CreateCharactersApi
         {
@@ -286,13 +300,12 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
                 }
 
                 ok = true;
-                done = true;
             },
             onComplete = () => StartupUi.Current.CloseUINetLoading(),
             onError = _ =>
             {
                 StartupUi.Current.CloseUINetLoading();
-                done = true;
+                failed = true;
             },
         };
         api.Param.model = request?.model;
@@ -301,7 +314,10 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
         api.Param.Username = request?.Username;
         api.Param.ID = request?.ID ?? 0;
         NetworkManager.Request(api);
-        while (!done)
+
+        // a failed call may still be sent again (the retry dialog's Yes) and succeed; it waits until then, or
+        // until a newer press (or leaving the state) makes it moot
+        while (!ok && !(failed && press != createPress))
         {
             yield return null;
         }
@@ -309,6 +325,10 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
         if (ok)
         {
             e.onSuccess?.Invoke();
+        }
+        else
+        {
+            e.onFailure?.Invoke();
         }
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class DebuggerComponent
         return Math.Max(1f, Math.Min(windowScale, fit));
     }
 
+    /// <summary>Only while the overlay is shown.</summary>
+    public bool WantsGui => debuggerManager?.ActiveWindow == true;
+
     public void OnGui(Gui g)
     {
         if (debuggerManager == null || !debuggerManager.ActiveWindow)

@@ -187,8 +187,9 @@ public sealed class LoginController : ISignInState
         var from = NetworkManager.aUserFromAttr;
         var api = new RegisterApi
         {
-            onBeforeSend = () => CommonUIManager.Instance?.UINetLoading?.Open(),
-            onComplete = () => CommonUIManager.Instance?.UINetLoading?.Close(),
+            // the single spinner, shown and hidden as a view only (its animator is left as it is)
+            onBeforeSend = () => CommonUIManager.Instance?.UINetLoading?.OnShow(),
+            onComplete = () => CommonUIManager.Instance?.UINetLoading?.OnClose(),
             onError = _ => { },
             onSuccess = answer =>
             {

@@ -48,8 +48,10 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
 
     public static readonly int[] SocialPlatforms = { SocialIdentities.WECHAT, SocialIdentities.QQ, SocialIdentities.WEIBO };
 
-    // the road of each request that is out: its press waits, a second press sends nothing
-    private readonly SignInRoad anchorRoad = new();
+    // one road per way of signing in (each social platform, the phone, the user id): a press while its own road's
+    // request is out sends nothing more; the other roads are not held up by it
+    private readonly Dictionary<int, SignInRoad> socialRoads = new();
+    private readonly SignInRoad phoneRoad = new();
     private readonly SignInRoad userIdRoad = new();
 
     /// <summary>Presses that were dropped because their road was busy.</summary>
@@ -190,7 +192,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
 
         Debug.Log((object)WEIBO_AUTHORIZED);
         var info = sdk.GetAuthInfo(SocialIdentities.WEIBO);
-        Debug.Log((object)("Weibo" + GET_USER));
+        Debug.Log((object)(PlatformName(SocialIdentities.WEIBO) + GET_USER));
         var record = new UserAuthInfoModel { unionID = info["userID"] as string, token = info["token"] as string };
         Run(InitLoginClick(record, SocialIdentities.WEIBO));
     }
@@ -268,7 +270,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
     public IEnumerator InitRegisterClick(Hashtable authInfo, int platform)
     {
         bool ok = false;
-        yield return Anchor(r => ok = r);
+        yield return Anchor(SocialRoad(platform), r => ok = r);
         if (!ok)
         {
             yield break;
@@ -291,7 +293,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
     public IEnumerator InitLoginClick(UserAuthInfoModel record, int platform)
     {
         bool ok = false;
-        yield return Anchor(r => ok = r);
+        yield return Anchor(SocialRoad(platform), r => ok = r);
         if (!ok)
         {
             yield break;
@@ -311,7 +313,7 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
     public IEnumerator InitSmsLoginClick()
     {
         bool ok = false;
-        yield return Anchor(r => ok = r);
+        yield return Anchor(phoneRoad, r => ok = r);
         if (!ok)
         {
             yield break;
@@ -399,9 +401,20 @@ public sealed class LoginUIPanelView : UIBaseView<LoginPanelView>
         }
     }
 
-    // "/api/anchor" with type 2; reports whether it succeeded. A press while one is out is dropped; a failed one
-    // keeps its press waiting for a retried success, or for a newer press to take over (then false).
-    private IEnumerator Anchor(Action<bool> result)
+    private SignInRoad SocialRoad(int platform)
+    {
+        if (!socialRoads.TryGetValue(platform, out var road))
+        {
+            road = socialRoads[platform] = new SignInRoad();
+        }
+
+        return road;
+    }
+
+    // "/api/anchor" with type 2 on one road; reports whether it succeeded. A press while that road's anchor is out
+    // is dropped; a failed one keeps its press waiting for a retried success, or for a newer press on the same road
+    // to take over (then false).
+    private IEnumerator Anchor(SignInRoad anchorRoad, Action<bool> result)
     {
         if (!anchorRoad.TryStart(out int press))
         {

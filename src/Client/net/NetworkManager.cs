@@ -118,7 +118,7 @@ public sealed class NetworkManager : SpringComponent
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new() =>
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new() =>
         (_handler ?? throw new InvalidOperationException(INIT_FIRST)).Request(api);
 
     public void RequestCompleteGlobal(ApiResponse response)
@@ -149,7 +149,7 @@ public sealed class NetworkManager : SpringComponent
     // decrypt is: sent, it would fail every call
     private void LoadStoredSignIn()
     {
-        var token = settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN);
+        var token = settingManager.GetString(GameConstant.SETTING_LOGIN_TOKEN) ?? string.Empty;
         if (token.Length > 0 && !SignInToken.IsWellFormed(token))
         {
             Debug.LogError(SignInToken.BAD_STORED, GameConstant.SETTING_LOGIN_TOKEN);

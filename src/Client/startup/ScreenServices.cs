@@ -46,8 +46,12 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
 
     public void CloseUINetLoading() => Snackbar?.CloseUINetLoading();
 
+    /// <summary>
+    /// The Yes/No dialog for callers without a close handler of their own: a tap beside it answers No, and without
+    /// overlays the question is answered No at once, so nothing waits on an answer that cannot come.
+    /// </summary>
     public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult) =>
-        Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no);
+        CommonUIDialogs.Ask(title, message, yes, no, onResult);
 
     public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult, Action onClose) =>
         Snackbar?.OpenCommonUIPanel(Dialog.ButtonType.YesNo, title, message, r => onResult((int)r), yes, no, null, onClose);
@@ -57,19 +61,12 @@ public sealed class ScreenServices : IStartupUi, INetLoading, ICommonDialogs, IL
     public void OpenCommonUIPanel(int buttonType, string titleText, string message, Action<int> onClick, string yesButtonText, string noButtonText, Action? onOpen, Action? onClose) =>
         Snackbar?.OpenCommonUIPanel((Dialog.ButtonType)buttonType, titleText, message, r => onClick((int)r), yesButtonText, noButtonText, onOpen, onClose);
 
-    public void SetShowCount(long size, long max, string downText)
-    {
-        var s = Snackbar;
-        if (s?.CurrentDataLoading is { } panel)
-        {
-            if (!panel.IsShowing)
-            {
-                panel.OnOpen();
-            }
-
-            panel.SetShowCount(size, max, downText);
-        }
-    }
+    /// <summary>
+    /// The file counter of a scene-bundle download goes to the single data-loading panel outside the orientation
+    /// choice, so the byte progress on the orientation's panel does not overwrite it.
+    /// </summary>
+    public void SetShowCount(long size, long max, string downText) =>
+        CommonUIManager.Instance?.DataLoadings?.SetShowCount(size, max, downText);
 
     public void DispatchEvent(string eventName, object? body) => UIComponentManager.DispatchEvent(eventName, body);
 

@@ -118,7 +118,8 @@ public sealed class ProcedureInitResources : ProcedureBase
         Debug.Log((object)INIT_COMPLETE);
         var callbacks = _loadAssetCallbacks ?? new LoadAssetCallbacks((_, _, _, _) => { }, OnShaderFailure);
 
-        assetBundleManager.LoadOtherAsset(SHADER_ASSET, asset =>
+        // with the loading overlay: the version state's panel at 0 of 1 fills with this load and hides
+        assetBundleManager.LoadAsset(SHADER_ASSET, asset =>
         {
             if (asset == null)
             {

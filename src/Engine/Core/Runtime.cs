@@ -25,6 +25,9 @@ public sealed class Runtime : IDisposable
     private readonly IClock clock;
     private readonly List<IRenderPass> passes = new();
     private IRenderPass[] passRun = Array.Empty<IRenderPass>();
+    private readonly List<(int Order, int Index, IDrawable Drawable)> drawables = new();
+    private static readonly Comparison<(int Order, int Index, IDrawable Drawable)> DrawableOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly Color clearColor;
     private readonly bool ownsHttp;
@@ -81,6 +84,12 @@ public sealed class Runtime : IDisposable
     public IPlatform Platform { get; }
 
     public FrameTime Time { get; }
+
+    /// <summary>
+    /// Seconds of real time as the clock reads now, on the base of <see cref="FrameTime.RealtimeSinceStartup"/>
+    /// (which keeps the reading taken at the start of the frame).
+    /// </summary>
+    public double RealtimeNow => clock.Seconds;
 
     public SceneManager Scenes { get; }
 
@@ -400,30 +409,34 @@ public sealed class Runtime : IDisposable
         Platform.BeginFrame(clearColor);
         var r = Platform.Renderer;
         RunPasses(r, before: true);
-        List<IDrawable>? drawables = null;
+        // in draw order, ties in component order (a stable sort), with lists kept from frame to frame
+        drawables.Clear();
         foreach (var b in Lifecycle.Snapshot)
         {
             if (b is IDrawable d && b.IsActiveAndEnabled)
             {
-                (drawables ??= new List<IDrawable>()).Add(d);
+                drawables.Add((d.DrawOrder, drawables.Count, d));
             }
         }
 
-        if (drawables != null)
+        if (drawables.Count > 1)
         {
-            foreach (var d in drawables.OrderBy(x => x.DrawOrder))
+            drawables.Sort(DrawableOrder);
+        }
+
+        foreach (var (_, _, d) in drawables)
+        {
+            try
             {
-                try
-                {
-                    d.Draw(r);
-                }
-                catch (Exception e)
-                {
-                    ReportCallbackFailure(e, $"{d.GetType().FullName}.Draw");
-                }
+                d.Draw(r);
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(e, $"{d.GetType().FullName}.Draw");
             }
         }
 
+        drawables.Clear();
         RunPasses(r, before: false);
         Platform.EndFrame();
     }

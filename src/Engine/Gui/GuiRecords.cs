@@ -39,4 +39,7 @@ public interface IGuiHandler
 {
     /// <summary>Called three times a frame, once per <see cref="GuiPass"/>; the same calls must be made each time.</summary>
     void OnGui(Gui gui);
+
+    /// <summary>False while the handler would draw nothing (an overlay switched off): a frame in which no handler wants the GUI skips it.</summary>
+    bool WantsGui => true;
 }

@@ -13,10 +13,13 @@ public sealed class GuiSystem : IRenderPass
 
     private readonly List<IGuiHandler> handlers = new();
     private readonly Runtime runtime;
+    private readonly Action<Exception, string> report;
+    private bool idle;
 
     private GuiSystem(Runtime runtime)
     {
         this.runtime = runtime;
+        report = runtime.ReportCallbackFailure;
         Gui = new Gui();
         runtime.AddRenderPass(this);
         Ui.UiSystem.Of(runtime).AddPointerShield(p => handlers.Count > 0 && Gui.Covers(p));
@@ -65,6 +68,25 @@ public sealed class GuiSystem : IRenderPass
             return;
         }
 
-        Gui.Frame(renderer, runtime.Input, runtime.Platform.ScreenSize, handlers, runtime.ReportCallbackFailure);
+        bool wanted = false;
+        foreach (var h in handlers)
+        {
+            wanted |= h.WantsGui;
+        }
+
+        if (!wanted)
+        {
+            // as a frame in which nothing is shown, once: no window is left to draw or to take the pointer
+            if (!idle)
+            {
+                idle = true;
+                Gui.Reset();
+            }
+
+            return;
+        }
+
+        idle = false;
+        Gui.Frame(renderer, runtime.Input, runtime.Platform.ScreenSize, handlers, report);
     }
 }

@@ -6,20 +6,32 @@ namespace Loom;
 public readonly record struct DrawCall(string Kind, RectF Rect, Color Color, string? Text = null, float Size = 0);
 
 /// <summary>A renderer that draws nothing and keeps the commands of the last frame.</summary>
+/// <remarks>
+/// Two lists take turns, so a frame records without allocating: <see cref="LastFrame"/> holds until the frame after
+/// the next one begins (copy it to keep it longer).
+/// </remarks>
 public sealed class RecordingRenderer : IRenderer
 {
     private readonly Stack<RectF> clips = new();
     private List<DrawCall> current = new();
+    private List<DrawCall>? spare;
 
     public IReadOnlyList<DrawCall> LastFrame { get; private set; } = Array.Empty<DrawCall>();
 
     public void Begin()
     {
-        current = new List<DrawCall>();
+        // the list of the frame before the last one is written over
+        current = spare ?? new List<DrawCall>();
+        current.Clear();
+        spare = null;
         clips.Clear();
     }
 
-    public void End() => LastFrame = current;
+    public void End()
+    {
+        spare = LastFrame as List<DrawCall>;
+        LastFrame = current;
+    }
 
     public void FillRect(RectF rect, Color color) => current.Add(new DrawCall("rect", Clip(rect), color));
 

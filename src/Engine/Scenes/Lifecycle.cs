@@ -19,7 +19,7 @@ internal sealed class Lifecycle
 
     public int Count => all.Count;
 
-    public IReadOnlyList<Behaviour> Snapshot
+    public Behaviour[] Snapshot
     {
         get
         {

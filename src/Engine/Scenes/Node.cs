@@ -52,9 +52,9 @@ public sealed class Node
 
     public Node? Parent => parent;
 
-    public IReadOnlyList<Node> Children => children;
+    public ListView<Node> Children => new(children);
 
-    public IReadOnlyList<Behaviour> Components => components;
+    public ListView<Behaviour> Components => new(components);
 
     public bool ActiveSelf => activeSelf;
 

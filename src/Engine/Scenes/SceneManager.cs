@@ -139,6 +139,11 @@ public sealed class SceneManager
     /// <summary>Advances pending operations, higher priority first; one activation per frame.</summary>
     internal void Update()
     {
+        if (operations.Count == 0)
+        {
+            return;
+        }
+
         foreach (var op in operations.OrderByDescending(o => o.Priority).ToArray())
         {
             if (op.IsUnload)

@@ -11,6 +11,9 @@ public interface IUiPostDraw
 public sealed partial class UiSystem
 {
     private readonly List<Layer> layers = new();
+    private readonly List<Layer> spareLayers = new();
+    private readonly List<(UiCanvas Canvas, State State)> pendingLayers = new();
+    private UiCanvas[] canvasRun = Array.Empty<UiCanvas>();
     private int layoutFrame;
 
     /// <summary>The layers of the last layout, in draw order.</summary>
@@ -20,11 +23,30 @@ public sealed partial class UiSystem
     public void Layout()
     {
         layoutFrame++;
-        layers.Clear();
-        var (w, h) = Runtime.Platform.ScreenSize;
-        var pendingLayers = new List<(UiCanvas Canvas, State State)>();
-        foreach (var c in canvases.ToArray())
+
+        // the lists and layers of the last layout are reused: an idle frame allocates nothing
+        foreach (var old in layers)
         {
+            old.Reset(null!, null);
+            spareLayers.Add(old);
+        }
+
+        layers.Clear();
+        pendingLayers.Clear();
+        var (w, h) = Runtime.Platform.ScreenSize;
+
+        // a snapshot: enabling a canvas while laying out adds to the list
+        int count = canvases.Count;
+        if (canvasRun.Length < count)
+        {
+            canvasRun = new UiCanvas[Math.Max(count, canvasRun.Length * 2)];
+        }
+
+        canvases.CopyTo(canvasRun);
+        for (int k = 0; k < count; k++)
+        {
+            var c = canvasRun[k];
+            canvasRun[k] = null!;
             if (!c.IsActiveAndEnabled || !c.IsRoot)
             {
                 continue;
@@ -44,18 +66,32 @@ public sealed partial class UiSystem
         for (int i = 0; i < pendingLayers.Count; i++)
         {
             var (canvas, state) = pendingLayers[i];
-            var layer = new Layer(canvas) { World = WorldOf(canvas) };
+            Layer layer;
+            if (spareLayers.Count > 0)
+            {
+                layer = spareLayers[^1];
+                spareLayers.RemoveAt(spareLayers.Count - 1);
+            }
+            else
+            {
+                layer = new Layer();
+            }
+
+            layer.Reset(canvas, WorldOf(canvas));
             layers.Add(layer);
             Visit(canvas.Node, state, layer, pendingLayers, root: true);
         }
 
         // world-space layers come first: they lie in the scene, under every screen layer
-        layers.Sort(static (a, b) => (a.World == null) != (b.World == null)
-            ? (a.World == null).CompareTo(b.World == null)
-            : a.Canvas.sortingOrder != b.Canvas.sortingOrder
-            ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
-            : a.Canvas.Sequence.CompareTo(b.Canvas.Sequence));
+        layers.Sort(LayerOrder);
+        pendingLayers.Clear();
     }
+
+    private static readonly Comparison<Layer> LayerOrder = static (a, b) => (a.World == null) != (b.World == null)
+        ? (a.World == null).CompareTo(b.World == null)
+        : a.Canvas.sortingOrder != b.Canvas.sortingOrder
+        ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
+        : a.Canvas.Sequence.CompareTo(b.Canvas.Sequence);
 
     /// <summary>The world-space canvas that a canvas is drawn into (its root canvas's), or null.</summary>
     private static WorldCanvas? WorldOf(UiCanvas canvas)
@@ -72,7 +108,7 @@ public sealed partial class UiSystem
         return root.Node.GetComponent<WorldCanvas>() is { IsActiveAndEnabled: true } w ? w : null;
     }
 
-    private void Visit(Node n, State parent, Layer layer, List<(UiCanvas, State)> pending, bool root)
+    private void Visit(Node n, in State parent, Layer layer, List<(UiCanvas, State)> pending, bool root)
     {
         var rb = n.GetComponent<RectBox>();
         var state = parent;
@@ -166,13 +202,20 @@ public sealed partial class UiSystem
 
     internal readonly record struct DrawItem(UiGraphic? Graphic, IUiPostDraw? Post, RectF? Clip);
 
-    internal sealed class Layer(UiCanvas canvas)
+    internal sealed class Layer
     {
-        public UiCanvas Canvas { get; } = canvas;
+        public UiCanvas Canvas { get; private set; } = null!;
 
         /// <summary>The world-space canvas this layer is drawn into; null for the screen.</summary>
-        public WorldCanvas? World { get; init; }
+        public WorldCanvas? World { get; private set; }
 
         public List<DrawItem> Items { get; } = new();
+
+        public void Reset(UiCanvas canvas, WorldCanvas? world)
+        {
+            Canvas = canvas;
+            World = world;
+            Items.Clear();
+        }
     }
 }

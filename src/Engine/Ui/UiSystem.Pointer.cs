@@ -7,6 +7,7 @@ public sealed partial class UiSystem
     private readonly PointerEvent pointer = new();
     private readonly List<Func<Vector2, bool>> shields = new();
     private readonly List<Node> hovered = new();
+    private readonly List<Node> hoverChain = new();
     private Node? pressTarget;
     private Node? clickTarget;
     private Node? dragTarget;
@@ -270,7 +271,8 @@ public sealed partial class UiSystem
 
     private void UpdateHover(Node? hit)
     {
-        var chain = new List<Node>();
+        var chain = hoverChain;
+        chain.Clear();
         for (var n = hit; n != null; n = n.Parent)
         {
             chain.Add(n);
@@ -294,6 +296,7 @@ public sealed partial class UiSystem
 
         hovered.Clear();
         hovered.AddRange(chain);
+        chain.Clear();
     }
 
     private static void SendAll<T>(Node node, Action<T> call)

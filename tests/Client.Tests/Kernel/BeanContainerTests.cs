@@ -107,10 +107,17 @@ public sealed class BeanContainerTests : IDisposable
     }
 
     [Fact]
-    public void A_bean_without_a_parameterless_constructor_fails_with_its_full_name()
+    public void A_bean_without_a_parameterless_constructor_fails_in_its_creation_naming_it()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => ScanTypes(typeof(NeedsArgument)));
-        Assert.Equal("无法通过类型[NelkTamsor.Tests.NoCtor.NeedsArgument]创建实例", e.Message);
+        var e = Assert.Throws<MissingMethodException>(() => ScanTypes(typeof(NeedsArgument)));
+        Assert.Contains("NelkTamsor.Tests.NoCtor.NeedsArgument", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_creation_that_gives_nothing_fails_with_the_full_type_name()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => SpringContext.RegisterBean(typeof(int?)));
+        Assert.Equal("无法通过类型[" + typeof(int?).FullName + "]创建实例", e.Message);
     }
 
     [Fact]

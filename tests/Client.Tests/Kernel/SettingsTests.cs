@@ -182,6 +182,48 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void An_object_is_stored_as_the_json_of_its_fields_then_its_properties_and_a_missing_one_as_null()
+    {
+        Settings.SetObject("Setting.Sample", (object)new SampleSetting());
+        Assert.Equal("{\"Level\":3,\"Ratio\":1.0,\"Name\":\"小明\"}", Settings.GetString("Setting.Sample"));
+
+        Settings.SetObject("Setting.Sample", null);
+        Assert.Equal("null", Settings.GetString("Setting.Sample"));
+    }
+
+    [Fact]
+    public void A_stored_text_that_cannot_be_read_gives_nothing_where_an_absent_one_gives_the_empty_text()
+    {
+        Settings.SetString(TOKEN, "good");
+        Store.SetString("_GLOBAL_." + TOKEN, "not base64 at all");
+
+        Assert.Null(Settings.GetString(TOKEN));
+        Assert.Equal(string.Empty, Settings.GetString(TOKEN));
+    }
+
+    [Fact]
+    public void Init_checks_both_helpers_before_it_loads_anything()
+    {
+        var table = new RecordingServerSettings();
+        var manager = new SettingManager();
+        typeof(SettingManager).GetField("Settings", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(manager, table);
+
+        Assert.Equal("Setting helper is invalid.", Assert.Throws<InvalidOperationException>(manager.Init).Message);
+        Assert.Equal(0, table.Loads);
+    }
+
+    [Theory]
+    [InlineData(typeof(decimal), "\"1.5\"")]
+    [InlineData(typeof(DateTime), "\"2020-01-02T03:04:05\"")]
+    [InlineData(typeof(Version), "{\"Major\":1,\"Minor\":2}")]
+    public void The_object_encoder_takes_no_plain_value_that_its_own_encoder_cannot_read(Type type, string text)
+    {
+        Assert.False(new JsonTypeEncoder().IsSupport(type));
+        Assert.Throws<NotSupportedException>(() => new DefaultSerializer().Deserialize(text, type));
+        Assert.True(new JsonTypeEncoder().IsSupport(typeof(SampleSetting)));
+    }
+
+    [Fact]
     public void Bad_names_and_bad_key_or_iv_lengths_fail_with_their_texts()
     {
         Assert.Equal("Setting name is invalid.", Assert.Throws<ArgumentException>(() => Settings.GetInt("")).Message);
@@ -221,6 +263,56 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("This value \"abc\" cannot be converted to the type \"Int32\"",
             Assert.Throws<NotSupportedException>(() => s.Deserialize("abc", typeof(int))).Message);
     }
+}
+
+public sealed class SampleSetting
+{
+    public int Level = 3;
+
+    public float Ratio = 1f;
+
+    public string Name { get; set; } = "小明";
+}
+
+internal sealed class RecordingServerSettings : IServerSettings
+{
+    public int Loads { get; private set; }
+
+    public string ApiBaseUrl { get; set; } = string.Empty;
+
+    public string ApiWebSocketBaseUrl { get; set; } = string.Empty;
+
+    public string ApiDownCustFbx { get; set; } = string.Empty;
+
+    public string ApiDownCustAni { get; set; } = string.Empty;
+
+    public string ApiUploadVideo { get; set; } = string.Empty;
+
+    public string ApiUploadMusic { get; set; } = string.Empty;
+
+    public string ApiWebSocketFirendUrl { get; set; } = string.Empty;
+
+    public string ApiWebSocketFaceCapUrl { get; set; } = string.Empty;
+
+    public string ApiWebSocketAniCapUrl { get; set; } = string.Empty;
+
+    public string AssetBundleUrl { get; set; } = string.Empty;
+
+    public string ApiUploadDynamic { get; set; } = string.Empty;
+
+    public string ApiReport { get; set; } = string.Empty;
+
+    public string ApiDownImg { get; set; } = string.Empty;
+
+    public string ApiUploadHeadPortrait { get; set; } = string.Empty;
+
+    public string AssetBundleBaseUrl { get; set; } = string.Empty;
+
+    public HostType Host { get; private set; } = HostType.Online;
+
+    public void SetHost(HostType type) => Host = type;
+
+    public void Load() => Loads++;
 }
 
 public sealed class BinaryFilePreferencesTests : IDisposable

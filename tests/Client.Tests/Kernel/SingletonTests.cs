@@ -19,7 +19,44 @@ public sealed class ActivityDataStub : MMOSingletonDontDestroy<ActivityDataStub>
 {
     public int Awakes { get; private set; }
 
-    protected override void OnAwake() => Awakes++;
+    public List<string> Hooks { get; } = new();
+
+    protected override void OnAwake()
+    {
+        Awakes++;
+        Hooks.Add("awake");
+    }
+
+    protected override void OnStart() => Hooks.Add("start");
+
+    protected override void Enable() => Hooks.Add("enable");
+
+    protected override void Disable() => Hooks.Add("disable");
+
+    protected override void Destroy() => Hooks.Add("destroy");
+
+    protected override void Dispose() => Hooks.Add("dispose");
+}
+
+public sealed class BootManagerStub : MMOSingleton<BootManagerStub>
+{
+    public List<string> Hooks { get; } = new();
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        Hooks.Add("awake");
+    }
+
+    protected override void OnStart() => Hooks.Add("start");
+
+    protected override void Enable() => Hooks.Add("enable");
+
+    protected override void Disable() => Hooks.Add("disable");
+
+    protected override void Destroy() => Hooks.Add("destroy");
+
+    protected override void Dispose() => Hooks.Add("dispose");
 }
 
 public sealed class PlainStub : SingletonMMO<PlainStub>
@@ -78,6 +115,35 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_plain_mmo_base_runs_its_disable_step_and_both_run_their_start_step()
+    {
+        var kept = ActivityDataStub.Instance;
+        var boot = BootManagerStub.I;
+        host.RunFrames(1);
+        kept.Node.SetActive(false);
+        boot.Node.SetActive(false);
+        kept.Node.SetActive(true);
+        boot.Node.SetActive(true);
+
+        Assert.Equal(new[] { "awake", "enable", "start", "enable" }, kept.Hooks);
+        Assert.Equal(new[] { "awake", "enable", "start", "disable", "enable" }, boot.Hooks);
+        Assert.Equal(MMOSingleton<BootManagerStub>.ROOT_NAME, boot.Node.Parent?.Name);
+    }
+
+    [Fact]
+    public void The_plain_mmo_base_destroys_itself_like_the_kept_one()
+    {
+        var boot = BootManagerStub.I;
+        Assert.True(BootManagerStub.IsValue);
+        boot.DestroySelf();
+        Assert.False(BootManagerStub.IsValue);
+        host.RunFrames(1);
+        Assert.False(Behaviour.Alive(boot));
+        Assert.Equal(new[] { "awake", "enable", "dispose" }, boot.Hooks.Take(3));
+        Assert.Equal("destroy", boot.Hooks[^1]);
+    }
+
+    [Fact]
     public void A_plain_singleton_is_created_and_initialised_once()
     {
         Assert.Same(PlainStub.Instance, PlainStub.Instance);
@@ -87,7 +153,8 @@ public sealed class SingletonTests : IDisposable
     [Theory]
     [InlineData("abc", 3)]
     [InlineData("名字", 4)]
-    [InlineData("?", 1)]
+    [InlineData("?", 2)]
+    [InlineData("a?", 3)]
     [InlineData("a😀", 3)]
     [InlineData("", 0)]
     [InlineData(null, 0)]

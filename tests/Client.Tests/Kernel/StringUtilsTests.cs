@@ -27,6 +27,22 @@ public sealed class StringUtilsTests
     }
 
     [Fact]
+    public void Numbers_are_written_in_the_invariant_culture_whatever_the_threads_culture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("1.5 KB, 2.25", StringUtils.Format("{} KB, {}", 1.5, 2.25m));
+            Assert.Equal("0.5|x", StringUtils.JoinWith("|", 0.5f, "x"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
     public void Text_helpers()
     {
         Assert.True(StringUtils.IsBlank("  \t"));
@@ -51,6 +67,17 @@ public sealed class StringUtilsTests
         Assert.Equal(new byte[] { 2, 1, 0, 0 }, ConverterUtils.GetBytes(258));
         Assert.Equal("Value is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetBytes(null!, System.Text.Encoding.UTF8)).Message);
         Assert.Equal("Encoding is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetBytes("a", (System.Text.Encoding)null!)).Message);
+    }
+
+    [Fact]
+    public void The_buffer_forms_take_utf8_when_no_encoding_is_named_and_refuse_a_missing_one()
+    {
+        var buffer = new byte[8];
+        Assert.Equal(3, ConverterUtils.GetBytes("中", buffer, 1));
+        Assert.Equal("中", ConverterUtils.GetString(buffer, 1, 3));
+        Assert.Equal("Encoding is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetBytes("a", null!, buffer)).Message);
+        Assert.Equal("Encoding is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetString(buffer, 0, 1, null!)).Message);
+        Assert.Equal("Value is invalid.", Assert.Throws<ArgumentException>(() => ConverterUtils.GetString(null!, 0, 1)).Message);
     }
 }
 

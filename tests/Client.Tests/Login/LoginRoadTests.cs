@@ -38,7 +38,7 @@ public sealed class LoginRoadTests
         Assert.True(SpringContext.GetBean<NelkTamsor.Features.ActiveConfigurationService>().IsAccessToTheConfiguration);
 
         // neither the password nor the token reached a log line
-        var token = rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN);
+        var token = rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN)!;
         Assert.DoesNotContain(rig.Logs.Texts, t => t.Contains(DemoSeed.DEMO_PASSWORD, StringComparison.Ordinal) || t.Contains(token, StringComparison.Ordinal));
     }
 
@@ -116,7 +116,10 @@ public sealed class LoginRoadTests
         Assert.Equal(0, rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID));
         Assert.False(rig.LoginScreenShown);
 
-        CharacterCreationManager.instance!.CreateCharacter("新朋友", 1, "{\"two_DimensionalName\":\"a\"}");
+        var kit = CharacterCreationManager.Instance!;
+        kit.SetGender_WoMan();
+        kit.nameInputField!.SetTextWithoutNotify("新朋友");
+        kit.CreateNewCharacter();
         rig.RunUntil(() => rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID) > 0, "the character created");
         int account = rig.Server.Server.Accounts.AccountOfToken(rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN))!.Value;
         rig.RunToSignedIn(account);

@@ -65,7 +65,7 @@ public interface ISettingManager
 
     void SetFloat(string settingName, float value);
 
-    string GetString(string settingName);
+    string? GetString(string settingName);
 
     string GetString(string settingName, string defaultValue);
 
@@ -77,7 +77,7 @@ public interface ISettingManager
 
     void SetObject<T>(string settingName, T obj);
 
-    void SetObject(string settingName, object obj);
+    void SetObject(string settingName, object? obj);
 }
 
 /// <summary>Maps each setting operation onto a store.</summary>
@@ -113,7 +113,7 @@ public interface ISettingHelper
 
     void SetFloat(string settingName, float value);
 
-    string GetString(string settingName);
+    string? GetString(string settingName);
 
     string GetString(string settingName, string defaultValue);
 
@@ -125,5 +125,5 @@ public interface ISettingHelper
 
     void SetObject<T>(string settingName, T obj);
 
-    void SetObject(string settingName, object obj);
+    void SetObject(string settingName, object? obj);
 }

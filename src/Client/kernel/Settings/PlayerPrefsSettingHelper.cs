@@ -1,4 +1,3 @@
-using System.Text.Json;
 using NelkTamsor.Kernel.Prefs;
 
 namespace NelkTamsor.Kernel;
@@ -8,11 +7,6 @@ namespace NelkTamsor.Kernel;
 public sealed class PlayerPrefsSettingHelper : ISettingHelper
 {
     public const string NAMES_NOT_SUPPORTED = "GetAllSettingNames is not supported.";
-
-    private static readonly JsonSerializerOptions json_options = new()
-    {
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     private string name = string.Empty;
 
@@ -67,7 +61,8 @@ public sealed class PlayerPrefsSettingHelper : ISettingHelper
 
     public void SetFloat(string settingName, float value) => P.SetObject(settingName, value);
 
-    public string GetString(string settingName) => HasSetting(settingName) ? P.GetString(settingName) ?? string.Empty : string.Empty;
+    /// <summary>The empty text when the setting is absent; otherwise the store's text, nothing when that cannot be read.</summary>
+    public string? GetString(string settingName) => HasSetting(settingName) ? P.GetString(settingName) : string.Empty;
 
     public string GetString(string settingName, string defaultValue)
     {
@@ -88,5 +83,6 @@ public sealed class PlayerPrefsSettingHelper : ISettingHelper
 
     public void SetObject<T>(string settingName, T obj) => P.SetObject(settingName, obj);
 
-    public void SetObject(string settingName, object obj) => P.SetString(settingName, JsonSerializer.Serialize(obj, obj.GetType(), json_options));
+    /// <summary>The object's JSON by its public members (fields first), stored as a text; a missing object is stored as "null".</summary>
+    public void SetObject(string settingName, object? obj) => P.SetString(settingName, ObjectJson.Serialize(obj));
 }

@@ -142,7 +142,7 @@ public abstract class Preferences
 
     public abstract void Delete();
 
-    public string GetString(string key) => GetObject<string>(key, null!);
+    public string? GetString(string key) => GetObject<string?>(key, null);
 
     public string GetString(string key, string defaultValue) => GetObject(key, defaultValue);
 

@@ -80,15 +80,21 @@ public sealed class VersionTypeEncoder : ITypeEncoder
     public object? Decode(Type type, string value) => string.IsNullOrEmpty(value) ? null : Version.Parse(value);
 }
 
-/// <summary>Any other object as the JSON of its serialisable fields; lists and maps are refused.</summary>
+/// <summary>
+/// Any other object as the JSON of its public fields and properties. Lists and maps are refused, and so are the
+/// plain values the other encoders stand for (primitives, texts, decimals, date-times, version numbers): a text
+/// they cannot read is not read as JSON either.
+/// </summary>
 public sealed class JsonTypeEncoder : ITypeEncoder
 {
     private static readonly JsonSerializerOptions options = new() { IncludeFields = true };
 
+    private static readonly HashSet<Type> plain = new() { typeof(string), typeof(decimal), typeof(DateTime), typeof(Version) };
+
     public int Priority { get; set; } = -1000;
 
     public bool IsSupport(Type type) =>
-        !type.IsPrimitive && type != typeof(string) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
+        !type.IsPrimitive && !plain.Contains(type) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
 
     public string Encode(object value)
     {

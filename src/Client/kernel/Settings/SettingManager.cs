@@ -17,12 +17,14 @@ public sealed class SettingManager : ISettingManager
     [Autowired]
     private ISettingHelper settingHelper = null!;
 
-    /// <summary>Selects the server environment, then loads the settings.</summary>
+    /// <summary>Checks both helpers, selects the server environment, then loads the settings.</summary>
     [BeforePostConstruct]
     public void Init()
     {
-        ServerSettings().Load();
-        if (!Helper().Load())
+        var settings = ServerSettings();
+        var helper = Helper();
+        settings.Load();
+        if (!helper.Load())
         {
             Debug.LogError(LOAD_FAILURE);
         }
@@ -88,7 +90,7 @@ public sealed class SettingManager : ISettingManager
 
     public void SetFloat(string settingName, float value) => Helper(settingName).SetFloat(settingName, value);
 
-    public string GetString(string settingName) => Helper(settingName).GetString(settingName);
+    public string? GetString(string settingName) => Helper(settingName).GetString(settingName);
 
     public string GetString(string settingName, string defaultValue) => Helper(settingName).GetString(settingName, defaultValue);
 
@@ -100,7 +102,7 @@ public sealed class SettingManager : ISettingManager
 
     public void SetObject<T>(string settingName, T obj) => Helper(settingName).SetObject(settingName, obj);
 
-    public void SetObject(string settingName, object obj) => settingHelper.SetObject(settingName, obj);
+    public void SetObject(string settingName, object? obj) => settingHelper.SetObject(settingName, obj);
 
     private IServerSettings ServerSettings() => Settings ?? throw new InvalidOperationException(SERVER_SETTINGS_INVALID);
 

@@ -118,9 +118,14 @@ public abstract class MMOSingletonDontDestroy<T> : Behaviour
         OnAwake();
     }
 
+    /// <summary>Runs when the object starts.</summary>
+    protected override void OnStart()
+    {
+    }
+
     protected override void OnEnabled() => Enable();
 
-    protected override void OnDisabled() => Disable();
+    // no disable hook: disabling the object runs nothing here (only the plain MMO base calls Disable)
 
     protected sealed override void OnDestroyed() => Destroy();
 
@@ -211,12 +216,27 @@ public abstract class MMOSingleton<T> : Behaviour
 
     protected sealed override void OnWake() => OnAwake();
 
+    /// <summary>Runs when the object starts.</summary>
+    protected override void OnStart()
+    {
+    }
+
     protected override void OnEnabled() => Enable();
 
-    protected sealed override void OnDisabled() => Disable();
+    /// <summary>The disable hook: calls <see cref="Disable"/>.</summary>
+    protected override void OnDisabled() => Disable();
 
     protected sealed override void OnDestroyed() => Destroy();
 
+    /// <summary>Runs <see cref="Dispose"/>, clears the slot and destroys the object.</summary>
+    public void DestroySelf()
+    {
+        Dispose();
+        instance = null;
+        Node.Destroy(Node);
+    }
+
+    /// <summary>Registers the object as the instance.</summary>
     protected virtual void OnAwake() => instance = (T)this;
 
     protected virtual void OnReset()

@@ -203,16 +203,16 @@ public sealed class ServiceContainer : IServiceContainer
         beanMapList = new List<object?>();
     }
 
+    /// <summary>
+    /// A new instance by the parameterless constructor. A class without one fails in the creation itself; a
+    /// creation that gives nothing fails with <see cref="CANNOT_CREATE"/>.
+    /// </summary>
     internal static object Create(Type type)
     {
         object? bean;
         try
         {
             bean = Activator.CreateInstance(type, nonPublic: true);
-        }
-        catch (MissingMethodException)
-        {
-            bean = null;
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {

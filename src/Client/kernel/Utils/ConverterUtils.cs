@@ -107,14 +107,13 @@ public static class ConverterUtils
         return encoding.GetBytes(value);
     }
 
-    public static int GetBytes(string value, Encoding? encoding, byte[] buffer, int startIndex = 0)
-    {
-        if (value == null)
-        {
-            throw new ArgumentException(VALUE_INVALID);
-        }
+    /// <summary>The UTF-8 bytes written into the buffer from the start index; the number written.</summary>
+    public static int GetBytes(string value, byte[] buffer, int startIndex = 0) => GetBytes(value, Encoding.UTF8, buffer, startIndex);
 
-        return (encoding ?? Encoding.UTF8).GetBytes(value, 0, value.Length, buffer, startIndex);
+    public static int GetBytes(string value, Encoding encoding, byte[] buffer, int startIndex = 0)
+    {
+        Check(value, encoding);
+        return encoding.GetBytes(value, 0, value.Length, buffer, startIndex);
     }
 
     public static string GetString(byte[] value, Encoding encoding)
@@ -123,14 +122,12 @@ public static class ConverterUtils
         return encoding.GetString(value);
     }
 
-    public static string GetString(byte[] value, int startIndex, int length, Encoding? encoding = null)
-    {
-        if (value == null)
-        {
-            throw new ArgumentException(VALUE_INVALID);
-        }
+    public static string GetString(byte[] value, int startIndex, int length) => GetString(value, startIndex, length, Encoding.UTF8);
 
-        return (encoding ?? Encoding.UTF8).GetString(value, startIndex, length);
+    public static string GetString(byte[] value, int startIndex, int length, Encoding encoding)
+    {
+        Check(value, encoding);
+        return encoding.GetString(value, startIndex, length);
     }
 
     private static void Check(object? value, Encoding? encoding)

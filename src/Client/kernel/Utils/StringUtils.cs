@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace NelkTamsor.Kernel;
@@ -99,7 +100,8 @@ public static class StringUtils
         return sb.ToString();
     }
 
-    // numbers and other formattable values are written straight into the builder, without a text of their own
+    // numbers and other formattable values are written straight into the builder, without a text of their own,
+    // and in the invariant culture: a device set to another language still logs and shows "1.5", not "1,5"
     private static void AppendText(StringBuilder sb, object? arg)
     {
         switch (arg)
@@ -111,13 +113,17 @@ public static class StringUtils
                 return;
             case ISpanFormattable f:
                 Span<char> buffer = stackalloc char[64];
-                if (f.TryFormat(buffer, out int written, default, null))
+                if (f.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture))
                 {
                     sb.Append(buffer[..written]);
                     return;
                 }
 
-                break;
+                sb.Append(f.ToString(null, CultureInfo.InvariantCulture));
+                return;
+            case IFormattable f:
+                sb.Append(f.ToString(null, CultureInfo.InvariantCulture));
+                return;
         }
 
         sb.Append(arg);
@@ -231,7 +237,9 @@ public static class StringUtils
                 sb.Append(separator);
             }
 
-            sb.Append(objects[i].ToString());
+            // every element must be there: a missing one fails here
+            var o = objects[i];
+            sb.Append(o is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : o.ToString());
         }
 
         return sb.ToString();

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -17,7 +16,7 @@ namespace NelkTamsor.Protocol;
 /// <remarks>Any thread: the options are immutable once built and the scratch writer is per thread.</remarks>
 public static class JsonCodec
 {
-    public static readonly JsonSerializerOptions WriteOptions = BuildWriteOptions();
+    public static readonly JsonSerializerOptions WriteOptions = ObjectJson.NewWriteOptions(new PacketByRuntimeTypeConverter());
 
     internal static readonly JsonSerializerOptions ReadOptions = BuildReadOptions();
 
@@ -110,21 +109,6 @@ public static class JsonCodec
         return output.WrittenSpan;
     }
 
-    private static JsonSerializerOptions BuildWriteOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            Encoder = MinimalEscapeEncoder.Instance,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsFirstInDeclarationOrder } },
-        };
-        options.Converters.Add(new SingleTextConverter());
-        options.Converters.Add(new DoubleTextConverter());
-        options.Converters.Add(new PacketByRuntimeTypeConverter());
-        options.MakeReadOnly();
-        return options;
-    }
-
     private static JsonSerializerOptions BuildReadOptions()
     {
         var options = new JsonSerializerOptions
@@ -138,34 +122,5 @@ public static class JsonCodec
         options.Converters.Add(new RecordReadConverterFactory());
         options.MakeReadOnly();
         return options;
-    }
-
-    /// <summary>
-    /// Orders an object's members: data fields ahead of accessor properties, base class members ahead of a
-    /// derived class's, each group in declaration (metadata) order.
-    /// </summary>
-    private static void FieldsFirstInDeclarationOrder(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object)
-        {
-            return;
-        }
-
-        foreach (var p in info.Properties)
-        {
-            if (p.AttributeProvider is not MemberInfo m)
-            {
-                continue;
-            }
-
-            int depth = 0;
-            for (var t = m.DeclaringType?.BaseType; t != null; t = t.BaseType)
-            {
-                depth++;
-            }
-
-            int kind = m is FieldInfo ? 0 : 1;
-            p.Order = (kind << 28) | (Math.Min(depth, 0xFF) << 20) | (m.MetadataToken & 0xFFFFF);
-        }
     }
 }

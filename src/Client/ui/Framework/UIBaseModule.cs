@@ -15,7 +15,6 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
     where TBinding : class, UIViewInterface, new()
 {
     public const string LOAD_TIP = "正在加载资源,请稍等...";
-    public const string LOAD_FAILED = "[{}] 界面加载失败: {} {}";
     public const string NOT_A_SCREEN = "{} is not a screen asset";
 
     /// <summary>Screens loaded without the loading panel.</summary>
@@ -206,7 +205,8 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
 
     private void Fail(string assetName, string message)
     {
-        Debug.LogError(StringUtils.Format(LOAD_FAILED, PrefabName(), assetName, message));
+        // the loader's message alone, as the load reported it
+        Debug.LogError((object)message);
         if (!LoadsQuietly)
         {
             CommonUIManager.Instance?.Snackbar?.OpenUIDataLoadingPanel(string.Empty, 1, 1, LOAD_TIP);

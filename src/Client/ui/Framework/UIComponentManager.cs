@@ -96,7 +96,7 @@ public static class UIComponentManager
                     throw new InvalidOperationException(StringUtils.Format(DUPLICATE_EVENT, module.GetType().Name, name));
                 }
 
-                Debug.Log(REGISTERED, name);
+                Debug.Log((object)StringUtils.Format(REGISTERED, name));
                 Action<UINotification> handler;
                 try
                 {

@@ -393,8 +393,12 @@ public sealed partial class AdaptiveReuseGrid : Behaviour
         mItemCount = 0;
         itemInstanceCount = 0;
         itemRendererCount = 0;
+        // the counts the viewport alone gives, whatever the constraint
+        var constraint = ConstraintType;
+        ConstraintType = Constraint.FixedCount;
         m_rowMaxCount = rowMaxCount;
         m_lineMaxCount = lineMaxCount;
+        ConstraintType = constraint;
         foreach (var item in items)
         {
             Node.DestroyNow(item.Cell);

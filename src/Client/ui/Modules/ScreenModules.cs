@@ -16,12 +16,6 @@ public static class ScreenModules
         Types.Select(t => (UIModelInterface)Activator.CreateInstance(t)!).ToList();
 }
 
-/// <summary>The room HUD.</summary>
-public sealed class ActiviesUIManagerModel() : ShellScreenModule("ActiviesUIManager", UICanvasType.ActiviesUI, UISortType.First,
-    "OPEN_ACTITVIESUIMANAGER_PANEL", "CLOSE_ACTITVIESUIMANAGER_PANEL", "OPEN_ACTIVIESUI_GIFT_PANEL", "CLOSE_ACTIVIESUI_GIFT_PANEL",
-    "OPEN_ACTIVIES_ACTION_PANEL", "CLOSE_ACTIVIES_ACTION_PANEL", "UPDATE_GOLD_ACTIVIES_TEXT", "GET_ACTION_CONTROL", "OPEN_CHUANGZHUOUI",
-    "REFRESH_NET_GIFT_GIVE_PANEL", "REFRESH_NET_GIFT_VIEWREVENUE_PANEL", "GET_ITEMS_BUTTON", "GET_ITEMS_PANEL", "GET_PickUpItemButton_PANEL");
-
 /// <summary>The create-activity form.</summary>
 public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityViewUI", UICanvasType.UI, UISortType.Last,
     "OPEN_INIT_ACTIVITYVIEW_PAENL", "OPEN__ACTIVITYVIEW_PAENL", "CLOSE_ACTIVITYVIEW_PAENL");

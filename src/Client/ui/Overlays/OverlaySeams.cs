@@ -30,7 +30,10 @@ public sealed class CommonUIDialogs : ICommonDialogs
     public const string NO_OVERLAYS = "[CommonUIDialogs] no overlays to ask \"{}\"; answered No";
 
     /// <summary>Opens the Yes/No dialog; without overlays (no first scene) the question is answered No at once, so nothing waits on it.</summary>
-    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult)
+    public void OpenCommonUIPanel(string title, string message, string yes, string no, Action<int> onResult) => Ask(title, message, yes, no, onResult);
+
+    /// <summary>The Yes/No dialog whose background tap answers No; with no overlays to show it on, No at once.</summary>
+    public static void Ask(string title, string message, string yes, string no, Action<int> onResult)
     {
         var snackbar = CommonUIManager.Instance?.Snackbar;
         if (snackbar?.CurrentDialog == null)

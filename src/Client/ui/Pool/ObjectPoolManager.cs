@@ -49,6 +49,7 @@ public sealed class ObjectPoolManager : AbstractManager, IObjectPoolManager
 
     private readonly Dictionary<Type, ObjectPoolBase> objectPools = new();
     private readonly List<ObjectPoolBase> cachedAllObjectPools = new();
+    private ObjectPoolBase[] updating = Array.Empty<ObjectPoolBase>();
 
     public override int Priority => 90;
 
@@ -56,8 +57,18 @@ public sealed class ObjectPoolManager : AbstractManager, IObjectPoolManager
 
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        foreach (var pool in objectPools.Values.ToList())
+        // a snapshot: an update may create or destroy pools
+        int n = objectPools.Count;
+        if (updating.Length < n)
         {
+            updating = new ObjectPoolBase[Math.Max(n, updating.Length * 2)];
+        }
+
+        objectPools.Values.CopyTo(updating, 0);
+        for (int i = 0; i < n; i++)
+        {
+            var pool = updating[i];
+            updating[i] = null!;
             pool.Update(elapseSeconds, realElapseSeconds);
         }
     }

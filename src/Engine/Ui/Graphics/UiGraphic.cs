@@ -17,6 +17,7 @@ public abstract class UiGraphic : Behaviour
     private readonly MeshBuilder mesh = new();
     private readonly List<Vector2> positions = new();
     private readonly List<Vector2> uvs = new();
+    private readonly List<UiVertex> stream = new();
     private bool dirty = true;
     private Vector2 builtSize = new(float.NaN, float.NaN);
     private Vector2 builtPivot;
@@ -110,7 +111,7 @@ public abstract class UiGraphic : Behaviour
             return;
         }
 
-        var stream = new List<UiVertex>(m.TriangleCount * 3);
+        stream.Clear();
         m.ReadTriangles(stream);
         var origin = Rect.ScreenPivot;
         var scale = Rect.WorldScale;

@@ -78,14 +78,45 @@ public sealed class UiText : UiGraphic
         return LineOrigins[0];
     }
 
+    // the last layout, kept while its inputs stay the same: an unchanged label costs no work and no allocation
+    private string? laidText;
+    private float laidPx = float.NaN;
+    private float laidWidth;
+    private bool laidWrap, laidRich, laidBold;
+    private Color laidColor;
+    private IRenderer? laidFor;
+    private Func<string, float, Vector2>? measure;
+    private RectF placedIn;
+    private TextAlign placedAlign;
+    private float placedSpacing = float.NaN;
+
     /// <summary>Lays the text out for this renderer without drawing it.</summary>
     public void Measure(IRenderer renderer)
     {
         var rect = Rect.ScreenRect;
         float px = fontSize * Rect.WorldScale.Y;
-        var runs = TextMarkup.Parse(text, color, bold, richText);
-        Lines = TextLayout.Layout(runs, px, rect.Width, wrap, renderer.MeasureText);
+        bool relaid = false;
+        if (!ReferenceEquals(laidFor, renderer) || px != laidPx || rect.Width != laidWidth || wrap != laidWrap || richText != laidRich
+            || bold != laidBold || color != laidColor || !string.Equals(text, laidText, StringComparison.Ordinal))
+        {
+            if (!ReferenceEquals(laidFor, renderer))
+            {
+                measure = renderer.MeasureText;
+            }
+
+            var runs = TextMarkup.Parse(text, color, bold, richText);
+            Lines = TextLayout.Layout(runs, px, rect.Width, wrap, measure!);
+            (laidFor, laidPx, laidWidth, laidWrap, laidRich, laidBold, laidColor, laidText) = (renderer, px, rect.Width, wrap, richText, bold, color, text);
+            relaid = true;
+        }
+
         LineHeight = px * lineSpacing;
+        if (!relaid && rect == placedIn && alignment == placedAlign && lineSpacing == placedSpacing)
+        {
+            return;
+        }
+
+        (placedIn, placedAlign, placedSpacing) = (rect, alignment, lineSpacing);
         float total = (LineHeight * (Lines.Count - 1)) + px;
         int h = (int)alignment % 3, v = (int)alignment / 3;
         float y = v switch
@@ -96,8 +127,9 @@ public sealed class UiText : UiGraphic
         };
         var origins = new List<Vector2>(Lines.Count);
         float minX = float.MaxValue, maxX = float.MinValue;
-        foreach (var line in Lines)
+        for (int i = 0; i < Lines.Count; i++)
         {
+            var line = Lines[i];
             float x = h switch
             {
                 0 => rect.X,

@@ -43,7 +43,9 @@ public sealed class Tween
 /// <summary>Runs the tweens of one runtime, once per frame after input.</summary>
 public sealed class TweenRunner
 {
+    private static readonly Predicate<Tween> ended = static t => !t.IsActive;
     private readonly List<Tween> running = new();
+    private Tween[] run = Array.Empty<Tween>();
 
     public int Count => running.Count;
 
@@ -60,8 +62,18 @@ public sealed class TweenRunner
             return;
         }
 
-        foreach (var t in running.ToArray())
+        // a snapshot: a step may start more tweens
+        int n = running.Count;
+        if (run.Length < n)
         {
+            run = new Tween[Math.Max(n, run.Length * 2)];
+        }
+
+        running.CopyTo(run);
+        for (int i = 0; i < n; i++)
+        {
+            var t = run[i];
+            run[i] = null!;
             if (t.IsKilled)
             {
                 continue;
@@ -87,7 +99,7 @@ public sealed class TweenRunner
             }
         }
 
-        running.RemoveAll(t => !t.IsActive);
+        running.RemoveAll(ended);
     }
 }
 

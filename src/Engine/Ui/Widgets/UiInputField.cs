@@ -75,7 +75,40 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
     }
 
     /// <summary>The text as the label shows it.</summary>
-    public string DisplayText => contentType == InputContent.Password ? new string(maskChar, text.EnumerateRunes().Count()) : text;
+    public string DisplayText
+    {
+        get
+        {
+            if (contentType != InputContent.Password)
+            {
+                return text;
+            }
+
+            // kept while the text and the mask stay: the field refreshes its label every frame
+            if (!ReferenceEquals(maskedFrom, text) || maskedWith != maskChar)
+            {
+                masked = new string(maskChar, Runes(text));
+                (maskedFrom, maskedWith) = (text, maskChar);
+            }
+
+            return masked!;
+        }
+    }
+
+    private string? masked;
+    private string? maskedFrom;
+    private char maskedWith;
+
+    private static int Runes(ReadOnlySpan<char> s)
+    {
+        int n = 0;
+        foreach (var _ in s.EnumerateRunes())
+        {
+            n++;
+        }
+
+        return n;
+    }
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? string.Empty, notify: false);
 
@@ -140,7 +173,7 @@ public sealed class UiInputField : UiSelectable, IFocusTarget, IClickTarget, IUi
         textComponent.Text = DisplayText;
         textComponent.Measure(renderer);
         var display = DisplayText;
-        int index = contentType == InputContent.Password ? text[..Caret].EnumerateRunes().Count() : Caret;
+        int index = contentType == InputContent.Password ? Runes(text.AsSpan(0, Caret)) : Caret;
         index = Math.Clamp(index, 0, display.Length);
         var p = textComponent.CaretPosition(index);
         float h = textComponent.fontSize * textComponent.Rect.WorldScale.Y;

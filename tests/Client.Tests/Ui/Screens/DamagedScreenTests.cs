@@ -85,8 +85,9 @@ public sealed class DamagedScreenTests : IDisposable
         kernel.RunUntilReal(() => !home.IsLoadStarted, "the home page load fails");
         kernel.RunFrames(10);
 
-        Assert.True(statics.Logged("[homePage] 界面加载失败: homepage.assetbundle"));
+        // the failure logs the loader's message and nothing more
         Assert.True(statics.Logged("is its own ancestor"));
+        Assert.DoesNotContain(statics.Lines, l => l.Text.Contains("homePage]", StringComparison.Ordinal));
         Assert.False(panel.IsShowing);
         Assert.Null(home.GetUIView());
         Assert.Equal(before, layer.Children.Count);
@@ -98,7 +99,7 @@ public sealed class DamagedScreenTests : IDisposable
         Assert.True(settings.IsActive());
         UIComponentManager.DispatchEvent("OPEN_HOMEPAGE_VIEW", null);
         kernel.RunUntilReal(() => !home.IsLoadStarted, "the home page fails again");
-        Assert.Equal(2, statics.Lines.Count(l => l.Text.Contains("[homePage] 界面加载失败", StringComparison.Ordinal)));
+        Assert.Equal(2, statics.Lines.Count(l => l.Text.Contains("is its own ancestor", StringComparison.Ordinal)));
         kernel.RunFrames(5);
     }
 
@@ -116,7 +117,6 @@ public sealed class DamagedScreenTests : IDisposable
         kernel.RunUntilReal(() => !home.IsLoadStarted, "the home page load fails");
         kernel.RunFrames(10);
 
-        Assert.True(statics.Logged("[homePage] 界面加载失败: homepage.assetbundle"));
         Assert.True(statics.Logged("Assets/UI/homePage.prefab cannot be read"));
         Assert.False(CommonUIManager.Instance!.Snackbar!.UIDataLoading!.IsShowing);
     }

@@ -164,4 +164,19 @@ public sealed class GridTests
         var top = rig.Grid.Items.Single(i => i.Index == rig.Grid.startIndex).Cell.Box().ScreenRect;
         Assert.InRange(top.Y, -100f, 0f);
     }
+
+    [Fact]
+    public void Init_empties_the_pool_and_keeps_the_counts_the_viewport_gives_whatever_the_constraint()
+    {
+        using var rig = new GridRig();
+        rig.Grid.itemCount = 50;
+        rig.Grid.ConstraintType = Constraint.FixedColumnCount;
+        rig.Grid.FixedColumnCount = 2;
+        rig.Grid.Init();
+        Assert.Empty(rig.Grid.Items);
+        Assert.Equal((0, 0, 0), (rig.Grid.itemCount, rig.Grid.itemInstanceCount, rig.Grid.itemRendererCount));
+        Assert.Equal((7, 4), (rig.Grid.m_rowMaxCount, rig.Grid.m_lineMaxCount));
+        Assert.Equal(Constraint.FixedColumnCount, rig.Grid.ConstraintType);
+        Assert.Equal(2, rig.Grid.rowMaxCount);
+    }
 }

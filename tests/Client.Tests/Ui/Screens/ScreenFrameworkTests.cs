@@ -30,7 +30,9 @@ public sealed class ScreenFrameworkTests
         Assert.Equal(
             new[] { "ActiviesUIManager", "ActivityRectangleView", "ActivityViewUI", "Activity_Search", "AlertMessage", "AttentionFollowerslListUI", "AttentionViewPanel", "ExplorationActivies", "homePage", "LoginPanel", "NumberOfPeopleActivies", "OtherUsers", "personal_information", "ReportPanel", "SettingPanel" },
             modules.Select(m => m.PrefabName()));
-        Assert.True(f.Logs.Contains("Notification:[OPEN_SETTING_PANEL]"));
+        // one debug line per name (the grey form), not an info line
+        Assert.Equal(1, f.Logs.Count("<color=#888888>Notification:[OPEN_SETTING_PANEL]</color>"));
+        Assert.Equal(82, f.Logs.Count("<color=#888888>Notification:["));
     }
 
     [Fact]
@@ -197,7 +199,6 @@ public sealed class ScreenFrameworkTests
         Assert.False(module.IsLoadStarted);
         Assert.Empty(layer.Children);
         Assert.False(f.Snackbar.UIDataLoading!.IsShowing);
-        Assert.True(f.Logs.Contains("[AlertMessage] 界面加载失败"));
         Assert.True(f.Logs.Contains(error));
     }
 

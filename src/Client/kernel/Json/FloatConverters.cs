@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace NelkTamsor.Protocol;
+namespace NelkTamsor.Kernel;
 
 /// <summary>Floats in shortest round-trip form that always shows a decimal point: 0 is "0.0", 25 is "25.0".</summary>
 internal static class FloatText
@@ -63,14 +63,4 @@ internal sealed class DoubleTextConverter : JsonConverter<double>
     public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => FloatText.Read(ref reader, false);
 
     public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => FloatText.Write(writer, value, false);
-}
-
-/// <summary>Writes a packet by its run-time type (a member typed as the interface would give "{}").</summary>
-internal sealed class PacketByRuntimeTypeConverter : JsonConverter<Net.IPacket>
-{
-    public override Net.IPacket Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        throw new NotSupportedException("a packet member cannot be read without its type");
-
-    public override void Write(Utf8JsonWriter writer, Net.IPacket value, JsonSerializerOptions options) =>
-        JsonSerializer.Serialize(writer, value, value.GetType(), options);
 }

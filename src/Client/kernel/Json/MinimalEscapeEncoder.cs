@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
 
-namespace NelkTamsor.Protocol;
+namespace NelkTamsor.Kernel;
 
 /// <summary>
 /// Escapes only what JSON requires: the quote, the backslash and control characters. Every other character,
