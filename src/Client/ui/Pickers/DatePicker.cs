@@ -21,7 +21,7 @@ public delegate void OnDateUpdate();
 /// One scroll column of a date picker: items centred on the group's date, one unit apart; a drag of at least one
 /// item height steps the date one unit, within the group's range.
 /// </summary>
-public sealed class DatePicker : Behaviour
+public sealed class DatePicker : Behaviour, IPickerColumn
 {
     public const string SELECT_LOG = "_selectdata-->{0} {1}";
 
@@ -46,8 +46,12 @@ public sealed class DatePicker : Behaviour
 
     private sealed class PerRuntime
     {
-        public Func<DateTime> Now = () => DateTime.Now;
+        // the service's wall clock (UTC+8) by the client's copy of the server clock, whatever the device's zone
+        public Func<DateTime> Now = ServiceNow;
     }
+
+    /// <summary>The service's wall-clock time now: UTC+8 by the client's copy of the server clock.</summary>
+    public static DateTime ServiceNow() => NelkTamsor.Kernel.TimesManager.GetCurrEntTimeMilliseconds(NelkTamsor.Kernel.TimesManager.timestamp);
 
     public static Func<DateTime> Now
     {
@@ -65,8 +69,7 @@ public sealed class DatePicker : Behaviour
         }
 
         _itemObj.SetActive(false);
-        var text = _itemObj.GetComponent<ScreenText>();
-        _updateLength = text != null && text.LastBounds.Height > 0 ? text.LastBounds.Height : text?.fontSize ?? 32f;
+        _updateLength = PickerItems.Height(_itemObj);
     }
 
     public void Init()
@@ -87,13 +90,10 @@ public sealed class DatePicker : Behaviour
             return;
         }
 
-        var item = Node.Clone(_itemObj);
-        item.SetActive(true);
-        item.SetParent(_itemParent);
-        if (offset != 0 && item.GetComponent<ScreenText>() is { } text)
+        var item = PickerItems.Spawn(_itemObj, _itemParent);
+        if (offset != 0)
         {
-            float alpha = 0.8f - Math.Abs(offset) / (float)((_itemNum / 2) + 1);
-            text.color = new Color(204, 204, 204, (byte)Math.Clamp(MathF.Round(alpha * 255f), 0, 255));
+            PickerItems.Fade(item, 0.8f - Math.Abs(offset) / (float)((_itemNum / 2) + 1));
         }
     }
 
@@ -110,15 +110,14 @@ public sealed class DatePicker : Behaviour
         for (int i = 0; i < _itemNum && i < children.Count; i++)
         {
             var date = Move(myGroup._selectDate, i - half - 1);
-            var text = children[i].GetComponent<ScreenText>();
-            if (text == null)
+            if (!PickerItems.HasText(children[i]))
             {
                 continue;
             }
 
             if (date == null || !myGroup.IsInRange(date.Value))
             {
-                text.text = string.Empty;
+                PickerItems.SetText(children[i], string.Empty);
                 continue;
             }
 
@@ -128,7 +127,7 @@ public sealed class DatePicker : Behaviour
                 Debug.Log((object)string.Format(CultureInfo.InvariantCulture, SELECT_LOG, date.Value, _dateType));
             }
 
-            text.text = Label(date.Value);
+            PickerItems.SetText(children[i], Label(date.Value));
         }
     }
 
@@ -154,20 +153,30 @@ public sealed class DatePicker : Behaviour
             return;
         }
 
-        int step = pointer.Y < oldDragPos.Y ? 1 : -1;
-        var next = Move(myGroup._selectDate, step);
+        if (Step(pointer.Y < oldDragPos.Y ? 1 : -1))
+        {
+            oldDragPos = pointer;
+        }
+    }
+
+    /// <summary>Moves the group's date one unit (+1 later, −1 earlier) when the new date is in range; true when it moved.</summary>
+    public bool Step(int step)
+    {
+        var next = myGroup == null ? null : Move(myGroup._selectDate, step);
         if (next == null)
         {
-            return;
+            return false;
         }
 
         _selectdata = next.Value;
-        if (myGroup.IsInRange(next.Value))
+        if (!myGroup!.IsInRange(next.Value))
         {
-            myGroup._selectDate = next.Value;
-            oldDragPos = pointer;
-            _onDateUpdate?.Invoke();
+            return false;
         }
+
+        myGroup._selectDate = next.Value;
+        _onDateUpdate?.Invoke();
+        return true;
     }
 
     public void OnEndDrag()

@@ -1,0 +1,116 @@
+using Loom;
+using Loom.Ui;
+using LumoTools;
+using NelkTamsor.Ui;
+using NelkTamsor.UI;
+
+namespace NelkTamsor.Lobby;
+
+/// <summary>
+/// The date panel of the create-activity form (and of the profile's birthday): its wheel columns, the close and
+/// back buttons (no answer) and OK, which hides the panel and hands the picked date-time to the opener's callback.
+/// </summary>
+public sealed class ActivityViewUITimePanel
+{
+    public const string PICKED = "[TimePanel] 选择时间: {}";
+
+    public readonly Node? TimePanel;
+    public readonly UiButton? CloseButton;
+    public readonly UiButton? BackButton;
+    public readonly UiButton? SelectOkButton;
+    public readonly DatePickerGroup? TimeGroup;
+
+    /// <summary>The opener's answer, kept until the next opening.</summary>
+    public Action<DateTime?>? callback;
+
+    public ActivityViewUITimePanel(UISerializableKeyObject? keys)
+    {
+        TimePanel = keys?.GetObjType<Node>(nameof(TimePanel));
+        CloseButton = keys?.GetObjType<UiButton>(nameof(CloseButton));
+        BackButton = keys?.GetObjType<UiButton>(nameof(BackButton));
+        SelectOkButton = keys?.GetObjType<UiButton>(nameof(SelectOkButton));
+        TimeGroup = keys?.GetObjType<DatePickerGroup>(nameof(TimeGroup));
+    }
+
+    public bool IsOpen => TimePanel?.ActiveInHierarchy == true;
+
+    /// <summary>Opens the panel for one answer: the buttons are bound afresh and the callback kept.</summary>
+    public void Init(Action<DateTime?>? callBack)
+    {
+        TimePanel?.SetActive(true);
+        callback = callBack;
+        if (CloseButton != null)
+        {
+            Util.SetListener(CloseButton, Close);
+        }
+
+        if (BackButton != null)
+        {
+            Util.SetListener(BackButton, Close);
+        }
+
+        if (SelectOkButton != null)
+        {
+            Util.SetListener(SelectOkButton, SelectOk);
+        }
+    }
+
+    /// <summary>Hides the panel; the opener keeps what it had.</summary>
+    public void Close() => TimePanel?.SetActive(false);
+
+    /// <summary>Hides the panel and answers with the picked date-time.</summary>
+    public void SelectOk()
+    {
+        var picked = Picked(TimeGroup);
+        Debug.Log((object)StringUtils.Format(PICKED, picked));
+        TimePanel?.SetActive(false);
+        callback?.Invoke(picked);
+    }
+
+    /// <summary>
+    /// What the wheels show in their middle rows: the date of the date columns and the hour and minute of the
+    /// time columns, to the minute; each column's middle row is its own shown value. Without columns, the
+    /// group's date; without a group, nothing.
+    /// </summary>
+    public static DateTime? Picked(DatePickerGroup? group)
+    {
+        if (group == null)
+        {
+            return null;
+        }
+
+        var columns = group._datePickerList;
+        if (columns.Count == 0)
+        {
+            return group._selectDate;
+        }
+
+        var basis = columns.FirstOrDefault(c => c._dateType == DateType._yearAnd_month_day)?._selectdata ?? group._selectDate;
+        int year = basis.Year, month = basis.Month, day = basis.Day, hour = basis.Hour, minute = basis.Minute;
+        foreach (var column in columns)
+        {
+            var shown = column._selectdata;
+            switch (column._dateType)
+            {
+                case DateType._year:
+                    year = shown.Year;
+                    break;
+                case DateType._month:
+                    month = shown.Month;
+                    break;
+                case DateType._day:
+                    day = shown.Day;
+                    break;
+                case DateType._hour:
+                    hour = shown.Hour;
+                    break;
+                case DateType._minute:
+                    minute = shown.Minute;
+                    break;
+            }
+        }
+
+        day = Math.Min(day, DateTime.DaysInMonth(year, month));
+        return new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Unspecified);
+    }
+}
