@@ -81,10 +81,11 @@ try
 }
 finally
 {
-    // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended
+    // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended; the
+    // client that used it has gone, so connections left open are not waited for long
     if (localServer != null)
     {
-        Task.Run(() => localServer.StopAsync()).GetAwaiter().GetResult();
+        Task.Run(() => localServer.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
     }
 }
 
@@ -94,7 +95,7 @@ static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> serve
     {
         if (servers.GetAwaiter().GetResult().Local is { } local)
         {
-            Task.Run(() => local.StopAsync()).GetAwaiter().GetResult();
+            Task.Run(() => local.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
         }
     }
     catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)

@@ -231,7 +231,8 @@ public sealed class LocalServerHost : IAsyncDisposable
     string Url(string scheme, EndpointKind kind) => $"{scheme}://{urlHost}:{ports[kind]}";
 
     /// <summary>Stops listening and cuts every open connection.</summary>
-    public async Task StopAsync()
+    /// <summary>Stops the server; connections still open when <paramref name="grace"/> ends are cut (the host's own time-out when none).</summary>
+    public async Task StopAsync(TimeSpan? grace = null)
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0)
         {
@@ -241,7 +242,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         try
         {
             Server.Relay.Stop();
-            await app.StopAsync();
+            using var limit = grace is { } g ? new CancellationTokenSource(g) : null;
+            await app.StopAsync(limit?.Token ?? default);
         }
         finally
         {
@@ -250,7 +252,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    public async ValueTask DisposeAsync() => await StopAsync(null);
 
     private sealed class CallerLifetime : IHostLifetime
     {
