@@ -22,9 +22,10 @@ public sealed class ProcedureLogin : ProcedureBase
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
 
         // the start-up road has reached its screen: frames go back to the target rate
-        if (LoginScreenShown.Now())
+        var runtime = Loom.Runtime.Current;
+        if (StartupPace.Lifted(runtime) && LoginScreenShown.Now())
         {
-            StartupPace.End(Loom.Runtime.Current);
+            StartupPace.End(runtime);
         }
     }
 }

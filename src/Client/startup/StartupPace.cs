@@ -38,6 +38,9 @@ public sealed class StartupPace
         runtime.FrameEnded += pace.AtFrameEnd;
     }
 
+    /// <summary>Whether the cap is lifted and not yet asked back.</summary>
+    public static bool Lifted(Runtime runtime) => runtime.Services.Find<StartupPace>() is { ended: false };
+
     /// <summary>Brings the target rate back at the end of this frame; nothing when the cap is not lifted.</summary>
     public static void End(Runtime runtime)
     {
