@@ -253,6 +253,7 @@ public sealed partial class ActiviesUIPanelView
     public void BeginDuel(int fggId)
     {
         V.Bet_BetPanels?.NewDuel(fggId);
+        V.Bet_BetPanel?.SetActive(true);
         choiceMadeThisDuel = false;
     }
 
