@@ -79,7 +79,7 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
         _showGifButtonUI = new UIButtonSelectTools(V.showgifButton_UISKeyObject);
         _cloneButtonUI = new UIButtonSelectTools(V.clothingBtn_UISKeyObject);
         WireControls();
-        _showGifAction ??= RoomNotices.ComingSoon;
+        _showGifAction ??= static () => SpringContext.GetBean<INetManager>().Send(NelkTamsor.Protocol.PresentIncome.PresentIncomeRequest.ValueOf());
         IsBuilt = true;
         OnShow();
     }
