@@ -191,4 +191,36 @@ public sealed class HudBehaviourTests
         Tap(Key.F4);
         Assert.True(c.In(() => hud.selfView.viewPanel!.backButton_Obj!.Node.ActiveSelf));
     }
+
+    [Fact]
+    public void A_drag_or_the_wheel_on_the_room_turns_or_zooms_the_camera_and_over_a_hud_panel_neither_does()
+    {
+        using var rig = new LobbyRig();
+        rig.EnterAndWait(LobbySeed.CONCERT);
+        var c = rig.Client;
+        var v = c.In(() => rig.Hud().selfView.viewPanel!);
+        rig.Do(() => v.activity_chat!.SetActive(true));
+        c.Frames(3);
+        var orbit = c.In(() => LoadSceneManager.Instance!.Node.GetComponent<RoomCameraOrbit>()!);
+        var camera = c.In(() => orbit.Showing()!);
+        var (rotation, fov) = c.In(() => (camera.Transform.Rotation, camera.fieldOfView));
+        var chat = c.In(() => v.activity_chat!.Box().ScreenRect);
+        var size = c.In(() => new System.Numerics.Vector2(c.Runtime.Platform.ScreenSize.Width, c.Runtime.Platform.ScreenSize.Height));
+
+        c.Host.Headless.Drag(chat.Center, chat.Center + new System.Numerics.Vector2(120, 20));
+        c.Frames(10);
+        c.Host.Headless.MovePointer(chat.Center);
+        c.Host.Headless.Scroll(2, 1);
+        c.Frames(4);
+        Assert.Equal((rotation, fov), c.In(() => (camera.Transform.Rotation, camera.fieldOfView)));
+
+        var open = size * new System.Numerics.Vector2(0.55f, 0.5f);
+        c.Host.Headless.Drag(open, open + new System.Numerics.Vector2(120, 20));
+        c.Frames(10);
+        Assert.NotEqual(rotation, c.In(() => camera.Transform.Rotation));
+        c.Host.Headless.MovePointer(open);
+        c.Host.Headless.Scroll(2, 1);
+        c.Frames(4);
+        Assert.True(c.In(() => camera.fieldOfView) < fov);
+    }
 }

@@ -127,6 +127,24 @@ public sealed class RoomRoadTests
     }
 
     [Fact]
+    public void A_custom_scene_named_outside_its_folder_is_refused_and_ends_in_the_lobby()
+    {
+        using var rig = new LobbyRig();
+        var c = rig.Client;
+        c.In(() =>
+        {
+            var r = RowOf(rig, LobbySeed.CAFE, string.Empty);
+            r.customScene = "../../escape.sce";
+            new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
+            return 0;
+        });
+        rig.RunUntil(() => rig.DialogText() != null && c.In(() => UIComponentManager.Get<homePageMoeuleView>()!.IsActive()) && rig.Quiet(), "the message in the lobby");
+        Assert.Equal(GetIntoTheActionController.LOAD_FAILED_TEXT, rig.DialogText());
+        var persistent = c.In(() => c.Runtime.Device.PersistentDataPath);
+        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(persistent, "CustSce", "../../escape.sce"))));
+    }
+
+    [Fact]
     public void A_broken_room_content_bundle_ends_in_the_lobby_with_a_message()
     {
         using var rig = new LobbyRig();

@@ -108,6 +108,8 @@ public sealed class TwoClientRoomTests
         Assert.True(guest.In(() => mic.Toggle()));
         rig.RunUntil(() => heard >= 10, "the voice frames");
         Assert.True(guest.In(() => mic.IsOn));
+        var looks = guest.In(() => rig.Hud(guest).GetUIView()!.Node.GetComponentInChildren<VoiceManager>()!);
+        Assert.True(guest.In(() => looks.active_btn!.ActiveSelf && !looks.un_active_btn!.ActiveSelf));
         Assert.False(guest.In(() => mic.Toggle()));
         guest.Frames(5);
         host.Frames(10);
@@ -115,6 +117,7 @@ public sealed class TwoClientRoomTests
         guest.Frames(30);
         host.Frames(30);
         Assert.Equal(after, heard);
+        Assert.True(guest.In(() => !looks.active_btn!.ActiveSelf && looks.un_active_btn!.ActiveSelf));
 
         // the guest leaves: 7018 then 2002, the host hears the head count, the guest reaches the home page in portrait
         int pushes = host.In(() => counts.Pushes);
