@@ -1,6 +1,7 @@
 using Client.Tests.Lobby;
 using Loom;
 using Loom.Ui;
+using NelkTamsor.Kernel;
 using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Protocol.InviteBet;
 using NelkTamsor.Rooms;
@@ -141,16 +142,16 @@ public sealed class HudBehaviourTests
         var c = rig.Client;
         var capture = c.In(() => new Node("capture").AddComponent<Capture>());
 
-        rig.Do(ActiviesUIPanelView.FaceSwitch);
+        rig.Do(() => ActiviesUIPanelView.FaceSwitch(capture));
         Assert.Equal((true, false, false, false), c.In(() => (capture.IsOpenFace, capture.IsOpenBone, capture.LipSync, capture.Retargeting)));
-        rig.Do(ActiviesUIPanelView.BoneSwitch);
+        rig.Do(() => ActiviesUIPanelView.BoneSwitch(capture));
         Assert.Equal((false, true, true, true), c.In(() => (capture.IsOpenFace, capture.IsOpenBone, capture.LipSync, capture.Retargeting)));
-        rig.Do(ActiviesUIPanelView.FaceSwitch);
+        rig.Do(() => ActiviesUIPanelView.FaceSwitch(capture));
         Assert.Equal((true, false, false, false), c.In(() => (capture.IsOpenFace, capture.IsOpenBone, capture.LipSync, capture.Retargeting)));
-        rig.Do(ActiviesUIPanelView.FaceSwitch);
+        rig.Do(() => ActiviesUIPanelView.FaceSwitch(capture));
         Assert.Equal((false, false, true, false), c.In(() => (capture.IsOpenFace, capture.IsOpenBone, capture.LipSync, capture.Retargeting)));
-        rig.Do(ActiviesUIPanelView.BoneSwitch);
-        rig.Do(ActiviesUIPanelView.BoneSwitch);
+        rig.Do(() => ActiviesUIPanelView.BoneSwitch(capture));
+        rig.Do(() => ActiviesUIPanelView.BoneSwitch(capture));
         Assert.Equal((false, false, true, false), c.In(() => (capture.IsOpenFace, capture.IsOpenBone, capture.LipSync, capture.Retargeting)));
     }
 
@@ -200,27 +201,33 @@ public sealed class HudBehaviourTests
         var c = rig.Client;
         var v = c.In(() => rig.Hud().selfView.viewPanel!);
         rig.Do(() => v.activity_chat!.SetActive(true));
-        c.Frames(3);
-        var orbit = c.In(() => LoadSceneManager.Instance!.Node.GetComponent<RoomCameraOrbit>()!);
-        var camera = c.In(() => orbit.Showing()!);
-        var (rotation, fov) = c.In(() => (camera.Transform.Rotation, camera.fieldOfView));
+        c.Frames(30);
+        var camera = c.In(() => LoadSceneManager.Instance!.Node.GetComponent<RoomCameraOrbit>()!.Showing()!);
+        (System.Numerics.Quaternion Turn, System.Numerics.Vector3 At, float Fov) Pose() => c.In(() => (camera.Transform.Rotation, camera.Transform.LocalPosition, camera.fieldOfView));
+        static float Degrees(System.Numerics.Quaternion a, System.Numerics.Quaternion b) =>
+            2f * MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
         var chat = c.In(() => v.activity_chat!.Box().ScreenRect);
         var size = c.In(() => new System.Numerics.Vector2(c.Runtime.Platform.ScreenSize.Width, c.Runtime.Platform.ScreenSize.Height));
 
+        var still = Pose();
         c.Host.Headless.Drag(chat.Center, chat.Center + new System.Numerics.Vector2(120, 20));
         c.Frames(10);
         c.Host.Headless.MovePointer(chat.Center);
         c.Host.Headless.Scroll(2, 1);
-        c.Frames(4);
-        Assert.Equal((rotation, fov), c.In(() => (camera.Transform.Rotation, camera.fieldOfView)));
+        c.Frames(6);
+        var over = Pose();
+        Assert.True(Degrees(still.Turn, over.Turn) < 0.5f, "a drag over the panel turned the camera");
+        Assert.True(System.Numerics.Vector3.Distance(still.At, over.At) < 0.01f && still.Fov == over.Fov, "the wheel over the panel zoomed");
 
         var open = size * new System.Numerics.Vector2(0.55f, 0.5f);
-        c.Host.Headless.Drag(open, open + new System.Numerics.Vector2(120, 20));
+        c.Host.Headless.Drag(open, open + new System.Numerics.Vector2(160, 20));
         c.Frames(10);
-        Assert.NotEqual(rotation, c.In(() => camera.Transform.Rotation));
+        var turned = Pose();
+        Assert.True(Degrees(over.Turn, turned.Turn) > 2f, "a drag on the room did not turn the camera");
         c.Host.Headless.MovePointer(open);
-        c.Host.Headless.Scroll(2, 1);
-        c.Frames(4);
-        Assert.True(c.In(() => camera.fieldOfView) < fov);
+        c.Host.Headless.Scroll(3, 1);
+        c.Frames(10);
+        var zoomed = Pose();
+        Assert.True(zoomed.Fov < turned.Fov || System.Numerics.Vector3.Distance(turned.At, zoomed.At) > 0.05f, "the wheel on the room did not zoom");
     }
 }

@@ -71,7 +71,16 @@ public sealed class TwoClientRoomTests
         var counts = new HeadCounts();
         host.In(() =>
         {
-            PacketDispatcher.RegisterPacketReceiver(counts);
+            // the head count's own receiver tells the answer routes; without one, the probe receives it
+            try
+            {
+                PacketDispatcher.RegisterPacketReceiver(counts);
+            }
+            catch (InvalidOperationException)
+            {
+                SpringContext.GetBean<AnswerRoutes>().Listen<InActivityPushPlayerNumResponse>(InActivityPushPlayerNumResponse.PROTOCOL_ID, _ => counts.Pushes++);
+            }
+
             return 0;
         });
 

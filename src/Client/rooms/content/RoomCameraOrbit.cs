@@ -1,13 +1,14 @@
 using System.Numerics;
 using Loom;
 using Loom.Ui;
+using NelkTamsor.Net;
 
 namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// Looks around the room before an avatar's follow camera takes over: a drag that began on the open 3D view turns
-/// the camera that shows the room, the wheel zooms by its field of view; over a HUD panel neither does. The follow
-/// camera switches this off when it runs.
+/// the camera that shows the room, the wheel zooms by its field of view; over a HUD panel neither does. Once the own
+/// avatar exists its follow camera does this instead.
 /// </summary>
 public sealed class RoomCameraOrbit : Behaviour
 {
@@ -21,6 +22,9 @@ public sealed class RoomCameraOrbit : Behaviour
     private float pitch;
     private Camera? turning;
 
+    private static bool OwnAvatarPresent() =>
+        SpringContext.HasContext && SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() is NetworkManager { player: { } player } && Node.Alive(player);
+
     /// <summary>The camera that draws the room to the screen: enabled, no target texture, highest depth.</summary>
     public Camera? Showing() => Runtime.Scenes.FindAll<Camera>()
         .Where(c => c.IsActiveAndEnabled && c.targetTexture == null)
@@ -29,6 +33,13 @@ public sealed class RoomCameraOrbit : Behaviour
 
     protected override void OnLateFrame()
     {
+        if (OwnAvatarPresent())
+        {
+            // the own avatar's follow camera turns and zooms now
+            turning = null;
+            return;
+        }
+
         var input = MoveInput.Of(Runtime);
         var look = input.LookDelta;
         float wheel = input.Wheel;
