@@ -121,6 +121,7 @@ public sealed class RoomWindowTests
         client.Shot("room-hide-ui");
         client.ClickOn(v.ShareButton_Obj!);
         Assert.True(v.backButton_Obj.Node.ActiveInHierarchy);
+        client.Shot("room-hide-ui-off");
 
         // the key guide by a real F2, away by the next key
         var keys = hud.GetUIView()!.Node.GetComponent<KeyToControlUI>()!;
@@ -145,5 +146,14 @@ public sealed class RoomWindowTests
         client.Shot("room-camera-turned");
         client.ClickOn(v.backButton_Obj);
         WaitHome(client, hud);
+
+        // a room whose scene bundle the server does not have: the message on the home page
+        row.resource = "NoSuchRoom";
+        join.EnterRoom(row);
+        client.RunUntil(() => CommonUIManager.Instance!.Snackbar!.CurrentDialog?.GetSelfObjCanvasGroup()?.alpha > 0 && UIComponentManager.Get<homePageMoeuleView>()!.IsActive(), "the load failure's message");
+        host.RunFrames(10);
+        var failed = client.Shot("room-load-failed");
+        Assert.Equal(NelkTamsor.Features.GetIntoTheActionController.LOAD_FAILED_TEXT, CommonUIManager.Instance!.Snackbar!.CurrentDialog!.bodyText!.Text);
+        Assert.True(failed.Width < failed.Height, "the message shows in the portrait lobby");
     }
 }

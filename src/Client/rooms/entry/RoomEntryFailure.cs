@@ -14,7 +14,7 @@ public sealed class RoomEntryFailure
 {
     public const string NO_SCENE_TEXT = GetIntoTheActionController.NO_SCENE_TEXT;
     public const string LOAD_FAILED_TEXT = GetIntoTheActionController.LOAD_FAILED_TEXT;
-    public const string CONTENT_FAILED_TEXT = "房间内容加载失败,请稍后再试";
+    public const string CONTENT_FAILED_TEXT = "房间内容加载失败，请稍后再试";
     public const string FAILED = "[RoomEntryFailure] 进入房间失败: {}";
     public const string YES = "确定";
     public const string NO = "取消";
