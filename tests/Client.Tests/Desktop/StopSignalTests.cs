@@ -18,13 +18,14 @@ public sealed class StopSignalTests
     public async Task A_signal_ends_the_program_with_its_server_and_saved_preferences(int signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "nt-tests", "signal-" + Guid.NewGuid().ToString("N"));
-        var info = new ProcessStartInfo("dotnet")
+        // started from a background job (as the test run is), a program inherits SIGINT ignored: env gives it back
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(DesktopFolder(), "NelkTamsor.dll"), "--headless", "--data", folder })
+        foreach (var a in new[] { "--default-signal=INT,TERM", "dotnet", Path.Combine(DesktopFolder(), "NelkTamsor.dll"), "--headless", "--data", folder })
         {
             info.ArgumentList.Add(a);
         }
