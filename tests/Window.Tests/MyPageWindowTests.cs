@@ -110,6 +110,16 @@ public sealed class MyPageWindowTests
         host.RunFrames(5);
         client.Shot("profile-gender");
         client.ClickOn(ev.SelectGenderPanel_UISerializableKeyObject!.GetObjType<UiButton>("backButton")!);
+
+        // the birthday on the date panel: today, shown once the server has it
+        client.ClickOn(ev.BirthdayClick!);
+        host.RunFrames(10);
+        client.Shot("profile-birthday");
+        Assert.True(ev.TimePanel!.ActiveSelf);
+        client.ClickOn(ev.TimePanel_UISerializableKeyObject!.GetObjType<UiButton>("SelectOkButton")!);
+        client.RunUntil(() => ev.BirthdayText!.Text.Length == 10 && Quiet(), "the birthday");
+        host.RunFrames(5);
+        client.Shot("profile-editor-birthday");
         client.ClickOn(ev.back_Button!);
 
         // settings, and log-out back to the login screen
