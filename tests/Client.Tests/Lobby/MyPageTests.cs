@@ -205,4 +205,43 @@ public sealed class MyPageTests
         Assert.True(c.In(() => page.IsActive()));
         Assert.Empty(rig.SentSince(before));
     }
+
+    [Fact]
+    public void Entering_from_my_page_leaves_the_realtime_room_before_asking_for_the_room()
+    {
+        using var rig = new LobbyRig();
+        var c = rig.Client;
+        var page = OpenMyPage(rig);
+        var entered = rig.Bean<GetIntoTheActionController>();
+        var list = c.In(() => page._personalHomepageResponse!.list!);
+        var cafe = list.Single(r => r.id == LobbySeed.CAFE);
+        var party = list.Single(r => r.id == LobbySeed.PRIVATE_PARTY);
+        ActivityEventSeceneModel Scene(PersonalHomepageListDataModel row) => c.In(() => rig.Bean<NelkTamsor.UI.ServerDataManager>().ActivityEventSeceneModelData.GetItemType(row.sceneId));
+
+        rig.Do(() => page.RowTap(cafe, Scene(cafe)));
+        rig.RunUntil(() => c.In(() => entered.GetIntoTheActionResponse) != null && rig.Quiet(), "the cafe's answer");
+        var realtime = c.In(() => NelkTamsor.Net.Realtime.RealtimeNetwork.Current);
+        rig.Do(() => realtime.ConnectAndJoin(LobbySeed.CAFE));
+        rig.RunUntil(() => c.In(() => realtime.InRoom), "the cafe's realtime room");
+
+        rig.Do(() => entered.GetIntoTheActionResponse = null);
+        bool connectedWhenAsked = true;
+        var order = new List<int>();
+        rig.Do(() =>
+        {
+            NelkTamsor.Net.NetSeams.PacketSent += (packet, _) =>
+            {
+                if (packet.ProtocolId() is 7015 or 2001)
+                {
+                    order.Add(packet.ProtocolId());
+                    connectedWhenAsked &= realtime.IsConnected || packet.ProtocolId() != 7015;
+                }
+            };
+            page.RowTap(party, Scene(party));
+        });
+        rig.RunUntil(() => c.In(() => entered.GetIntoTheActionResponse) != null && rig.Quiet(), "the party's answer");
+        Assert.False(connectedWhenAsked);
+        Assert.Equal(new[] { 7015, 2001 }, c.In(() => order.ToList()));
+        Assert.Equal(DemoSeed.DEMO_USER_ID, c.In(() => rig.Bean<IntoTheActionCache>().cacheMasterUserID));
+    }
 }
