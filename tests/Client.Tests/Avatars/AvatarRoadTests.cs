@@ -194,6 +194,19 @@ public sealed class AvatarRoadTests
         rig.Choose(1, pants);
         Assert.Equal((defaultJacket, pants, (string?)null), (record.jacketName, record.pantsName, record.allShenName));
         Assert.True(rig.Client.In(() => pantsNode.ActiveSelf));
+
+        // the face sliders shape this gender's head, x 100; randomising moves every slider within [0, 1]
+        var face = rig.Client.In(() => rig.DressUp.face!);
+        var head = rig.Client.In(() => face.headRenderer!);
+        Assert.Same(head, rig.Client.In(() => rig.Stage.RigOf(gender)!.FindDeep(DressUpView.HEAD_MESH)!.GetComponent<Loom.SkinnedMesh>()));
+        rig.Client.In(() => face.sliders[1].Value = 0.5f);
+        Assert.Equal(50f, rig.Client.In(() => head.GetBlendShapeWeight(face.blendName[1])), 3);
+        rig.Click(rig.Client.In(() => rig.DressUp.categoryButtons[DressUpView.FACE_PAGE]));
+        rig.Click(rig.Client.In(() => face.randomizeButton!));
+        var values = rig.Client.In(() => face.sliders.Select(sl => sl.Value).ToList());
+        Assert.All(values, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(values[0] * 100f, rig.Client.In(() => head.GetBlendShapeWeight(face.blendName[0])), 3);
+        Assert.Equal(record.ToJson(), rig.Client.In(() => rig.Creation.playerDressUpData1.ToJson()));
     }
 
     [Fact]
