@@ -1,8 +1,11 @@
 using Loom.Ui;
 using NelkTamsor.Avatars;
+using Nelktamsor.Net;
 using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer.Testing;
 using NelkTamsor.Lobby;
 using NelkTamsor.Login;
+using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.UI;
 
@@ -130,9 +133,19 @@ public sealed class AvatarRoadTests
         rig.Choose(2, "suit_w_01");
         rig.Choose(3, "shoes_w_01");
         rig.Choose(4, "hair_w_01");
-        rig.Save(1);
-
         var suit = AvatarFixtures.Text(AvatarFixtures.WOMAN_SUIT);
+
+        // a refused save shows the server's message and keeps the edit on the rig and in the record
+        rig.Server.Switches!.SetHttpAnswer(UpdateCharactersApi.PATH, new CannedAnswer(400, "{\"errorCode\":400,\"msg\":\"形象保存失败\"}"u8.ToArray()));
+        rig.Save(1);
+        Assert.Equal("形象保存失败", rig.Dialog);
+        Assert.Contains(rig.Logs.Lines, l => l.Text.Contains(ProcedureCharacterSelection.UPDATE_FAILED, StringComparison.Ordinal));
+        Assert.Equal(AvatarFixtures.Text(AvatarFixtures.WOMAN_DEFAULT), rig.StoredModel(id));
+        Assert.Equal(suit, rig.Client.In(() => rig.Creation.playerDressUpData1.ToJson()));
+        Assert.False(rig.Client.In(() => rig.Stage.RigWoman!.FindDeep("Pants")!.ActiveSelf));
+        rig.CloseDialog();
+
+        rig.Save(2);
         Assert.Equal(suit, rig.StoredModel(id));
         Assert.Equal(suit, rig.Client.In(() => SpringContext.GetBean<IUserModel>().GetLoginModel()!.model));
 
@@ -161,7 +174,7 @@ public sealed class AvatarRoadTests
         rig.OpenDressUp();
         Assert.False(rig.Client.In(() => rig.Stage.RigWoman!.FindDeep("Pants")!.ActiveSelf));
         Assert.Equal("hair_w_01", rig.Client.In(() => rig.Stage.RigWoman!.FindDeep(DressUpView.HEAD)!.Children.Single(c => c.Tag == ChooseDressUp.HAIR_TAG).Name));
-        rig.Save(2);
+        rig.Save(3);
         Assert.Equal(suit, rig.StoredModel(id));
     }
 
