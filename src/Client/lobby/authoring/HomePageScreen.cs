@@ -248,11 +248,23 @@ public sealed class HomePageScreen : IScreenSource
         return cell;
     }
 
-    private sealed record BarKeys(
+    internal sealed record BarKeys(
         UiImage HomeBg, UiImage SearchBg, UiImage FriendBg, UiImage MyBg, UiButton Home, UiButton Search, UiButton Square, NoRaycr SquareCatch,
         UiButton Friend, UiButton My);
 
-    private static Node BuildBar(Node root, out BarKeys keys)
+    /// <summary>The lobby's bottom bar of a page: the key names of its five slots, their atlas sprites and which one is selected.</summary>
+    internal sealed record BarSpec(string Pack, string[] Keys, string[] BgKeys, string?[] Sprites, int Selected);
+
+    private static readonly BarSpec homeBar = new(
+        HomePageArt.PACK,
+        new[] { "End_HomBtn", "End_SearchBtn", "End_AddActivityBtn", "End_FirendBtn", "End_MyBtn" },
+        new[] { "End_HomBtn_Bg", "End_SearchBtn_BG", "End_AddActivityBtn_BG", "End_FirendBtn_BG", "End_MyBtn_BG" },
+        new string?[] { null, "homePage_btn_search", "homePage_btn_square", "homePage_btn_friend", "homePage_btn_my" },
+        0);
+
+    private static Node BuildBar(Node root, out BarKeys keys) => BuildBar(root, homeBar, out keys);
+
+    internal static Node BuildBar(Node root, BarSpec spec, out BarKeys keys)
     {
         var bar = root.Child("EndHome");
         var box = bar.Box();
@@ -265,16 +277,17 @@ public sealed class HomePageScreen : IScreenSource
         bar.Image("line", Hairline).Node.Row(0, 2);
         const float slot = 1080f / 5;
 
-        (UiImage Bg, UiButton Button) Slot(int index, string bgKey, string key, string caption, string? sprite, bool selected)
+        (UiImage Bg, UiButton Button) Slot(int index, string caption)
         {
-            var bg = bar.Image(bgKey, new Color(255, 255, 255, 0));
+            bool selected = index == spec.Selected;
+            var bg = bar.Image(spec.BgKeys[index], new Color(255, 255, 255, 0));
             bg.raycastTarget = false;
             bg.Node.Place(Vector2.Zero, new Vector2(index * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
-            var icon = bg.Node.Image(key, new Color(255, 255, 255, 0));
+            var icon = bg.Node.Image(spec.Keys[index], new Color(255, 255, 255, 0));
             icon.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(64, 64), new Vector2(0.5f, 0));
-            if (sprite != null)
+            if (spec.Sprites[index] is { } sprite)
             {
-                Cacher(icon.Node, sprite);
+                Cacher(icon.Node, sprite, spec.Pack);
             }
 
             var button = icon.Node.AddComponent<UiButton>();
@@ -291,22 +304,22 @@ public sealed class HomePageScreen : IScreenSource
             return (bg, button);
         }
 
-        var home = Slot(0, "End_HomBtn_Bg", "End_HomBtn", "首页", null, true);
-        var search = Slot(1, "End_SearchBtn_BG", "End_SearchBtn", "搜索", "homePage_btn_search", false);
-        var friend = Slot(3, "End_FirendBtn_BG", "End_FirendBtn", "好友", "homePage_btn_friend", false);
-        var my = Slot(4, "End_MyBtn_BG", "End_MyBtn", "我的", "homePage_btn_my", false);
+        var home = Slot(0, "首页");
+        var search = Slot(1, "搜索");
+        var friend = Slot(3, "好友");
+        var my = Slot(4, "我的");
 
         // the square: a round raised button in the middle
         var squareSlot = bar.Child("End_AddActivityBtn_Slot").Place(Vector2.Zero, new Vector2(2 * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
         var ring = squareSlot.Image("ring", Color.White, 66).Node.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(132, 132), new Vector2(0.5f, 0));
         ring.GetComponent<UiImage>()!.raycastTarget = false;
-        var squareIcon = ring.Image("End_AddActivityBtn", new Color(255, 255, 255, 0));
+        var squareIcon = ring.Image(spec.Keys[2], new Color(255, 255, 255, 0));
         squareIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
-        Cacher(squareIcon.Node, "homePage_btn_square");
+        Cacher(squareIcon.Node, spec.Sprites[2]!, spec.Pack);
         var square = squareIcon.Node.AddComponent<UiButton>();
         square.targetGraphic = squareIcon;
         square.pressedColor = new Color(210, 216, 230);
-        var catcher = squareIcon.Node.Child("End_AddActivityBtn_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
+        var catcher = squareIcon.Node.Child(spec.Keys[2] + "_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
         var squareText = squareSlot.Label("text", "广场", 26, Muted, TextAlign.Center);
         squareText.wrap = false;
         squareText.raycastTarget = false;
@@ -327,9 +340,9 @@ public sealed class HomePageScreen : IScreenSource
         return image.Node;
     }
 
-    private static void Cacher(Node node, string sprite)
+    private static void Cacher(Node node, string sprite, string pack = HomePageArt.PACK)
     {
         var cacher = node.AddComponent<RevealSpriteCacher>();
-        cacher.SetCache(sprite, HomePageArt.PACK);
+        cacher.SetCache(sprite, pack);
     }
 }

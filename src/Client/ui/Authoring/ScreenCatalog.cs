@@ -21,14 +21,8 @@ public static class ScreenCatalog
     {
         ("ActivityViewUI", "创建活动", false),
         ("Activity_Search", "搜索", false),
-        ("AttentionFollowerslListUI", "关注与粉丝", false),
-        ("AttentionViewPanel", "我的主页", false),
         ("ExplorationActivies", "探索活动", true),
         ("NumberOfPeopleActivies", "房间成员", true),
-        ("OtherUsers", "用户主页", false),
-        ("personal_information", "编辑资料", false),
-        ("ReportPanel", "举报", false),
-        ("SettingPanel", "设置", false),
     };
 
     /// <summary>The screens authored whole, wherever their code lives, by name.</summary>

@@ -24,15 +24,6 @@ public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityView
 public sealed class Activity_SearchViewModel() : ShellScreenModule("Activity_Search", UICanvasType.UI, UISortType.Last,
     "OPEN_ACTIVITY_SEARCH_VIEW", "CLOSE_ACTIVITY_SEARCH_VIEW", "GET_ACTIVITY_SEARCH_SELECTITEM", "SET_ACTIVITY_SEARCH_SELECTITEM");
 
-/// <summary>The follow and fan lists.</summary>
-public sealed class AttentionFollowerslListUIModel() : ShellScreenModule("AttentionFollowerslListUI", UICanvasType.UI, UISortType.Last,
-    "OPEN_ATTENTIONFOLLOWERSL_PANEL", "CLOSE_ATTENTIONFOLLOWERSL_PANEL", "SET_ATTENTIONFOLLOWERSL_TYPEPANEL",
-    "REFRESH_NETWORK_ATTENTIONFOLLOWERSL_TYPEPANEL");
-
-/// <summary>The user's own page.</summary>
-public sealed class AttentionViewPanelModel() : ShellScreenModule("AttentionViewPanel", UICanvasType.UI, UISortType.Last,
-    "OPEN_ATTENTIONVIEW_UIPANEL", "CLOSE_ATTENTIONVIEW_UIPANEL", "INIT_ATTENTIONVIEW_UIPANEL", "REFRESH_NETWORK_ATTENTIONVIEW_UIPANEL");
-
 /// <summary>The room's sub-activity exploration.</summary>
 public sealed class ExplorationActiviesModelView() : ShellScreenModule("ExplorationActivies", UICanvasType.ActiviesUI, UISortType.Last,
     "OPEN_EXPLORATIONACTIVIES_PANELVIEW", "CLOSE_EXPLORATIONACTIVIES_PANELVIEW", "OPEN_ENTERACTUVIESPANEL",
@@ -42,22 +33,3 @@ public sealed class ExplorationActiviesModelView() : ShellScreenModule("Explorat
 public sealed class NumberOfPeopleActiviesUIViewModel() : ShellScreenModule("NumberOfPeopleActivies", UICanvasType.ActiviesUI, UISortType.Last,
     "OPEN_NUMBEROFPEOPLE_PANEL", "CLOSE_NUMBEROFPEOPLE_PANEL", "SHOW_REFUSH_NUMBEROFPEOPLE_PANEL", "REFRESH_NETWORK_NUMBEROFPEOPLE_UIPANEL",
     "REFRESH_NETWORK_NUMBEROFPEOPLE_UNFOLLOW_ATTENTION_UIPANEL");
-
-/// <summary>Another user's page.</summary>
-public sealed class OtherUsersViewPanelModel() : ShellScreenModule("OtherUsers", UICanvasType.UI, UISortType.Last,
-    "OPEN_OTHERUSERVIEW_PANEL", "CLOSE_OTHERUSERVIEW_PANEL", "REFRESH_NETWORK_OTHERUSERS_VIEWPANEL");
-
-/// <summary>The profile editor.</summary>
-#pragma warning disable IDE1006 // the class name is given
-public sealed class personalInformationViewModel() : ShellScreenModule("personal_information", UICanvasType.UI, UISortType.Last,
-    "OPEN_PERSONAL_INFORMATION_VIEWPANEL", "CLOSE_PERSONAL_INFORMATION_VIEWPANEL", "REFRESH_NETWORK_INFORMATION_VIEWPANEL",
-    "REFRESH_NETWORK_INFORMATION_PASSWORD_VIEWPANEL");
-#pragma warning restore IDE1006
-
-/// <summary>The report form.</summary>
-public sealed class ReportPanelUIViewModel() : ShellScreenModule("ReportPanel", UICanvasType.UI, UISortType.Last,
-    "OPEN_REPORT_PANEL", "CLOSE_REPORT_PANEL", "SET_REPORT_PANEL");
-
-/// <summary>The settings screen.</summary>
-public sealed class SettingPanelUIViewModel() : ShellScreenModule("SettingPanel", UICanvasType.UI, UISortType.Last,
-    "OPEN_SETTING_PANEL", "CLOSE_SETTING_PANEL");
