@@ -173,7 +173,9 @@ public sealed class AvatarRoadTests
 
         rig.OpenDressUp();
         Assert.False(rig.Client.In(() => rig.Stage.RigWoman!.FindDeep("Pants")!.ActiveSelf));
-        Assert.Equal("hair_w_01", rig.Client.In(() => rig.Stage.RigWoman!.FindDeep(DressUpView.HEAD)!.Children.Single(c => c.Tag == ChooseDressUp.HAIR_TAG).Name));
+        var hair = rig.Client.In(() => rig.Stage.RigWoman!.FindDeep(DressUpView.HEAD)!.Children.Single(c => c.Tag == ChooseDressUp.HAIR_TAG));
+        Assert.Equal("hair_w_01", hair.Name);
+        Assert.Equal(HairPlacement.Of("hair_w_01", woman: true)!.Value.Position, rig.Client.In(() => hair.Transform.LocalPosition));
         rig.Save(3);
         Assert.Equal(suit, rig.StoredModel(id));
     }
