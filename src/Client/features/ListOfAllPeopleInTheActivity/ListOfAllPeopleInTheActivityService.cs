@@ -37,6 +37,9 @@ public sealed class ListOfAllPeopleInTheActivityController
 {
     public const string REFRESH = "REFRESH_NETWORK_NUMBEROFPEOPLE_UIPANEL";
 
+    [Autowired]
+    private AnswerRoutes routes = null!;
+
     /// <summary>The last answer; null before the first.</summary>
     public ListOfAllPeopleInTheActivityResponse? DataResponse;
 
@@ -45,6 +48,7 @@ public sealed class ListOfAllPeopleInTheActivityController
     {
         DataResponse = response;
         StartupUi.Current.DispatchEvent(REFRESH, null);
+        routes.Notify(ListOfAllPeopleInTheActivityRequest.PROTOCOL_ID, response);
     }
 
     public bool IsActivityUser(string uid) => GetListOfAllPeopleInTheActivityServerData(uid) != null;
@@ -58,6 +62,9 @@ public sealed class ListOfAllPeopleInTheActivityController
 public sealed class InActivityPushPlayerNumController
 {
     public const string REFRESH = "SHOW_REFUSH_NUMBEROFPEOPLE_PANEL";
+
+    [Autowired]
+    private AnswerRoutes routes = null!;
 
     /// <summary>The last push, as a record of its own; null before the first.</summary>
     public InActivityPushPlayerNumResponse? inActivityPushPlayerNumResponse;
@@ -73,5 +80,6 @@ public sealed class InActivityPushPlayerNumController
     {
         inActivityPushPlayerNumResponse = new InActivityPushPlayerNumResponse { onlineNum = response.onlineNum, participants = response.participants };
         StartupUi.Current.DispatchEvent(REFRESH, null);
+        routes.Notify(InActivityPushPlayerNumResponse.PROTOCOL_ID, inActivityPushPlayerNumResponse);
     }
 }

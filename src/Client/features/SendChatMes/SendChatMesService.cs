@@ -42,6 +42,9 @@ public sealed class ReciveChatMesCtrl
 {
     public const string RECEIVED = "AtReciveChatMesRespons";
 
+    [Autowired]
+    private AnswerRoutes routes = null!;
+
     /// <summary>Lines received since start.</summary>
     public int Received { get; private set; }
 
@@ -51,5 +54,6 @@ public sealed class ReciveChatMesCtrl
         Debug.Log((object)RECEIVED);
         Received++;
         RoomViews.Find<IRoomChatView>()?.ShowMesItem(response);
+        routes.Notify(ReciveChatMesRespons.PROTOCOL_ID, response);
     }
 }

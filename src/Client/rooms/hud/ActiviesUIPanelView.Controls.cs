@@ -109,7 +109,17 @@ public sealed partial class ActiviesUIPanelView
                 tabs.isOpenAction = true;
             }
         });
-        On(V.chatBtn, () => Flip(V.activity_chat));
+        On(V.chatBtn, () =>
+        {
+            if (V.activity_chat?.GetComponent<UIActivityChatCtrl>() is { } chat)
+            {
+                chat.Toggle();
+            }
+            else
+            {
+                Flip(V.activity_chat);
+            }
+        });
         On(V.guanzhuButton?.GetComponentInChildren<UiButton>(), () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);
