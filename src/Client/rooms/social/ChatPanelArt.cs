@@ -33,7 +33,7 @@ public static class ChatPanelArt
         {
             var tab = header.Button(name, caption, new Color(255, 255, 255, 0), Ink, 30, 0);
             tab.Node.Place(Vector2.Zero, new Vector2(x, 8), new Vector2(140, HEADER - 8), Vector2.Zero);
-            if (tab.Node.GetComponentInChildren<UiText>() is { } text)
+            if (tab.Node.Find("Text")?.GetComponent<UiText>() is { } text)
             {
                 text.bold = true;
             }

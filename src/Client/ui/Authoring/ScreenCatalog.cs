@@ -21,8 +21,6 @@ public static class ScreenCatalog
     {
         ("ActivityViewUI", "创建活动", false),
         ("Activity_Search", "搜索", false),
-        ("ExplorationActivies", "探索活动", true),
-        ("NumberOfPeopleActivies", "房间成员", true),
     };
 
     /// <summary>The screens authored whole, wherever their code lives, by name.</summary>
