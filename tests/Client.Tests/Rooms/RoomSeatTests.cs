@@ -57,7 +57,9 @@ public sealed class RoomSeatTests
         var stood = c.In(() => own.Transform.Position);
 
         rig.Do(() => seat.OnClick());
-        Assert.True(c.In(() => AnimatorOf(c, own).GetBool(ActionSitUICtrl.SIT)));
+        Assert.True(c.In(() => AnimatorOf(c, own).GetBool(ActionSitUICtrl.SIT)), "sitting");
+        Assert.True(c.In(() => seat.HoldIn) > 0, "the camera hold waits");
+        Assert.False(c.In(() => Runtime.Current.Scenes.FindFirst<FreeLookCam>()!.isPlayerSit), "the camera still follows at once");
         Assert.Equal(anchor.Y - 0.3f, c.In(() => own.Transform.Position.Y), 3);
         c.Frames(2);
         Assert.Equal(anchor.Y - 0.3f, c.In(() => own.Transform.Position.Y), 3);
@@ -70,18 +72,17 @@ public sealed class RoomSeatTests
         Assert.Equal(anchor.Y - 0.3f, c.In(() => own.Transform.Position.Y), 3);
 
         // the camera holds after 0.1 s
-        Seconds(c, 0.15);
-        Assert.True(c.In(() => Runtime.Current.Scenes.FindFirst<FreeLookCam>()!.isPlayerSit));
+        rig.RunUntil(() => c.In(() => Runtime.Current.Scenes.FindFirst<FreeLookCam>()!.isPlayerSit), "the camera held", c);
 
         axes = new Vector2(0.009f, -0.009f);
         c.Frames(3);
-        Assert.True(c.In(() => seat.isSitting));
+        Assert.True(c.In(() => seat.isSitting), "still seated after 0.009");
 
         axes = new Vector2(0, 0.01f);
         c.Frames(1);
-        Assert.False(c.In(() => seat.isSitting));
+        Assert.False(c.In(() => seat.isSitting), "stood up at 0.01");
         Assert.False(c.In(() => AnimatorOf(c, own).GetBool(ActionSitUICtrl.SIT)));
-        Assert.True(c.In(() => own.GetComponentInChildren<CharacterMotor>()!.Enabled && own.GetComponentInChildren<CharacterMotor>()!.useGravity));
+        Assert.True(c.In(() => own.GetComponentInChildren<CharacterMotor>()!.Enabled && own.GetComponentInChildren<CharacterMotor>()!.useGravity), "motor and gravity back");
         Assert.False(c.In(() => Runtime.Current.Scenes.FindFirst<FreeLookCam>()!.isPlayerSit));
         Assert.Equal(stood.X, c.In(() => own.Transform.Position.X), 1);
 

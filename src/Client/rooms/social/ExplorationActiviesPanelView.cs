@@ -73,7 +73,10 @@ public sealed class ExplorationActiviesPanelView : UIBaseView<ExplorationActivie
         base.OnShow();
         viewPanel?.ActiviesCloseButton?.Node.SetActive(true);
         viewPanel?.UI?.SetActive(true);
-        SpringContext.GetBean<IExplorationActivityService>().StartExplorationActivity(SpringContext.GetBean<IntoTheActionCache>().actionID);
+        if (RoomBeans.Find<IExplorationActivityService>() is { } service && RoomBeans.Find<IntoTheActionCache>() is { } cache)
+        {
+            service.StartExplorationActivity(cache.actionID);
+        }
     }
 
     public override void OnHide()

@@ -50,8 +50,8 @@ public sealed class NumberOfPeopleActiviesUIViewPanel : UIBaseView<NumberOfPeopl
         }
 
         base.OnShow();
-        serverDataManager ??= SpringContext.GetBean<ServerDataManager>();
-        serverDataManager.CloseListOfAllPeopleInTheActivityServerData();
+        serverDataManager ??= RoomBeans.Find<ServerDataManager>();
+        serverDataManager?.CloseListOfAllPeopleInTheActivityServerData();
         WaitStartActiviesData();
         LobbyUi.Bind(viewPanel?.ActiviesCloseButton, OnHide);
         LobbyUi.Bind(viewPanel?.TopTitleCloseBtn, OnHide);
@@ -64,7 +64,7 @@ public sealed class NumberOfPeopleActiviesUIViewPanel : UIBaseView<NumberOfPeopl
     }
 
     /// <summary>Asks for the list (7021).</summary>
-    public void WaitStartActiviesData() => SpringContext.GetBean<IListOfAllPeopleInTheActivityService>().StartListOfAllPeopleInTheActivityServerData();
+    public void WaitStartActiviesData() => RoomBeans.Find<IListOfAllPeopleInTheActivityService>()?.StartListOfAllPeopleInTheActivityServerData();
 
     /// <summary>The title from the last counts push; left as it is before the first.</summary>
     public void SetTitle()

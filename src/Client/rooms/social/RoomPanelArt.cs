@@ -101,3 +101,10 @@ public static class RoomPanelArt
         return b;
     }
 }
+
+/// <summary>The beans the room screens reach when they show; none without a started kernel (a screen shown on its own).</summary>
+internal static class RoomBeans
+{
+    public static T? Find<T>()
+        where T : class => Kernel.SpringContext.HasContext ? Kernel.SpringContext.GetBeans(typeof(T)).FirstOrDefault() as T : null;
+}
