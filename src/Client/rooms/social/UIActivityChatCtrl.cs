@@ -56,7 +56,8 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
     /// <summary>Bubbles now in the panel, oldest first.</summary>
     public IReadOnlyList<Node> Bubbles => bubbles.ConvertAll(b => b.Node);
 
-    private UserAuth Auth => _userAuth ??= SpringContext.GetBean<NetworkManager>().mUserAuth;
+    // the sign-in state, taken on first use and kept; none without a started kernel (nothing is then one's own)
+    private UserAuth? Auth => _userAuth ??= RoomBeans.Find<NetworkManager>()?.mUserAuth;
 
     public void SendMes()
     {
@@ -85,7 +86,7 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
     public void ShowMesItem(ReciveChatMesRespons line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        bool own = line.charaId == Auth.CharaID;
+        bool own = Auth is { } auth && line.charaId == auth.CharaID;
         var template = own ? _itemself : _itemother;
         if (template == null || _contenRoot == null)
         {
