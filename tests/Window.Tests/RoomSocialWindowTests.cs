@@ -155,8 +155,8 @@ public sealed class RoomSocialWindowTests
         client.TypeInto(In(() => chat._input!), "欢迎大家来到演唱会");
         window.Runtime.MakeCurrent();
         client.Tap(RETURN);
-        Until(() => In(() => chat.Bubbles.Count) == 4, "the own line back");
-        Until(() => guest.In(() => guestChat.Bubbles.Count) == 4, "the host's line at the guest");
+        Until(() => In(() => chat.Lines.Count) == 4, "the own line back");
+        Until(() => guest.In(() => guestChat.Lines.Count) == 4, "the host's line at the guest");
         Frames(4);
         Assert.Equal(0, In(() => chat.chatBubble!.unreadMessageNum));
         Shot("room-chat");

@@ -56,7 +56,7 @@ public sealed class RoomChatTests
             }
         }
 
-        Assert.Equal(120 + table.Length, c.In(() => chat.Bubbles.Count));
+        Assert.Equal(120 + table.Length, c.In(() => chat.Lines.Count));
         rig.Do(() => chat.SetActivate());
         c.Frames(1);
         Assert.Equal(0, c.In(() => chat.chatBubble!.unreadMessageNum));
@@ -87,16 +87,19 @@ public sealed class RoomChatTests
             guestChat.SendMes();
         }, guest);
         Assert.Equal(string.Empty, guest.In(() => guestChat._input!.Text));
-        rig.RunUntil(() => host.In(() => hostChat.Bubbles.Count) == 1 && guest.In(() => guestChat.Bubbles.Count) == 1, "the line at both");
+        rig.RunUntil(() => host.In(() => hostChat.Lines.Count) == 1 && guest.In(() => guestChat.Lines.Count) == 1, "the line at both");
+        Assert.False(host.In(() => hostChat.Lines[0].Own));
+        Assert.True(guest.In(() => guestChat.Lines[0].Own));
+        host.Frames(2);
 
-        var atHost = host.In(() => hostChat.Bubbles[0]);
-        var atGuest = guest.In(() => guestChat.Bubbles[0]);
+        // the host's panel is open: the other member's bubble with his name, the markup as typed
+        var atHost = host.In(() => hostChat.Shown.Keys.Single());
         Assert.NotNull(host.In(() => atHost.Find("name")));
-        Assert.Null(guest.In(() => atGuest.Find("name")));
         var text = host.In(() => atHost.Find("Text")!.GetComponent<UiText>()!);
         Assert.Equal("<color=red>大家好</color>", host.In(() => text.text));
         Assert.False(host.In(() => text.richText));
         Assert.False(string.IsNullOrEmpty(host.In(() => atHost.Find("name")!.GetComponent<UiText>()!.text)));
+        Assert.False(host.In(() => atHost.Find("name")!.GetComponent<UiText>()!.richText));
 
         // the host had the panel open: nothing unread; the guest's own line is not counted either
         host.Frames(1);
@@ -110,7 +113,7 @@ public sealed class RoomChatTests
             hostChat._input!.Text = "欢迎";
             hostChat.SendMes();
         }, host);
-        rig.RunUntil(() => guest.In(() => guestChat.Bubbles.Count) == 2, "the host's line at the guest");
+        rig.RunUntil(() => guest.In(() => guestChat.Lines.Count) == 2, "the host's line at the guest");
         guest.Frames(1);
         Assert.Equal(1, guest.In(() => guestChat.chatBubble!.unreadMessageNum));
         Assert.Equal("1", guest.In(() => guestChat.chatBubble!.messageNumText!.text));
@@ -169,9 +172,15 @@ public sealed class RoomChatTests
                 chat.ShowMesItem(Line(-5, "行" + i));
             }
         });
-        c.Frames(1);
-        Assert.Equal(UIActivityChatCtrl.MAX_BUBBLES, c.In(() => chat.Bubbles.Count));
-        Assert.Equal("行30", c.In(() => chat.Bubbles[0].Find("Text")!.GetComponent<UiText>()!.text));
-        Assert.Equal(UIActivityChatCtrl.MAX_BUBBLES, c.In(() => chat._contenRoot!.Node.Children.Count(n => n.Name.StartsWith("item_", StringComparison.Ordinal))));
+        Assert.Equal(UIActivityChatCtrl.MAX_BUBBLES, c.In(() => chat.Lines.Count));
+        Assert.Equal("行30", c.In(() => chat.Lines[0].Msg));
+
+        // open at the end: only the bubbles in view exist, the last line among them
+        rig.Do(() => chat.SetActivate());
+        c.Frames(3);
+        Assert.InRange(c.In(() => chat.Shown.Count), 1, 12);
+        Assert.InRange(c.In(() => chat._contenRoot!.Node.Children.Count), 1, 12);
+        Assert.Contains(c.In(() => chat.Lines[^1]), c.In(() => chat.Shown.Values.ToList()));
+        Assert.All(c.In(() => chat.Shown.Keys.ToList()), n => Assert.Equal(c.In(() => chat.Shown[n].Msg), c.In(() => n.Find("Text")!.GetComponent<UiText>()!.text)));
     }
 }

@@ -113,15 +113,15 @@ public sealed class RoomExplorationTests
         // the next line reaches the new room only
         var guestChat = guest.In(() => rig.Hud(guest).selfView.viewPanel!.activity_chat!.GetComponent<UIActivityChatCtrl>()!);
         var hostChat = host.In(() => rig.Hud(host).selfView.viewPanel!.activity_chat!.GetComponent<UIActivityChatCtrl>()!);
-        int hostLines = host.In(() => hostChat.Bubbles.Count);
+        int hostLines = host.In(() => hostChat.Lines.Count);
         rig.Do(() =>
         {
             guestChat._input!.Text = "我到后台了";
             guestChat.SendMes();
         }, guest);
-        rig.RunUntil(() => guest.In(() => guestChat.Bubbles.Any(b => b.Find("Text")!.GetComponent<UiText>()!.text == "我到后台了")), "the line in the new room", guest);
+        rig.RunUntil(() => guest.In(() => guestChat.Lines.Any(l => l.Msg == "我到后台了")), "the line in the new room", guest);
         host.Frames(30);
-        Assert.Equal(hostLines, host.In(() => hostChat.Bubbles.Count));
+        Assert.Equal(hostLines, host.In(() => hostChat.Lines.Count));
     }
 
     [Fact]

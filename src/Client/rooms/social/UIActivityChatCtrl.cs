@@ -15,7 +15,8 @@ namespace NelkTamsor.Rooms;
 /// The room chat panel: the chat tab with every member's lines as bubbles (own lines on the right, the others' with
 /// their name on the left), the notice tab with the host's announcement, and the input line. A line shows only when
 /// the server pushes it back. Names and lines show as typed (no markup). The panel keeps the latest
-/// <see cref="MAX_BUBBLES"/> bubbles; older ones are dropped.
+/// <see cref="MAX_BUBBLES"/> lines; older ones are dropped. Only the bubbles in view exist: a few made from the two
+/// templates and handed the lines that scroll into view, so a long chat costs a frame what a short one does.
 /// </summary>
 public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInput
 {
@@ -29,6 +30,7 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
     public const float NAME_HEIGHT = 30;
     public const float LINE_HEIGHT = 34;
     public const float FONT = 26;
+    public const float MARGIN = 40;
 
     public UiInputField? _input;
     public Node? _itemself;
@@ -48,13 +50,25 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
     [NonSerialized]
     private UserAuth? _userAuth;
 
-    private readonly List<(Node Node, float Height, bool Own)> bubbles = new();
+    /// <summary>A line kept by the panel, with its place in the list.</summary>
+    public sealed record ChatLine(string Name, string Msg, bool Own, float Y, float Width, float Height);
+
+    private readonly List<ChatLine> lines = new();
+    private readonly List<(Node Node, RectBox Box, UiText? Text, UiText? Name)> ownPool = new();
+    private readonly List<(Node Node, RectBox Box, UiText? Text, UiText? Name)> otherPool = new();
+    private readonly Dictionary<Node, ChatLine> shown = new();
     private float contentHeight;
     private bool stickToEnd = true;
-    private int laidOut = -1;
+    private bool dirty = true;
+    private float drawnTop = float.NaN;
+    private float drawnView = float.NaN;
+    private RectBox? viewport;
 
-    /// <summary>Bubbles now in the panel, oldest first.</summary>
-    public IReadOnlyList<Node> Bubbles => bubbles.ConvertAll(b => b.Node);
+    /// <summary>The lines the panel keeps, oldest first.</summary>
+    public IReadOnlyList<ChatLine> Lines => lines;
+
+    /// <summary>The bubbles on screen now, with the line each shows.</summary>
+    public IReadOnlyDictionary<Node, ChatLine> Shown => shown;
 
     // the sign-in state, taken on first use and kept; none without a started kernel (nothing is then one's own)
     private UserAuth? Auth => _userAuth ??= RoomBeans.Find<NetworkManager>()?.mUserAuth;
@@ -87,8 +101,7 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
     {
         ArgumentNullException.ThrowIfNull(line);
         bool own = Auth is { } auth && line.charaId == auth.CharaID;
-        var template = own ? _itemself : _itemother;
-        if (template == null || _contenRoot == null)
+        if ((own ? _itemself : _itemother) == null || _contenRoot == null)
         {
             return;
         }
@@ -98,32 +111,21 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
             chatBubble.unreadMessageNum++;
         }
 
-        var bubble = Node.Clone(template, _contenRoot.Node);
         string msg = line.msg ?? string.Empty;
-        SetPlain(bubble, "Text", msg);
-        if (!own)
-        {
-            SetPlain(bubble, "name", line.name ?? string.Empty);
-        }
-
-        float textWidth = Math.Min(maxTextWidth, EstimateWidth(msg, FONT));
-        int lines = Math.Max(1, (int)Math.Ceiling(EstimateWidth(msg, FONT) / maxTextWidth));
-        float height = (lines * LINE_HEIGHT) + (2 * BUBBLE_PADDING) + (own ? 0 : NAME_HEIGHT);
-        float width = Math.Max(textWidth, own ? 0 : Math.Min(maxTextWidth, EstimateWidth(line.name ?? string.Empty, 22))) + (2 * BUBBLE_PADDING) + 4;
-        var box = bubble.Box();
-        box.size = new Vector2(width, height);
-        bubble.SetActive(true);
-        bubbles.Add((bubble, height, own));
+        string name = own ? string.Empty : line.name ?? string.Empty;
+        float width = EstimateWidth(msg, FONT);
+        int rows = Math.Max(1, (int)Math.Ceiling(width / maxTextWidth));
+        float height = (rows * LINE_HEIGHT) + (2 * BUBBLE_PADDING) + (own ? 0 : NAME_HEIGHT);
+        float bubbleWidth = Math.Max(Math.Min(maxTextWidth, width), own ? 0 : Math.Min(maxTextWidth, EstimateWidth(name, 22))) + (2 * BUBBLE_PADDING) + 4;
+        lines.Add(new ChatLine(name, msg, own, 0, bubbleWidth, height));
         contentHeight += height + GAP;
-        while (bubbles.Count > MAX_BUBBLES)
+        if (lines.Count > MAX_BUBBLES)
         {
-            var oldest = bubbles[0];
-            bubbles.RemoveAt(0);
-            contentHeight -= oldest.Height + GAP;
-            Node.Destroy(oldest.Node);
+            contentHeight -= lines[0].Height + GAP;
+            lines.RemoveAt(0);
         }
 
-        laidOut = -1;
+        dirty = true;
         Debug.Log(LINE_LOG, line.name ?? string.Empty, msg);
     }
 
@@ -186,65 +188,127 @@ public sealed class UIActivityChatCtrl : Behaviour, IRoomChatView, IRoomChatInpu
         return width;
     }
 
-    private static void SetPlain(Node bubble, string child, string text)
-    {
-        if (bubble.Find(child)?.GetComponent<UiText>() is { } label)
-        {
-            label.richText = false;
-            label.text = text;
-        }
-    }
-
     protected override void OnLateFrame()
     {
-        if (_contenRoot == null)
+        if (_contenRoot == null || scroll == null)
         {
             return;
         }
 
-        if (laidOut != bubbles.Count || laidOut < 0)
+        if (dirty)
         {
             float y = 0;
-            foreach (var (node, height, own) in bubbles)
+            for (int i = 0; i < lines.Count; i++)
             {
-                var box = node.Box();
-                box.anchorMin = box.anchorMax = new Vector2(own ? 1 : 0, 0);
-                box.pivot = new Vector2(own ? 1 : 0, 0);
-                box.position = new Vector2(own ? -8 : 8, y);
-                y += height + GAP;
+                lines[i] = lines[i] with { Y = y };
+                y += lines[i].Height + GAP;
             }
 
             _contenRoot.size = new Vector2(_contenRoot.size.X, contentHeight);
-            laidOut = bubbles.Count;
-            if (stickToEnd && scroll != null)
+            if (stickToEnd)
             {
                 scroll.NormalizedPosition = new Vector2(0, 1);
             }
         }
 
-        Cull();
-    }
-
-    // Only the bubbles inside the viewport stay active, so a long chat costs a frame what a short one does.
-    private void Cull()
-    {
-        if (scroll == null || _contenRoot == null)
+        float view = (viewport ??= scroll.Node.Box()).LocalSize.Y;
+        float top = -_contenRoot.position.Y;
+        if (!dirty && top == drawnTop && view == drawnView)
         {
             return;
         }
 
-        float view = scroll.Node.Box().LocalSize.Y;
-        float top = -_contenRoot.position.Y;
+        dirty = false;
+        drawnTop = top;
+        drawnView = view;
         stickToEnd = contentHeight - GAP <= view || top >= contentHeight - GAP - view - 4;
-        foreach (var (node, height, _) in bubbles)
+        Draw(top, view);
+    }
+
+    // hands the lines in view to the pooled bubbles; the bubbles left over are hidden
+    private void Draw(float top, float view)
+    {
+        shown.Clear();
+        int ownUsed = 0, otherUsed = 0;
+        int first = FirstAt(top - MARGIN);
+        for (int i = first; i < lines.Count && lines[i].Y <= top + view + MARGIN; i++)
         {
-            float y = node.Box().position.Y;
-            bool visible = y + height >= top - 40 && y <= top + view + 40;
-            if (node.ActiveSelf != visible)
+            var line = lines[i];
+            var pool = line.Own ? ownPool : otherPool;
+            int used = line.Own ? ownUsed++ : otherUsed++;
+            if (used == pool.Count)
             {
-                node.SetActive(visible);
+                var made = Node.Clone((line.Own ? _itemself : _itemother)!, _contenRoot!.Node);
+                pool.Add((made, made.Box(), Plain(made, "Text"), line.Own ? null : Plain(made, "name")));
+            }
+
+            var (node, box, text, name) = pool[used];
+            if (text != null && text.text != line.Msg)
+            {
+                text.text = line.Msg;
+            }
+
+            if (name != null && name.text != line.Name)
+            {
+                name.text = line.Name;
+            }
+
+            box.anchorMin = box.anchorMax = new Vector2(line.Own ? 1 : 0, 0);
+            box.pivot = new Vector2(line.Own ? 1 : 0, 0);
+            box.position = new Vector2(line.Own ? -8 : 8, line.Y);
+            box.size = new Vector2(line.Width, line.Height);
+            if (!node.ActiveSelf)
+            {
+                node.SetActive(true);
+            }
+
+            shown[node] = line;
+        }
+
+        Hide(ownPool, ownUsed);
+        Hide(otherPool, otherUsed);
+    }
+
+    private static void Hide(List<(Node Node, RectBox Box, UiText? Text, UiText? Name)> pool, int used)
+    {
+        for (int i = used; i < pool.Count; i++)
+        {
+            if (pool[i].Node.ActiveSelf)
+            {
+                pool[i].Node.SetActive(false);
             }
         }
+    }
+
+    // the first line whose bottom lies below y (the lines are in order of their place)
+    private int FirstAt(float y)
+    {
+        int lo = 0, hi = lines.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (lines[mid].Y + lines[mid].Height < y)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static UiText? Plain(Node bubble, string child)
+    {
+        var label = bubble.Find(child)?.GetComponent<UiText>();
+        if (label != null)
+        {
+            label.richText = false;
+        }
+
+        return label;
     }
 }
 
