@@ -196,6 +196,8 @@ public sealed class ExplorationActiviesPanelView : UIBaseView<ExplorationActivie
         void Hide() => LobbyUi.Show(v.PassWordPanel_CanvasGroup, false);
         LobbyUi.Bind(keys.GetObjType<UiButton>("PaasBackButton"), Hide);
         LobbyUi.Bind(keys.GetObjType<UiButton>("CloseButton"), Hide);
+        // the panel's cancel button closes it too, as its caption says
+        LobbyUi.Bind(keys.GetObjType<UiButton>("PassClsoeButton"), Hide);
         LobbyUi.Bind(keys.GetObjType<UiButton>("OKButton"), () =>
         {
             string text = input?.Text ?? string.Empty;
