@@ -126,7 +126,7 @@ public sealed class RoomSocialWindowTests
             return 0;
         });
         var hud = In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!);
-        Until(() => In(() => hud.IsVisible && LoadSceneManager.Instance is { isDone: true } && RoomAvatars.Of(window.Runtime).OwnAvatar != null
+        Until(() => In(() => hud.IsVisible && LoadSceneManager.Instance is { isDone: true } && RoomAvatars.Of(window.Runtime).OwnAvatar is { } me && ActionSitUICtrl.AnimatorOf(me) != null
             && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true), "the room with the own avatar");
         Until(() => guest.In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.IsVisible && RoomAvatars.Of(guest.Runtime).OwnAvatar != null), "the guest in the room");
         Frames(30);
@@ -213,7 +213,7 @@ public sealed class RoomSocialWindowTests
         Shot("room-seat-button");
         Do(() => seat.OnClick());
         Frames(40);
-        Assert.True(In(() => own.GetComponentInChildren<Animator>()!.GetBool(ActionSitUICtrl.SIT)));
+        Assert.True(In(() => ActionSitUICtrl.AnimatorOf(own)?.GetBool(ActionSitUICtrl.SIT) == true));
         Shot("room-seated");
     }
 }

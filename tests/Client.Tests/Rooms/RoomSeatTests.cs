@@ -22,10 +22,10 @@ public sealed class RoomSeatTests
     private static void InRoomWithAvatar(LobbyRig rig, HeadlessClient c, int room)
     {
         rig.EnterAndWait(room, c);
-        rig.RunUntil(() => Own(c) is { } own && c.In(() => own.GetComponentInChildren<Animator>() != null) && Seats(c).Count > 1, "the own avatar and the seats", c);
+        rig.RunUntil(() => Own(c) is { } own && c.In(() => ActionSitUICtrl.AnimatorOf(own) != null) && Seats(c).Count > 1, "the own avatar with its controller and the seats", c);
     }
 
-    private static Animator AnimatorOf(HeadlessClient c, Node avatar) => c.In(() => avatar.GetComponentInChildren<Animator>()!);
+    private static Animator AnimatorOf(HeadlessClient c, Node avatar) => c.In(() => ActionSitUICtrl.AnimatorOf(avatar)!);
 
     private static void Seconds(HeadlessClient c, double seconds)
     {
@@ -126,11 +126,11 @@ public sealed class RoomSeatTests
         InRoomWithAvatar(rig, b, LobbySeed.CONCERT);
         int ca = a.In(() => SpringContext.GetBean<NetworkManager>().mUserAuth.CharaID);
         Node? CopyOfA() => b.In(() => Runtime.Current.Scenes.FindAll<RealtimeView>().FirstOrDefault(v => !v.IsMine && v.CreatorCharacterId == ca && Node.Alive(v.Node))?.Node);
-        rig.RunUntil(() => CopyOfA() is { } copy && b.In(() => copy.GetComponentInChildren<Animator>() != null), "a's avatar at b");
+        rig.RunUntil(() => CopyOfA() is { } copy && b.In(() => ActionSitUICtrl.AnimatorOf(copy) != null), "a's avatar at b with its controller");
         var copy = CopyOfA()!;
         var seat = Seats(a)[0];
         rig.Do(() => seat.OnClick(), a);
-        rig.RunUntil(() => b.In(() => copy.GetComponentInChildren<Animator>()!.GetBool(ActionSitUICtrl.SIT)), "b sees a sitting");
+        rig.RunUntil(() => b.In(() => ActionSitUICtrl.AnimatorOf(copy)?.GetBool(ActionSitUICtrl.SIT) == true), "b sees a sitting");
 
         a.In(() =>
         {
@@ -143,6 +143,6 @@ public sealed class RoomSeatTests
             a.Host.Headless.Inject(i => i.SetKey(Key.W, false));
             return 0;
         });
-        rig.RunUntil(() => !b.In(() => copy.GetComponentInChildren<Animator>()!.GetBool(ActionSitUICtrl.SIT)), "b sees a standing");
+        rig.RunUntil(() => !b.In(() => ActionSitUICtrl.AnimatorOf(copy)?.GetBool(ActionSitUICtrl.SIT) == true), "b sees a standing");
     }
 }

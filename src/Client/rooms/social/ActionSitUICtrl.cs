@@ -168,7 +168,25 @@ public sealed class ActionSitUICtrl : Behaviour, ITriggerListener
 
     private FreeLookCam? Follow() => Runtime.Scenes.FindFirst<FreeLookCam>();
 
-    private static Animator? AnimatorOf(Node player) => player.GetComponent<ThirdPersonCharacter>()?.m_Animator ?? player.GetComponentInChildren<Animator>();
+    /// <summary>The avatar's animator that has the sit parameter (the dressed model's once it is in), else none.</summary>
+    public static Animator? AnimatorOf(Node player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (player.GetComponent<ThirdPersonCharacter>()?.m_Animator is { } main && Alive(main) && main.HasParameter(SIT))
+        {
+            return main;
+        }
+
+        foreach (var animator in player.GetComponentsInChildren<Animator>())
+        {
+            if (animator.HasParameter(SIT))
+            {
+                return animator;
+            }
+        }
+
+        return null;
+    }
 }
 
 /// <summary>
