@@ -107,8 +107,9 @@ public sealed class RoomExplorationTests
         Assert.True(sent.Count == 2, string.Join(",", sent.Select(p => p.GetType().Name)));
         Assert.IsType<GetIntoTheActionRequest>(sent[0]);
         Assert.Equal(LobbySeed.BACKSTAGE, ((JoinActionChatActivityRequest)sent[1]).activeId);
-        rig.RunUntil(() => guest.In(() => rig.Bean<IntoTheActionCache>(guest).actionID) == LobbySeed.BACKSTAGE && rig.HudShown(guest)
-            && guest.In(() => LoadSceneManager.Instance is { isDone: true }) && guest.In(() => RealtimeNetwork.Current.InRoom), "the backstage room", guest);
+        // another scene to fetch and load: a longer wait than the rig's
+        HeadlessClient.RunUntil(new[] { guest, host }, () => guest.In(() => rig.Bean<IntoTheActionCache>(guest).actionID) == LobbySeed.BACKSTAGE && rig.HudShown(guest)
+            && guest.In(() => LoadSceneManager.Instance is { isDone: true }) && guest.In(() => RealtimeNetwork.Current.InRoom), "the backstage room", 90);
 
         // the next line reaches the new room only
         var guestChat = guest.In(() => rig.Hud(guest).selfView.viewPanel!.activity_chat!.GetComponent<UIActivityChatCtrl>()!);
