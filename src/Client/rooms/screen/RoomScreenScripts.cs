@@ -40,7 +40,7 @@ public sealed class RoomScreenScripts
 
         var web = node.AddComponent<Web_Ctrl>();
         web.webCamera = scenes.FindNode(InitCamera.WEB_CAMERA);
-        web.webCanvas = scenes.FindNode(ActivityVoiceController.SCREEN)?.GetComponent<WorldCanvas>();
+        web.webCanvas = scenes.FindNode(RoomWebScreen.OBJECT)?.GetComponent<WorldCanvas>();
         web.play_btn = parts.play.Node;
         web.pause_btn = parts.pause.Node;
         web.exit_btn = parts.exit.Node;

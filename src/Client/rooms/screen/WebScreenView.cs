@@ -30,7 +30,12 @@ public sealed class WebScreenView : Behaviour
             return;
         }
 
-        Node.Box().Stretch();
+        Node.Box();
+        if (Node.GetComponent<UiCanvas>() == null)
+        {
+            Node.AddComponent<UiCanvas>();
+        }
+
         var video = Node.Child("WebVideo").Stretch();
         picture = video.AddComponent<UiVideoImage>();
         player = video.AddComponent<VideoPlayer>();
@@ -40,10 +45,10 @@ public sealed class WebScreenView : Behaviour
         pagePanel = Node.Child("WebPage").Stretch();
         var back = pagePanel.AddComponent<UiImage>();
         back.color = new Color(24, 28, 40);
-        address = pagePanel.Label("Address", string.Empty, 44, new Color(235, 240, 255), TextAlign.Center);
-        address.Node.Stretch(80, 320, 80, 420);
-        hint = pagePanel.Label("Hint", PAGE_HINT, 30, new Color(150, 160, 190), TextAlign.Center);
-        hint.Node.Stretch(80, 520, 80, 300);
+        address = pagePanel.Label("Address", string.Empty, 72, new Color(235, 240, 255), TextAlign.Center);
+        address.Node.Stretch(80, 300, 80, 440);
+        hint = pagePanel.Label("Hint", PAGE_HINT, 48, new Color(150, 160, 190), TextAlign.Center);
+        hint.Node.Stretch(80, 520, 80, 280);
         pagePanel.SetActive(false);
     }
 

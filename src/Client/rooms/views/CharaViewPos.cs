@@ -53,7 +53,7 @@ public sealed class CharaViewPos : Behaviour
     {
         var view = anchors.AddComponent<CharaViewPos>();
         view.FirstPersonView = Anchor(anchors, "FirstPersonView", new Vector3(0, 0, 0.12f), 0, 0);
-        view.FaceAndHalfBodyView = Anchor(anchors, "FaceAndHalfBodyView", new Vector3(0, -0.15f, 1.9f), 180, 4);
+        view.FaceAndHalfBodyView = Anchor(anchors, "FaceAndHalfBodyView", new Vector3(0, -0.1f, 1.9f), 180, 0);
         view.AllBodyView = Anchor(anchors, "AllBodyView", new Vector3(0, -0.55f, 3.6f), 180, 6);
         view.AllViewView = Anchor(anchors, "AllViewView", new Vector3(0, 2.4f, 8.5f), 180, 18);
         view.Custom = Anchor(anchors, "Custom", new Vector3(-2.6f, 0.2f, 3.1f), 140, 6);
