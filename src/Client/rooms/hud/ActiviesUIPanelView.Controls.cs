@@ -44,9 +44,9 @@ public sealed partial class ActiviesUIPanelView
             RoomNotices.ComingSoon();
         });
         On(V.Activity_build_exit_btn_Button, () => V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(true));
-        On(V.SettingButton_Obj, () => Setting_Menu_Enter.Instance?.Setting_Enter());
-        On(V.voideButton_Obj, () => ActivityVoiceController.Instance?.voiceController());
-        On(V.quanpingButton_obj, () => ActivityView_quanping.instance?.QuanpingAction());
+        On(V.SettingButton_Obj, RoomNotices.ComingSoon);
+        On(V.voideButton_Obj, RoomNotices.ComingSoon);
+        On(V.quanpingButton_obj, RoomNotices.ComingSoon);
         On(V.searchButton, () => UIComponentManager.DispatchEvent(EXPLORE, null));
         On(V.actionButton1, () =>
         {

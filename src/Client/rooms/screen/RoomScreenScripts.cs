@@ -1,5 +1,8 @@
 using Loom;
+using Loom.Ui;
+using LumoTools;
 using NelkTamsor.Kernel;
+using NelkTamsor.Ui;
 
 namespace NelkTamsor.Rooms;
 
@@ -49,6 +52,34 @@ public sealed class RoomScreenScripts
         parts.exit.onClick.AddListener(web.ExitWeb);
         var opener = node.AddComponent<Web_UI>();
         parts.webButton.onClick.AddListener(opener.ShowWebUI);
+        node.AddComponent<RoomHudButtons>();
         return node;
+    }
+}
+
+/// <summary>The HUD's full-screen, video-sound and settings buttons reach this room's scripts, once the HUD is built.</summary>
+public sealed class RoomHudButtons : Behaviour
+{
+    private ActiviesUIManagerView? bound;
+
+    protected override void OnFrame()
+    {
+        if (UIComponentManager.Get<ActiviesUIManagerModel>()?.selfView is not { IsBuilt: true } hud || hud.viewPanel is not { } v || ReferenceEquals(v, bound))
+        {
+            return;
+        }
+
+        bound = v;
+        Bind(v.SettingButton_Obj, () => Setting_Menu_Enter.Instance?.Setting_Enter());
+        Bind(v.voideButton_Obj, () => ActivityVoiceController.Instance?.voiceController());
+        Bind(v.quanpingButton_obj, () => ActivityView_quanping.instance?.QuanpingAction());
+    }
+
+    private static void Bind(UiButton? button, Action handler)
+    {
+        if (button != null)
+        {
+            Util.SetListener(button, handler);
+        }
     }
 }
