@@ -192,7 +192,7 @@ public sealed class HomePageScreen : IScreenSource
     }
 
     /// <summary>One row: a card that is the button, the scene picture, name, status, scene, times, heat and the lock.</summary>
-    private static Node BuildRow(Node parent)
+    internal static Node BuildRow(Node parent)
     {
         var cell = parent.Child("hotActivityItem").Place(Vector2.Zero, Vector2.Zero, new Vector2(1000, ROW_HEIGHT + ROW_GAP), Vector2.Zero);
         var keys = cell.AddKeyObject();
@@ -248,11 +248,14 @@ public sealed class HomePageScreen : IScreenSource
         return cell;
     }
 
-    private sealed record BarKeys(
+    internal sealed record BarKeys(
         UiImage HomeBg, UiImage SearchBg, UiImage FriendBg, UiImage MyBg, UiButton Home, UiButton Search, UiButton Square, NoRaycr SquareCatch,
         UiButton Friend, UiButton My);
 
-    private static Node BuildBar(Node root, out BarKeys keys)
+    internal static Node BuildBar(Node root, out BarKeys keys) => BuildBar(root, out keys, 0);
+
+    /// <summary>The lobby's bottom bar with one slot lit (0 home, 1 search, 2 square, 3 friends, 4 my page).</summary>
+    internal static Node BuildBar(Node root, out BarKeys keys, int lit)
     {
         var bar = root.Child("EndHome");
         var box = bar.Box();
@@ -291,10 +294,16 @@ public sealed class HomePageScreen : IScreenSource
             return (bg, button);
         }
 
-        var home = Slot(0, "End_HomBtn_Bg", "End_HomBtn", "首页", null, true);
-        var search = Slot(1, "End_SearchBtn_BG", "End_SearchBtn", "搜索", "homePage_btn_search", false);
-        var friend = Slot(3, "End_FirendBtn_BG", "End_FirendBtn", "好友", "homePage_btn_friend", false);
-        var my = Slot(4, "End_MyBtn_BG", "End_MyBtn", "我的", "homePage_btn_my", false);
+        // the home page sets its own lit home icon; elsewhere the home icon is the grey one of the square's atlas
+        var home = Slot(0, "End_HomBtn_Bg", "End_HomBtn", "首页", null, lit == 0);
+        if (lit != 0)
+        {
+            home.Button.Node.AddComponent<RevealSpriteCacher>().SetCache("square_btn_home", SquareArt.PACK);
+        }
+
+        var search = Slot(1, "End_SearchBtn_BG", "End_SearchBtn", "搜索", "homePage_btn_search", lit == 1);
+        var friend = Slot(3, "End_FirendBtn_BG", "End_FirendBtn", "好友", "homePage_btn_friend", lit == 3);
+        var my = Slot(4, "End_MyBtn_BG", "End_MyBtn", "我的", "homePage_btn_my", lit == 4);
 
         // the square: a round raised button in the middle
         var squareSlot = bar.Child("End_AddActivityBtn_Slot").Place(Vector2.Zero, new Vector2(2 * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
@@ -307,7 +316,8 @@ public sealed class HomePageScreen : IScreenSource
         square.targetGraphic = squareIcon;
         square.pressedColor = new Color(210, 216, 230);
         var catcher = squareIcon.Node.Child("End_AddActivityBtn_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
-        var squareText = squareSlot.Label("text", "广场", 26, Muted, TextAlign.Center);
+        var squareText = squareSlot.Label("text", "广场", 26, lit == 2 ? Accent : Muted, TextAlign.Center);
+        squareText.bold = lit == 2;
         squareText.wrap = false;
         squareText.raycastTarget = false;
         squareText.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 102), new Vector2(slot, 40), new Vector2(0.5f, 0));

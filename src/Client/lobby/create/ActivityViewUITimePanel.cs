@@ -23,6 +23,9 @@ public sealed class ActivityViewUITimePanel
     /// <summary>The opener's answer, kept until the next opening.</summary>
     public Action<DateTime?>? callback;
 
+    // the wheels are put on the current time at the first opening, then stay where the user leaves them
+    private bool placed;
+
     public ActivityViewUITimePanel(UISerializableKeyObject? keys)
     {
         TimePanel = keys?.GetObjType<Node>(nameof(TimePanel));
@@ -38,6 +41,12 @@ public sealed class ActivityViewUITimePanel
     public void Init(Action<DateTime?>? callBack)
     {
         TimePanel?.SetActive(true);
+        if (!placed && TimeGroup != null)
+        {
+            placed = true;
+            StartAt(DatePicker.Now());
+        }
+
         callback = callBack;
         if (CloseButton != null)
         {
@@ -52,6 +61,39 @@ public sealed class ActivityViewUITimePanel
         if (SelectOkButton != null)
         {
             Util.SetListener(SelectOkButton, SelectOk);
+        }
+    }
+
+    /// <summary>
+    /// Turns the wheels so that their middle rows read the given time: a column's middle row shows the group's
+    /// date one unit of its own kind back, so the group's date is that time plus one unit of each kind shown.
+    /// </summary>
+    public void StartAt(DateTime shown)
+    {
+        if (TimeGroup == null)
+        {
+            return;
+        }
+
+        var date = new DateTime(shown.Year, shown.Month, shown.Day, shown.Hour, shown.Minute, 0, DateTimeKind.Unspecified);
+        var kinds = TimeGroup._datePickerList.Select(c => c._dateType).ToHashSet();
+        try
+        {
+            date = kinds.Contains(DateType._year) ? date.AddYears(1) : date;
+            date = kinds.Contains(DateType._month) ? date.AddMonths(1) : date;
+            date = kinds.Contains(DateType._day) || kinds.Contains(DateType._yearAnd_month_day) ? date.AddDays(1) : date;
+            date = kinds.Contains(DateType._hour) ? date.AddHours(1) : date;
+            date = kinds.Contains(DateType._minute) ? date.AddMinutes(1) : date;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return;
+        }
+
+        TimeGroup._selectDate = date;
+        foreach (var column in TimeGroup._datePickerList)
+        {
+            column.RefreshDateList();
         }
     }
 

@@ -20,8 +20,6 @@ public static class ScreenCatalog
     public static readonly (string Name, string Title, bool Room)[] Shells =
     {
         ("ActiviesUIManager", "活动房间", true),
-        ("ActivityViewUI", "创建活动", false),
-        ("Activity_Search", "搜索", false),
         ("AttentionFollowerslListUI", "关注与粉丝", false),
         ("AttentionViewPanel", "我的主页", false),
         ("ExplorationActivies", "探索活动", true),

@@ -30,8 +30,8 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
     /// </summary>
     public static readonly string[] _sizeUIViewStrings =
     {
-        "ActivityViewUI", "AttentionViewPanel", "personal_information", "SettingPanel",
-        "AttentionFollowerslListUI", "OtherUsers", "Activity_Search",
+        "AttentionViewPanel", "personal_information", "SettingPanel",
+        "AttentionFollowerslListUI", "OtherUsers",
     };
 
     public static readonly Vector2 FixedSize = new(787, 1625);

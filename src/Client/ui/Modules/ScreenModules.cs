@@ -22,14 +22,6 @@ public sealed class ActiviesUIManagerModel() : ShellScreenModule("ActiviesUIMana
     "OPEN_ACTIVIES_ACTION_PANEL", "CLOSE_ACTIVIES_ACTION_PANEL", "UPDATE_GOLD_ACTIVIES_TEXT", "GET_ACTION_CONTROL", "OPEN_CHUANGZHUOUI",
     "REFRESH_NET_GIFT_GIVE_PANEL", "REFRESH_NET_GIFT_VIEWREVENUE_PANEL", "GET_ITEMS_BUTTON", "GET_ITEMS_PANEL", "GET_PickUpItemButton_PANEL");
 
-/// <summary>The create-activity form.</summary>
-public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityViewUI", UICanvasType.UI, UISortType.Last,
-    "OPEN_INIT_ACTIVITYVIEW_PAENL", "OPEN__ACTIVITYVIEW_PAENL", "CLOSE_ACTIVITYVIEW_PAENL");
-
-/// <summary>The search screen.</summary>
-public sealed class Activity_SearchViewModel() : ShellScreenModule("Activity_Search", UICanvasType.UI, UISortType.Last,
-    "OPEN_ACTIVITY_SEARCH_VIEW", "CLOSE_ACTIVITY_SEARCH_VIEW", "GET_ACTIVITY_SEARCH_SELECTITEM", "SET_ACTIVITY_SEARCH_SELECTITEM");
-
 /// <summary>The follow and fan lists.</summary>
 public sealed class AttentionFollowerslListUIModel() : ShellScreenModule("AttentionFollowerslListUI", UICanvasType.UI, UISortType.Last,
     "OPEN_ATTENTIONFOLLOWERSL_PANEL", "CLOSE_ATTENTIONFOLLOWERSL_PANEL", "SET_ATTENTIONFOLLOWERSL_TYPEPANEL",
