@@ -78,6 +78,117 @@ public sealed class SquareWindowTests
         client.Shot("square-more");
         client.ClickOn(v.activity_set_UISerializableKeyObject!.GetObjType<UiButton>("cancel_Button")!);
         Assert.False(v.activity_set!.ActiveInHierarchy);
+
+        // the filter again: parties, free, public leaves the café chat
+        client.ClickOn(v.AllActivityButton!);
+        client.RunUntil(() => square.selectedTab == BelongsEnum.All && Rows(square).Length > 2, "the All list again");
+        client.ClickOn(v.saixuanButton!);
+        client.RunUntil(() => square._activityViewTypePanelData!.IsOpen && square._activityViewTypePanelData.Selected != null, "the filter panel");
+        client.ClickOn(square._activityViewTypePanelData!.creationActivityBtn!);
+        client.RunUntil(() => Rows(square).Length == 1, "the filtered list");
+        Assert.Equal("咖啡闲聊", Rows(square)[0].GetComponent<UISerializableKeyObject>()!.GetObjType<UiText>("introduce_Text")!.Text);
+    }
+
+    // a real drag of the pointer over a widget, upwards by the distance
+    private static void DragUp(WindowClient client, Behaviour widget, int pixels)
+    {
+        var at = widget.Node.Box().ScreenRect.Center;
+        var window = ((Loom.Raylib.RaylibPlatform)client.Host.Platform).WindowPosition;
+        int x = window.X + (int)at.X, y = window.Y + (int)at.Y;
+        client.X.MoveTo(x, y);
+        client.Host.RunFrames(2);
+        client.X.Button(down: true);
+        client.Host.RunFrames(2);
+        for (int d = 4; d <= pixels; d += 4)
+        {
+            client.X.MoveTo(x, y - d);
+            client.Host.RunFrames(1);
+        }
+
+        client.X.Button(down: false);
+        client.Host.RunFrames(3);
+    }
+
+    [Fact]
+    public void A_new_activity_is_created_through_the_form_and_listed_then_found_by_the_search()
+    {
+        using var client = new WindowClient("create");
+        var host = client.Host;
+        SignIn(client);
+        client.ClickOn(UIComponentManager.Get<homePageMoeuleView>()!.selfView.viewPanel!.End_AddActivityBtn!);
+        var module = UIComponentManager.Get<ActivityRectangleModuleView>()!;
+        var square = module.selfView;
+        client.RunUntil(() => square.IsSetUp && module.IsActive() && Rows(square).Length > 0, "the square");
+        client.ClickOn(square.viewPanel!.AddActivityButton!);
+        var formModule = UIComponentManager.Get<ActivityViewUIModuleView>()!;
+        var panel = formModule.selfView;
+        client.RunUntil(() => formModule.IsActive() && panel._activityView?.GridItemsLits.Count > 0, "the form with its scene cells");
+        host.RunFrames(10);
+        client.Shot("form-empty");
+        var form = panel._activityView!;
+
+        // the type: the picker offers the middle type first; the user takes the concert
+        client.ClickOn(form.ActivityDropdown!);
+        var picker = panel._typePanelData!;
+        client.RunUntil(() => picker.IsOpen && picker.ItemGrid!.Items.Any(i => i.Index == 0 && i.Cell.ActiveInHierarchy), "the type picker");
+        host.RunFrames(5);
+        client.Shot("form-type-picker");
+        client.ClickOn(picker.ItemGrid!.Items.First(i => i.Index == 0).itemData!.GetObjType<UiButton>("SelectButton")!);
+        client.ClickOn(picker.SelectOkButton!);
+        client.RunUntil(() => form.isType && form.GridItemsLits.Count == 2, "the concert's scenes");
+        client.ClickOn(form.GridItemsLits[1].itemData!.GetObjType<UiButton>("ActivityScenesButton")!);
+        Assert.Equal(102, form.nowSelectSecneData!.id);
+        client.TypeInto(form.ActivityInputField!, "新年音乐会");
+
+        // the dates: one day on for the start, two for the end, dragged on the wheel
+        client.ClickOn(form.StartTimeButton!);
+        var dates = panel._timePanel!;
+        client.RunUntil(() => dates.IsOpen, "the date panel");
+        var day = dates.TimeGroup!._datePickerList[0];
+        var today = NelkTamsor.UI.PickerItems.Text(day._itemParent!.Children[2]);
+        Assert.Equal("今天", today);
+        int step = (int)(DatePanelArt.ITEM_HEIGHT * day._itemParent!.Children[0].Box().WorldScale.Y);
+        DragUp(client, day, step + 4);
+        host.RunFrames(5);
+        client.Shot("form-date-panel");
+        client.ClickOn(dates.SelectOkButton!);
+        client.RunUntil(() => form.startTimes != null, "the start");
+        client.ClickOn(form.EndTimeButton!);
+        client.RunUntil(() => dates.IsOpen, "the date panel again");
+        DragUp(client, day, step + 4);
+        client.ClickOn(dates.SelectOkButton!);
+        client.RunUntil(() => form.endimes != null, "the end");
+        Assert.Equal(form.startTimes!.Value.AddDays(1), form.endimes);
+        client.TypeInto(form.ceilingOfPersonnelNumsText!, "50");
+        host.RunFrames(5);
+        client.Shot("form-filled");
+
+        client.ClickOn(panel.viewPanel!.End_creationActivityBtn!);
+        client.RunUntil(() => module.IsActive() && !formModule.IsActive() && square._roomsList.Any(r => r.name == "新年音乐会"), "the new activity in the square");
+        client.RunUntil(() => Rows(square).Length == square._roomsList.Count, "its row");
+
+        // scrolled to the end of the list, where the new row is
+        var content = square.viewPanel!.Grid!.Box();
+        var viewport = square.viewPanel.AllActivityScrollView!.Box();
+        host.RunFrames(2);
+        content.position = new System.Numerics.Vector2(content.position.X, -(content.size.Y - viewport.LocalSize.Y));
+        host.RunFrames(10);
+        client.Shot("square-created");
+
+        // the search finds it and its host
+        client.ClickOn(square.viewPanel!.End_SearchBtn!);
+        var searchModule = UIComponentManager.Get<Activity_SearchViewModel>()!;
+        var search = searchModule.selfView;
+        client.RunUntil(() => searchModule.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the search");
+        client.TypeInto(search.viewPanel!.sousuoIn_InputField!, "星");
+        client.ClickOn(search.viewPanel.sousuoButton!);
+        client.RunUntil(() => Activity_SearchUIView.Stored is { } a && a.actives.Count > 0 && search.viewPanel.activity_AdaptiveReuseGrid!.itemCount > 0, "the activities found");
+        host.RunFrames(10);
+        client.Shot("search-activities");
+        client.ClickOn(search.viewPanel.user_Button!);
+        client.RunUntil(() => search.viewPanel.userScrollView!.ActiveSelf && search.viewPanel.user_AdaptiveReuseGrid!.itemCount > 0, "the users found");
+        host.RunFrames(10);
+        client.Shot("search-users");
         _ = LobbySeed.CONCERT;
     }
 }

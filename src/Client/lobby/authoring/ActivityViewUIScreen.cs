@@ -162,9 +162,9 @@ public sealed class ActivityViewUIScreen : IScreenSource
     {
         var group = parent.Child(noKey + "_group").Place(Vector2.Zero, new Vector2(LobbyArt.MARGIN, top), new Vector2(456, FIELD), Vector2.Zero);
         var exclusive = group.AddComponent<ToggleGroup>();
-        var no = LobbyArt.Toggle(group, noKey, noText, true, 32);
+        var no = LobbyArt.Toggle(group, noKey, noText, true, 32, Color.White);
         no.Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(216, FIELD), Vector2.Zero);
-        var yes = LobbyArt.Toggle(group, yesKey, yesText, false, 32);
+        var yes = LobbyArt.Toggle(group, yesKey, yesText, false, 32, Color.White);
         yes.Node.Place(Vector2.Zero, new Vector2(232, 0), new Vector2(216, FIELD), Vector2.Zero);
         no.group = exclusive;
         yes.group = exclusive;
@@ -193,7 +193,7 @@ public sealed class ActivityViewUIScreen : IScreenSource
         mark.Node.SetActive(false);
         var text = LobbyArt.Text(back.Node, "ActivityScenesText", string.Empty, 28, Color.Black, TextAlign.Center);
         text.Node.Row(204, 46, 8, 8);
-        keys.AddKeys(("ActivityScenesButton", button), ("ActivityScenesText", text), ("ActivityScenesHeaderBg", header), ("SelectActivityHaveImg", mark));
+        keys.AddKeys(("ActivityScenesButton", button), ("ActivityScenesText", text), ("ActivityScenesHeaderBg", header), ("SelectActivityHaveImg", mark.Node));
         cell.SetActive(false);
         return cell;
     }

@@ -62,10 +62,10 @@ public static class LobbyArt
     }
 
     /// <summary>A rounded option that stays lit while on: its check mark is the accent background with white text.</summary>
-    public static UiToggle Toggle(Node parent, string name, string caption, bool on, float fontSize = 32)
+    public static UiToggle Toggle(Node parent, string name, string caption, bool on, float fontSize = 32, Color? background = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var back = parent.Image(name, Field, 36);
+        var back = parent.Image(name, background ?? Field, 36);
         var toggle = back.Node.AddComponent<UiToggle>();
         toggle.targetGraphic = back;
         toggle.pressedColor = new Color(225, 229, 236);

@@ -138,10 +138,22 @@ public sealed class Activity_SearchUIView : UIBaseView<Activity_SearchView>
             grid.itemCount = count;
             viewPanel?.icon?.SetActive(count == 0);
             grid.RefrashItemGrid();
+
+            // a list just shown has its size only after the next layout: its rows are made again then
+            Executors.RunOnCoroutineNoReturn(RefreshOnceLaidOut(grid));
         }
 
         look?.SelectOrNo(true);
         other?.SelectOrNo(false);
+    }
+
+    private static System.Collections.IEnumerator RefreshOnceLaidOut(AdaptiveReuseGrid grid)
+    {
+        yield return null;
+        if (Behaviour.Alive(grid) && grid.Node.ActiveInHierarchy)
+        {
+            grid.itemCount = grid.itemCount;
+        }
     }
 
     /// <summary>Searches with the field's text as it is (the empty text included).</summary>
