@@ -162,6 +162,53 @@ public sealed class HttpApiTests : IAsyncLifetime
         Assert.Equal(0, (await Api.GetAsync("/api/check-characters", token)).Data.GetArrayLength());
     }
 
+    [Theory]
+    [InlineData("a b", "字符名称不能包含空格")]
+    [InlineData(" 名字", "字符名称不能包含空格")]
+    [InlineData("a", "名字必须大于2字符")]
+    [InlineData("", "请输入名字")]
+    public async Task Character_creation_refuses_names_with_the_clients_messages(string name, string message)
+    {
+        var token = await NewAccountTokenAsync("union-name-" + Guid.NewGuid().ToString("N"));
+
+        var refused = await Api.PostAsync("/api/create-characters", new { Username = name, ID = 0, Name = name, Gender = 1, model = "{}" }, token);
+
+        refused.AssertRefused(HttpStatusCode.BadRequest);
+        Assert.Equal(message, refused.Json.GetProperty("msg").GetString());
+        Assert.Equal(0, (await Api.GetAsync("/api/check-characters", token)).Data.GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("ab")]
+    [InlineData("中")]
+    [InlineData("?")]
+    [InlineData("😀")]
+    public async Task Names_of_display_length_two_are_taken(string name)
+    {
+        var token = await NewAccountTokenAsync("union-short-" + Guid.NewGuid().ToString("N"));
+
+        var created = await Api.PostAsync("/api/create-characters", new { Username = name, ID = 0, Name = name, Gender = 2, model = "{}" }, token);
+
+        Assert.Equal(HttpStatusCode.OK, created.Status);
+        Assert.Equal(name, (await Api.GetAsync("/api/check-characters", token)).Data[0].GetProperty("Name").GetString());
+    }
+
+    [Fact]
+    public async Task A_sixth_character_is_refused_with_the_limit()
+    {
+        var token = await NewAccountTokenAsync("union-six");
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await Api.PostAsync("/api/create-characters", new { Username = "角色" + i, ID = 0, Name = "角色" + i, Gender = 1, model = "{}" }, token)).Status);
+        }
+
+        var refused = await Api.PostAsync("/api/create-characters", new { Username = "角色6", ID = 0, Name = "角色6", Gender = 1, model = "{}" }, token);
+
+        refused.AssertRefused(HttpStatusCode.BadRequest);
+        Assert.Equal("你的账号已经有5个角色,这是允许的最大值", refused.Json.GetProperty("msg").GetString());
+        Assert.Equal(5, (await Api.GetAsync("/api/check-characters", token)).Data.GetArrayLength());
+    }
+
     [Fact]
     public async Task Update_replaces_the_model_and_refuses_an_empty_one_or_another_accounts_character()
     {

@@ -80,6 +80,9 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
             if (!isChangeStateHomeView)
             {
                 isChangeStateHomeView = true;
+
+                // signed in on the sockets now: the stage shows the stored look behind the lobby
+                CharacterCreationManager.Instance?.InitPlayerDressUp();
                 fsm.ChangeState<ProcedureHomeView>();
             }
 
@@ -92,7 +95,7 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
         }
 
         isLoginCreate = true;
-        var creation = CharacterCreationManager.instance;
+        var creation = CharacterCreationManager.Instance;
         var selection = CharacterSelectionManager.Instance;
         if (_loginController.isLogin)
         {
@@ -200,9 +203,14 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
             {
                 Debug.Log((object)UPDATED);
                 SpringContext.GetBean<IUserModel>().UpdateCharacters(model);
+                eve.onSuccess?.Invoke();
             },
             onComplete = () => StartupUi.Current.CloseUINetLoading(),
-            onError = _ => Debug.Log((object)UPDATE_FAILED),
+            onError = _ =>
+            {
+                Debug.Log((object)UPDATE_FAILED);
+                eve.onFailure?.Invoke();
+            },
         };
         api.Param.CharID = eve.CharID;
         api.Param.model = model;
@@ -249,7 +257,7 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
         StartupUi.Current.LandscapeLeftOrPortrait(false);
         Debug.Log((object)START);
         CharacterSelectionManager.Instance?.CloseCharacterSelection();
-        CharacterCreationManager.instance?.OpenCharacterCreation();
+        CharacterCreationManager.Instance?.OpenCharacterCreation();
     }
 
     public override void OnUpdate(IFsm<IProcedureFsmManager> fsm, float elapseSeconds, float realElapseSeconds)
@@ -317,6 +325,10 @@ public sealed class ProcedureCreateCharacters : ProcedureBase
         if (ok)
         {
             e.onSuccess?.Invoke();
+        }
+        else
+        {
+            e.onFailure?.Invoke();
         }
     }
 }

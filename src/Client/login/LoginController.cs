@@ -257,7 +257,7 @@ public sealed class LoginController : ISignInState
     /// <summary>
     /// Log-out: signed out, the quit flag set (nothing reconnects), both sockets closed, the stored token and
     /// character dropped and the social authorisations ended, so the next person on the device signs in afresh;
-    /// then the empty scene, from where the start-up road begins again.
+    /// what was kept for the account is dropped (<see cref="AccountSignedOutEvent"/>); then the empty scene, from where the start-up road begins again.
     /// </summary>
     public void Logout()
     {
@@ -271,6 +271,7 @@ public sealed class LoginController : ISignInState
         NetworkManager.SetAuthToken();
         NetworkManager.SetUserFromAttributeData(0, null, null);
         LoginUIPanelView.ClearAuthorization(Loom.Runtime.Current.Preferences);
+        EventBus.SyncSubmit(AccountSignedOutEvent.ValueOf());
         SpringContext.GetBean<ProcedureChangeScene>().ChangeScene(SceneEnum.QuitAccount, SceneConstant.EMPTY_SCENE);
     }
 

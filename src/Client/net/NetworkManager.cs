@@ -1,6 +1,8 @@
 using Loom;
 using Nelktamsor.Net;
 using NelkTamsor.Protocol;
+using NelkTamsor.Net.Realtime;
+using NelkTamsor.Protocol.GetSomeoneDressUp;
 
 namespace NelkTamsor.Net;
 
@@ -20,8 +22,14 @@ public sealed class NetworkManager : SpringComponent
     /// <summary>User ids kept by the avatar synchronisation.</summary>
     public List<int> animatoMotionsUserid = new();
 
-    /// <summary>The user's avatar object.</summary>
+    /// <summary>The user's avatar object in a room; none until the room's spawner made it.</summary>
     public Node? player;
+
+    /// <summary>The realtime pool that builds the other members' avatars; it sets itself here.</summary>
+    public ILookPool? mDefaultPool;
+
+    /// <summary>Character id to the last answer about that user's look (7017).</summary>
+    public Dictionary<int, GetSomeoneDressUpResponse> SomeoneDressUpDateDict = new();
 
     /// <summary>Channel code, platform id and SDK token of the HTTP sign-in.</summary>
     public UserFromAttributeData aUserFromAttr = new();
@@ -118,7 +126,7 @@ public sealed class NetworkManager : SpringComponent
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new() =>
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new() =>
         (_handler ?? throw new InvalidOperationException(INIT_FIRST)).Request(api);
 
     public void RequestCompleteGlobal(ApiResponse response)

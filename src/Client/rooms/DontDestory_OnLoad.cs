@@ -27,9 +27,23 @@ public sealed class DontDestory_OnLoad : Behaviour
     public static (IEnumerator Routine, Func<Node?> Placed) LoadSceManager(IAssetBundleManager assets)
     {
         Node? node = null;
+        bool failed = false;
         return (Run(), () => node);
 
         IEnumerator Run()
+        {
+            yield return Load();
+            if (failed)
+            {
+                RoomContent.Failed();
+            }
+            else
+            {
+                RoomContent.Placed(node);
+            }
+        }
+
+        IEnumerator Load()
         {
             bool done = false;
             object? content = null;
@@ -45,6 +59,8 @@ public sealed class DontDestory_OnLoad : Behaviour
 
             if (content is not SceneDocument doc)
             {
+                // nothing at all is a failed load; another kind of object leaves the room without content
+                failed = content == null;
                 Debug.LogWarning("[DontDestory_OnLoad] 房间内容 " + CONTENT_ASSET + " 加载失败");
                 yield break;
             }
@@ -55,7 +71,15 @@ public sealed class DontDestory_OnLoad : Behaviour
                 Debug.LogWarning("[DontDestory_OnLoad] 场景中没有 " + CONTENT_NODE);
             }
 
-            node = SceneReader.Instantiate(doc, parent, Runtime.Current);
+            try
+            {
+                node = SceneReader.Instantiate(doc, parent, Runtime.Current);
+            }
+            catch (InvalidDataException e)
+            {
+                failed = true;
+                Debug.LogError((object)("[DontDestory_OnLoad] 房间内容 " + CONTENT_ASSET + " 无法放置: " + e.Message));
+            }
         }
     }
 }

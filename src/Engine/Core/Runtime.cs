@@ -85,6 +85,12 @@ public sealed class Runtime : IDisposable
 
     public FrameTime Time { get; }
 
+    /// <summary>
+    /// Seconds of real time as the clock reads now, on the base of <see cref="FrameTime.RealtimeSinceStartup"/>
+    /// (which keeps the reading taken at the start of the frame).
+    /// </summary>
+    public double RealtimeNow => clock.Seconds;
+
     public SceneManager Scenes { get; }
 
     public DeviceServices Device { get; }

@@ -164,17 +164,31 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         return ReadCharacters(cmd).FirstOrDefault();
     }
 
+    /// <summary>
+    /// A new character. An account's first character takes the account's id when no character has it yet, so the
+    /// UID the profile shows is the user id that signs in; later ones take the next free id.
+    /// </summary>
     public int CreateCharacter(int accountId, string username, string name, int gender, string model, int gold = 0)
     {
         using var c = db.Open();
+        using var tx = c.BeginTransaction();
+        using var free = Command(c, """
+            SELECT NOT EXISTS (SELECT 1 FROM characters WHERE account_id = $acc)
+               AND NOT EXISTS (SELECT 1 FROM characters WHERE id = $acc)
+            """, ("$acc", accountId));
+        free.Transaction = tx;
+        bool sameId = Convert.ToInt64(free.ExecuteScalar(), CultureInfo.InvariantCulture) == 1;
         using var cmd = Command(c, """
-            INSERT INTO characters (account_id, username, name, gender, model, gold, created_at)
-            VALUES ($acc, $user, $name, $gender, $model, $gold, $now)
+            INSERT INTO characters (id, account_id, username, name, gender, model, gold, created_at)
+            VALUES ($id, $acc, $user, $name, $gender, $model, $gold, $now)
             RETURNING id
             """,
-            ("$acc", accountId), ("$user", username), ("$name", name), ("$gender", gender), ("$model", model),
-            ("$gold", gold), ("$now", Now));
-        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            ("$id", sameId ? accountId : DBNull.Value), ("$acc", accountId), ("$user", username), ("$name", name), ("$gender", gender),
+            ("$model", model), ("$gold", gold), ("$now", Now));
+        cmd.Transaction = tx;
+        var id = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        tx.Commit();
+        return id;
     }
 
     public void UpdateModel(int characterId, string model)

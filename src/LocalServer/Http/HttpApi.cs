@@ -11,6 +11,8 @@ static class HttpApi
 {
     public const int MAX_MODEL_LENGTH = 64 * 1024;
     public const int MAX_NAME_LENGTH = 32;
+    public const int MAX_CHARACTERS_PER_ACCOUNT = 5;
+    public const string TOO_MANY_CHARACTERS = "你的账号已经有{0}个角色,这是允许的最大值";
 
     // the sizes every sign-in field may have; anything longer is refused before it is looked at
     public const int MAX_PLATFORM_ID_LENGTH = 128;
@@ -154,17 +156,28 @@ static class HttpApi
                 return ApiResults.Unauthorized();
             }
 
+            // the client's own checks, in its order, with its texts: the account's limit, then the name
+            if (server.Accounts.Characters(accountId).Count >= MAX_CHARACTERS_PER_ACCOUNT)
+            {
+                return ApiResults.BadRequest(string.Format(CultureInfo.InvariantCulture, TOO_MANY_CHARACTERS, MAX_CHARACTERS_PER_ACCOUNT));
+            }
+
             var form = await Form(http);
-            var username = Text(form, "Username");
+            var username = form.TryGetValue("Username", out var u) ? u.ToString() : null;
             if (username is { Length: > MAX_NAME_LENGTH })
             {
                 return ApiResults.BadRequest("角色名称不合法");
             }
 
-            var name = Text(form, "Name")?.Trim() ?? username?.Trim();
+            var name = form.TryGetValue("Name", out var n) && n.ToString().Length > 0 ? n.ToString() : username;
             var gender = Int(form, "Gender");
             var model = form.TryGetValue("model", out var m) ? m.ToString() : "";
-            if (string.IsNullOrEmpty(name) || name.Length > MAX_NAME_LENGTH)
+            if (CharacterNames.Refusal(name) is { } refusal)
+            {
+                return ApiResults.BadRequest(refusal);
+            }
+
+            if (name!.Length > MAX_NAME_LENGTH)
             {
                 return ApiResults.BadRequest("角色名称不合法");
             }

@@ -49,6 +49,9 @@ public sealed class TestSwitches
     /// </summary>
     public bool DropRelayMember(int characterId) => server.Relay.Drop(characterId);
 
+    /// <summary>Character ids whose look (7017) is never answered, as a lost answer would be.</summary>
+    public ConcurrentDictionary<int, bool> WithheldLooks { get; } = new();
+
     /// <summary>Added to the "time" of every pong (a far-off server clock).</summary>
     public long PongTimeOffsetMs { get; set; }
 

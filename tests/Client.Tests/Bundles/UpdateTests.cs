@@ -145,6 +145,30 @@ public sealed class UpdateTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Each_bundle_is_logged_from_its_target_to_its_end_before_the_next_begins_with_its_progress_in_between()
+    {
+        StartUp();
+
+        var lines = f.Statics.Lines.Select(l => l.Text).ToList();
+        var fetched = ServedManifest().GetAll().Where(i => !i.IsStreamedScene).ToList();
+        int last = -1;
+        foreach (var info in fetched)
+        {
+            int begin = lines.FindIndex(l => l.StartsWith("需要下载文件路径", StringComparison.Ordinal) && l.EndsWith(info.Filename, StringComparison.Ordinal));
+            int end = lines.FindIndex(l => l == "请求" + info.Name + ",hash:" + info.Filename + ",下载地址：" + Path.Combine(Storable, info.Filename) + "，数据部分请求完成");
+            Assert.True(begin > last && end > begin, info.Name + "\n" + string.Join("\n", lines));
+            Assert.Contains(lines.Skip(begin).Take(end - begin), l => l == "Downloaded: 100.00%");
+            last = end;
+        }
+
+        // the manifest's transfer reports its progress too, and so does the analysis' start line
+        Assert.All(lines.Where(l => l.StartsWith("Downloaded: ", StringComparison.Ordinal)), l => Assert.Matches(@"^Downloaded: \d+\.\d\d%$", l));
+        int manifest = lines.FindIndex(l => l.StartsWith("需要下载文件路径", StringComparison.Ordinal) && l.EndsWith("manifest.dat", StringComparison.Ordinal));
+        int firstBundle = lines.FindIndex(l => l.StartsWith("需要下载文件路径", StringComparison.Ordinal) && l.EndsWith(fetched[0].Filename, StringComparison.Ordinal));
+        Assert.Contains(lines.Skip(manifest).Take(firstBundle - manifest), l => l == "Downloaded: 100.00%");
+    }
+
+    [Fact]
     public void A_changed_bundle_is_fetched_again_and_the_old_file_goes()
     {
         StartUp();
@@ -259,9 +283,9 @@ public sealed class UpdateTests : IAsyncLifetime
 
         StartUp();
 
-        var lines = f.Statics.Lines.Select(l => l.Text).ToList();
-        int a = lines.IndexOf(DownloadManager.MANIFEST_FAILED);
-        int b = lines.IndexOf("[DownloadManager] BundleManifest文件：[],下载错误，没有从资源服务器下载到文件，请检查");
+        var lines = f.Statics.Lines.ToList();
+        int a = lines.IndexOf((Level.INFO, DownloadManager.MANIFEST_FAILED));
+        int b = lines.IndexOf((Level.INFO, "[DownloadManager] BundleManifest文件：[],下载错误，没有从资源服务器下载到文件，请检查"));
         Assert.True(a >= 0 && a < b, string.Join("\n", lines));
         Assert.Equal(DownloadManager.RETRY_MESSAGE, Assert.Single(prompts.Pending).Message);
 
@@ -352,7 +376,9 @@ public sealed class UpdateTests : IAsyncLifetime
         Assert.Equal(1, Switches.RequestCount(scene.Filename));
         Assert.True(File.Exists(Path.Combine(Storable, scene.Filename)));
         Assert.NotNull(f.Kernel.Runtime.Scenes.FindNode("RoomRoot"));
-        Assert.Equal("0/1 已下载0KB/" + AssetBundleUtility.GetLength(scene.FileSize), Assert.Single(prompts.Counts));
+        // the file counter opens at 0 of 1 and ends with the transfer
+        var size = AssetBundleUtility.GetLength(scene.FileSize);
+        Assert.Equal(new[] { "0/1 已下载0KB/" + size, "1/1 已下载" + (scene.FileSize / 1024) + "KB/" + size }, prompts.Counts);
         var text = panel.Calls.Last(c => c.Text.StartsWith("已下载", StringComparison.Ordinal)).Text;
         Assert.Matches(@"^已下载[0-9.]+(B|KB|M|GB)/[0-9.]+(B|KB|M|GB) 下载速度:[0-9.]+(B|KB|M|GB)$", text);
         if (answer == "none")
@@ -439,7 +465,18 @@ public sealed class UpdateTests : IAsyncLifetime
         Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));
         f.Kernel.RunUntilReal(() => got.Count == 1, "picture");
         Assert.Equal((4, 3), (got[0].Texture.Width, got[0].Texture.Height));
-        Assert.Equal(png, File.ReadAllBytes(Path.Combine(Storable, DownloadManager.PICTURE_FOLDER, "covers", "a.png")));
+        var stored = Path.Combine(Storable, DownloadManager.PICTURE_FOLDER, "covers", "a.png");
+        Assert.Equal(png, File.ReadAllBytes(stored));
+
+        // the stored copy is asked for by its file address first: missing, that is the request's error; then the
+        // server's copy, with its progress; then the stored copy again, whose answer is logged
+        var lines = f.Statics.Lines.ToList();
+        int missing = lines.FindIndex(l => l.Level == Level.ERROR && l.Text.Contains("a.png", StringComparison.Ordinal));
+        int fetch = lines.FindIndex(l => l.Text == "正在请求" + url + ",hash:" + url + ",下载地址：" + stored);
+        int progress = lines.FindIndex(l => l.Text == "Downloaded: 100.00%");
+        int answer = lines.FindIndex(l => l.Text.StartsWith("[ApiResponse] [Download] " + new Uri(stored).AbsoluteUri + "\n200 OK  ", StringComparison.Ordinal));
+        Assert.True(missing >= 0 && missing < fetch && fetch < progress && progress < answer, string.Join("\n", lines));
+        Assert.Single(lines, l => l.Level == Level.ERROR);
 
         // from memory: both callbacks before the task yields, and no request
         Executors.RunOnCoroutineNoReturn(dm.DownloadGetActivityImage(url, stops.Add, got.Add));

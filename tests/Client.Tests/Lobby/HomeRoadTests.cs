@@ -1,5 +1,6 @@
 using Loom.Ui;
 using Nelktamsor.Net;
+using NelkTamsor.Avatars;
 using NelkTamsor.Features;
 using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Lobby;
@@ -65,7 +66,7 @@ public sealed class HomeRoadTests
     }
 
     [Fact]
-    public void An_empty_list_leaves_no_rows_and_the_model_button_without_a_model_menu_says_coming_soon()
+    public void An_empty_list_leaves_no_rows_and_the_model_button_without_a_model_menu_says_coming_soon_else_opens_it()
     {
         using var rig = new LobbyRig();
         var c = rig.Client;
@@ -76,9 +77,18 @@ public sealed class HomeRoadTests
         Assert.DoesNotContain(c.In(() => grid.Items.Select(i => i.Index).ToList()), i => i >= 0);
         Assert.True(c.In(() => panel.viewPanel!.emptyGroup!.ActiveSelf));
 
+        // a custom model has no model menu
+        c.In(() => CharacterCreationManager.Instance!.isTwo_Dimensional_Player = false);
         c.Click(c.In(() => panel._middlePanelData!.ChangerButton!));
         Assert.Equal(homePagePanelView.COMING_SOON, rig.DialogText());
         Assert.True(c.In(() => panel.IsActive()));
+        c.Click(c.In(() => CommonUIManager.Instance!.Snackbar!.CurrentDialog!.noButton!));
+
+        // a 2D model's menu opens over the character-selection stage, the page hidden
+        c.In(() => CharacterCreationManager.Instance!.isTwo_Dimensional_Player = true);
+        c.Click(c.In(() => panel._middlePanelData!.ChangerButton!));
+        Assert.False(c.In(() => panel.IsActive()));
+        Assert.True(c.In(() => CharacterCreationManager.Instance!.dressUpView!.Node.ActiveInHierarchy));
     }
 
     private static UISerializableKeyObject Row(homePagePanelView panel, int id)

@@ -139,6 +139,10 @@ public sealed class RequestRoutingTests
             rig.Bean<ICreateActionService>().CreateActionServer(3, 10, 0, 301, "路由私密派对", activity,
                 DateTime.SpecifyKind(DateTime.UtcNow.AddHours(9), DateTimeKind.Unspecified), DateTime.SpecifyKind(DateTime.UtcNow.AddHours(10), DateTimeKind.Unspecified), false, false);
             rig.Bean<ServerDataManager>().activeID = LobbySeed.REHEARSAL;
+
+            // a room with its scene named, as every lobby road fills the cache before it asks
+            var rehearsal = rig.Server.Server.Activities.Find(LobbySeed.REHEARSAL)!;
+            rig.Bean<IntoTheActionCache>().ValueOf(LobbySeed.REHEARSAL, rehearsal.HostCharaId, rehearsal.SceneResource, rehearsal.SceneId, rehearsal.Type, rehearsal.CustomScene);
             rig.Bean<IJoinActivityPasswordService>().JoinActivityPassword(LobbySeed.REHEARSAL, LobbySeed.REHEARSAL_PASSWORD);
             rig.Bean<IPersonalHomepageService>().ChangePersonalPasswordService(DemoSeed.DEMO_PASSWORD, changed, changed);
         });

@@ -116,7 +116,10 @@ public sealed class LoginRoadTests
         Assert.Equal(0, rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID));
         Assert.False(rig.LoginScreenShown);
 
-        CharacterCreationManager.instance!.CreateCharacter("新朋友", 1, "{\"two_DimensionalName\":\"a\"}");
+        var kit = CharacterCreationManager.Instance!;
+        kit.SetGender_WoMan();
+        kit.nameInputField!.SetTextWithoutNotify("新朋友");
+        kit.CreateNewCharacter();
         rig.RunUntil(() => rig.Settings.GetInt(GameConstant.SETTING_LOGIN_TOKEN_CHARAID) > 0, "the character created");
         int account = rig.Server.Server.Accounts.AccountOfToken(rig.Settings.GetString(GameConstant.SETTING_LOGIN_TOKEN))!.Value;
         rig.RunToSignedIn(account);

@@ -1,5 +1,6 @@
 using Client.Tests.Kernel;
 using Nelktamsor.Net;
+using NelkTamsor.Kernel;
 using NelkTamsor.LocalServer.Testing;
 using NelkTamsor.Net;
 using NelkTamsor.Protocol;
@@ -29,17 +30,18 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         rig.Dispose();
     }
 
-    public static TheoryData<HttpFault, int, int, string> Faults => new()
+    // a 500 without "errorCode" and without "data" leaves the error record as it was made
+    public static TheoryData<HttpFault, int, int, string?> Faults => new()
     {
         { HttpFault.ErrorCodeBody, 404, 1, "测试错误" },
         { HttpFault.RouterError, 506, 506, "error:506\nerror：router error" },
-        { HttpFault.Status500, 500, 500, "服务器内部错误" },
+        { HttpFault.Status500, 500, 0, null },
         { HttpFault.NonJsonBody, 506, 506, "error:506\nerror：<html><body>Bad Gateway</body></html>" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void An_error_answer_takes_the_error_road_and_offers_a_retry(HttpFault fault, int status, int errorCode, string message)
+    public void An_error_answer_takes_the_error_road_and_offers_a_retry(HttpFault fault, int status, int errorCode, string? message)
     {
         int statusSeen = -1;
         rig.Api.onResponseGlobal += r => statusSeen = r.StatusCode;
@@ -52,7 +54,7 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(status, statusSeen);
         Assert.Equal((errorCode, message), (outcome.Error!.errorCode, outcome.Error.msg));
         var dialog = Assert.Single(rig.Dialogs.Pending);
-        Assert.Equal((string.Empty, message, "确定", "取消"), (dialog.Title, dialog.Message, dialog.Yes, dialog.No));
+        Assert.Equal((string.Empty, message ?? string.Empty, "确定", "取消"), (dialog.Title, dialog.Message, dialog.Yes, dialog.No));
         Assert.Equal(1, rig.Dialogs.SpinnerCloses);
         Assert.Equal(0, rig.Api.QueueCount);
 
@@ -61,6 +63,49 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         rig.RunUntil(() => outcome.Successes == 1, "the retried call succeeds");
         Assert.Equal("1.0.0", outcome.Answer!.appVersion!.param);
         Assert.Equal(2, server.Switches.HttpRequestCount(VERSION) - before);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":500,\"msg\":\"服务器忙\",\"data\":{\"errorCode\":7,\"msg\":\"库存不足\"}}", "{\"errorCode\":7,\"msg\":\"库存不足\"}", 7, "库存不足")]
+    [InlineData("{\"code\":500,\"msg\":\"服务器忙\"}", null, 0, null)]
+    [InlineData("{\"code\":500,\"msg\":\"服务器忙\",\"data\":null}", null, 0, null)]
+    public void An_error_status_hands_the_text_of_data_to_the_error_record_and_no_text_when_there_is_none(string body, string? raw, int errorCode, string? message)
+    {
+        string? rawSeen = "not seen";
+        rig.Api.onResponseGlobal += r => rawSeen = r.RawData == null ? null : System.Text.Encoding.UTF8.GetString(r.RawData);
+        server.Switches.SetHttpAnswer(VERSION, new CannedAnswer(500, System.Text.Encoding.UTF8.GetBytes(body)));
+
+        var outcome = rig.Call(new GameVersionApi());
+
+        Assert.Equal((0, 1, 1), (outcome.Successes, outcome.Errors, outcome.Completes));
+        Assert.Equal(raw, rawSeen);
+        Assert.Equal((errorCode, message), (outcome.Error!.errorCode, outcome.Error.msg));
+        Assert.Equal(message ?? string.Empty, Assert.Single(rig.Dialogs.Pending).Message);
+        Assert.Equal(1, rig.Logs.Count(HttpErrorSerializer.JSON));
+    }
+
+    [Fact]
+    public void An_error_with_an_empty_body_is_still_unpacked_into_the_error_record()
+    {
+        server.Switches.SetHttpAnswer(VERSION, new CannedAnswer(500, System.Array.Empty<byte>()));
+
+        var outcome = rig.Call(new GameVersionApi());
+
+        Assert.Equal((0, null), (outcome.Error!.errorCode, outcome.Error.msg));
+        Assert.Equal(1, rig.Logs.Count(HttpErrorSerializer.JSON));
+    }
+
+    [Fact]
+    public void A_routing_failure_makes_its_error_record_with_the_records_pooled_factory()
+    {
+        static int Acquired() => ReferenceCache.GetAllReferencePoolInfos().Where(i => i.Type == typeof(HttpError)).Sum(i => i.AcquireReferenceCount);
+        int before = Acquired();
+        server.Switches.SetHttpFault(HttpFault.RouterError, VERSION, 1);
+
+        var outcome = rig.Call(new GameVersionApi());
+
+        Assert.Equal((506, "error:506\nerror：router error"), (outcome.Error!.errorCode, outcome.Error.msg));
+        Assert.Equal(before + 1, Acquired());
     }
 
     [Fact]
@@ -136,7 +181,7 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         rig.RunUntil(() => behind.Done, "the call behind the stalled one ends");
 
         Assert.Equal((0, 1, 1), (outcome.Successes, outcome.Errors, outcome.Completes));
-        Assert.Equal((0, "0 Timeout"), (statusSeen, outcome.Error!.msg));
+        Assert.Equal((0, 0, (string?)null), (statusSeen, outcome.Error!.errorCode, outcome.Error.msg));
         Assert.Equal(1 + ApiHandler.MaxTimeoutRetries, server.Switches.HttpRequestCount(VERSION) - before);
         Assert.Single(rig.Dialogs.Pending);
         Assert.Equal(1, behind.Successes);

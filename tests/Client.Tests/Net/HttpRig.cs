@@ -142,7 +142,7 @@ public sealed class HttpRig : IDisposable
     public CallOutcome<TRes> Send<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new()
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new()
     {
         var outcome = new CallOutcome<TRes>();
         var success = api.onSuccess;
@@ -173,7 +173,7 @@ public sealed class HttpRig : IDisposable
     public CallOutcome<TRes> Call<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new()
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new()
     {
         var outcome = Send(api);
         RunUntil(() => outcome.Done, "the call to " + api.Path + " completes");

@@ -127,6 +127,27 @@ public sealed class ModuleDrainTests : CodecTestBase
         Assert.Throws<InvalidOperationException>(() => module.Send(Ping.ValueOf("t")));
     }
 
+    [Fact]
+    public void The_pending_request_is_timed_from_its_send_and_not_from_the_start_of_the_frame_it_was_sent_in()
+    {
+        var spinner = (RecordingNetLoading)NetLoading.Current;
+        var module = new NetManager();
+        var client = new StreamClient();
+        client.Start();
+        module.UseClient(client);
+        host.RunFrames(1);
+
+        // the frame that sends has already run for five seconds of real time when the send goes out
+        host.Clock.Advance(5.0);
+        module.Send(Ping.ValueOf("t"));
+        host.RunFrames(1);
+        module.Update(0, 0);
+
+        Assert.True(module.IsSendClient);
+        Assert.InRange(module.LastTimeSend, 0, 1000);
+        Assert.False(spinner.IsOpen);
+    }
+
     private sealed class Receivers
     {
         public readonly List<string> Seen = new();

@@ -160,6 +160,16 @@ public sealed class LobbyMessageTests : CodecTestBase
     }
 
     [Fact]
+    public void The_feed_logs_each_entry_with_whether_the_list_was_still_absent()
+    {
+        using var logs = new LogCapture();
+        var feed = Assert.IsType<AttentionPersonalSpaceResponse>(Read(Frame(10005, """{"list":[{"id":1,"createAt":"t"},{"id":2,"createAt":"u"}]}""")));
+
+        Assert.Equal(2, feed.list!.Count);
+        Assert.Equal((1, 1, 2), (logs.Count("""空间动态 False True 得到str {"id":1,"createAt":"t"}"""), logs.Count("""空间动态 False False 得到str {"id":2,"createAt":"u"}"""), logs.Count("空间动态")));
+    }
+
+    [Fact]
     public void Own_and_other_pages_differ_on_unknown_names_and_null_texts()
     {
         var page = Assert.IsType<PersonalHomepageResponse>(Read(Frame(10000,

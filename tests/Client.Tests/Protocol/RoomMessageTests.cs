@@ -166,6 +166,13 @@ public sealed class RoomMessageTests : CodecTestBase
     [Fact]
     public void Lottery_winners()
     {
+        using (var logs = new LogCapture())
+        {
+            Read(Frame(10060, """{"num":3}"""));
+            Read(Frame(10061, """{"drawALottery":[5]}"""));
+            Assert.Equal((1, 1, 2), (logs.Count(" 得到空间信息 " + Frame(10060, """{"num":3}""")), logs.Count(" 得到空间信息 " + Frame(10061, """{"drawALottery":[5]}""")), logs.Count("得到空间信息")));
+        }
+
         Assert.Equal(new[] { 5, 9 }, Assert.IsType<LotteryResultResponse>(Read(Frame(10061, """{"drawALottery":[5,9]}"""))).drawALottery!.Select(d => d.drawALottery));
         Assert.Equal(7, Assert.IsType<LotteryResultResponse>(Read(Frame(10061, """{"drawALottery":7}"""))).drawALottery!.Single().drawALottery);
         Assert.Null(Assert.IsType<LotteryResultResponse>(Read(Frame(10061, """{"drawALottery":[]}"""))).drawALottery);

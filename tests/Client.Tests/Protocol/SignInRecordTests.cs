@@ -153,4 +153,15 @@ public sealed class SignInRecordTests : IDisposable
         Assert.False(r.IsMaster(3));
         Assert.Throws<NullReferenceException>(() => new AttentionPersonalSpaceData().Unpack(B("""{"createAt":null}""")));
     }
+
+    [Theory]
+    [InlineData("\"false\"", "get ispraise false True False")]
+    [InlineData("true", "get ispraise True True True")]
+    public void A_feed_entry_logs_the_praise_flag_as_it_came_and_as_read_again(string value, string line)
+    {
+        using var logs = new TestSupport.LogCapture();
+        new AttentionPersonalSpaceData().Unpack(B("{\"isPraise\":" + value + "}"));
+
+        Assert.Equal(1, logs.Count(line));
+    }
 }

@@ -127,7 +127,7 @@ public sealed class RoadTests
         rig.RunToLoginScreen();
         rig.SignInSocial();
         rig.RunUntil(() => rig.Current == nameof(ProcedureCreateCharacters), "creation for an account without characters");
-        var kit = CharacterCreationManager.instance!;
+        var kit = CharacterCreationManager.Instance!;
 
         // a press that fails waits for nothing; the next press runs the kit's success action once
         int successes = 0;

@@ -46,6 +46,17 @@ public sealed class LayoutTests
         AssertRect(new RectF(300, 860, 200, 80), button.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(960, 540, 0.5f)]
+    [InlineData(1080, 1080, 1f)]
+    [InlineData(1920, 1200, 1200f / 1080)]
+    public void A_scaler_on_the_shorter_side_keeps_a_square_reference_one_size_in_either_orientation(int w, int h, float scale)
+    {
+        var scaler = new UiScaler { referenceWidth = 1080, referenceHeight = 1080, match = 0.5f, matchShorterSide = true };
+        Assert.Equal(scale, scaler.ScaleFor(w, h), 4);
+    }
+
     [Fact]
     public void Scale_pivot_and_offsets_agree()
     {

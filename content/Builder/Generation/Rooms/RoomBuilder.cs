@@ -324,6 +324,9 @@ public sealed class RoomBuilder
     public void Effects(Vector3 particlesAt, Color particleColor, float bloom = 0.6f)
     {
         int lsm = Named("LoadSceneManager", Vector3.Zero);
+
+        // the client's content placer: it finds its volume and particles by these names
+        Doc.Component(lsm, "NelkTamsor.Rooms.LoadSceneManager", new JsonObject());
         int volume = Doc.Node("Global Volume", lsm);
         Doc.Component(volume, "Loom.PostProcessVolume", new JsonObject { ["bloom"] = true, ["bloomIntensity"] = bloom, ["bloomThreshold"] = 0.97f });
         int particles = Doc.Node("Particles", lsm, particlesAt);

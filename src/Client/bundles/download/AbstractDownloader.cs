@@ -127,16 +127,18 @@ public abstract class AbstractDownloader : IDownloader
         progress.CompletedSize = 0;
 
         var request = WebFileRequest.Get(url, fresh);
-        while (request.IsRunning)
-        {
-            yield return null;
-        }
+        yield return WatchProgress(request);
 
         LogResponse(request);
         request.Dispose();
         if (request.State != RequestState.Finished)
         {
-            Debug.LogError("下载错误：" + target);
+            // only a failed transfer is logged here; an abort or a time-out just leaves no file
+            if (request.State == RequestState.Error)
+            {
+                Debug.LogError("下载错误：" + target);
+            }
+
             throw new IOException(request.Error ?? "download failed");
         }
 
@@ -268,21 +270,61 @@ public abstract class AbstractDownloader : IDownloader
     /// <summary>Logs a finished request's answer: address, status and headers.</summary>
     public virtual void LogResponse(WebFileRequest request)
     {
-        if (!request.HasResponse)
+        if (request.HasResponse)
         {
-            return;
+            LogResponse(request.Uri, request.StatusCode, request.StatusText, request.ResponseHeaders);
         }
+    }
 
+    /// <summary>The answer's address on one line, then "[ApiResponse] [Download] " + address, status and one line per header.</summary>
+    public static void LogResponse(Uri uri, int statusCode, string statusText, IEnumerable<KeyValuePair<string, string>> headers)
+    {
         var sb = new System.Text.StringBuilder();
-        sb.Append("[ApiResponse] [Download] ").Append(request.Uri.AbsoluteUri).Append('\n');
-        sb.Append(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}  ", request.StatusCode, request.StatusText));
-        foreach (var h in request.ResponseHeaders)
+        sb.Append("[ApiResponse] [Download] ").Append(uri.AbsoluteUri).Append('\n');
+        sb.Append(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}  ", statusCode, statusText));
+        foreach (var h in headers)
         {
             sb.Append(h.Key).Append(": ").Append(h.Value).Append('\n');
         }
 
-        Debug.Log(request.Uri.AbsoluteUri);
+        Debug.Log(uri.AbsoluteUri);
         Debug.Log(sb.ToString());
+    }
+
+    /// <summary>"Downloaded: " + the share received in percent, two decimals; nothing while the length is unknown.</summary>
+    public static void LogDownloaded(long downloaded, long length)
+    {
+        if (length > 0)
+        {
+            Debug.Log("Downloaded: " + (downloaded * 100.0 / length).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "%");
+        }
+    }
+
+    /// <summary>
+    /// Waits for a request, logging its download progress whenever more bytes have come in. The length is the
+    /// announced one, else the size the request expects.
+    /// </summary>
+    public static IEnumerator WatchProgress(WebFileRequest request)
+    {
+        long seen = 0;
+        while (request.IsRunning)
+        {
+            seen = LogIfMore(request, seen);
+            yield return null;
+        }
+
+        LogIfMore(request, seen);
+    }
+
+    internal static long LogIfMore(WebFileRequest request, long seen)
+    {
+        long got = request.ReceivedBytes;
+        if (got > seen)
+        {
+            LogDownloaded(got, request.ContentLength > 0 ? request.ContentLength : request.ExpectedSize);
+        }
+
+        return Math.Max(got, seen);
     }
 
     private string AbsoluteText()

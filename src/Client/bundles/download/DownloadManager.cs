@@ -25,6 +25,9 @@ public class DownloadManager : IDownloadManager
     public const string RETRY_BUTTON = "重试";
     public const string SKIPPED = "[DownloadManager] 资源下载失败,跳过更新,缺少的资源下次启动时再下载";
 
+    /// <summary>The file counter of a scene-bundle download: kilobytes done, then the size text of the whole.</summary>
+    public const string COUNTER_FORMAT = "已下载{0}KB/{1}";
+
     /// <summary>Cover pictures live in their own folder under the storable one, apart from the bundles and the manifest.</summary>
     public const string PICTURE_FOLDER = "ActivityImages";
 
@@ -135,7 +138,7 @@ public class DownloadManager : IDownloadManager
         bool fetched = false;
         if (!EnsureDownloader(true) || Downloader == null)
         {
-            Debug.LogError(MANIFEST_FAILED);
+            Debug.Log(MANIFEST_FAILED);
         }
         else
         {
@@ -147,7 +150,7 @@ public class DownloadManager : IDownloadManager
             {
                 if (r.Exception != null || r.Result == null)
                 {
-                    Debug.LogError(MANIFEST_FAILED);
+                    Debug.Log(MANIFEST_FAILED);
                     return;
                 }
 
@@ -159,7 +162,7 @@ public class DownloadManager : IDownloadManager
 
         if (_assetBundleManager.BundleManifest == null)
         {
-            Debug.LogError((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_MANIFEST, string.Empty));
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_MANIFEST, string.Empty));
         }
 
         if (!fetched)
@@ -263,7 +266,7 @@ public class DownloadManager : IDownloadManager
 
             if (r.Exception != null || r.Result == null)
             {
-                Debug.LogError(ANALYSIS_FAILED);
+                Debug.Log(ANALYSIS_FAILED);
             }
             else if (r.Result.Count > 0)
             {
@@ -397,7 +400,7 @@ public class DownloadManager : IDownloadManager
     {
         var size = AssetBundleUtility.GetLength(sceneInfo.FileSize);
         Debug.Log("[DownloadManager] 当前AssetBundle 需要更新下载" + size);
-        DownloadOverlays.Current.SetShowCount(0, 1, string.Format(System.Globalization.CultureInfo.InvariantCulture, "已下载{0}KB/{1}", 0, size));
+        DownloadOverlays.Current.SetShowCount(0, 1, Counter(0, size));
         var list = new List<BundleInfo> { sceneInfo };
         if (Runtime.Current.Device.Reachability == NetworkReachability.ViaLocalAreaNetwork)
         {
@@ -466,6 +469,10 @@ public class DownloadManager : IDownloadManager
                 Debug.LogError("[DownloadManager] 场景资源下载失败: " + r.Exception.Message);
             }
 
+            // the counter ends with the transfer, whatever came of it: left at 0 of 1 it would stay over the scene
+            long done = r.Progress?.CompletedSize ?? 0;
+            DownloadOverlays.Current.SetShowCount(1, 1, Counter(done / 1024, AssetBundleUtility.GetLength(list.Sum(i => i.FileSize))));
+
             // success or not, the caller loads again; its own retry bound decides what happens next
             _assetBundleManager.SetAssetBundle();
             foreach (var action in waiting)
@@ -481,6 +488,9 @@ public class DownloadManager : IDownloadManager
             }
         });
     }
+
+    private static string Counter(long kilobytes, string size) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, COUNTER_FORMAT, kilobytes, size);
 
     /// <summary>"已下载" + done + "/" + total + " 下载速度:" + speed, sizes as size texts.</summary>
     public static string ProgressText(EventProgressBar p)
@@ -511,7 +521,35 @@ public class DownloadManager : IDownloadManager
             yield break;
         }
 
-        var picture = File.Exists(file) ? Decode(file, downloadPath) : null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the read below fails and says why
+        }
+
+        // the cached copy is asked for by its own file address, as the server's copy is: a missing or unreadable
+        // file is the request's error, and the answer is logged like any other
+        var fileUri = new Uri(file);
+        var read = Task.Run(() => File.ReadAllBytes(file));
+        while (!read.IsCompleted)
+        {
+            yield return null;
+        }
+
+        Sprite? picture = null;
+        if (!read.IsCompletedSuccessfully)
+        {
+            Debug.LogError((object)(read.Exception?.GetBaseException().Message ?? "read failed"));
+        }
+        else if (read.Result.Length > 0)
+        {
+            AbstractDownloader.LogResponse(fileUri, 200, "OK", new[] { new KeyValuePair<string, string>("Content-Length", read.Result.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
+            picture = Decode(read.Result, file, downloadPath);
+        }
+
         if (picture == null && mayDownload)
         {
             yield return DownloadRecommendedActivityPicturesImage(downloadPath, stopAnimationAction, spriteAction);
@@ -544,17 +582,8 @@ public class DownloadManager : IDownloadManager
             var uri = new Uri(downloadPath);
             var request = WebFileRequest.Get(uri, file);
             Debug.Log("正在请求" + uri.AbsoluteUri + ",hash:" + downloadPath + ",下载地址：" + file);
-            while (request.IsRunning)
-            {
-                yield return null;
-            }
-
+            yield return AbstractDownloader.WatchProgress(request);
             LogResponse(request);
-            if (request.State != RequestState.Finished)
-            {
-                Debug.LogError("下载错误：" + file + " " + request.Error);
-            }
-
             request.Dispose();
         }
 
@@ -577,11 +606,11 @@ public class DownloadManager : IDownloadManager
         return AssetBundleUtility.ResolveInside(AssetBundleUtility.GetStorableDirectory() + PICTURE_FOLDER, local);
     }
 
-    private static Sprite? Decode(string file, string name)
+    private static Sprite? Decode(byte[] bytes, string file, string name)
     {
         try
         {
-            return Sprite.FromImage(name, ImageDecoder.Decode(File.ReadAllBytes(file), PictureLimits.Peer));
+            return Sprite.FromImage(name, ImageDecoder.Decode(bytes, PictureLimits.Peer));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -604,6 +633,10 @@ public class DownloadManager : IDownloadManager
         if (Downloader is AbstractDownloader d)
         {
             d.LogResponse(request);
+        }
+        else if (request.HasResponse)
+        {
+            AbstractDownloader.LogResponse(request.Uri, request.StatusCode, request.StatusText, request.ResponseHeaders);
         }
     }
 }

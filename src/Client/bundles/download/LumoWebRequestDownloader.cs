@@ -69,18 +69,40 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         }
 
         // The transfers run one after another on a worker, so the next one starts as soon as the last ends and
-        // not at the main loop's next look; the main loop reports each outcome in order and the progress between.
+        // not at the main loop's next look; the main loop logs each start and outcome in order, and the progress
+        // between.
         var batch = new TransferBatch(this, work);
         try
         {
             int reported = 0;
             long lastBytes = -1;
+            long logged = 0;
             var lastState = RequestState.Initial;
+            WebFileRequest? watched = null;
+            BundleInfo? watchedInfo = null;
             while (reported < work.Count)
             {
-                while (batch.Outcomes.TryDequeue(out var done))
+                while (batch.Events.TryDequeue(out var e))
                 {
-                    downloadedSize += Report(promise, progress, done, downloadedSize);
+                    if (e.Started)
+                    {
+                        Debug.Log("需要下载文件路径" + e.Target);
+                        LogState(e.Info, e.Target, RequestState.Initial);
+                        watched = e.Request;
+                        watchedInfo = e.Info;
+                        lastState = RequestState.Initial;
+                        lastBytes = -1;
+                        logged = 0;
+                        continue;
+                    }
+
+                    if (e.Request != null && e.Request == watched)
+                    {
+                        LogIfMore(e.Request, logged);
+                        watched = null;
+                    }
+
+                    downloadedSize += Report(promise, progress, e, downloadedSize);
                     reported++;
                 }
 
@@ -89,18 +111,22 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                     break;
                 }
 
-                if (batch.Current is { } now && now.Request.State != lastState)
+                if (watched != null)
                 {
-                    lastState = now.Request.State;
-                    LogState(now.Info, now.Target, lastState);
-                }
+                    if (watched.State != lastState)
+                    {
+                        lastState = watched.State;
+                        LogState(watchedInfo!, watched.Target, lastState);
+                    }
 
-                long got = batch.CurrentBytes;
-                if (got != lastBytes)
-                {
-                    lastBytes = got;
-                    progress.CompletedSize = got + downloadedSize;
-                    Publish(promise, progress);
+                    logged = LogIfMore(watched, logged);
+                    long got = watched.ReceivedBytes;
+                    if (got != lastBytes)
+                    {
+                        lastBytes = got;
+                        progress.CompletedSize = got + downloadedSize;
+                        Publish(promise, progress);
+                    }
                 }
 
                 yield return null;
@@ -140,12 +166,12 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
     {
         if (StateLine(info, target, state) is { } line)
         {
-            Debug.Log((object)line);
+            Debug.Log(line);
         }
     }
 
     /// <summary>Logs one finished transfer by its state and returns the bytes it adds to the downloaded size.</summary>
-    private long Report(IProgressPromise<EventProgressBar, bool> promise, EventProgressBar progress, (BundleInfo Info, string? Target, WebFileRequest? Request) done, long downloadedSize)
+    private long Report(IProgressPromise<EventProgressBar, bool> promise, EventProgressBar progress, TransferEvent done, long downloadedSize)
     {
         var info = done.Info;
         if (done.Request is not { } request)
@@ -167,7 +193,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                 return info.FileSize;
             case RequestState.Error:
                 errrorList.Add(info);
-                Debug.LogError("下载错误：" + info.Filename + "," + info.FullName + " " + request.Error);
+                Debug.LogError("下载错误：" + info.Filename + "," + info.FullName);
                 promise.SetException(string.IsNullOrEmpty(request.Error) ? "unknown error!" : request.Error);
                 return 0;
             case RequestState.ConnectionTimedOut:
@@ -184,14 +210,14 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
         }
     }
 
-    private sealed record Running(BundleInfo Info, string Target, WebFileRequest Request);
+    /// <summary>A transfer that begins (<see cref="Started"/>) or has ended, in the order the worker met them.</summary>
+    private sealed record TransferEvent(BundleInfo Info, string? Target, WebFileRequest? Request, bool Started);
 
     /// <summary>The bundles of one download, fetched strictly one at a time on a worker.</summary>
     private sealed class TransferBatch : IDisposable
     {
         private readonly CancellationTokenSource stop = new();
         private volatile WebFileRequest? current;
-        private volatile Running? running;
 
         public TransferBatch(LumoWebRequestDownloader owner, List<BundleInfo> work)
         {
@@ -200,12 +226,6 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             foreach (var info in work)
             {
                 var target = AssetBundleUtility.ResolveInside(storable, info.Filename);
-                if (target != null)
-                {
-                    Debug.Log("需要下载文件路径" + target);
-                    Debug.Log("正在请求" + info.Name + ",hash:" + info.Filename + ",下载地址：" + target);
-                }
-
                 jobs.Add((info, target, owner.GetAbsoluteUri(target == null ? string.Empty : info.Filename)));
             }
 
@@ -214,12 +234,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             _ = Task.Run(() => RunAsync(jobs, timeout, transport));
         }
 
-        public System.Collections.Concurrent.ConcurrentQueue<(BundleInfo Info, string? Target, WebFileRequest? Request)> Outcomes { get; } = new();
-
-        public long CurrentBytes => current?.ReceivedBytes ?? 0;
-
-        /// <summary>The transfer under way, with its record and target.</summary>
-        public Running? Current => running;
+        public System.Collections.Concurrent.ConcurrentQueue<TransferEvent> Events { get; } = new();
 
         public void Dispose()
         {
@@ -233,13 +248,13 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             {
                 if (target == null)
                 {
-                    Outcomes.Enqueue((info, null, null));
+                    Events.Enqueue(new TransferEvent(info, null, null, false));
                     continue;
                 }
 
                 var request = WebFileRequest.Create(url, target, info.FileSize, null, timeout, info.Hash, transport);
+                Events.Enqueue(new TransferEvent(info, target, request, true));
                 current = request;
-                running = new Running(info, target, request);
                 if (stop.IsCancellationRequested)
                 {
                     request.Abort();
@@ -247,8 +262,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 
                 await request.Send().ConfigureAwait(false);
                 current = null;
-                running = null;
-                Outcomes.Enqueue((info, target, request));
+                Events.Enqueue(new TransferEvent(info, target, request, false));
                 request.Dispose();
             }
         }

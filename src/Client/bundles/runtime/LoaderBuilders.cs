@@ -85,6 +85,13 @@ public abstract class AbstractLoaderBuilder : ILoaderBuilder
             throw new InvalidOperationException($"The bundle file name '{info.Filename}' of '{info.Name}' leaves the bundle folder.");
         }
 
+        // a local file's address is made from its path, so that its local path gives the file back whatever the
+        // name holds (parentheses, CJK characters); a remote one escapes each part of the name
+        if (baseUri.IsFile)
+        {
+            return new Uri(Path.Combine(baseUri.LocalPath, info.Filename.Replace('\\', '/')));
+        }
+
         return new Uri(baseUri, string.Join('/', info.Filename.Split('/', '\\').Select(Uri.EscapeDataString)));
     }
 }

@@ -81,7 +81,7 @@ public partial class AssetBundleManager
         });
         result.OnProgressCallback(p =>
         {
-            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", p * 100f));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", p * 100f));
             callbacks.LoadSceneUpdateCallback(sceneAssetName, p, null);
         });
     }
@@ -138,8 +138,8 @@ public partial class AssetBundleManager
                 yield break;
             }
 
-            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "场景进度:{0}%", op.Progress * 100f));
-            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", op.Progress * 100f));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "场景进度:{0}%", op.Progress * 100f));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "加载场景进度：{0}", op.Progress * 100f));
             callbacks.LoadSceneUpdateCallback(sceneName, op.Progress, null);
             if (op.Progress >= 0.9f)
             {

@@ -54,7 +54,8 @@ public sealed class PersonalHomepagController
     public void AtChangePersonalPagePropertiesResponse(ChangePersonalPagePropertiesResponse response)
     {
         NetLoading.Close();
-        routes.Take(ChangePersonalPagePropertiesRequest.PROTOCOL_ID, null);
+        var accepted = routes.Take(ChangePersonalPagePropertiesRequest.PROTOCOL_ID, null) as Action;
+        accepted?.Invoke();
         HomepageService.GetPersonalPageProperties();
         routes.Notify(ChangePersonalPagePropertiesRequest.PROTOCOL_ID, response);
     }

@@ -18,6 +18,9 @@ public interface IPersonalHomepageService
     /// <summary>Changes one profile field: a JSON number for the gender, a text otherwise.</summary>
     void ModifyingPersonalInformation(int type, object param);
 
+    /// <summary>The same; <paramref name="accepted"/> runs when the server has accepted the change.</summary>
+    void ModifyingPersonalInformation(int type, object param, Action? accepted);
+
     void OnDeleteMyAction(int id);
 
     void GetPersonalInformationServer();
@@ -54,10 +57,12 @@ public sealed class PersonalHomepageService : IPersonalHomepageService
         netManager.Send(PersonalHomepageRequest.ValueOf());
     }
 
-    public void ModifyingPersonalInformation(int type, object param)
+    public void ModifyingPersonalInformation(int type, object param) => ModifyingPersonalInformation(type, param, null);
+
+    public void ModifyingPersonalInformation(int type, object param, Action? accepted)
     {
         ServiceLog.Write(NAME, nameof(ModifyingPersonalInformation), CHANGE);
-        routes.Sent(ChangePersonalPagePropertiesRequest.PROTOCOL_ID, null);
+        routes.Sent(ChangePersonalPagePropertiesRequest.PROTOCOL_ID, accepted);
         netManager.Send(ChangePersonalPagePropertiesRequest.ValueOf(type, param));
     }
 

@@ -65,7 +65,10 @@ public static class Util
     public static string ReplaceNewLineTag(string? text) =>
         string.IsNullOrEmpty(text) ? string.Empty : text.Replace(NEWLINE_REPLACE_TAG_BR, Environment.NewLine, StringComparison.Ordinal);
 
-    /// <summary>Display length: a 7-bit ASCII character counts 1, any other character (a surrogate pair as one) counts 2.</summary>
+    /// <summary>
+    /// Display length: a 7-bit ASCII character counts 1; any other character (a surrogate pair as one), and "?"
+    /// itself, counts 2.
+    /// </summary>
     public static int GetStrLength(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -76,7 +79,7 @@ public static class Util
         int length = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            length += rune.Value < 0x80 ? 1 : 2;
+            length += rune.Value < 0x80 && rune.Value != '?' ? 1 : 2;
         }
 
         return length;

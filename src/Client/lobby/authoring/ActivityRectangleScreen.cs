@@ -76,7 +76,7 @@ public sealed class ActivityRectangleScreen : IScreenSource
         LobbyArt.Icon(empty, "picture", "homePage_empty", HomePageArt.PACK, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(250, 210));
         LobbyArt.Text(empty, "text", "没有符合条件的活动", 32, Muted, TextAlign.Center).Node.Row(236, 60);
         empty.SetActive(false);
-        var barNode = HomePageScreen.BuildBar(root, out var barKeys, 2);
+        var barNode = HomePageScreen.BuildLobbyBar(root, 2, out var barKeys);
 
         var templates = root.Child("templates");
         var recommend = BuildRecommendRow(templates, out var recommendGroup);

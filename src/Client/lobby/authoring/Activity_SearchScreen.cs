@@ -61,7 +61,7 @@ public sealed class Activity_SearchScreen : IScreenSource
         var noticeText = LobbyArt.Text(notice, "icon_Text", Activity_SearchUIView.ENTER_KEYWORD, 32, Muted, TextAlign.Center);
         noticeText.Node.Row(240, 60);
 
-        var bar = HomePageScreen.BuildBar(root, out var barKeys, 1);
+        var bar = HomePageScreen.BuildLobbyBar(root, 1, out var barKeys);
         view.AddKeys(
             ("sousuoIn_InputField", field), ("activity_Button", activityTab), ("activity_UISerializableKeyObject", activityLook),
             ("user_Button", userTab), ("user_UISerializableKeyObject", userLook), ("activity_scrollView", activityScroll),

@@ -26,11 +26,11 @@ internal static class HomePageArt
     /// <summary>Every sprite of the atlas by name.</summary>
     public static IReadOnlyList<(string Name, PixelImage Image)> Sprites() => new (string, PixelImage)[]
     {
-        ("homePage_btn_home", Home()),
+        ("homePage_btn_home", Home(Accent)),
         ("homePage_btn_search", Search()),
         ("homePage_btn_square", Square()),
         ("homePage_btn_friend", Friends()),
-        ("homePage_btn_my", Me()),
+        ("homePage_btn_my", Me(Icon)),
         ("homePage_icon_heat", Heat()),
         ("homePage_icon_lock", Lock()),
         ("homePage_icon_time", Clock()),
@@ -46,37 +46,37 @@ internal static class HomePageArt
     public static string AtlasSource() =>
         "{\n  \"sprites\": [" + string.Join(", ", Sprites().Select(s => "\"sprites/" + s.Name + ".png\"")) + "],\n  \"padding\": 2\n}\n";
 
-    private static PixelImage Home() => Icon96()
+    internal static PixelImage Home(Color colour) => Icon96()
         .Fill(Union(
             Polygon(new Vector2(12, 48), new Vector2(48, 16), new Vector2(84, 48), new Vector2(76, 48), new Vector2(76, 82), new Vector2(20, 82), new Vector2(20, 48)),
-            Line(12, 46, 48, 15, 8), Line(48, 15, 84, 46, 8)), Accent)
+            Line(12, 46, 48, 15, 8), Line(48, 15, 84, 46, 8)), colour)
         .Fill(RoundRect(40, 56, 16, 26, 4), white)
         .ToImage();
 
-    private static PixelImage Search() => Icon96()
+    internal static PixelImage Search() => Icon96()
         .Fill(Ring(42, 42, 24, 8), Icon)
         .Fill(Line(60, 60, 80, 80, 9), Icon)
         .ToImage();
 
-    private static PixelImage Square() => new IconCanvas(96, 96, 96f / 112)
+    internal static PixelImage Square() => new IconCanvas(96, 96, 96f / 112)
         .Fill(Circle(56, 56, 54), Gradient(new Vector2(12, 12), Accent, new Vector2(100, 100), AccentDeep))
         .Fill(Line(56, 34, 56, 78, 9), white)
         .Fill(Line(34, 56, 78, 56, 9), white)
         .ToImage();
 
-    private static PixelImage Friends() => Icon96()
+    internal static PixelImage Friends() => Icon96()
         .Fill(Ring(62, 34, 11, 6), new Color(Icon.R, Icon.G, Icon.B, 160))
         .Fill(Above(Ring(64, 78, 21, 6), 74), new Color(Icon.R, Icon.G, Icon.B, 160))
         .Fill(Ring(38, 36, 13, 7), Icon)
         .Fill(Above(Ring(38, 84, 26, 7), 80), Icon)
         .ToImage();
 
-    private static PixelImage Me() => Icon96()
-        .Fill(Ring(48, 32, 15, 8), Icon)
-        .Fill(Above(Ring(48, 88, 32, 8), 84), Icon)
+    internal static PixelImage Me(Color colour) => Icon96()
+        .Fill(Ring(48, 32, 15, 8), colour)
+        .Fill(Above(Ring(48, 88, 32, 8), 84), colour)
         .ToImage();
 
-    private static PixelImage Heat() => Icon96()
+    internal static PixelImage Heat() => Icon96()
         .Fill(Union(Circle(48, 62, 26), Polygon(new Vector2(24, 58), new Vector2(46, 8), new Vector2(72, 58))),
             Gradient(new Vector2(48, 10), new Color(255, 176, 64), new Vector2(48, 88), new Color(255, 92, 58)))
         .Fill(Union(Circle(48, 70, 12), Polygon(new Vector2(37, 68), new Vector2(48, 42), new Vector2(59, 68))), new Color(255, 226, 150))
@@ -117,7 +117,7 @@ internal static class HomePageArt
         return Icon96().Fill(Polygon(points), white).ToImage();
     }
 
-    private static PixelImage Empty() => new IconCanvas(144, 121, 0.72f)
+    internal static PixelImage Empty() => new IconCanvas(144, 121, 0.72f)
         .Fill(Circle(100, 88, 78), new Color(232, 240, 255))
         .Fill(RoundRect(48, 40, 104, 92, 14), white)
         .Fill(Cut(RoundRect(48, 40, 104, 92, 14), RoundRect(54, 66, 92, 60, 8)), new Color(122, 164, 255))

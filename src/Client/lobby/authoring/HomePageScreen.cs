@@ -252,10 +252,32 @@ public sealed class HomePageScreen : IScreenSource
         UiImage HomeBg, UiImage SearchBg, UiImage FriendBg, UiImage MyBg, UiButton Home, UiButton Search, UiButton Square, NoRaycr SquareCatch,
         UiButton Friend, UiButton My);
 
-    internal static Node BuildBar(Node root, out BarKeys keys) => BuildBar(root, out keys, 0);
+    /// <summary>The lobby's bottom bar of a page: the key names of its five slots, their atlas sprites and which one is selected.</summary>
+    internal sealed record BarSpec(string Pack, string[] Keys, string[] BgKeys, string?[] Sprites, int Selected);
 
-    /// <summary>The lobby's bottom bar with one slot lit (0 home, 1 search, 2 square, 3 friends, 4 my page).</summary>
-    internal static Node BuildBar(Node root, out BarKeys keys, int lit)
+    internal static readonly BarSpec homeBar = new(
+        HomePageArt.PACK,
+        new[] { "End_HomBtn", "End_SearchBtn", "End_AddActivityBtn", "End_FirendBtn", "End_MyBtn" },
+        new[] { "End_HomBtn_Bg", "End_SearchBtn_BG", "End_AddActivityBtn_BG", "End_FirendBtn_BG", "End_MyBtn_BG" },
+        new string?[] { null, "homePage_btn_search", "homePage_btn_square", "homePage_btn_friend", "homePage_btn_my" },
+        0);
+
+    private static Node BuildBar(Node root, out BarKeys keys) => BuildBar(root, homeBar, out keys);
+
+    /// <summary>The home page's bar with another slot lit, on a page that is not the home page: the home icon is the grey one.</summary>
+    internal static Node BuildLobbyBar(Node root, int selected, out BarKeys keys)
+    {
+        var bar = BuildBar(root, homeBar with { Selected = selected }, out keys);
+        keys.Home.Node.AddComponent<RevealSpriteCacher>().SetCache("square_btn_home", SquareArt.PACK);
+        if (selected == 1 && keys.Search.Node.GetComponent<RevealSpriteCacher>() is { } search)
+        {
+            search.SetCache("square_btn_search_on", SquareArt.PACK);
+        }
+
+        return bar;
+    }
+
+    internal static Node BuildBar(Node root, BarSpec spec, out BarKeys keys)
     {
         var bar = root.Child("EndHome");
         var box = bar.Box();
@@ -268,16 +290,17 @@ public sealed class HomePageScreen : IScreenSource
         bar.Image("line", Hairline).Node.Row(0, 2);
         const float slot = 1080f / 5;
 
-        (UiImage Bg, UiButton Button) Slot(int index, string bgKey, string key, string caption, string? sprite, bool selected)
+        (UiImage Bg, UiButton Button) Slot(int index, string caption)
         {
-            var bg = bar.Image(bgKey, new Color(255, 255, 255, 0));
+            bool selected = index == spec.Selected;
+            var bg = bar.Image(spec.BgKeys[index], new Color(255, 255, 255, 0));
             bg.raycastTarget = false;
             bg.Node.Place(Vector2.Zero, new Vector2(index * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
-            var icon = bg.Node.Image(key, new Color(255, 255, 255, 0));
+            var icon = bg.Node.Image(spec.Keys[index], new Color(255, 255, 255, 0));
             icon.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(64, 64), new Vector2(0.5f, 0));
-            if (sprite != null)
+            if (spec.Sprites[index] is { } sprite)
             {
-                Cacher(icon.Node, sprite);
+                Cacher(icon.Node, sprite, spec.Pack);
             }
 
             var button = icon.Node.AddComponent<UiButton>();
@@ -294,30 +317,24 @@ public sealed class HomePageScreen : IScreenSource
             return (bg, button);
         }
 
-        // the home page sets its own lit home icon; elsewhere the home icon is the grey one of the square's atlas
-        var home = Slot(0, "End_HomBtn_Bg", "End_HomBtn", "首页", null, lit == 0);
-        if (lit != 0)
-        {
-            home.Button.Node.AddComponent<RevealSpriteCacher>().SetCache("square_btn_home", SquareArt.PACK);
-        }
-
-        var search = Slot(1, "End_SearchBtn_BG", "End_SearchBtn", "搜索", "homePage_btn_search", lit == 1);
-        var friend = Slot(3, "End_FirendBtn_BG", "End_FirendBtn", "好友", "homePage_btn_friend", lit == 3);
-        var my = Slot(4, "End_MyBtn_BG", "End_MyBtn", "我的", "homePage_btn_my", lit == 4);
+        var home = Slot(0, "首页");
+        var search = Slot(1, "搜索");
+        var friend = Slot(3, "好友");
+        var my = Slot(4, "我的");
 
         // the square: a round raised button in the middle
         var squareSlot = bar.Child("End_AddActivityBtn_Slot").Place(Vector2.Zero, new Vector2(2 * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
         var ring = squareSlot.Image("ring", Color.White, 66).Node.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(132, 132), new Vector2(0.5f, 0));
         ring.GetComponent<UiImage>()!.raycastTarget = false;
-        var squareIcon = ring.Image("End_AddActivityBtn", new Color(255, 255, 255, 0));
+        var squareIcon = ring.Image(spec.Keys[2], new Color(255, 255, 255, 0));
         squareIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
-        Cacher(squareIcon.Node, "homePage_btn_square");
+        Cacher(squareIcon.Node, spec.Sprites[2]!, spec.Pack);
         var square = squareIcon.Node.AddComponent<UiButton>();
         square.targetGraphic = squareIcon;
         square.pressedColor = new Color(210, 216, 230);
-        var catcher = squareIcon.Node.Child("End_AddActivityBtn_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
-        var squareText = squareSlot.Label("text", "广场", 26, lit == 2 ? Accent : Muted, TextAlign.Center);
-        squareText.bold = lit == 2;
+        var catcher = squareIcon.Node.Child(spec.Keys[2] + "_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
+        var squareText = squareSlot.Label("text", "广场", 26, spec.Selected == 2 ? Accent : Muted, TextAlign.Center);
+        squareText.bold = spec.Selected == 2;
         squareText.wrap = false;
         squareText.raycastTarget = false;
         squareText.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 102), new Vector2(slot, 40), new Vector2(0.5f, 0));
@@ -337,9 +354,9 @@ public sealed class HomePageScreen : IScreenSource
         return image.Node;
     }
 
-    private static void Cacher(Node node, string sprite)
+    private static void Cacher(Node node, string sprite, string pack = HomePageArt.PACK)
     {
         var cacher = node.AddComponent<RevealSpriteCacher>();
-        cacher.SetCache(sprite, HomePageArt.PACK);
+        cacher.SetCache(sprite, pack);
     }
 }

@@ -46,6 +46,7 @@ internal static class SquareArt
     public static IReadOnlyList<(string Name, PixelImage Image)> Sprites() => new (string, PixelImage)[]
     {
         ("square_btn_home", Home()),
+        ("square_btn_search_on", SearchOn()),
         ("square_icon_filter", Funnel()),
         ("square_icon_more", More()),
         ("square_icon_share", Share()),
@@ -75,6 +76,11 @@ internal static class SquareArt
             Polygon(new Vector2(12, 48), new Vector2(48, 16), new Vector2(84, 48), new Vector2(76, 48), new Vector2(76, 82), new Vector2(20, 82), new Vector2(20, 48)),
             Line(12, 46, 48, 15, 8), Line(48, 15, 84, 46, 8)), icon)
         .Fill(RoundRect(40, 56, 16, 26, 4), white)
+        .ToImage();
+
+    private static PixelImage SearchOn() => Icon96()
+        .Fill(Ring(42, 42, 24, 8), accent)
+        .Fill(Line(60, 60, 80, 80, 9), accent)
         .ToImage();
 
     private static PixelImage Funnel() => Icon96()

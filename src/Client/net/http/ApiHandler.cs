@@ -65,7 +65,7 @@ public sealed class ApiHandler : Behaviour
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
         where TReq : ServerModel, new()
         where TRes : ServerModel, new()
-        where TErr : ServerModel, new()
+        where TErr : ServerModel, IHttpErrorFactory<TErr>, new()
     {
         var method = api.Method;
         List<KeyValuePair<string, string>>? form = null;
@@ -224,27 +224,11 @@ public sealed class ApiHandler : Behaviour
         var error = api.NewError();
         try
         {
-            if (response.RawData is { Length: > 0 } raw)
-            {
-                error.Unpack(raw);
-            }
+            error.Unpack(response.RawData ?? System.Array.Empty<byte>());
         }
         catch (Exception)
         {
             // the record is used as far as it was filled
-        }
-
-        if (error is IHttpError he)
-        {
-            if (he.errorCode == 0)
-            {
-                he.errorCode = response.StatusCode;
-            }
-
-            if (string.IsNullOrEmpty(he.msg))
-            {
-                he.msg = response.StatusCode + " " + response.StatusMessage;
-            }
         }
 
         yield return null;

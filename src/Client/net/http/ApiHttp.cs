@@ -1,3 +1,4 @@
+using Nelktamsor.Net;
 using NelkTamsor.Protocol;
 
 namespace NelkTamsor.Net;
@@ -23,6 +24,9 @@ public interface IApiHttp
 
     ServerModel NewError();
 
+    /// <summary>The error record of an answer judged a routing failure, made by the record's own factory.</summary>
+    ServerModel RoutingError(int errorCode, string msg);
+
     void BeforeSend();
 
     void Success(ServerModel answer);
@@ -39,7 +43,7 @@ public interface IApiHttp
 public abstract class ApiHttp<TReq, TRes, TErr> : IApiHttp
     where TReq : ServerModel, new()
     where TRes : ServerModel, new()
-    where TErr : ServerModel, new()
+    where TErr : ServerModel, IHttpErrorFactory<TErr>, new()
 {
     public HttpMethod Method;
     public string Path;
@@ -85,6 +89,8 @@ public abstract class ApiHttp<TReq, TRes, TErr> : IApiHttp
     ServerModel IApiHttp.NewAnswer() => new TRes();
 
     ServerModel IApiHttp.NewError() => new TErr();
+
+    ServerModel IApiHttp.RoutingError(int errorCode, string msg) => TErr.Value(errorCode, msg);
 
     void IApiHttp.BeforeSend() => onBeforeSend?.Invoke();
 

@@ -10,7 +10,8 @@ namespace NelkTamsor.Net;
 /// <summary>
 /// One answer, judged: a body with "errorCode" is status 404, the body "router error" (or any other body
 /// that is not JSON) status 506, no answer status 0 "Timeout". <see cref="RawData"/> is what the record's
-/// unpacker reads: the text of "data" on success, the whole body on an error.
+/// unpacker reads: the whole body of an "errorCode" answer, the routing failure's error record, and
+/// otherwise the text of "data" whatever the status (unset when there is none).
 /// </summary>
 public sealed class ApiResponse
 {
@@ -131,13 +132,6 @@ public sealed class ApiResponse
             return;
         }
 
-        if (!IsSuccess)
-        {
-            // an error status without "errorCode": the error record reads its "msg" from the whole body
-            RawData = body;
-            return;
-        }
-
         Code = map["code"];
         Msg = map["msg"];
         if (map.TryGet("data", out var data) && !data.IsNull)
@@ -154,14 +148,14 @@ public sealed class ApiResponse
 
     public string StatusMessage { get; }
 
-    /// <summary>Null when a success answer had no "data".</summary>
+    /// <summary>Null when a JSON answer without "errorCode" had no "data".</summary>
     public byte[]? RawData { get; private set; }
 
     public long ElapsedMilliseconds { get; }
 
     public Dictionary<string, List<string>> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The answer's "code" and "msg" as texts (success answers only).</summary>
+    /// <summary>The answer's "code" and "msg" as texts (JSON answers without "errorCode").</summary>
     public string? Code { get; }
 
     public string? Msg { get; }
@@ -172,14 +166,17 @@ public sealed class ApiResponse
 
     public bool IsTimeout => StatusCode == 0;
 
+    // the JSON of the endpoint's error record {errorCode, msg}, made by the record's factory, which the call's
+    // error record then reads
     private void Routing(string text)
     {
         StatusCode = ROUTING_STATUS;
-        var error = new RoutingError { errorCode = ROUTING_STATUS, msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text) };
+        var msg = string.Format(CultureInfo.InvariantCulture, ROUTER_ERROR_MSG, ROUTING_STATUS, text);
+        object error = (object?)Request.Api?.RoutingError(ROUTING_STATUS, msg) ?? new RoutingError { errorCode = ROUTING_STATUS, msg = msg };
         RawData = JsonCodec.SerializeToUtf8Bytes(error);
     }
 
-    // the error record's JSON {errorCode, msg}, which the call's error record then reads
+    // a bare call (no endpoint) has no record type of its own
     private sealed class RoutingError
     {
         public int errorCode { get; set; }

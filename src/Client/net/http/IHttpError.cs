@@ -7,3 +7,10 @@ public interface IHttpError
 
     string? msg { get; set; }
 }
+
+/// <summary>An error record's own factory, which the HTTP client uses for an answer it judges a routing failure.</summary>
+public interface IHttpErrorFactory<TSelf>
+    where TSelf : IHttpErrorFactory<TSelf>
+{
+    static abstract TSelf Value(int errorCode, string? msg);
+}

@@ -3,8 +3,8 @@ using Loom;
 namespace NelkTamsor.Net;
 
 /// <summary>
-/// A millisecond stopwatch on the frame loop's real-time clock (the same clock a test steps), falling back to
-/// the device clock when no runtime is running.
+/// A millisecond stopwatch on the frame loop's real-time clock (the same clock a test steps), read when it is
+/// started and stopped rather than at the frame's start; the device clock when no runtime is running.
 /// </summary>
 public sealed class FrameStopwatch
 {
@@ -39,5 +39,5 @@ public sealed class FrameStopwatch
     }
 
     private static double Now() =>
-        Runtime.HasCurrent ? Runtime.Current.Time.RealtimeSinceStartup : System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        Runtime.HasCurrent ? Runtime.Current.RealtimeNow : System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 }

@@ -77,6 +77,12 @@ public sealed class NetUpdateCharactersEvent : IEvent
     /// <summary>The avatar record's JSON text.</summary>
     public string? model;
 
+    /// <summary>Run after the server stored the look.</summary>
+    public Action? onSuccess;
+
+    /// <summary>Run when the update was refused or failed.</summary>
+    public Action? onFailure;
+
     public static NetUpdateCharactersEvent ValueOf(int charID, string? model) => new() { CharID = charID, model = model };
 }
 

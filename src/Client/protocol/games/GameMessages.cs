@@ -479,11 +479,22 @@ namespace NelkTamsor.Protocol.Lottery
         }
     }
 
+    internal static class LotteryFrames
+    {
+        public const string RECEIVED = " 得到空间信息 ";
+    }
+
     public sealed class LotteryResponseRegistration : ResponseRegistration<LotteryResponse>
     {
         public LotteryResponseRegistration()
             : base(10060, LotteryResponse.ValueOf, LotteryResponseSerializer.Unpack)
         {
+        }
+
+        public override IPacket? Read(ByteBuffer buffer)
+        {
+            Debug.Log((object)(LotteryFrames.RECEIVED + Encoding.UTF8.GetString(buffer.ToBytes())));
+            return base.Read(buffer);
         }
     }
 
@@ -492,6 +503,12 @@ namespace NelkTamsor.Protocol.Lottery
         public LotteryResultResponseRegistration()
             : base(10061, LotteryResultResponse.ValueOf, LotteryResultResponseSerializer.Unpack)
         {
+        }
+
+        public override IPacket? Read(ByteBuffer buffer)
+        {
+            Debug.Log((object)(LotteryFrames.RECEIVED + Encoding.UTF8.GetString(buffer.ToBytes())));
+            return base.Read(buffer);
         }
     }
 }

@@ -9,6 +9,9 @@ public sealed class NetCreateCharactersEvent : IEvent
 
     public Action? onSuccess;
 
+    /// <summary>Run when the creation was refused or failed (the request's error road has shown why).</summary>
+    public Action? onFailure;
+
     public static NetCreateCharactersEvent valueOf(string? username, string? name, int gender, string? model) =>
         new() { DataRequest = SelectCharactersDataRequest.valueOf(username, name, gender, model) };
 }

@@ -84,6 +84,10 @@ public sealed class RecordReader<T>
     public RecordReader<T> Bool(string name, Action<T, bool> set, OnNull onNull = OnNull.Fail, OnEmpty onEmpty = OnEmpty.Convert, string? log = null) =>
         Add(name, onNull, onEmpty, log, (r, in v) => set(r, v.ToBoolean()));
 
+    /// <summary>A boolean member whose setter also sees the value's text as it came.</summary>
+    public RecordReader<T> Bool(string name, Action<T, bool, string?> set, OnNull onNull = OnNull.Fail, OnEmpty onEmpty = OnEmpty.Convert, string? log = null) =>
+        Add(name, onNull, onEmpty, log, (r, in v) => set(r, v.ToBoolean(), v.ToText()));
+
     public RecordReader<T> Float(string name, Action<T, float> set, OnNull onNull = OnNull.Fail, OnEmpty onEmpty = OnEmpty.Convert, string? log = null) =>
         Add(name, onNull, onEmpty, log, (r, in v) => set(r, (float)ToDouble(v)));
 

@@ -89,10 +89,11 @@ public static class AttentionPersonalSpaceSerializer
         .Text("describe", (r, v) => r.describe = v)
         .Text("createAt", (r, v) => r.createAt = v)
         .Text("sceneName", (r, v) => r.sceneName = v, OnNull.Skip)
-        .Bool("isPraise", (r, v) =>
+        .Bool("isPraise", (AttentionPersonalSpaceData r, bool v, string? raw) =>
         {
             r.isPraise = v;
-            Debug.Log("get ispraise {} {} {}", v, true, v);
+            bool parsed = bool.TryParse(raw, out bool again);
+            Debug.Log("get ispraise {} {} {}", raw, parsed, again);
         });
 
     public static void Unpack(AttentionPersonalSpaceData record, byte[] bytes) => reader.Unpack(record, bytes);

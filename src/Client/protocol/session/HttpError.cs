@@ -5,12 +5,13 @@ using NelkTamsor.Protocol;
 namespace Nelktamsor.Net;
 
 /// <summary>The error record of HTTP answers {errorCode, msg}.</summary>
-public sealed class HttpError : ServerModel, IReference, IHttpError
+public sealed class HttpError : ServerModel, IReference, IHttpError, IHttpErrorFactory<HttpError>
 {
     public int errorCode { get; set; }
 
     public string? msg { get; set; }
 
+    /// <summary>A pooled record (the one the HTTP client makes for a routing failure).</summary>
     public static HttpError Value(int errorCode, string? msg)
     {
         var error = ReferenceCache.Acquire<HttpError>();

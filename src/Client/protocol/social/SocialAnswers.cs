@@ -366,6 +366,8 @@ namespace NelkTamsor.Protocol.AttentionPersonalSpace
     /// <summary>List reader on "list"; an entry its reader cannot take is dropped, the rest kept.</summary>
     public static class AttentionPersonalSpaceResponseSerializer
     {
+        public const string ENTRY_READ = "空间动态 {0} {1} 得到str {2}";
+
         public static void Unpack(AttentionPersonalSpaceResponse response, byte[] bytes) => Unpack(response, bytes.AsSpan());
 
         public static void Unpack(AttentionPersonalSpaceResponse response, ReadOnlySpan<byte> bytes)
@@ -383,6 +385,7 @@ namespace NelkTamsor.Protocol.AttentionPersonalSpace
                 {
                     var item = new AttentionPersonalSpaceData();
                     AttentionPersonalSpaceSerializer.Unpack(item, e);
+                    Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ENTRY_READ, false, response.list == null, System.Text.Encoding.UTF8.GetString(e)));
                     (response.list ??= new List<AttentionPersonalSpaceData>()).Add(item);
                 });
             }

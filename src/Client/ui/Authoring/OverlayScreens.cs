@@ -94,7 +94,7 @@ public static class OverlayScreens
         snackbar.UINetLoadingLeft = NetLoading(landscape, "UINetLoadingLeft");
 
         manager.commonUIDialog = Dialog(portrait, "CommonDialog");
-        manager.DataLoading = DataLoading(portrait, "DataLoading");
+        manager.DataLoading = CounterPanel(CounterCanvas(root), "DataLoading");
         manager.mUINetLoading = NetLoading(portrait, "NetLoading");
         return b.Build();
     }
@@ -105,6 +105,19 @@ public static class OverlayScreens
         var s = n.AddComponent<UiScaler>();
         s.referenceWidth = width;
         s.referenceHeight = height;
+        n.AddComponent<UiCanvas>().sortingOrder = OVERLAY_ORDER;
+        return n;
+    }
+
+    // the single data-loading panel belongs to neither orientation: a square reference on the shorter side
+    // keeps it the size of the overlays of either
+    private static Node CounterCanvas(Node root)
+    {
+        var n = root.Child("CommonUICounter");
+        var s = n.AddComponent<UiScaler>();
+        s.referenceWidth = UIRoot.REFERENCE_SHORT;
+        s.referenceHeight = UIRoot.REFERENCE_SHORT;
+        s.matchShorterSide = true;
         n.AddComponent<UiCanvas>().sortingOrder = OVERLAY_ORDER;
         return n;
     }
@@ -172,24 +185,44 @@ public static class OverlayScreens
         var card = root.Image("card", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 300));
         var tip = card.Label("tipsProgressText", UIDataLoading.DEFAULT_TIP, 32, Ink, TextAlign.Center);
         tip.Node.Row(56, 56, 40, 40);
+        var panel = BarAndCount(root, card, 12, 144, 24, 196);
+        panel.tipsProgressText = tip;
+        return panel;
+    }
+
+    /// <summary>
+    /// The single data-loading panel that counts the files of a scene-bundle download: a small card with a bar
+    /// and the counter, below the middle where the orientation's panel shows the bytes, so neither hides the other.
+    /// No backdrop of its own: the byte panel and the download prompt dim the page.
+    /// </summary>
+    public static UIDataLoading CounterPanel(Node canvas, string name)
+    {
+        var root = Layer(canvas, name, DATA_LOADING_ORDER);
+        root.AddComponent<PanelGroup>();
+        var card = root.Image("card", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 270), new Vector2(760, 140));
+        return BarAndCount(root, card, 8, 36, 16, 68);
+    }
+
+    // the rounded bar with its sliced fill and the count line under it, and the panel that drives them
+    private static UIDataLoading BarAndCount(Node root, Node card, int radius, float barTop, float barHeight, float countTop)
+    {
         var track = card.Image("track", Track);
-        track.sprite = BuiltinSprites.Get(BuiltinSprites.Round(12));
+        track.sprite = BuiltinSprites.Get(BuiltinSprites.Round(radius));
         track.kind = ImageKind.Sliced;
-        track.Node.Row(144, 24, 60, 60);
+        track.Node.Row(barTop, barHeight, 60, 60);
         var fillImage = track.Node.Image("fill", Accent);
-        fillImage.sprite = BuiltinSprites.Get(BuiltinSprites.Round(12));
+        fillImage.sprite = BuiltinSprites.Get(BuiltinSprites.Round(radius));
         fillImage.kind = ImageKind.Sliced;
         fillImage.Node.With<SlicedImageFillHorizon>(out var fill);
         fill.innerOnly = true;
         fill.fillAmount = 0;
         var progress = card.Label("progressText", string.Empty, 28, Muted, TextAlign.Center);
-        progress.Node.Row(196, 48, 40, 40);
+        progress.Node.Row(countTop, 48, 40, 40);
 
         var panel = root.AddComponent<UIDataLoading>();
         panel.Reset();
         panel.progress = fill;
         panel.progressText = progress;
-        panel.tipsProgressText = tip;
         return panel;
     }
 

@@ -19,15 +19,8 @@ public static class ScreenCatalog
     /// <summary>Screen name, title of its shell, and whether it is a room screen (landscape, over the room).</summary>
     public static readonly (string Name, string Title, bool Room)[] Shells =
     {
-        ("ActiviesUIManager", "活动房间", true),
-        ("AttentionFollowerslListUI", "关注与粉丝", false),
-        ("AttentionViewPanel", "我的主页", false),
         ("ExplorationActivies", "探索活动", true),
         ("NumberOfPeopleActivies", "房间成员", true),
-        ("OtherUsers", "用户主页", false),
-        ("personal_information", "编辑资料", false),
-        ("ReportPanel", "举报", false),
-        ("SettingPanel", "设置", false),
     };
 
     /// <summary>The screens authored whole, wherever their code lives, by name.</summary>

@@ -26,13 +26,10 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
 
     /// <summary>
     /// Screens given the fixed size 787 x 1625. The activity square is not among them: it holds the lobby's password
-    /// dialog, which covers the whole window over whichever screen borrowed it.
+    /// dialog, which covers the whole window over whichever screen borrowed it. Nor are the user pages, authored
+    /// full-window like the home page.
     /// </summary>
-    public static readonly string[] _sizeUIViewStrings =
-    {
-        "AttentionViewPanel", "personal_information", "SettingPanel",
-        "AttentionFollowerslListUI", "OtherUsers",
-    };
+    public static readonly string[] _sizeUIViewStrings = Array.Empty<string>();
 
     public static readonly Vector2 FixedSize = new(787, 1625);
 

@@ -133,6 +133,11 @@ public sealed class RoomModule : IRealtimeModule
         }
 
         var server = context.Server;
+        if (server.Switches?.WithheldLooks.ContainsKey(other) == true)
+        {
+            return Done;
+        }
+
         if (server.Accounts.Character(other) is not { } character)
         {
             context.Refuse("用户不存在");

@@ -134,7 +134,9 @@ public sealed class ScreenFrameworkTests
         Assert.Equal(1, actions);
         Assert.True(settings.IsActive());
         Assert.Same(settings.GetUIView()!.Node, layer.Children[^1]);
-        Assert.Empty(f.Loader.Requests);
+
+        // no screen is loaded again (the settings' own pictures are another load)
+        Assert.DoesNotContain(f.Loader.Requests, r => r.Name is "SettingPanel" or "ReportPanel");
     }
 
     [Fact]
@@ -205,7 +207,7 @@ public sealed class ScreenFrameworkTests
     [InlineData("ActivityRectangleView", "OPEN_ACTIVITYRECTANGLE_VIEW", UICanvasType.UI, false)]
     [InlineData("Activity_Search", "OPEN_ACTIVITY_SEARCH_VIEW", UICanvasType.UI, false)]
     [InlineData("homePage", "OPEN_HOMEPAGE_VIEW", UICanvasType.UI, false)]
-    [InlineData("OtherUsers", "OPEN_OTHERUSERVIEW_PANEL", UICanvasType.UI, true)]
+    [InlineData("OtherUsers", "OPEN_OTHERUSERVIEW_PANEL", UICanvasType.UI, false)]
     [InlineData("NumberOfPeopleActivies", "OPEN_NUMBEROFPEOPLE_PANEL", UICanvasType.ActiviesUI, false)]
     public void A_created_screen_sits_on_its_layer_stretched_or_at_the_fixed_size(string name, string open, UICanvasType layer, bool fixedSize)
     {

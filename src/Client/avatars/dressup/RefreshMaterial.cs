@@ -1,0 +1,9 @@
+using Loom;
+
+namespace NelkTamsor.Avatars;
+
+/// <summary>Holds a list of clothing materials; it changes nothing.</summary>
+public sealed class RefreshMaterial : Behaviour
+{
+    public List<Material> materials = new();
+}

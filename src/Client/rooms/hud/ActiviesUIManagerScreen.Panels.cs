@@ -1,0 +1,274 @@
+using System.Numerics;
+using Loom;
+using Loom.Ui;
+using NelkTamsor.Ui;
+
+namespace NelkTamsor.Rooms;
+
+public sealed partial class ActiviesUIManagerScreen
+{
+    /// <summary>A white card centred on the screen, hidden, with a title and a line.</summary>
+    private static Node Dialog(Node parent, string name, string title, string line, Vector2 size)
+    {
+        var card = parent.Image(name, Card, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        card.AddComponent<TouchArea>();
+        var t = card.Label("title", title, 36, CardInk, TextAlign.Center);
+        t.bold = true;
+        t.Node.Row(32, 52, 32, 32);
+        if (line.Length > 0)
+        {
+            card.Label("line", line, 28, CardMuted, TextAlign.Center).Node.Row(100, 84, 40, 40);
+        }
+
+        card.SetActive(false);
+        return card;
+    }
+
+    private static UiButton CardButton(Node card, string name, string caption, bool primary, int index, int count)
+    {
+        var b = card.Button(name, caption, primary ? Blue : new Color(238, 240, 244), primary ? Color.White : CardInk, 30, 30);
+        float width = count == 1 ? 320 : 220;
+        float x = count == 1 ? 0 : (index == 0 ? -126 : 126);
+        b.Node.Place(new Vector2(0.5f, 1), new Vector2(x, -32), new Vector2(width, 72), new Vector2(0.5f, 1));
+        return b;
+    }
+
+    private static void Panels(Node root, Keys k, Node top)
+    {
+        // the gift feed at the left, its rows made by the gift features
+        var push = root.Child("PresentedAPushObj").Place(new Vector2(0, 0.5f), new Vector2(MARGIN, -80), new Vector2(520, 300), new Vector2(0, 0.5f));
+        var pushKeys = push.AddKeyObject();
+        var grid = push.Child("PushGrid");
+        pushKeys.AddKeys(("PushGrid", grid));
+        k.Add("PresentedAPushObj", push);
+        k.Add("PresentedAPushObj_UISKeyObject", pushKeys);
+        k.Add("PushGrid", grid);
+
+        var revenue = Dialog(root, "ActivityViewRevenueShow", "礼物收益", "本场还没有收到礼物", new Vector2(720, 420));
+        var revenueKeys = revenue.AddKeyObject();
+        revenueKeys.AddKeys(("title", revenue.Find("title")!));
+        k.Add("ActivityViewRevenueShow", revenue);
+        k.Add("ActivityViewRevenueShow_UISKeyObject", revenueKeys);
+
+        var buy = Dialog(root, "GifTipBuyUIPanel", "赠送礼物", string.Empty, new Vector2(720, 420));
+        var buyGroup = buy.AddComponent<PanelGroup>();
+        var buyKeys = buy.AddKeyObject();
+        buyKeys.AddKeys(("title", buy.Find("title")!));
+        k.Add("GifTipBuyUIPanel_UISerializableKeyObject", buyKeys);
+        k.Add("Gif_CanvasGroup", buyGroup);
+        k.Add("activityTipBuyUIManager", buy.AddComponent<ActivityTipBuyUIManager>());
+
+        // the host's motion-capture switches
+        var capture = root.Image("panle", GlassStrong, 24).Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN - 160, 140), new Vector2(320, 236), new Vector2(1, 0.5f));
+        var captureGroup = capture.AddComponent<PanelGroup>();
+        captureGroup.Hide();
+        var ct = capture.Label("title", "动作捕捉", 28, Ink, TextAlign.Left);
+        ct.bold = true;
+        ct.Node.Row(18, 40, 24, 24);
+        var face = capture.Button("FaceButton", "面部捕捉", new Color(255, 255, 255, 30), Ink, 28, 18);
+        face.Node.Row(72, 64, 20, 20);
+        var bone = capture.Button("BoneButton", "身体捕捉", new Color(255, 255, 255, 30), Ink, 28, 18);
+        bone.Node.Row(148, 64, 20, 20);
+        var captureKeys = capture.AddKeyObject();
+        captureKeys.AddKeys(("FaceButton", face), ("BoneButton", bone));
+        k.Add("panle_UISerializableKeyObject", captureKeys);
+        k.Add("panle_CanvasGroup", captureGroup);
+
+        Duel(root, k);
+        InteractionMenu(root, k);
+        Photo(root, k);
+        Inventory(root, k);
+
+        var exit = top.Button("Activity_build_exit_btn", "退出建造", Blue, Color.White, 28, 30);
+        exit.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(220, 64), new Vector2(0.5f, 0));
+        exit.Node.SetActive(false);
+        k.Add("Activity_build_exit_btn_Button", exit);
+    }
+
+    private static void Duel(Node root, Keys k)
+    {
+        var bets = root.Child("Bet");
+        k.Add("Bet_BetPanels", bets.AddComponent<BetPanels>());
+        var accept = Dialog(bets, "Bet_AcceptPanel", "猜拳邀请", "有人邀请你来一局石头剪刀布", new Vector2(640, 340));
+        k.Add("Bet_AcceptPanel", accept);
+        k.Add("Bet_AcceptPanel_Buttons_Confirm_Button", CardButton(accept, "Confirm", "接受", true, 1, 2));
+        k.Add("Bet_AcceptPanel_Buttons_Deny_Button", CardButton(accept, "Deny", "拒绝", false, 0, 2));
+        var again = Dialog(bets, "Bet_ReinvitatePanel", "再来一局", "对方还没有回应，要再邀请一次吗？", new Vector2(640, 340));
+        k.Add("Bet_ReinvitatePanel", again);
+        k.Add("Bet_ReinvitatePanel_Buttons_Confirm_Button", CardButton(again, "Confirm", "再次邀请", true, 1, 2));
+        k.Add("Bet_ReinvitatePanel_Buttons_Deny_Button", CardButton(again, "Deny", "算了", false, 0, 2));
+        var refused = Dialog(bets, "Bet_UnAcceptPanel", "对方拒绝了邀请", string.Empty, new Vector2(600, 260));
+        k.Add("Bet_UnAcceptPanel", refused);
+        k.Add("Bet_UnAcceptPanel_Buttons_Confirm_Button", CardButton(refused, "Confirm", "确定", true, 0, 1));
+        var timeout = Dialog(bets, "Bet_OutTimePanel", "出拳超时", "你没有在时间内出拳", new Vector2(600, 320));
+        k.Add("Bet_OutTimePanel", timeout);
+        k.Add("Bet_OutTimePanel_Buttons_Confirm_Button", CardButton(timeout, "Confirm", "确定", true, 0, 1));
+        var other = Dialog(bets, "Bet_OtherOutTimePanel", "对方出拳超时", string.Empty, new Vector2(600, 260));
+        k.Add("Bet_OtherOutTimePanel", other);
+        k.Add("Bet_OtherOutTimePanel_Buttons_Confirm_Button", CardButton(other, "Confirm", "确定", true, 0, 1));
+
+        var bet = Dialog(bets, "Bet_BetPanel", "请出拳", string.Empty, new Vector2(760, 420));
+        k.Add("Bet_BetPanel", bet);
+        UiButton Choice(string name, string caption, float x)
+        {
+            var c = bet.Button(name, caption, new Color(238, 240, 244), CardInk, 34, 60);
+            c.Node.Place(new Vector2(0.5f, 0), new Vector2(x, 112), new Vector2(168, 168), new Vector2(0.5f, 0));
+            return c;
+        }
+
+        k.Add("Bet_BetPanel_Choice_rock_Button", Choice("rock", "石头", -200));
+        k.Add("Bet_BetPanel_Choice_Scissores_Button", Choice("Scissores", "剪刀", 0));
+        k.Add("Bet_BetPanel_Choice_paper_Button", Choice("paper", "布", 200));
+        k.Add("Bet_BetPanel_Buttons_Confirm_Button", CardButton(bet, "Confirm", "确定出拳", true, 0, 1));
+    }
+
+    private static void InteractionMenu(Node root, Keys k)
+    {
+        var menu = root.Image("InteractionSelectPanel", GlassStrong, 24).Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN - 160, 0), new Vector2(300, 168), new Vector2(1, 0.5f));
+        menu.AddComponent<TouchArea>();
+        var lottery = menu.Button("LotteryButton", "抽奖", new Color(255, 255, 255, 30), Ink, 28, 18);
+        lottery.Node.Row(16, 64, 16, 16);
+        var locked = menu.Button("LockedButton", "更多互动", new Color(255, 255, 255, 16), Soft, 28, 18);
+        locked.Node.Row(88, 64, 16, 16);
+        menu.SetActive(false);
+        k.Add("InteractionButton_InteractionSelectPanel", menu);
+        k.Add("InteractionButton_InteractionSelectPanel_LotteryButton", lottery);
+        k.Add("InteractionButton_InteractionSelectPanel_LockedButton_Button", locked);
+
+        var holder = root.Child("LotteryPanel");
+        k.Add("LotteryPanel_Lottery", holder.AddComponent<Lottery>());
+        var img = Dialog(holder, "LotteryPanelImg", "开始抽奖", "从房间里的观众中抽出幸运儿", new Vector2(640, 340));
+        k.Add("LotteryPanel_LotteryPanelImg", img);
+        k.Add("LotteryPanel_LotteryPanelImg_Confirm_Button", CardButton(img, "Confirm", "开始", true, 1, 2));
+        k.Add("LotteryPanel_LotteryPanelImg_CloseButton_Button", CardButton(img, "CloseButton", "关闭", false, 0, 2));
+    }
+
+    private static void Photo(Node root, Keys k)
+    {
+        var photo = root.Child("Activity_Photo");
+        k.Add("Activity_Photo_UIAvtivityPhoto", photo.AddComponent<UIAvtivityPhoto>());
+        UiButton Small(Node parent, string name, string caption, Vector2 anchor, Vector2 offset)
+        {
+            var b = parent.Button(name, caption, Glass, Ink, 26, 30);
+            b.Node.Place(anchor, offset, new Vector2(180, 60), anchor);
+            return b;
+        }
+
+        k.Add("Activity_Photo_exit_btn_Button", Small(photo, "exit_btn", "退出拍照", Vector2.Zero, new Vector2(MARGIN, 40)));
+        k.Add("Activity_Photo_switchView_btn_Button", Small(photo, "switchView_btn", "切换视角", new Vector2(1, 0), new Vector2(-MARGIN, 40)));
+        k.Add("Activity_Photo_hidePlayerUI_btn_Button", Small(photo, "hidePlayerUI_btn", "隐藏名字", new Vector2(1, 0), new Vector2(-MARGIN, 120)));
+        var shot = photo.Button("Photo_btn", "拍", Color.White, CardInk, 40, 60);
+        shot.Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN, 0), new Vector2(120, 120), new Vector2(1, 0.5f));
+        k.Add("Activity_Photo_Photo_btn_Button", shot);
+        var share = Dialog(photo, "Share", "照片已拍好", string.Empty, new Vector2(720, 360));
+        share.SetActive(true);
+        var shareButton = CardButton(share, "ShareButton", "分享到动态", true, 1, 2);
+        k.Add("Activity_Photo_Share_ShareButton_Button", shareButton);
+        k.Add("Activity_Photo_Share_DownloadImg_Button", CardButton(share, "DownloadImg", "保存到相册", false, 0, 2));
+        var close = share.Button("Close", "✕", new Color(238, 240, 244), CardInk, 30, 28);
+        close.Node.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(56, 56), new Vector2(1, 0));
+        k.Add("Activity_Photo_Share_Close_Button", close);
+        var toSpace = Dialog(share, "ShareToSpacePanel", "分享到我的动态", "照片会出现在你的个人动态里", new Vector2(640, 320));
+        k.Add("Activity_Photo_Share_ShareToSpacePanel_UIActivityPhotoShare", toSpace.AddComponent<UIActivityPhotoShare>());
+        k.Add("Activity_Photo_Share_ShareToSpacePanel_Cancel_Button", CardButton(toSpace, "Cancel", "取消", false, 0, 2));
+        k.Add("Activity_Photo_Share_ShareToSpacePanel_confirm_Button", CardButton(toSpace, "confirm", "分享", true, 1, 2));
+        var success = share.Child("SuccessPanel");
+        var bg = Dialog(success, "Bg", "分享成功", string.Empty, new Vector2(560, 260));
+        k.Add("Activity_Photo_Share_SuccessPanel_Bg_Confirm_Button", CardButton(bg, "Confirm", "确定", true, 0, 1));
+        share.SetActive(false);
+        photo.SetActive(false);
+    }
+
+    private static void Inventory(Node root, Keys k)
+    {
+        var items = Dialog(root, "ZintraInventory", "道具与线索", "你还没有拾取任何道具", new Vector2(820, 520));
+        var description = items.Child("ScreenplayDescriptionUI");
+        description.SetActive(false);
+        var keys = items.AddKeyObject();
+        keys.AddKeys(("ScreenplayDescriptionUI", description));
+        k.Add("ZintraInventory", items);
+        k.Add("ZintraInventory_UISerializableKeyObject", keys);
+
+        var pick = root.Child("PickUpItemPanle").Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(240, 72), new Vector2(0.5f, 1));
+        var pickButton = pick.Button("PickUpButton", "拾取", Blue, Color.White, 30, 36);
+        pickButton.Node.Stretch();
+        pick.SetActive(false);
+        k.Add("PickUpItemPanle", pick);
+    }
+
+    /// <summary>The motion and gift tab panel over the bottom bar, with its kinds of motions.</summary>
+    private static Node TabPanel(Node root, Keys k)
+    {
+        var panel = root.Image("TabContolBtnUIShow", GlassStrong, 24).Node.Place(new Vector2(1, 1), new Vector2(-MARGIN, -190), new Vector2(820, 360), new Vector2(1, 1));
+        panel.AddComponent<TouchArea>();
+        var keys = panel.AddKeyObject();
+        k.Add("TabContolBtnUIShow", panel);
+        k.Add("TabContolBtnUIShow_UISObject", keys);
+        k.Add("TabContolBtnUIShow_CustAnimCtrl", panel.AddComponent<CustAnimCtrl>());
+        UiButton Tab(string name, string caption, float x)
+        {
+            var b = panel.Button(name, caption, new Color(255, 255, 255, 30), Ink, 26, 22);
+            b.Node.Place(Vector2.Zero, new Vector2(x, 20), new Vector2(150, 52), Vector2.Zero);
+            return b;
+        }
+
+        k.Add("expression_Button", Tab("expression_Button", "表情", 24));
+        k.Add("posture_Button", Tab("posture_Button", "姿势", 186));
+        k.Add("dance_Button", Tab("dance_Button", "舞蹈", 348));
+        var list = panel.Child("list").Stretch(24, 90, 24, 24);
+        Node Page(string name)
+        {
+            var page = list.Child(name);
+            page.SetActive(false);
+            return page;
+        }
+
+        k.Add("def", Page("def"));
+        k.Add("cus", Page("cus"));
+        k.Add("expression", Page("expression"));
+        k.Add("posture", Page("posture"));
+        k.Add("dance", Page("dance"));
+        var picture = list.Image("Image", new Color(255, 255, 255, 20), 16);
+        picture.raycastTarget = false;
+        picture.Node.Stretch();
+        picture.Node.Label("hint", "选择一个动作，房间里的人都能看到", 26, Soft, TextAlign.Center).raycastTarget = false;
+        k.Add("Image", picture.Node);
+        k.Add("Image_Image", picture.Node);
+        k.Add("Image_CanvasRenderer", picture);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The key guide that F2 shows (and any key hides), with a small hint chip at the bottom.</summary>
+    private static Node KeyGuide(Node root)
+    {
+        var chip = root.Image("keyGuideHint", Glass, 20).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(260, 48), new Vector2(0.5f, 1));
+        chip.GetComponent<UiImage>()!.raycastTarget = false;
+        chip.Label("text", "按 F2 查看按键说明", 22, Soft, TextAlign.Center).raycastTarget = false;
+        var guide = root.Image("KeyGuideUIPanel", GlassStrong, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 600));
+        var title = guide.Label("title", "按键说明", 36, Ink, TextAlign.Center);
+        title.bold = true;
+        title.Node.Row(28, 52, 24, 24);
+        (string Key, string What)[] rows =
+        {
+            ("W A S D", "移动"), ("空格", "跳跃"), ("F1", "打开或关闭聊天"), ("F2", "按键说明"), ("F3", "全屏镜头"),
+            ("F4", "隐藏界面"), ("Esc", "设置"), ("回车", "发送聊天"),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = 104 + (i * 56);
+            var key = guide.Image("key" + i, new Color(255, 255, 255, 34), 12).Node.Place(Vector2.Zero, new Vector2(120, y), new Vector2(150, 44), Vector2.Zero);
+            key.GetComponent<UiImage>()!.raycastTarget = false;
+            var kt = key.Label("text", rows[i].Key, 24, Ink, TextAlign.Center);
+            kt.bold = true;
+            kt.raycastTarget = false;
+            var what = guide.Label("what" + i, rows[i].What, 26, Soft, TextAlign.Left);
+            what.raycastTarget = false;
+            what.Node.Place(Vector2.Zero, new Vector2(300, y), new Vector2(320, 44), Vector2.Zero);
+        }
+
+        guide.Label("close", "按任意键关闭", 22, Soft, TextAlign.Center).Node.Row(560, 30, 24, 24);
+        guide.SetActive(false);
+        return guide;
+    }
+}

@@ -1,0 +1,141 @@
+using Loom;
+using Loom.Ui;
+
+namespace NelkTamsor.Rooms;
+
+#pragma warning disable IDE1006 // the member names are given
+
+/// <summary>The gift buy panel's script of the HUD; the gift features fill it.</summary>
+public sealed class ActivityTipBuyUIManager : Behaviour
+{
+}
+
+/// <summary>The HUD's motion and gift tab control: closed at every show of the HUD.</summary>
+public sealed class ActivityViewUITabControl : Behaviour
+{
+    /// <summary>The motion tab was opened (the avatar transform sets it).</summary>
+    public bool isOpenAction;
+
+    /// <summary>The tab panel it opens and closes.</summary>
+    public Node? tabPanel;
+
+    /// <summary>Closes the tab panel.</summary>
+    public void OpenInit()
+    {
+        isOpenAction = false;
+        tabPanel?.SetActive(false);
+    }
+}
+
+/// <summary>The custom-animation player of the room avatars, reached from the HUD's tab panel.</summary>
+public sealed class CustAnimCtrl : Behaviour
+{
+}
+
+/// <summary>The host's lottery panel.</summary>
+public sealed class Lottery : Behaviour
+{
+    /// <summary>Starts the lottery; the lottery itself comes with the room's games.</summary>
+    public Action? onStart;
+
+    public void StartLottery() => (onStart ?? RoomNotices.ComingSoon)();
+}
+
+/// <summary>Photo sharing to the feed.</summary>
+public sealed class UIActivityPhotoShare : Behaviour
+{
+    public void CancelButton() => Node.SetActive(false);
+
+    public void PushImgToSpace() => RoomNotices.ComingSoon();
+}
+
+/// <summary>Photo mode of the room.</summary>
+public sealed class UIAvtivityPhoto : Behaviour
+{
+    public void SetPhotoUIActive(bool active) => Node.SetActive(active);
+
+    public void SetUpSortUIActive()
+    {
+    }
+
+    public void SwitchView() => RoomNotices.ComingSoon();
+
+    public void HidePlayerUI() => RoomNotices.ComingSoon();
+
+    public void TakePhoto() => RoomNotices.ComingSoon();
+
+    public void ShareImg() => RoomNotices.ComingSoon();
+
+    public void DownLoadToLoca() => RoomNotices.ComingSoon();
+
+    public void CloseSharePanel()
+    {
+    }
+
+    public void CloseSuccessPanel()
+    {
+    }
+}
+
+/// <summary>The room camera's view switcher menu (the camera features set the views themselves).</summary>
+public sealed class SwitchView : Behaviour
+{
+    /// <summary>The first menu it opens and closes.</summary>
+    public Node? firstMenu;
+
+    /// <summary>The option picture last chosen.</summary>
+    [NonSerialized]
+    public UiImage? selected;
+
+    /// <summary>Toggles the camera menu.</summary>
+    public void SwitchViewButton() => firstMenu?.SetActive(!(firstMenu?.ActiveSelf ?? true));
+
+    /// <summary>Opens (true) or closes (false) the camera menu.</summary>
+    public void SwitchViewButton(bool open) => firstMenu?.SetActive(open);
+
+    public void SelectedView(UiImage? option) => selected = option;
+}
+
+/// <summary>The duel's panels: the chosen sprite in the panel's numbering (1 rock, 2 scissors, 3 paper).</summary>
+public sealed class BetPanels : Behaviour
+{
+    /// <summary>The duel under way, as its invitation named it.</summary>
+    public int fggId;
+
+    /// <summary>The choice shown, in the panel's numbering; 0 before a choice in this duel.</summary>
+    [NonSerialized]
+    public int shownChoice;
+
+    [NonSerialized]
+    public int acceptAnswer = -1;
+
+    [NonSerialized]
+    public bool confirmed;
+
+    public void Btn_AcceptBetButton(int accept) => acceptAnswer = accept;
+
+    public void Btn_ChooseBetChoice(int choice) => shownChoice = choice;
+
+    public void Btn_ConfirmChoice() => confirmed = true;
+
+    /// <summary>A new duel: no choice shown yet.</summary>
+    public void NewDuel(int id)
+    {
+        fggId = id;
+        shownChoice = 0;
+        confirmed = false;
+        acceptAnswer = -1;
+    }
+}
+
+/// <summary>The host's interaction button: its pictures while the menu is open and closed.</summary>
+public sealed class Interaction : Behaviour
+{
+    public Color selectedColor = new(255, 196, 64);
+    public Color unselectedColor = new(28, 32, 44, 170);
+
+    /// <summary>The own character is the room's host (asked at each use).</summary>
+    public static bool IsHost => RoomHost.IsHost();
+}
+
+#pragma warning restore IDE1006
