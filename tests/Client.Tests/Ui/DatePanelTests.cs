@@ -45,6 +45,7 @@ public sealed class DatePanelTests : IDisposable
         Assert.Equal(new[] { "03月04日 周三", "03月05日 周四", "今天", "03月07日 周六", "03月08日 周日" }, Texts(day));
         Assert.Equal("10", Texts(hour)[2]);
         Assert.Equal("20", Texts(minute)[2]);
+        Assert.Equal(" 03月06日 周五 10 20", panel.TimeLabel!.ShowText!.Text);
 
         // one day on, two hours back: every column redraws from the one date
         Assert.True(day.Step(1));
@@ -52,6 +53,7 @@ public sealed class DatePanelTests : IDisposable
         Assert.True(hour.Step(-1));
         Assert.Equal("03月07日 周六", Texts(day)[2]);
         Assert.Equal("8", Texts(hour)[2]);
+        Assert.Equal(" 03月07日 周六 8 20", panel.TimeLabel!.ShowText!.Text);
         panel.SelectOk();
         Assert.False(panel.IsOpen);
         Assert.Equal(1, answers);

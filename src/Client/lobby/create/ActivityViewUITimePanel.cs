@@ -20,6 +20,9 @@ public sealed class ActivityViewUITimePanel
     public readonly UiButton? SelectOkButton;
     public readonly DatePickerGroup? TimeGroup;
 
+    /// <summary>The label of the picked time (its own group carries the value shown).</summary>
+    public readonly ChoiceTimeMonon? TimeLabel;
+
     /// <summary>The opener's answer, kept until the next opening.</summary>
     public Action<DateTime?>? callback;
 
@@ -33,6 +36,7 @@ public sealed class ActivityViewUITimePanel
         BackButton = keys?.GetObjType<UiButton>(nameof(BackButton));
         SelectOkButton = keys?.GetObjType<UiButton>(nameof(SelectOkButton));
         TimeGroup = keys?.GetObjType<DatePickerGroup>(nameof(TimeGroup));
+        TimeLabel = keys?.GetObjType<ChoiceTimeMonon>(nameof(TimeLabel));
     }
 
     public bool IsOpen => TimePanel?.ActiveInHierarchy == true;
@@ -45,7 +49,13 @@ public sealed class ActivityViewUITimePanel
         {
             placed = true;
             StartAt(DatePicker.Now());
+            foreach (var column in TimeGroup._datePickerList)
+            {
+                column._onDateUpdate += ShowPicked;
+            }
         }
+
+        ShowPicked();
 
         callback = callBack;
         if (CloseButton != null)
@@ -94,6 +104,18 @@ public sealed class ActivityViewUITimePanel
         foreach (var column in TimeGroup._datePickerList)
         {
             column.RefreshDateList();
+        }
+
+        ShowPicked();
+    }
+
+    // the label shows what the middle rows show
+    private void ShowPicked()
+    {
+        if (TimeLabel?.GroupData is { } carrier && Picked(TimeGroup) is { } picked)
+        {
+            carrier._selectTime = picked;
+            TimeLabel.StartChoiceTime();
         }
     }
 
