@@ -17,6 +17,13 @@ if (args.Length > 0 && args[0] == "idle-frames")
     return;
 }
 
+// dotnet run -c Release --project bench/Bench -- room-entry [rounds]
+if (args.Length > 0 && args[0] == "room-entry")
+{
+    Bench.RoomEntryTiming.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "window-room")
 {
     Bench.WindowRoom.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);

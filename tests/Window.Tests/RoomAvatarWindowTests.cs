@@ -3,7 +3,6 @@ using System.Numerics;
 using Loom;
 using Loom.Raylib;
 using Loom.Ui;
-using NelkTamsor.Avatars;
 using NelkTamsor.Kernel;
 using NelkTamsor.Lobby;
 using NelkTamsor.LocalServer.Data;

@@ -2,7 +2,6 @@ using Loom;
 using Nelktamsor.Net;
 using NelkTamsor.Protocol;
 using NelkTamsor.Net.Realtime;
-using NelkTamsor.Protocol.GetSomeoneDressUp;
 
 namespace NelkTamsor.Net;
 
@@ -29,7 +28,7 @@ public sealed class NetworkManager : SpringComponent
     public ILookPool? mDefaultPool;
 
     /// <summary>Character id to the last answer about that user's look (7017).</summary>
-    public Dictionary<int, GetSomeoneDressUpResponse> SomeoneDressUpDateDict = new();
+    public Dictionary<int, ISomeoneLook> SomeoneDressUpDateDict = new();
 
     /// <summary>Channel code, platform id and SDK token of the HTTP sign-in.</summary>
     public UserFromAttributeData aUserFromAttr = new();

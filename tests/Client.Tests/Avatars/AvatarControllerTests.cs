@@ -1,6 +1,6 @@
 using System.Numerics;
 using Loom;
-using NelkTamsor.Avatars;
+using NelkTamsor.Rooms;
 
 namespace Client.Tests.Avatars;
 

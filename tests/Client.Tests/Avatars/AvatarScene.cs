@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loom;
 using Loom.Ui;
-using NelkTamsor.Avatars;
+using NelkTamsor.Rooms;
 using TestSupport;
 
 namespace Client.Tests.Avatars;

@@ -3,7 +3,7 @@ using Client.Tests.Lobby;
 using Client.Tests.Rooms;
 using Loom;
 using Loom.Audio;
-using NelkTamsor.Avatars;
+using NelkTamsor.Rooms;
 using NelkTamsor.Kernel;
 using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Net;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loom;
 using Loom.Ui;
-using NelkTamsor.Avatars;
+using NelkTamsor.Rooms;
 using NelkTamsor.Net.Realtime;
 
 namespace Client.Tests.Avatars;
@@ -183,5 +183,18 @@ public sealed class SpawnerTests
         s.Host.RunUntil(() => pool.TasksRunning == 0, (int)(DefaultPool.LOOK_WAIT * 50) + 50, "the task given up");
         Assert.Equal("AvatarDefaultBody", Assert.Single(other.GetComponent<ThirdPersonCharacter>()!.upManager!.Node.Children).Name);
         Assert.Equal(string.Empty, other.GetComponentInChildren<Highlighter>()!.text!.text);
+    }
+
+    [Fact]
+    public void A_model_the_bundles_lack_ends_the_task_and_the_template_body_stays()
+    {
+        using var s = new AvatarScene();
+        var spawner = Spawner(s, 0);
+        var task = spawner.StartRoutine(spawner.TwoDimensionalModel("no_such_model", s.Avatar, s.Character, own: true));
+        s.Frames(3);
+        Assert.True(task.IsDone);
+        Assert.Null(spawner.obj);
+        Assert.Equal("AvatarDefaultBody", Assert.Single(s.Character.upManager!.Node.Children).Name);
+        Assert.Null(spawner.SkinnedMR);
     }
 }

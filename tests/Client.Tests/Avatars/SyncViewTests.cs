@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Loom;
-using NelkTamsor.Avatars;
+using NelkTamsor.Rooms;
 using NelkTamsor.Net.Realtime;
 
 namespace Client.Tests.Avatars;

@@ -25,7 +25,12 @@ public sealed partial class GetIntoTheActionController
         sceneProManager.loadedSceneAssetNames.Add(sceneAssetName);
         sceneProManager.unloadingSceneAssetNames.Add(sceneAssetName);
         LoadingScene = string.Empty;
-        Hooks?.SceneLoaded(GetIntoTheActionResponse);
+        if (Hooks?.SceneLoaded(GetIntoTheActionResponse) == false)
+        {
+            // the room failed while its scene was still coming in: the road home is under way
+            return;
+        }
+
         var e = NetGetIntoTheActionEvent.ValueOf();
         EventBus.SyncSubmit(e);
         ReferenceCache.Release(e);

@@ -36,8 +36,8 @@ public sealed partial class GetIntoTheActionController
     [Autowired]
     private IUserModel userModel = null!;
 
-    public const string NO_SCENE_TEXT = "该活动没有可加载的房间场景,无法进入";
-    public const string LOAD_FAILED_TEXT = "房间场景加载失败,请稍后再试";
+    public const string NO_SCENE_TEXT = "该活动没有可加载的房间场景，无法进入";
+    public const string LOAD_FAILED_TEXT = "房间场景加载失败，请稍后再试";
 
     /// <summary>The scene-load callbacks of room entry, made once.</summary>
     public readonly LoadSceneCallbacks loadSceneCallbacks;

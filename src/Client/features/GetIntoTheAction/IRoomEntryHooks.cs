@@ -11,8 +11,8 @@ public interface IRoomEntryHooks
     /// <summary>The answer's scene starts loading (screens closed); runs in the answer's call.</summary>
     void Entering(GetIntoTheActionResponse response);
 
-    /// <summary>The room scene is in, right before the HUD opens.</summary>
-    void SceneLoaded(GetIntoTheActionResponse? response);
+    /// <summary>The room scene is in, right before the HUD opens; false when the entry has failed meanwhile (no HUD then).</summary>
+    bool SceneLoaded(GetIntoTheActionResponse? response);
 
     /// <summary>The entry cannot end in a room; <paramref name="lobbyClosed"/> when the lobby's screens were closed for it.</summary>
     void Failed(string message, bool lobbyClosed);

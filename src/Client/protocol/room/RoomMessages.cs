@@ -315,7 +315,7 @@ namespace NelkTamsor.Protocol.GetSomeoneDressUp
         }
     }
 
-    public sealed class GetSomeoneDressUpResponse : ServerModel, IPacket, IReference
+    public sealed class GetSomeoneDressUpResponse : ServerModel, IPacket, IReference, NelkTamsor.Net.Realtime.ISomeoneLook
     {
         /// <summary>The other user's avatar record as JSON text.</summary>
         public string? characterImage { get; set; }

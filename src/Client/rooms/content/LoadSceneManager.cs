@@ -55,6 +55,11 @@ public sealed class LoadSceneManager : Singleton<LoadSceneManager>
         }
 
         initCamera ??= Runtime.Scenes.FindNode("initCamera");
+        if (Node.GetComponent<RoomCameraOrbit>() == null)
+        {
+            Node.AddComponent<RoomCameraOrbit>();
+        }
+
         playerTransform ??= Runtime.Scenes.FindNode("MocapRig");
         root1 ??= playerTransform?.Find("root1");
     }

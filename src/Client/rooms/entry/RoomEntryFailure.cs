@@ -14,7 +14,7 @@ public sealed class RoomEntryFailure
 {
     public const string NO_SCENE_TEXT = GetIntoTheActionController.NO_SCENE_TEXT;
     public const string LOAD_FAILED_TEXT = GetIntoTheActionController.LOAD_FAILED_TEXT;
-    public const string CONTENT_FAILED_TEXT = "房间内容加载失败,请稍后再试";
+    public const string CONTENT_FAILED_TEXT = "房间内容加载失败，请稍后再试";
     public const string FAILED = "[RoomEntryFailure] 进入房间失败: {}";
     public const string YES = "确定";
     public const string NO = "取消";
@@ -31,16 +31,27 @@ public sealed class RoomEntryFailure
     /// <summary>The message last shown for a failed entry.</summary>
     public string? LastMessage { get; private set; }
 
+    /// <summary>The entry under way has failed (reset by the next entry).</summary>
+    public bool FailedThisEntry { get; private set; }
+
     public void Begin()
     {
         Entering = true;
         InRoom = false;
+        FailedThisEntry = false;
     }
 
-    public void SceneLoaded()
+    /// <summary>The scene is in; false when the entry has failed meanwhile.</summary>
+    public bool SceneLoaded()
     {
+        if (FailedThisEntry)
+        {
+            return false;
+        }
+
         Entering = false;
         InRoom = true;
+        return true;
     }
 
     [EventReceiver]
@@ -54,9 +65,12 @@ public sealed class RoomEntryFailure
         StartupUi.Current.OpenUIDataScenePanel(1f, 1f);
         StartupUi.Current.CloseUINetLoading();
         bool home = lobbyClosed || Entering || InRoom;
+        FailedThisEntry = true;
         Entering = InRoom = false;
         if (home)
         {
+            // the lobby is portrait, and the message shows in the lobby's orientation
+            StartupUi.Current.LandscapeLeftOrPortrait(false);
             leave.BackActivies();
         }
         else

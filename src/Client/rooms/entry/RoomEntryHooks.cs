@@ -41,14 +41,19 @@ public sealed class RoomEntryHooks : IRoomEntryHooks
     /// The director view is applied once the scene is in (applied earlier, an entry from inside a room would set the
     /// old room's switcher): the normal view, then the payload's director mode.
     /// </summary>
-    public void SceneLoaded(GetIntoTheActionResponse? response)
+    public bool SceneLoaded(GetIntoTheActionResponse? response)
     {
-        failure.SceneLoaded();
+        if (!failure.SceneLoaded())
+        {
+            return false;
+        }
+
         int director = response?.director ?? 0;
         Debug.Log((object)DIRECTOR);
         Debug.Log((object)string.Format(CultureInfo.InvariantCulture, DIRECTOR_MODE, director));
         var switcher = Runtime.Current.Scenes.FindAll<Behaviour>().OfType<IRoomViewSwitcher>().FirstOrDefault();
         switcher?.ApplyDirector(director);
+        return true;
     }
 
     public void Failed(string message, bool lobbyClosed) => failure.Fail(message, lobbyClosed);

@@ -50,6 +50,7 @@ public sealed class ActiviesUIManagerModel : UIBaseModule<ActiviesUIPanelView, A
         {
             case OPEN:
                 Debug.Log((object)(NAME + OPEN_LOG + OPEN + OPEN_LOG_END));
+                selfView.closedWhileLoading = false;
                 // the first open builds the screen, whose set-up ends with the show
                 InstanceOrReuses(null);
 
@@ -59,6 +60,11 @@ public sealed class ActiviesUIManagerModel : UIBaseModule<ActiviesUIPanelView, A
                 if (GetUIView() != null)
                 {
                     selfView.OnHide();
+                }
+                else if (IsLoadStarted)
+                {
+                    // closed before its first load has finished: it is built hidden
+                    selfView.closedWhileLoading = true;
                 }
 
                 break;

@@ -260,7 +260,6 @@ public sealed partial class ActiviesUIManagerScreen
             var key = guide.Image("key" + i, new Color(255, 255, 255, 34), 12).Node.Place(Vector2.Zero, new Vector2(120, y), new Vector2(150, 44), Vector2.Zero);
             key.GetComponent<UiImage>()!.raycastTarget = false;
             var kt = key.Label("text", rows[i].Key, 24, Ink, TextAlign.Center);
-            kt.bold = true;
             kt.raycastTarget = false;
             var what = guide.Label("what" + i, rows[i].What, 26, Soft, TextAlign.Left);
             what.raycastTarget = false;

@@ -62,7 +62,8 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
         var node = parent.Child(name).Place(anchor, offset, new Vector2(BUTTON, BUTTON + 34), anchor);
         var face = node.Image("face", Glass, BUTTON / 2);
         face.Node.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(BUTTON, BUTTON), new Vector2(0.5f, 0));
-        var ui = face.Node.AddComponent<UiButton>();
+        // the whole button (face and caption) is the button's node, so hiding it hides both
+        var ui = node.AddComponent<UiButton>();
         ui.targetGraphic = face;
         ui.pressedColor = new Color(200, 204, 214);
         var off = face.Node.Child("no_select");
@@ -77,10 +78,14 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
         onText.bold = true;
         onText.raycastTarget = false;
         on.SetActive(false);
-        var label = node.Label("caption", caption, 22, Ink, TextAlign.Center);
+        float width = 28 + (caption.Length * 26);
+        var pill = node.Image("captionBg", new Color(12, 14, 22, 150), 17);
+        pill.raycastTarget = false;
+        pill.Node.Place(new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(width, 34), new Vector2(0.5f, 1));
+        var label = pill.Node.Label("caption", caption, 24, Ink, TextAlign.Center);
         label.raycastTarget = false;
         label.wrap = false;
-        label.Node.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BUTTON + 40, 30), new Vector2(0.5f, 1));
+        label.bold = true;
         if (button != null)
         {
             k.Add(button, ui);
@@ -131,18 +136,18 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
 
         // members, then the view toggles, right to left
         var members = Round(top, "guanzhuButton", "众", "成员", new Vector2(1, 0), new Vector2(-MARGIN, 28), k, null, "guanzhuButton_UISKeyObject");
-        k.Add("guanzhuButton", members.Node.Parent!);
-        Round(top, "ShareButton", "隐", "隐藏", new Vector2(1, 0), new Vector2(-MARGIN - 128, 28), k, "ShareButton_Obj", "ShareButton_UISKeyObject");
-        Round(top, "SettingButton", "设", "设置", new Vector2(1, 0), new Vector2(-MARGIN - 256, 28), k, "SettingButton_Obj", "SettingButton_UISKeyObject");
-        Round(top, "quanpingButton", "全", "全屏", new Vector2(1, 0), new Vector2(-MARGIN - 384, 28), k, "quanpingButton_obj", "quanpingButton_UISerializableKeyObject");
-        Round(top, "voideButton", "声", "视频声音", new Vector2(1, 0), new Vector2(-MARGIN - 512, 28), k, "voideButton_Obj", "voideButton_UISKeyObject");
+        k.Add("guanzhuButton", members.Node);
+        Round(top, "ShareButton", "隐", "隐藏", new Vector2(1, 0), new Vector2(-MARGIN - 136, 28), k, "ShareButton_Obj", "ShareButton_UISKeyObject");
+        Round(top, "SettingButton", "设", "设置", new Vector2(1, 0), new Vector2(-MARGIN - 272, 28), k, "SettingButton_Obj", "SettingButton_UISKeyObject");
+        Round(top, "quanpingButton", "全", "全屏", new Vector2(1, 0), new Vector2(-MARGIN - 408, 28), k, "quanpingButton_obj", "quanpingButton_UISerializableKeyObject");
+        Round(top, "voideButton", "声", "声音", new Vector2(1, 0), new Vector2(-MARGIN - 544, 28), k, "voideButton_Obj", "voideButton_UISKeyObject");
         return top;
     }
 
     private static void RightColumn(Node root, Keys k)
     {
-        var column = root.Child("RightColumn").Place(new Vector2(1, 0.5f), new Vector2(-MARGIN, -20), new Vector2(BUTTON + 40, 5 * 146), new Vector2(1, 0.5f));
-        Vector2 At(int i) => new(0, i * 146);
+        var column = root.Child("RightColumn").Place(new Vector2(1, 0.5f), new Vector2(-MARGIN, 0), new Vector2(BUTTON + 40, 5 * 140), new Vector2(1, 0.5f));
+        Vector2 At(int i) => new(0, i * 140);
         Round(column, "createButton", "建", "建造", new Vector2(0.5f, 0), At(0), k, "createButton_Obj", "createButton_UISKeyObject");
         Round(column, "photosButton", "拍", "拍照", new Vector2(0.5f, 0), At(1), k, "photosButton_Obj", "photosButton_UISKeyObject");
         var interaction = Round(column, "InteractionButton", "互", "互动", new Vector2(0.5f, 0), At(2), k, "InteractionButton", null);
@@ -209,21 +214,22 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
         Vector2 At(int i) => new(i * 128, 0);
         Round(tabs, "actionButton", "动", "动作", Vector2.Zero, At(0), k, "actionButton", "actionButton_UISKeyObject");
         Round(tabs, "gifButton", "礼", "礼物", Vector2.Zero, At(1), k, "gifButton", "gifButton_UISKeyObject");
-        Round(tabs, "showgifButton", "益", "礼物收益", Vector2.Zero, At(1), k, "showgifButton", "showgifButton_UISKeyObject");
+        Round(tabs, "showgifButton", "益", "收益", Vector2.Zero, At(1), k, "showgifButton", "showgifButton_UISKeyObject");
         Round(tabs, "clothingBtn", "变", "变身", Vector2.Zero, At(2), k, "clothingBtn", "clothingBtn_UISKeyObject");
         Round(tabs, "actionButton2", "道", "道具", Vector2.Zero, At(3), k, "actionButton2", "actionButton2_UISKeyObject");
 
         // the microphone, apart at the far right
         var mic = Round(root, "voiceButton", "麦", "麦克风", new Vector2(1, 1), new Vector2(-MARGIN, -28), k, null, null);
-        var voice = mic.Node.Parent!.AddComponent<VoiceManager>();
-        var onLook = mic.Node.Child("active_btn");
+        var voice = mic.Node.AddComponent<VoiceManager>();
+        var micFace = mic.targetGraphic!.Node;
+        var onLook = micFace.Child("active_btn");
         var onRing = onLook.Image("ring", new Color(64, 200, 120), BUTTON / 2);
         onRing.raycastTarget = false;
         onRing.Node.Stretch(4, 4, 4, 4);
         var onGlyph = onLook.Label("glyph", "麦", 40, Color.White, TextAlign.Center);
         onGlyph.bold = true;
         onGlyph.raycastTarget = false;
-        var offLook = mic.Node.Child("un_active_btn");
+        var offLook = micFace.Child("un_active_btn");
         var slash = offLook.Image("slash", new Color(255, 96, 96), 3);
         slash.raycastTarget = false;
         slash.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 6));
@@ -231,7 +237,7 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
         voice.active_btn = onLook;
         voice.un_active_btn = offLook;
         onLook.SetActive(false);
-        Stored(mic, mic.Node.Parent!, typeof(VoiceManager), nameof(VoiceManager.ChangeState));
+        Stored(mic, mic.Node, typeof(VoiceManager), nameof(VoiceManager.ChangeState));
 
         var tabPanel = TabPanel(root, k);
         control.tabPanel = tabPanel;

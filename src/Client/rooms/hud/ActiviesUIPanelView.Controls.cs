@@ -253,6 +253,7 @@ public sealed partial class ActiviesUIPanelView
     public void BeginDuel(int fggId)
     {
         V.Bet_BetPanels?.NewDuel(fggId);
+        V.Bet_BetPanel?.SetActive(true);
         choiceMadeThisDuel = false;
     }
 
@@ -299,17 +300,19 @@ public sealed partial class ActiviesUIPanelView
     {
         V.panle_CanvasGroup?.Show();
         var keys = V.panle_UISerializableKeyObject;
-        On(keys?.GetObjType<UiButton>(FACE_BUTTON), FaceSwitch);
-        On(keys?.GetObjType<UiButton>(BONE_BUTTON), BoneSwitch);
+        On(keys?.GetObjType<UiButton>(FACE_BUTTON), () => FaceSwitch());
+        On(keys?.GetObjType<UiButton>(BONE_BUTTON), () => BoneSwitch());
     }
 
     private static IMotionCaptureTarget? Capture() =>
         Runtime.Current.Scenes.FindAll<Behaviour>().OfType<IMotionCaptureTarget>().FirstOrDefault();
 
     /// <summary>Face frames on or off; turning face on turns bone off and undoes bone's component change.</summary>
-    public static void FaceSwitch()
+    public static void FaceSwitch() => FaceSwitch(Capture());
+
+    public static void FaceSwitch(IMotionCaptureTarget? target)
     {
-        if (Capture() is not { } target)
+        if (target == null)
         {
             return;
         }
@@ -332,9 +335,11 @@ public sealed partial class ActiviesUIPanelView
     }
 
     /// <summary>Bone frames on or off; turning bone on turns face off and undoes face's component change.</summary>
-    public static void BoneSwitch()
+    public static void BoneSwitch() => BoneSwitch(Capture());
+
+    public static void BoneSwitch(IMotionCaptureTarget? target)
     {
-        if (Capture() is not { } target)
+        if (target == null)
         {
             return;
         }

@@ -57,6 +57,9 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
     /// <summary>The gift feed's remover task, when one runs (the gift features start it).</summary>
     public NelkTamsor.Kernel.IAsyncResult? feedRemover;
 
+    /// <summary>A close came while the first load was under way.</summary>
+    public bool closedWhileLoading;
+
     private ActiviesUIManagerView V => viewPanel!;
 
     /// <summary>True once the screen has been set up.</summary>
@@ -79,8 +82,14 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
         _showGifButtonUI = new UIButtonSelectTools(V.showgifButton_UISKeyObject);
         _cloneButtonUI = new UIButtonSelectTools(V.clothingBtn_UISKeyObject);
         WireControls();
-        _showGifAction ??= RoomNotices.ComingSoon;
+        _showGifAction ??= static () => SpringContext.GetBean<INetManager>().Send(NelkTamsor.Protocol.PresentIncome.PresentIncomeRequest.ValueOf());
         IsBuilt = true;
+        if (closedWhileLoading)
+        {
+            OnHide();
+            return;
+        }
+
         OnShow();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loom;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// Copies the humanoid pose of a source rig (the room's motion rig) onto the avatar model every frame, after

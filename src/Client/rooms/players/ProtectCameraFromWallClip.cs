@@ -2,7 +2,7 @@ using System.Numerics;
 using Loom;
 using Loom.Ui;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The follow camera's wall-clip guard and zoom: keeps the camera in front of walls between it and the pivot,

@@ -3,7 +3,7 @@ using Loom;
 using Loom.Ui;
 using NelkTamsor.Net;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The on-screen pad of the own avatar, over the engine's joystick widget on the same node: its value is the

@@ -1,12 +1,12 @@
+using NelkTamsor.Avatars;
 using System.Collections;
 using System.Numerics;
 using Loom;
 using Loom.Bundles;
 using NelkTamsor.Net;
 using NelkTamsor.Net.Realtime;
-using NelkTamsor.Protocol.GetSomeoneDressUp;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The realtime object pool of a room: makes every networked object from its template, and dresses another
@@ -39,7 +39,7 @@ public sealed class DefaultPool : ILookPool
     /// <summary>Template name to the maker of its copies.</summary>
     public Dictionary<string, Func<Node>> ResourceCache { get; } = new(StringComparer.Ordinal);
 
-    public Dictionary<int, GetSomeoneDressUpResponse> GetSomeoneDressUpResponseDict { get; } = new();
+    public Dictionary<int, ISomeoneLook> GetSomeoneDressUpResponseDict { get; } = new();
 
     [NonSerialized]
     public RetargetingHPH? retargetingHPH;
@@ -82,6 +82,12 @@ public sealed class DefaultPool : ILookPool
         }
 
         copy.SetActive(false);
+        if (copy.GetComponent<ThirdPersonCharacter>() is { } character)
+        {
+            // the room's controllers, whether they came before or after this copy
+            owner.Give(character);
+        }
+
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         Debug.LogError((object)(OTHER_UID + uid));

@@ -4,7 +4,7 @@ using Loom.Ui;
 using NelkTamsor.Net.Realtime;
 using NelkTamsor.UI;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The name tag over an avatar: the name on a plate while the user is silent, the speaking look while he talks;

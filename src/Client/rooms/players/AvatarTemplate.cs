@@ -4,7 +4,7 @@ using Loom.Bundles;
 using Loom.Ui;
 using NelkTamsor.Net.Realtime;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The room avatar template: controller and input driver on a capsule motor, the synchronisation views, the

@@ -6,7 +6,7 @@ using NelkTamsor.Net;
 using NelkTamsor.Net.Realtime;
 using NelkTamsor.UI;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>How a spawn point is chosen.</summary>
 public enum SpawnSequence
@@ -29,7 +29,7 @@ public sealed class SpawnPoint
 /// object, dresses it from the room entry's look, links its voice and lip-sync and tunes its walk; it puts the
 /// room's pool in place, which dresses every other member's avatar from that member's look (7017).
 /// </summary>
-public sealed partial class CharacterInstantiation : Behaviour, IRealtimeRoomCallbacks, IRealtimeEventReceiver, Rooms.IMotionCaptureTarget
+public sealed partial class CharacterInstantiation : Behaviour, IRealtimeRoomCallbacks, IRealtimeEventReceiver, IMotionCaptureTarget
 {
     public const string JOINED = "加入房间";
     public const string SPAWN_1 = "出生点的位置 1 ： ";

@@ -3,7 +3,7 @@ using Loom;
 using Loom.Audio;
 using NelkTamsor.Net.Realtime;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The own microphone as the avatar's voice: frames recorded and Opus-encoded by the engine, sent only while

@@ -1,6 +1,6 @@
 using Loom;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>One blend shape of a face mesh that an expression moves.</summary>
 [Serializable]

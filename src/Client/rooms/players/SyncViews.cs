@@ -3,7 +3,7 @@ using Loom;
 using NelkTamsor.Net;
 using NelkTamsor.Net.Realtime;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>The text round trip the views read values through: invariant culture, on a stack buffer.</summary>
 public static class ViewText

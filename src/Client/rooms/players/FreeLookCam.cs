@@ -2,7 +2,7 @@ using System.Numerics;
 using Loom;
 using Loom.Ui;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The follow camera rig: eases toward the avatar tagged "Player" and turns its pivot with drags outside the UI

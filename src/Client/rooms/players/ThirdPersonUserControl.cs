@@ -2,7 +2,7 @@ using System.Numerics;
 using Loom;
 using Loom.Ui;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The own avatar's input driver: reads the on-screen pad or the keys and the camera, and steps the controller

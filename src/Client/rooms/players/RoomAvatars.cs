@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Loom;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// What the avatar scripts of one runtime's room share: the spawner, the own avatar, its pad and the follow

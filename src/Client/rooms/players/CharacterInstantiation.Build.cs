@@ -1,3 +1,4 @@
+using NelkTamsor.Avatars;
 using System.Collections;
 using System.Numerics;
 using Loom;
@@ -5,12 +6,13 @@ using NelkTamsor.Bundles;
 using NelkTamsor.Features;
 using NelkTamsor.Net.Realtime;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 public sealed partial class CharacterInstantiation
 {
     public const string NO_MODEL = "[CharacterInstantiation] 模型{}加载失败, 保留默认身体";
     public const string ANIMATIONS = "animations";
+    public const string NO_CONTROLLERS = "[CharacterInstantiation] 动画控制器{}加载失败: {}";
     public const string THIRD_PERSON = "ThirdPersonAnimator";
     public const string FIRST_PERSON = "FirstPersonAnimator";
     public const string MOTION_RIG = "MocapRig";
@@ -123,12 +125,19 @@ public sealed partial class CharacterInstantiation
         }
 
         mic?.Open();
-        if (Rooms.VoiceManager.Instance is { } voice)
+        if (VoiceManager.Instance is { } voice)
         {
             voice.openPlayerRecord();
         }
 
-        Bean<Rooms.MicrophoneState>()?.Set(true);
+        Bean<MicrophoneState>()?.Set(true);
+    }
+
+    /// <summary>The room's two animator controllers, when they come from elsewhere than the animation bundle.</summary>
+    internal void UseControllers(AnimatorController? third, AnimatorController? first)
+    {
+        thirdPerson = third;
+        firstPerson = first;
     }
 
     /// <summary>Gives an avatar's controller the room's two animator controllers.</summary>
@@ -370,7 +379,7 @@ public sealed partial class CharacterInstantiation
             return rig();
         }
 
-        if (Rooms.LoadSceneManager.Instance is { } content && Node.Alive(content.playerTransform))
+        if (LoadSceneManager.Instance is { } content && Node.Alive(content.playerTransform))
         {
             return content.playerTransform;
         }
@@ -413,7 +422,7 @@ public sealed partial class CharacterInstantiation
             return;
         }
 
-        bundles.LoadAssetBundle(ANIMATIONS, new LoadAssetCallbacks((_, _, _, _) => { }, (_, _, _, _) => { }), bundle =>
+        bundles.LoadAssetBundle(ANIMATIONS, new LoadAssetCallbacks((_, _, _, _) => { }, (name, _, message, _) => Debug.LogError(NO_CONTROLLERS, name, message)), bundle =>
         {
             using (bundle)
             {

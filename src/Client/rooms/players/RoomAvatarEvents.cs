@@ -1,9 +1,8 @@
 using Loom;
 using Loom.Ui;
 using NelkTamsor.Net;
-using NelkTamsor.Rooms;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The avatar side of room entry and leave: the spawner goes onto the placed content (or the scene, when the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Loom;
 
-namespace NelkTamsor.Avatars;
+namespace NelkTamsor.Rooms;
 
 /// <summary>
 /// The avatar's character controller: turns a move vector into the animator's locomotion values, turning and
