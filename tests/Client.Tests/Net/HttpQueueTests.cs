@@ -266,6 +266,37 @@ public sealed class HttpQueueTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal("kept", rig.Api.authToken);
     }
 
+    [Fact]
+    public void Setup_takes_the_current_log_and_SetLogger_replaces_it()
+    {
+        rig.Api.SetLogger(null);
+        rig.Api.Setup(rig.Api.beasUrl!.AbsoluteUri, "t");
+        Assert.Same(Debug.LogFactory, rig.Api.logger);
+
+        var other = new LogManager();
+        rig.Api.SetLogger(other);
+        Assert.Same(other, rig.Api.logger);
+    }
+
+    [Fact]
+    public void The_completion_handler_runs_the_global_hook_then_the_callback_and_bears_a_missing_one()
+    {
+        var order = new List<string>();
+        ApiResponse? response = null;
+        rig.Api.onCompleteGlobal = r =>
+        {
+            response = r;
+            order.Add("global");
+        };
+        rig.Call(new GameVersionApi());
+        order.Clear();
+
+        rig.Api.OnCompleteCallbackHandler(response!, () => order.Add("call"));
+        rig.Api.OnCompleteCallbackHandler(response!, null);
+
+        Assert.Equal(new[] { "global", "call", "global" }, order);
+    }
+
     private sealed class BrokenVersionApi : ApiHttp<GameVersionServerRequest, UnreadableAnswer, HttpError>
     {
         public BrokenVersionApi()

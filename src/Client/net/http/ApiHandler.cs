@@ -34,6 +34,9 @@ public sealed class ApiHandler : Behaviour
     public Action<ApiResponse>? onCompleteGlobal;
     public Action<ApiResponse, IHttpError?>? onErrorGlobal;
 
+    /// <summary>The log the handler was set up with (the current log factory).</summary>
+    public ILogFactory? logger;
+
     private readonly Queue<ApiRequest> apiQueue = new(32);
     private ApiRequest? inFlight;
 
@@ -56,10 +59,13 @@ public sealed class ApiHandler : Behaviour
 
         beasUrl = string.IsNullOrEmpty(baseUri) ? null : new Uri(baseUri, UriKind.Absolute);
         authToken = token;
+        logger = Debug.LogFactory;
         return this;
     }
 
     public void SetAuthToken(string? token) => authToken = token;
+
+    public void SetLogger(ILogFactory? log) => logger = log;
 
     /// <summary>Builds, logs and queues one call; it goes out at once when nothing is ahead of it.</summary>
     public ApiRequest Request<TReq, TRes, TErr>(ApiHttp<TReq, TRes, TErr> api)
@@ -208,7 +214,7 @@ public sealed class ApiHandler : Behaviour
             }
 
             LogResponse(response, answer);
-            Guard(() => onResponseGlobal?.Invoke(response));
+            OnResponseCallbackHandler(response);
             Guard(() => api.Success(answer));
             Completed(response, api);
         }
@@ -249,7 +255,7 @@ public sealed class ApiHandler : Behaviour
     {
         var api = request.Api!;
         LogResponse(response, error);
-        Guard(() => onResponseGlobal?.Invoke(response));
+        OnResponseCallbackHandler(response);
         if (!api.IgnoreError)
         {
             Guard(() => onErrorGlobal?.Invoke(response, error as IHttpError));
@@ -259,10 +265,19 @@ public sealed class ApiHandler : Behaviour
         Completed(response, api);
     }
 
-    private void Completed(ApiResponse response, IApiHttp api)
+    private void Completed(ApiResponse response, IApiHttp api) => OnCompleteCallbackHandler(response, api.Complete);
+
+    /// <summary>The global response hook, when there is one.</summary>
+    public void OnResponseCallbackHandler(ApiResponse response) => Guard(() => onResponseGlobal?.Invoke(response));
+
+    /// <summary>The global completion hook, then the call's own completion, each when there is one.</summary>
+    public void OnCompleteCallbackHandler(ApiResponse response, Action? callback)
     {
         Guard(() => onCompleteGlobal?.Invoke(response));
-        Guard(api.Complete);
+        if (callback != null)
+        {
+            Guard(callback);
+        }
     }
 
     // the call leaves the queue and the next one goes out
