@@ -40,7 +40,7 @@ for (int i = 0; i < avatars; i++)
 }
 
 // the measured client: the room scene's parts, the spawner and the pool, its own realtime service
-using var client = new TestHost(window ? new RaylibPlatform() : null, step: 1.0 / 30.0, test: "avatar-room");
+using var client = new TestHost(window ? new RaylibPlatform(antialias: !args.Contains("--no-aa")) : null, step: 1.0 / 30.0, test: "avatar-room");
 client.Start();
 client.Runtime.MakeCurrent();
 if (window)
@@ -76,11 +76,14 @@ void StepPeers()
     }
 }
 
+long serviceBytes = 0;
 void Frame()
 {
     client.Runtime.MakeCurrent();
     client.RunFrames(1);
+    long before = GC.GetAllocatedBytesForCurrentThread();
     service.Update((float)client.Clock.Step);
+    serviceBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 }
 
 // every avatar that arrives wears the stock model, walks and streams
@@ -93,6 +96,10 @@ void Dress()
         if (dressed.Add(avatar) && avatar.GetComponent<ThirdPersonCharacter>() is { } c)
         {
             spawner.PlaceModel(SceneReader.Instantiate(maki, c.upManager!.Node, client.Runtime), avatar, c, own: view.IsMine);
+            if (args.Contains("--no-tags"))
+            {
+                avatar.Find(AvatarTemplate.NAME_OBJECT)?.SetActive(false);
+            }
         }
     }
 }
@@ -124,7 +131,20 @@ if (RoomAvatars.Of(client.Runtime).OwnAvatar is { } own)
     own.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0, 0, -6));
 }
 
+using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
+if (types != null)
+{
+    types.On = true;
+}
+
 var full = Measure($"{avatars} avatars");
+if (types != null)
+{
+    types.On = false;
+    Console.WriteLine("allocation samples by type (whole process, peers included):");
+    types.Print();
+}
+
 if (!window)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -157,6 +177,7 @@ Result Measure(string what)
 
     var times = new List<double>();
     long bytes = 0;
+    serviceBytes = 0;
     int n = 0;
     var wall = Stopwatch.StartNew();
     while (window ? wall.Elapsed.TotalSeconds < seconds : n < frames)
@@ -178,7 +199,7 @@ Result Measure(string what)
     times.Sort();
     var r = new Result(times[times.Count / 2], times.Average(), (double)bytes / n, window ? n / wall.Elapsed.TotalSeconds : 0);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{what}: {r.MedianMs:0.000} ms per frame (median), {r.MeanMs:0.000} ms (mean), p90 {times[(int)(times.Count * 0.9)]:0.000} ms, {r.BytesPerFrame:0} B per frame over {n} frames{(window ? $", {r.Fps:0.0} fps" : string.Empty)}"));
+        $"{what}: {r.MedianMs:0.000} ms per frame (median), {r.MeanMs:0.000} ms (mean), p90 {times[(int)(times.Count * 0.9)]:0.000} ms, {r.BytesPerFrame:0} B per frame ({serviceBytes / n} B of them in the realtime service's update) over {n} frames{(window ? $", {r.Fps:0.0} fps" : string.Empty)}"));
     return r;
 }
 

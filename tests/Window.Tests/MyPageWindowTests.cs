@@ -49,6 +49,25 @@ public sealed class MyPageWindowTests
         Assert.NotNull(cover.Sprite);
         Assert.True(Screens.CountDiffering(activities, cover.Node.Box().ScreenRect, Color.White) > 400, "the scene cover is not drawn");
 
+        // a row's more-menu, closed again
+        client.ClickOn(rows[0].itemData!.GetObjType<UiButton>("more_function_Button")!);
+        host.RunFrames(5);
+        client.Shot("my-page-more-menu");
+        Assert.True(v.Common_CGroup!.alpha > 0);
+        client.ClickOn(v.CommonPanel_UISerializableKeyObject!.GetObjType<UiButton>("SelectNo_Button")!);
+        Assert.Equal(0, v.Common_CGroup.alpha);
+
+        // the report panel as a report of someone else's room opens it; back returns to my page
+        UIComponentManager.DispatchEvent(ReportPanelUIViewModel.OPEN_REPORT_PANEL, null);
+        UIComponentManager.DispatchEvent(ReportPanelUIViewModel.SET_REPORT_PANEL, new ReportData { objId = LobbySeed.CONCERT, type = ReportData.ROOM });
+        var report = UIComponentManager.Get<ReportPanelUIViewModel>()!;
+        client.RunUntil(() => report.IsActive() && report.selfView.viewPanel!.ReportPanel_ReportSpaceOrRoom!.tmpdate.objId == LobbySeed.CONCERT, "the report panel");
+        host.RunFrames(10);
+        client.Shot("report-panel");
+        client.ClickOn(report.selfView.viewPanel!.Root_BackButton_Button!);
+        Assert.False(report.IsActive());
+        Assert.True(mine.IsActive());
+
         // the self-introduction editor
         client.ClickOn(v.AddIntroBtn!);
         host.RunFrames(5);
@@ -110,6 +129,16 @@ public sealed class MyPageWindowTests
         host.RunFrames(5);
         client.Shot("profile-gender");
         client.ClickOn(ev.SelectGenderPanel_UISerializableKeyObject!.GetObjType<UiButton>("backButton")!);
+
+        // the birthday on the date panel: today, shown once the server has it
+        client.ClickOn(ev.BirthdayClick!);
+        host.RunFrames(10);
+        client.Shot("profile-birthday");
+        Assert.True(ev.TimePanel!.ActiveSelf);
+        client.ClickOn(ev.TimePanel_UISerializableKeyObject!.GetObjType<UiButton>("SelectOkButton")!);
+        client.RunUntil(() => ev.BirthdayText!.Text.Length == 10 && Quiet(), "the birthday");
+        host.RunFrames(5);
+        client.Shot("profile-editor-birthday");
         client.ClickOn(ev.back_Button!);
 
         // settings, and log-out back to the login screen

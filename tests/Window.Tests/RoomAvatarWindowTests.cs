@@ -101,9 +101,20 @@ public sealed class RoomAvatarWindowTests
         Until(() => In(() => Dressed(Own(window.Runtime), "maki")) && other.In(() => Dressed(Own(other.Runtime), "rin")), "both avatars");
         Until(() => In(() => Dressed(Copy(), "rin")), "the other's avatar in the window");
 
-        // the other walks up in front of the own avatar, turned toward it, and waits there
+        // the own avatar stands in the middle of the spawn pad (the spawn area's furniture is not in its way); the
+        // other walks up in front of it, turned toward it, and waits there
         var own = In(() => Own(window.Runtime)!);
-        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * 2.6f) + (own.Transform.Right * 0.9f), own.Transform.Rotation));
+        In(() =>
+        {
+            own.GetComponent<CharacterMotor>()!.Teleport(LoadSceneManager.Instance!.placed!.Transform.Position);
+            return 0;
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+        }
+
+        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * 3.0f) + (own.Transform.Right * 1.6f), own.Transform.Rotation));
         other.In(() =>
         {
             var him = Own(other.Runtime)!;

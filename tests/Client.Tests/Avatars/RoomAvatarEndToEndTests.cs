@@ -71,9 +71,25 @@ public sealed class RoomAvatarEndToEndTests
         Assert.True(a.In(() => Own(a)!.GetComponent<ThirdPersonUserControl>()!.Enabled));
         Assert.Equal(1.0f, a.In(() => Own(a)!.GetComponent<ThirdPersonCharacter>()!.m_MoveSpeedMultiplier));
 
-        // a walks with the W key: b sees him move and his legs' values
-        var start = b.In(() => copy.Transform.Position);
+        // a walks with the W key from the middle of the spawn pad (the furniture of the spawn area could stop him),
+        // b stands aside; b sees him move and his legs' values
         var own = Own(a)!;
+        var pad = a.In(() => NelkTamsor.Rooms.LoadSceneManager.Instance!.placed!.Transform.Position);
+        a.In(() =>
+        {
+            own.GetComponent<CharacterMotor>()!.Teleport(pad);
+            own.Transform.Rotation = Quaternion.Identity;
+            return 0;
+        });
+        b.In(() =>
+        {
+            Own(b)!.GetComponent<CharacterMotor>()!.Teleport(pad + new Vector3(3, 0, -2));
+            return 0;
+        });
+        static float Flat(Vector3 p, Vector3 q) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+        rig.RunUntil(() => Flat(b.In(() => copy.Transform.Position), pad) < 0.1f, "a on the pad, seen by b");
+        rig.RunUntil(() => true, "a frame");
+        var start = b.In(() => copy.Transform.Position);
         var ownStart = a.In(() => own.Transform.Position);
         a.In(() =>
         {
@@ -81,13 +97,23 @@ public sealed class RoomAvatarEndToEndTests
             return 0;
         });
         float forwardSeen = 0;
-        rig.RunUntil(
-            () =>
-            {
-                forwardSeen = MathF.Max(forwardSeen, b.In(() => copy.GetComponentInChildren<Animator>()!.GetFloat("Forward")));
-                return Vector3.Distance(b.In(() => copy.Transform.Position), start) > 1f;
-            },
-            "b sees a walk");
+        try
+        {
+            rig.RunUntil(
+                () =>
+                {
+                    forwardSeen = MathF.Max(forwardSeen, b.In(() => copy.GetComponentInChildren<Animator>()!.GetFloat("Forward")));
+                    return Vector3.Distance(b.In(() => copy.Transform.Position), start) > 1f;
+                },
+                "b sees a walk");
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            string state = a.In(() => $"a at {own.Transform.Position} from {ownStart}, keys taken {Loom.Ui.MoveInput.Of(Runtime.Current).KeysTaken}, "
+                + $"move {Loom.Ui.MoveInput.Of(Runtime.Current).Move}, control {own.GetComponent<ThirdPersonUserControl>()!.IsActiveAndEnabled}, "
+                + $"controller {own.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller?.name}");
+            throw new Xunit.Sdk.XunitException(e.Message + "; " + state + $"; b's copy at {b.In(() => copy.Transform.Position)} from {start}");
+        }
         a.In(() =>
         {
             a.Host.Headless.Inject(i => i.SetKey(Key.W, false));

@@ -277,7 +277,7 @@ public sealed class HomePageScreen : IScreenSource
         return bar;
     }
 
-    internal static Node BuildBar(Node root, BarSpec spec, out BarKeys keys)
+    internal static Node BuildBar(Node root, BarSpec layout, out BarKeys keys)
     {
         var bar = root.Child("EndHome");
         var box = bar.Box();
@@ -292,15 +292,15 @@ public sealed class HomePageScreen : IScreenSource
 
         (UiImage Bg, UiButton Button) Slot(int index, string caption)
         {
-            bool selected = index == spec.Selected;
-            var bg = bar.Image(spec.BgKeys[index], new Color(255, 255, 255, 0));
+            bool selected = index == layout.Selected;
+            var bg = bar.Image(layout.BgKeys[index], new Color(255, 255, 255, 0));
             bg.raycastTarget = false;
             bg.Node.Place(Vector2.Zero, new Vector2(index * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
-            var icon = bg.Node.Image(spec.Keys[index], new Color(255, 255, 255, 0));
+            var icon = bg.Node.Image(layout.Keys[index], new Color(255, 255, 255, 0));
             icon.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(64, 64), new Vector2(0.5f, 0));
-            if (spec.Sprites[index] is { } sprite)
+            if (layout.Sprites[index] is { } sprite)
             {
-                Cacher(icon.Node, sprite, spec.Pack);
+                Cacher(icon.Node, sprite, layout.Pack);
             }
 
             var button = icon.Node.AddComponent<UiButton>();
@@ -326,15 +326,15 @@ public sealed class HomePageScreen : IScreenSource
         var squareSlot = bar.Child("End_AddActivityBtn_Slot").Place(Vector2.Zero, new Vector2(2 * slot, 0), new Vector2(slot, BAR), Vector2.Zero);
         var ring = squareSlot.Image("ring", Color.White, 66).Node.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(132, 132), new Vector2(0.5f, 0));
         ring.GetComponent<UiImage>()!.raycastTarget = false;
-        var squareIcon = ring.Image(spec.Keys[2], new Color(255, 255, 255, 0));
+        var squareIcon = ring.Image(layout.Keys[2], new Color(255, 255, 255, 0));
         squareIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
-        Cacher(squareIcon.Node, spec.Sprites[2]!, spec.Pack);
+        Cacher(squareIcon.Node, layout.Sprites[2]!, layout.Pack);
         var square = squareIcon.Node.AddComponent<UiButton>();
         square.targetGraphic = squareIcon;
         square.pressedColor = new Color(210, 216, 230);
-        var catcher = squareIcon.Node.Child(spec.Keys[2] + "_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
-        var squareText = squareSlot.Label("text", "广场", 26, spec.Selected == 2 ? Accent : Muted, TextAlign.Center);
-        squareText.bold = spec.Selected == 2;
+        var catcher = squareIcon.Node.Child(layout.Keys[2] + "_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
+        var squareText = squareSlot.Label("text", "广场", 26, layout.Selected == 2 ? Accent : Muted, TextAlign.Center);
+        squareText.bold = layout.Selected == 2;
         squareText.wrap = false;
         squareText.raycastTarget = false;
         squareText.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 102), new Vector2(slot, 40), new Vector2(0.5f, 0));

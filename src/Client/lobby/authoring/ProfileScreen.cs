@@ -123,24 +123,11 @@ public sealed class ProfileScreen : IScreenSource
         rows.Add(("SelectGenderPanel_UISerializableKeyObject", keys));
     }
 
-    /// <summary>The birthday's date panel: a sheet the date columns are put into.</summary>
+    /// <summary>The birthday's date panel: year, month and day wheels.</summary>
     private static void BuildTime(Node root, List<(string, object)> rows)
     {
-        var panel = root.Child("TimePanel");
-        var keys = panel.AddKeyObject();
-        var dim = panel.Image("dim", new Color(0, 0, 0, 120));
-        dim.Node.Stretch();
-        var dimButton = dim.Node.AddComponent<UiButton>();
-        dimButton.targetGraphic = dim;
-        var sheet = Sheet(panel, "选择生日", 700);
-        var close = sheet.Button("CloseButton", "取消", Color.White, Muted, 34, 0);
-        close.Node.Place(Vector2.Zero, new Vector2(24, 20), new Vector2(160, 80), Vector2.Zero);
-        var ok = sheet.Button("OKButton", "确定", Color.White, Accent, 34, 0);
-        ok.Node.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(160, 80), new Vector2(1, 0));
-        var columns = sheet.Child("DatePickerGroup").Stretch(40, 120, 40, 80);
-        keys.AddKeys(("BackButton", dimButton), ("CloseButton", close), ("OKButton", ok), ("DatePickerGroup", columns));
-        panel.SetActive(false);
-        rows.Add(("TimePanel", panel));
+        var keys = DatePanelArt.Build(root, "选择生日", DatePanelArt.YearMonthDay);
+        rows.Add(("TimePanel", keys.Node));
         rows.Add(("TimePanel_UISerializableKeyObject", keys));
     }
 

@@ -8,6 +8,8 @@ public sealed partial class RealtimeService
     public const string STREAM_FAILED = "[RealtimeService] 同步视图失败 {}: {}";
 
     private readonly List<object?> segments = new();
+    private readonly List<IRealtimeObservable> observedNow = new();
+    private readonly RealtimeStream reading = RealtimeStream.ForReading(Array.Empty<object?>());
 
     /// <summary>Serialisation passes at the set rate; a long frame runs one pass, not a burst.</summary>
     private void TickStreams(float dt)
@@ -40,7 +42,8 @@ public sealed partial class RealtimeService
 
             segments.Clear();
             var info = new RealtimeMessageInfo(localPlayer, o.View, time);
-            foreach (var observed in o.View.Observed())
+            o.View.CollectObserved(observedNow);
+            foreach (var observed in observedNow)
             {
                 var stream = RealtimeStream.ForWriting();
                 try
@@ -108,7 +111,13 @@ public sealed partial class RealtimeService
             int count = r.UShort();
             objects.TryGetValue(viewId, out var o);
             bool apply = o != null && !o.Mine && o.View.OwnerActorNumber == senderActor && Loom.Behaviour.Alive(o.View);
-            var observed = apply ? o!.View.Observed().ToList() : null;
+            List<IRealtimeObservable>? observed = null;
+            if (apply)
+            {
+                o!.View.CollectObserved(observedNow);
+                observed = observedNow;
+            }
+
             for (int i = 0; i < count; i++)
             {
                 var segment = r.Value() as object?[] ?? Array.Empty<object?>();
@@ -119,7 +128,7 @@ public sealed partial class RealtimeService
 
                 try
                 {
-                    observed[i].OnSerializeView(RealtimeStream.ForReading(segment), new RealtimeMessageInfo(sender, o!.View, time));
+                    observed[i].OnSerializeView(reading.Over(segment), new RealtimeMessageInfo(sender, o!.View, time));
                 }
                 catch (Exception e)
                 {

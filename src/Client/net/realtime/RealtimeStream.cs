@@ -9,6 +9,7 @@ namespace NelkTamsor.Net.Realtime;
 public sealed class RealtimeStream
 {
     private readonly List<object?> values;
+    private object?[] read = Array.Empty<object?>();
     private int next;
 
     private RealtimeStream(bool writing, List<object?> values)
@@ -22,11 +23,19 @@ public sealed class RealtimeStream
     public bool IsReading => !IsWriting;
 
     /// <summary>Values written so far, or values carried (when reading).</summary>
-    public int Count => values.Count;
+    public int Count => IsWriting ? values.Count : read.Length;
 
     internal static RealtimeStream ForWriting() => new(true, new List<object?>());
 
-    internal static RealtimeStream ForReading(object?[] values) => new(false, new List<object?>(values));
+    internal static RealtimeStream ForReading(object?[] values) => new RealtimeStream(false, new List<object?>()).Over(values);
+
+    /// <summary>Reads these values from the start (a reading stream is reused for every segment of a pass).</summary>
+    internal RealtimeStream Over(object?[] values)
+    {
+        read = values;
+        next = 0;
+        return this;
+    }
 
     internal object?[] ToArray() => values.ToArray();
 
@@ -47,9 +56,9 @@ public sealed class RealtimeStream
     }
 
     /// <summary>The next value; none when the writer wrote fewer values than are read.</summary>
-    public object? ReceiveNext() => next < values.Count ? values[next++] : null;
+    public object? ReceiveNext() => next < read.Length ? read[next++] : null;
 
-    public object? PeekNext() => next < values.Count ? values[next] : null;
+    public object? PeekNext() => next < read.Length ? read[next] : null;
 
     /// <summary>The next value read as a float from its text form, as the views' reading does; 0 when it is none.</summary>
     public float ReceiveFloat() =>

@@ -34,27 +34,29 @@ public sealed class RealtimeView : Behaviour
     /// <summary>The service the object belongs to; none for an object that is not networked (yet).</summary>
     public IRealtimeService? Service { get; internal set; }
 
-    /// <summary>The observed components of the view: the listed ones, else every observable on the object.</summary>
-    internal IEnumerable<IRealtimeObservable> Observed()
+    /// <summary>The observed components into a list (emptied first), without an iterator.</summary>
+    internal void CollectObserved(List<IRealtimeObservable> into)
     {
+        into.Clear();
         if (ObservedComponents.Count > 0)
         {
-            foreach (var c in ObservedComponents)
+            for (int i = 0; i < ObservedComponents.Count; i++)
             {
-                if (Alive(c) && c is IRealtimeObservable o)
+                if (Alive(ObservedComponents[i]) && ObservedComponents[i] is IRealtimeObservable o)
                 {
-                    yield return o;
+                    into.Add(o);
                 }
             }
 
-            yield break;
+            return;
         }
 
-        foreach (var c in Node.Components)
+        var components = Node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is IRealtimeObservable o && !c.IsDestroyed)
+            if (components[i] is IRealtimeObservable o && !components[i].IsDestroyed)
             {
-                yield return o;
+                into.Add(o);
             }
         }
     }
