@@ -13,8 +13,8 @@ namespace Bench;
 
 /// <summary>
 /// Bytes allocated by the frame loop's thread per idle frame of the login screen and of the home page, counted over
-/// a run of frames after a warm-up, headless and (with a display) in a real window; the window's run also gives the
-/// process's processor time per second on each screen:
+/// a run of frames after a warm-up, headless and (with a display) in a real window without and with multisampling; the
+/// window's runs also give the process's processor time per second on each screen:
 /// dotnet run -c Release --project bench/Bench -- idle-frames [frames] [rounds].
 /// </summary>
 public static class IdleFrames
@@ -29,7 +29,9 @@ public static class IdleFrames
             Measure("headless", server, null, frames, rounds);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                Measure("window", server, new Loom.Raylib.RaylibPlatform(sound: false), frames, rounds);
+                // the desktop's window has no multisampling unless asked for (--antialias)
+                Measure("window", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: false), frames, rounds);
+                Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false), frames, rounds);
             }
         }
         finally
@@ -109,7 +111,7 @@ public static class IdleFrames
         cpu.Sort();
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{name} {screen}: {perFrame[perFrame.Count / 2]:0.#} B per idle frame (median of {rounds} runs of {frames} frames; {perFrame[0]:0.#} to {perFrame[^1]:0.#})");
-        if (name == "window")
+        if (name.StartsWith("window", StringComparison.Ordinal))
         {
             line += string.Create(CultureInfo.InvariantCulture, $", processor {cpu[cpu.Count / 2] * 100:0}% of a core ({cpu[0] * 100:0} to {cpu[^1] * 100:0})");
         }

@@ -8,7 +8,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
                           [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
-                          [--debug-overlay] [--write-screens FOLDER] [--until-login]
+                          [--debug-overlay] [--write-screens FOLDER] [--until-login] [--antialias]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -26,6 +26,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
           --until-login        stop once the login screen has been drawn, printing "login screen shown"
                                (for measuring the start)
+          --antialias          open the window with 4x multisampling: the rooms' quality levels that ask for
+                               it then smooth 3D edges (off by default: the lobby does not need it, and on a
+                               processor-drawn display it costs about a core)
         """;
 
     /// <summary>The environment variable that asks for the debug overlay as --debug-overlay does.</summary>
@@ -41,6 +44,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     /// <summary>True with --until-login: stop once the login screen is on screen.</summary>
     public bool UntilLogin { get; init; }
+
+    /// <summary>True with --antialias: a multisampled window.</summary>
+    public bool Antialias { get; init; }
 
     /// <summary>True with --debug-overlay.</summary>
     public bool DebugOverlay { get; init; }
@@ -62,7 +68,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, help = false, overlay = false, untilLogin = false;
+        bool headless = false, help = false, overlay = false, untilLogin = false, antialias = false;
         int frames = -1;
         string? data = null, server = null, servers = null, screens = null, logLevel = null;
         var endpoints = new List<KeyValuePair<string, string>>();
@@ -112,6 +118,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--until-login":
                     untilLogin = true;
                     break;
+                case "--antialias":
+                    antialias = true;
+                    break;
                 case "--write-screens" when i + 1 < args.Length:
                     screens = args[++i];
                     break;
@@ -123,7 +132,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay, UntilLogin = untilLogin };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay, UntilLogin = untilLogin, Antialias = antialias };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

@@ -1,5 +1,4 @@
 using Loom;
-using NelkTamsor.Ui;
 
 namespace NelkTamsor.Desktop;
 
@@ -35,12 +34,7 @@ internal sealed class LoginMark : IRenderPass
         }
     }
 
-    private static bool Visible()
-    {
-        var module = UIComponentManager.Get<LoginUIPanelModel>();
-        return module?.GetUIView() != null && module.selfView.IsActive()
-            && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true;
-    }
+    private static bool Visible() => NelkTamsor.Login.LoginScreenShown.Now();
 
     private void AtFrameEnd()
     {

@@ -38,10 +38,11 @@ if (cmd.WriteScreens != null)
     return 0;
 }
 
+using var signals = new StopSignals();
 IPlatform platform = cmd.Headless switch
 {
     true => new HeadlessPlatform(),
-    false => new RaylibPlatform(),
+    false => new RaylibPlatform(antialias: cmd.Antialias),
 };
 var window = new WindowOptions("NelkTamsor");
 
@@ -76,14 +77,15 @@ catch (Exception e) when (e is FormatException or IOException or InvalidOperatio
 
 try
 {
-    return RunClient(cmd, platform, window, endpoints);
+    return RunClient(cmd, platform, window, endpoints, signals);
 }
 finally
 {
-    // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended
+    // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended; the
+    // client that used it has gone, so connections left open are not waited for long
     if (localServer != null)
     {
-        Task.Run(() => localServer.StopAsync()).GetAwaiter().GetResult();
+        Task.Run(() => localServer.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
     }
 }
 
@@ -93,7 +95,7 @@ static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> serve
     {
         if (servers.GetAwaiter().GetResult().Local is { } local)
         {
-            Task.Run(() => local.StopAsync()).GetAwaiter().GetResult();
+            Task.Run(() => local.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
         }
     }
     catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
@@ -101,7 +103,7 @@ static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> serve
     }
 }
 
-static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints)
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, StopSignals signals)
 {
     var options = new RuntimeOptions
     {
@@ -119,6 +121,7 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
     };
 
     using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
+    signals.Attach(runtime);
     if (cmd.UntilLogin)
     {
         LoginMark.Install(runtime);

@@ -10,6 +10,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
     private static readonly int[] window_samples = { 0, 4 };
     private static readonly int[] fixed_samples = { 4 };
+    private static readonly int[] no_samples = { 0 };
     private readonly List<NativeTarget> targets = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<NativePixels> pixels = new();
@@ -38,8 +39,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     public IRenderer3D Renderer3D => this;
 
-    /// <summary>The window opens with 4 samples; without the system GL library they cannot be switched off.</summary>
-    public IReadOnlyList<int> SampleCounts => GlNative.Available ? window_samples : fixed_samples;
+    /// <summary>
+    /// A multisampled window has 4 samples (without the system GL library they cannot be switched off); a window
+    /// opened without has none.
+    /// </summary>
+    public IReadOnlyList<int> SampleCounts => !antialias ? no_samples : GlNative.Available ? window_samples : fixed_samples;
 
     /// <summary>Mesh parts drawn in the last frame (for frame statistics).</summary>
     public int LastDrawCalls { get; private set; }

@@ -13,6 +13,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 {
     private readonly Stack<RectF> clips = new();
     private readonly Dictionary<int, GlyphFont> fonts = new();
+    private readonly List<GlyphFont> retiredFonts = new();
     private readonly HashSet<int> codepoints = new();
     private byte[]? fontData;
     private FontFile? fontFile;
@@ -234,6 +235,17 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
         RL.EndDrawing();
         inFrame = false;
+        UnloadRetiredFonts();
+    }
+
+    private void UnloadRetiredFonts()
+    {
+        foreach (var f in retiredFonts)
+        {
+            RL.UnloadFont(f.Font);
+        }
+
+        retiredFonts.Clear();
     }
 
     public void RequestCapture() => captureRequested = true;
@@ -384,6 +396,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
             f.Unloaded = true;
         }
 
+        UnloadRetiredFonts();
+
         Unload3D();
 
         fonts.Clear();
@@ -411,10 +425,11 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
         }
     }
 
-    /// <summary>The font at this pixel size, grown to hold every character of the text.</summary>
-    private GlyphFont FontFor(float size, string text)
+    public void PrepareText(string text, float size) => Learn(text);
+
+    // adds the text's characters to those every size holds; true when some were new
+    private bool Learn(string text)
     {
-        int px = Math.Clamp((int)MathF.Round(size), 4, 256);
         bool grew = false;
         foreach (var r in text.EnumerateRunes())
         {
@@ -433,6 +448,14 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
             }
         }
 
+        return grew;
+    }
+
+    /// <summary>The font at this pixel size, grown to hold every character of the text.</summary>
+    private GlyphFont FontFor(float size, string text)
+    {
+        int px = Math.Clamp((int)MathF.Round(size), 4, 256);
+        Learn(text);
         if (fonts.TryGetValue(px, out var font) && !font.Stale)
         {
             return font;
@@ -440,8 +463,16 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
         if (font != null)
         {
-            RL.UnloadFont(font.Font);
+            // the frame's batch may still draw with its texture: it goes once the frame is on screen
             font.Unloaded = true;
+            if (inFrame)
+            {
+                retiredFonts.Add(font);
+            }
+            else
+            {
+                RL.UnloadFont(font.Font);
+            }
         }
 
         var cps = codepoints.ToArray();

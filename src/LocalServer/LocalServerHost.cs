@@ -76,6 +76,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         ConfigureLogging(builder.Logging, options);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
+        // the program that runs the host decides what SIGTERM and Ctrl+C do; the host itself takes no signal
+        builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
+
         var listens = new Dictionary<EndpointKind, ListenOptions>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -229,7 +232,8 @@ public sealed class LocalServerHost : IAsyncDisposable
     string Url(string scheme, EndpointKind kind) => $"{scheme}://{urlHost}:{ports[kind]}";
 
     /// <summary>Stops listening and cuts every open connection.</summary>
-    public async Task StopAsync()
+    /// <summary>Stops the server; connections still open when <paramref name="grace"/> ends are cut (the host's own time-out when none).</summary>
+    public async Task StopAsync(TimeSpan? grace = null)
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0)
         {
@@ -239,7 +243,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         try
         {
             Server.Relay.Stop();
-            await app.StopAsync();
+            using var limit = grace is { } g ? new CancellationTokenSource(g) : null;
+            await app.StopAsync(limit?.Token ?? default);
         }
         finally
         {
@@ -248,5 +253,12 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    public async ValueTask DisposeAsync() => await StopAsync(null);
+
+    private sealed class CallerLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

@@ -278,6 +278,19 @@ public sealed class RoomTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_look_with_characters_beyond_ascii_comes_back_unchanged_in_the_room_entry_and_to_others()
+    {
+        const string look = "{\"playerType\":1,\"customPlayerID\":0,\"two_DimensionalName\":\"U(設定済)\",\"jacketName\":null,\"pantsName\":null,\"allShenName\":\"suit_w_01\",\"shoesName\":\"鞋 \\\"1\\\"\",\"hairstyleName\":null}";
+        server.Host.Server.Accounts.UpdateModel(sunnyId, look);
+
+        var (payload, _) = await EnterAsync(sunny, LobbySeed.CAFE);
+        var other = await star.AskAsync(7017, new { activeId = LobbySeed.CAFE, charaUseID = sunnyId });
+
+        Assert.Equal(look, payload.GetProperty("characterImage").GetProperty("model").GetString());
+        Assert.Equal(look, other.GetProperty("characterImage").GetString());
+    }
+
+    [Fact]
     public async Task Sub_activities_are_listed_from_inside_a_room()
     {
         var list = (await star.AskAsync(7019, new { activeId = LobbySeed.CONCERT })).GetProperty("list").EnumerateArray();

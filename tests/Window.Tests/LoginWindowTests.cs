@@ -3,6 +3,7 @@ using Loom.Ui;
 using NelkTamsor.Lobby;
 using NelkTamsor.Features;
 using NelkTamsor.Kernel;
+using NelkTamsor.Login;
 using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.Ui;
@@ -109,6 +110,87 @@ public sealed class LoginWindowTests
         client.Shot("after-sign-in");
         Assert.False(module.selfView.IsActive());
         Assert.True(UIComponentManager.Get<homePageMoeuleView>()!.IsActive(), "the home page is not shown");
+    }
+
+    [Fact]
+    public void The_first_frame_of_the_login_screen_draws_its_labels_as_the_later_frames_do()
+    {
+        using var client = new WindowClient("login-first-frame");
+        var host = client.Host;
+        PixelImage? first = null;
+        var placed = new Dictionary<UiText, RectF>();
+
+        // every frame is captured until the one that shows the login screen
+        host.RunUntilReal(() =>
+        {
+            if (LoginScreenShown.Now() && host.Platform.LastCapture is { } shot)
+            {
+                first = shot;
+                foreach (var label in Labels(UIComponentManager.Get<LoginUIPanelModel>()!.GetUIView()!.Node))
+                {
+                    placed[label] = label.Rect.ScreenRect;
+                }
+
+                return true;
+            }
+
+            host.Platform.RequestCapture();
+            return false;
+        }, TimeSpan.FromSeconds(60), "the login screen");
+        Screens.Save(first!, "login-first-frame");
+        host.RunFrames(10);
+        var later = client.Shot("login-later-frame");
+
+        // a glyph texture let go while the frame still drew with it scrambles the labels drawn before; a label that
+        // moved or grew since (a button under the pointer) is left out
+        long area = 0, differing = 0;
+        foreach (var (label, r) in placed)
+        {
+            if (label.Rect.ScreenRect != r)
+            {
+                continue;
+            }
+
+            for (int y = Math.Max(0, (int)r.Y); y < Math.Min(later.Height, (int)r.Bottom); y++)
+            {
+                for (int x = Math.Max(0, (int)r.X); x < Math.Min(later.Width, (int)r.Right); x++)
+                {
+                    area++;
+                    Color a = first![x, y], b = later[x, y];
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 90)
+                    {
+                        differing++;
+                    }
+                }
+            }
+        }
+
+        Assert.True(area > 10_000, $"only {area} pixels of labels");
+        Assert.True(differing * 200 < area, $"{differing} of {area} label pixels differ between the first frame and a later one");
+    }
+
+    private static IEnumerable<UiText> Labels(Node node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        foreach (var c in node.Components)
+        {
+            if (c is UiText { IsActiveAndEnabled: true } t && !string.IsNullOrEmpty(t.text))
+            {
+                yield return t;
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            foreach (var t in Labels(child))
+            {
+                yield return t;
+            }
+        }
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

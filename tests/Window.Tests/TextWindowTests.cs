@@ -47,6 +47,50 @@ public sealed class TextWindowTests
     }
 
     [Fact]
+    public void A_label_drawn_before_another_brings_new_characters_keeps_its_glyphs_in_that_frame()
+    {
+        using var host = new TestHost(new RaylibPlatform());
+        host.Start();
+        ScreenText Label(string text, float y)
+        {
+            var label = new Node("t" + y).AddComponent<ScreenText>();
+            label.text = text;
+            label.fontSize = 40;
+            label.position = new System.Numerics.Vector2(20, y);
+            return label;
+        }
+
+        // the second label's characters make the font of that size anew while the first one's quads wait to be drawn
+        var before = Label("鸾凤和鸣", 20);
+        Label("麒麟瑞兽", 90);
+        host.Platform.RequestCapture();
+        host.RunFrames(1);
+        var first = host.Platform.LastCapture!;
+        Screens.Save(first, "glyphs-first-frame");
+        host.RunFrames(2);
+        host.Platform.RequestCapture();
+        host.RunFrames(1);
+        var later = host.Platform.LastCapture!;
+
+        var box = before.LastBounds;
+        int differing = 0;
+        for (int y = (int)box.Y; y < (int)box.Bottom; y++)
+        {
+            for (int x = (int)box.X; x < (int)box.Right; x++)
+            {
+                Color a = first[x, y], b = later[x, y];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 90)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        Assert.True(Screens.CountDiffering(later, box, host.Runtime.Options.ClearColor) > 200, "the label is not drawn");
+        Assert.True(differing < 20, $"{differing} pixels of the first label differ from a later frame");
+    }
+
+    [Fact]
     public void Turning_to_landscape_reshapes_the_window()
     {
         using var host = new TestHost(new RaylibPlatform());

@@ -16,4 +16,16 @@ public sealed class ProcedureLogin : ProcedureBase
         loginService.ConnectToGateway();
         loginService.ConnectChatToGateway();
     }
+
+    public override void OnUpdate(IFsm<IProcedureFsmManager> fsm, float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
+
+        // the start-up road has reached its screen: frames go back to the target rate
+        var runtime = Loom.Runtime.Current;
+        if (StartupPace.Lifted(runtime) && LoginScreenShown.Now())
+        {
+            StartupPace.End(runtime);
+        }
+    }
 }

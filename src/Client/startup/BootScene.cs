@@ -18,13 +18,14 @@ public static class BootScene
     public const string ROOT_NAME = "Kestrom";
     public const int UI_OFFSET = 100;
 
-    // the layers and overlays are written once per process from their authoring code
+    // the layers and overlays ship prebuilt (written by --write-screens); without them they are built from their
+    // authoring code, once per process
     private static string? uiJson;
 
     /// <summary>The first scene; <paramref name="entranceProcedure"/> names the entrance state (null: the start-up road, empty: none).</summary>
     public static SceneDocument Build(string? entranceProcedure = null)
     {
-        var ui = SceneDocument.Parse(uiJson ??= OverlayScreens.Build().ToJson());
+        var ui = SceneDocument.Parse(uiJson ??= OverlayScreens.Prebuilt() ?? OverlayScreens.Build().ToJson());
         var doc = new SceneDocument { Name = NAME };
         var kernel = new NodeData
         {

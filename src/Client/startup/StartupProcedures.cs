@@ -11,6 +11,12 @@ namespace NelkTamsor.Startup;
 [Bean]
 public sealed class ProcedureMain : ProcedureBase
 {
+    public override void OnEnter(IFsm<IProcedureFsmManager> fsm)
+    {
+        base.OnEnter(fsm);
+        StartupPace.Begin(Runtime.Current);
+    }
+
     public override void OnUpdate(IFsm<IProcedureFsmManager> fsm, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);

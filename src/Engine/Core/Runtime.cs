@@ -117,7 +117,9 @@ public sealed class Runtime : IDisposable
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    public bool QuitRequested { get => quitRequested; private set => quitRequested = value; }
 
     public bool IsQuitting => shutDown;
 
@@ -184,7 +186,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Queues work for the main thread; it runs at the start of the next frame, after input. Any thread.</summary>
     public void Post(Action work) => posted.Enqueue(work);
 
-    /// <summary>Asks the loop to end after the current frame.</summary>
+    /// <summary>Asks the loop to end after the current frame. Any thread.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Runs frames until quit, window close, or the frame budget (-1 for none) is spent.</summary>

@@ -38,6 +38,14 @@ public interface IRenderer
     /// <summary>Size of one line of text.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Tells of a text about to be measured and drawn this frame, before any of the frame's texts is: a renderer
+    /// that makes glyphs on demand makes those of all of them at once.
+    /// </summary>
+    void PrepareText(string text, float size)
+    {
+    }
+
     ITexture CreateTexture(PixelImage image);
 
     /// <summary>

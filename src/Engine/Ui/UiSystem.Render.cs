@@ -25,6 +25,22 @@ public sealed partial class UiSystem
         }
     }
 
+    // every label of the frame announces its text before the first is drawn, so new characters cost one glyph
+    // build per size, not one per label
+    private void PrepareTexts(IRenderer renderer)
+    {
+        foreach (var layer in layers)
+        {
+            foreach (var item in layer.Items)
+            {
+                if (item.Graphic is UiText text)
+                {
+                    text.Prepare(renderer);
+                }
+            }
+        }
+    }
+
     private void DrawLayer(Layer layer, IRenderer renderer)
     {
         RectF? current = null;

@@ -80,6 +80,7 @@ public sealed partial class UiSystem : IRenderPass
         }
 
         Layout();
+        PrepareTexts(renderer);
         DrawLayers(renderer);
     }
 }

@@ -129,6 +129,15 @@ public sealed class AvatarPartsTests
         host.RunFrames(30);
         Assert.Equal(1, loads);
         Assert.Equal(ScreenOrientation.LandscapeLeft, ScreenControl.Orientation);
+        bar.ChangeScreenCh();
+        Assert.Equal(AutoRotation.LandscapeLeft | AutoRotation.LandscapeRight, ScreenControl.AllowedRotations);
+
+        // the loaded scene has a manager of its own
+        new Node("common").AddComponent<CommonManager>().loadScene = CommonManager.CHARACTER_SELECTION_SCENE;
+        host.RunFrames(1);
+        new Node("loading").AddComponent<FakeLoading>().ChangeScreenCh();
+        Assert.Equal(ScreenOrientation.Portrait, ScreenControl.Orientation);
+        Assert.Equal(AutoRotation.Portrait | AutoRotation.PortraitUpsideDown, ScreenControl.AllowedRotations);
     }
 
     // the signed turn about the vertical axis, in degrees

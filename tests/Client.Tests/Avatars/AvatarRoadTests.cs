@@ -1,8 +1,11 @@
 using Loom.Ui;
 using NelkTamsor.Avatars;
+using Nelktamsor.Net;
 using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer.Testing;
 using NelkTamsor.Lobby;
 using NelkTamsor.Login;
+using NelkTamsor.Net;
 using NelkTamsor.Startup;
 using NelkTamsor.UI;
 
@@ -130,9 +133,19 @@ public sealed class AvatarRoadTests
         rig.Choose(2, "suit_w_01");
         rig.Choose(3, "shoes_w_01");
         rig.Choose(4, "hair_w_01");
-        rig.Save(1);
-
         var suit = AvatarFixtures.Text(AvatarFixtures.WOMAN_SUIT);
+
+        // a refused save shows the server's message and keeps the edit on the rig and in the record
+        rig.Server.Switches!.SetHttpAnswer(UpdateCharactersApi.PATH, new CannedAnswer(400, "{\"errorCode\":400,\"msg\":\"形象保存失败\"}"u8.ToArray()));
+        rig.Save(1);
+        Assert.Equal("形象保存失败", rig.Dialog);
+        Assert.Contains(rig.Logs.Lines, l => l.Text.Contains(ProcedureCharacterSelection.UPDATE_FAILED, StringComparison.Ordinal));
+        Assert.Equal(AvatarFixtures.Text(AvatarFixtures.WOMAN_DEFAULT), rig.StoredModel(id));
+        Assert.Equal(suit, rig.Client.In(() => rig.Creation.playerDressUpData1.ToJson()));
+        Assert.False(rig.Client.In(() => rig.Stage.RigWoman!.FindDeep("Pants")!.ActiveSelf));
+        rig.CloseDialog();
+
+        rig.Save(2);
         Assert.Equal(suit, rig.StoredModel(id));
         Assert.Equal(suit, rig.Client.In(() => SpringContext.GetBean<IUserModel>().GetLoginModel()!.model));
 
@@ -160,8 +173,10 @@ public sealed class AvatarRoadTests
 
         rig.OpenDressUp();
         Assert.False(rig.Client.In(() => rig.Stage.RigWoman!.FindDeep("Pants")!.ActiveSelf));
-        Assert.Equal("hair_w_01", rig.Client.In(() => rig.Stage.RigWoman!.FindDeep(DressUpView.HEAD)!.Children.Single(c => c.Tag == ChooseDressUp.HAIR_TAG).Name));
-        rig.Save(2);
+        var hair = rig.Client.In(() => rig.Stage.RigWoman!.FindDeep(DressUpView.HEAD)!.Children.Single(c => c.Tag == ChooseDressUp.HAIR_TAG));
+        Assert.Equal("hair_w_01", hair.Name);
+        Assert.Equal(HairPlacement.Of("hair_w_01", woman: true)!.Value.Position, rig.Client.In(() => hair.Transform.LocalPosition));
+        rig.Save(3);
         Assert.Equal(suit, rig.StoredModel(id));
     }
 
@@ -194,6 +209,19 @@ public sealed class AvatarRoadTests
         rig.Choose(1, pants);
         Assert.Equal((defaultJacket, pants, (string?)null), (record.jacketName, record.pantsName, record.allShenName));
         Assert.True(rig.Client.In(() => pantsNode.ActiveSelf));
+
+        // the face sliders shape this gender's head, x 100; randomising moves every slider within [0, 1]
+        var face = rig.Client.In(() => rig.DressUp.face!);
+        var head = rig.Client.In(() => face.headRenderer!);
+        Assert.Same(head, rig.Client.In(() => rig.Stage.RigOf(gender)!.FindDeep(DressUpView.HEAD_MESH)!.GetComponent<Loom.SkinnedMesh>()));
+        rig.Client.In(() => face.sliders[1].Value = 0.5f);
+        Assert.Equal(50f, rig.Client.In(() => head.GetBlendShapeWeight(face.blendName[1])), 3);
+        rig.Click(rig.Client.In(() => rig.DressUp.categoryButtons[DressUpView.FACE_PAGE]));
+        rig.Click(rig.Client.In(() => face.randomizeButton!));
+        var values = rig.Client.In(() => face.sliders.Select(sl => sl.Value).ToList());
+        Assert.All(values, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(values[0] * 100f, rig.Client.In(() => head.GetBlendShapeWeight(face.blendName[0])), 3);
+        Assert.Equal(record.ToJson(), rig.Client.In(() => rig.Creation.playerDressUpData1.ToJson()));
     }
 
     [Fact]

@@ -82,6 +82,7 @@ public sealed partial class ActiviesUIPanelView
             CloseOtherPanel(false, false, false, false, false, false, false);
             V.Activity_SwitchCamera_SwitchCamera_btn_firstMenuBG?.SetActive(false);
             V.PickUpItemPanle?.SetActive(false);
+            SpringContext.GetBean<NetworkManager>().mDefaultPool?.GetSomeoneDressUpResponseDict.Clear();
         });
         On(V.expression_Button, RoomNotices.ComingSoon);
         On(V.posture_Button, RoomNotices.ComingSoon);

@@ -118,6 +118,7 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
         _showGifButtonUI?.Select(false);
         _cloneButtonUI?.Select(false);
         V.ActivityViewRevenueShow?.SetActive(false);
+        _charaId = RoomHost.OwnCharacterId();
         bool host = RoomHost.IsHost();
         V.showgifButton?.Node.SetActive(host);
         V.gifButton?.Node.SetActive(!host);
@@ -248,9 +249,6 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
             image.color = open ? interaction.selectedColor : interaction.unselectedColor;
         }
     }
-
-    /// <summary>The own character id, from the sign-in state.</summary>
-    private int OwnId() => _charaId = SpringContext.GetBean<NetworkManager>().mUserAuth.CharaID;
 
     private IInviteBetService Bets => SpringContext.GetBean<IInviteBetService>();
 }

@@ -11,6 +11,10 @@ public static class RoomHost
     public const string NOT_OPEN = "对不起！该功能未开放！";
     public const string COMING_SOON = "敬请期待";
 
+    /// <summary>The signed-in character id; 0 without a sign-in state.</summary>
+    public static int OwnCharacterId() =>
+        SpringContext.HasContext && SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() is NetworkManager network ? network.mUserAuth.CharaID : 0;
+
     public static bool IsHost()
     {
         if (!SpringContext.HasContext

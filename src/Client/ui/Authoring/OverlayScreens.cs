@@ -15,6 +15,25 @@ public static class OverlayScreens
     public const string COMMON_NAME = "CommonUI";
     public const int OVERLAY_ORDER = 400;
 
+    /// <summary>Where <see cref="ScreenCatalog.WriteSources"/> writes <see cref="Build"/>'s document, from the bundle sources.</summary>
+    public const string PREBUILT_FILE = "../boot/overlays.json";
+
+    /// <summary>The name of that document inside the client's assembly.</summary>
+    public const string PREBUILT_RESOURCE = "NelkTamsor.BootOverlays.json";
+
+    /// <summary>The prebuilt document as the client ships it, or null when the build carried none.</summary>
+    public static string? Prebuilt()
+    {
+        using var stream = typeof(OverlayScreens).Assembly.GetManifestResourceStream(PREBUILT_RESOURCE);
+        if (stream == null)
+        {
+            return null;
+        }
+
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
     // each kind of overlay is a layer of its own, whatever order they were made or opened in: the spinner
     // lowest, the data-loading panel over it, the dialog that waits for an answer on top
     public const int NET_LOADING_ORDER = OVERLAY_ORDER;

@@ -61,6 +61,16 @@ public static class ScreenCatalog
             written.Add(file);
         }
 
+        // the first scene's layers and overlays, prebuilt beside the bundle sources and shipped inside the client
+        var overlays = FilePath(bundleSources, OverlayScreens.PREBUILT_FILE);
+        var overlaysJson = OverlayScreens.Build(runtime).ToJson() + "\n";
+        if (!File.Exists(overlays) || File.ReadAllText(overlays) != overlaysJson)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(overlays)!);
+            File.WriteAllText(overlays, overlaysJson);
+            written.Add(overlays);
+        }
+
         foreach (var (path, bytes) in Sources.SelectMany(s => s.Files()))
         {
             var file = FilePath(bundleSources, path);

@@ -90,6 +90,25 @@ public sealed class UiText : UiGraphic
     private TextAlign placedAlign;
     private float placedSpacing = float.NaN;
 
+    private string? preparedText;
+    private float preparedPx = float.NaN;
+
+    /// <summary>Announces the text to the renderer when it changed since the last time (see <see cref="IRenderer.PrepareText"/>).</summary>
+    public void Prepare(IRenderer renderer)
+    {
+        float px = fontSize * Rect.WorldScale.Y;
+        if (px == preparedPx && ReferenceEquals(text, preparedText))
+        {
+            return;
+        }
+
+        (preparedText, preparedPx) = (text, px);
+        if (!string.IsNullOrEmpty(text))
+        {
+            renderer.PrepareText(text, px);
+        }
+    }
+
     /// <summary>Lays the text out for this renderer without drawing it.</summary>
     public void Measure(IRenderer renderer)
     {
