@@ -132,4 +132,23 @@ public sealed class DatePanelTests : IDisposable
         day.OnDrag(new System.Numerics.Vector2(0, 300 - 88));
         Assert.Equal("03月07日 周六", Texts(day)[2]);
     }
+
+    [Theory]
+    [InlineData("2026-12-29 16:04")]
+    [InlineData("2026-12-31 23:59")]
+    [InlineData("2027-01-31 10:59")]
+    [InlineData("2028-02-29 00:00")]
+    public void The_first_opening_reads_now_at_the_ends_of_days_months_and_years(string now)
+    {
+        var at = DateTime.ParseExact(now, "yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        DatePicker.Now = () => at;
+        foreach (var columns in new[] { DatePanelArt.DayAndTime, DatePanelArt.YearMonthDay })
+        {
+            var panel = Panel(columns);
+            DateTime? answer = null;
+            panel.Init(t => answer = t);
+            panel.SelectOk();
+            Assert.Equal(at, answer);
+        }
+    }
 }
