@@ -68,7 +68,15 @@ public sealed class UploadTests : IAsyncLifetime
         (await UploadAsync("GIF89a"u8.ToArray(), token)).AssertRefused(HttpStatusCode.UnsupportedMediaType);
         var big = new byte[6 * 1024 * 1024];
         png.CopyTo(big, 0);
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await UploadAsync(big, token)).Status);
+        // the server answers 413 from the announced length and may close before the client has sent the rest
+        try
+        {
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await UploadAsync(big, token)).Status);
+        }
+        catch (HttpRequestException e) when (e.InnerException is IOException or System.Net.Sockets.SocketException)
+        {
+        }
+
         Assert.False(Directory.Exists(Path.Combine(server.DataFolder, "uploads", "heads"))
             && Directory.EnumerateFiles(Path.Combine(server.DataFolder, "uploads", "heads")).Any());
     }
