@@ -42,18 +42,18 @@ public sealed class CustomModel
         return holder;
     }
 
-    // a skin whose joints carry the hips, spine and head of a humanoid
+    // a skin in use whose joints carry the hips and spine of a humanoid
     private static bool IsHumanoid(Model model)
     {
-        if (model.Skins.Count == 0)
-        {
-            return false;
-        }
-
         var joints = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var skin in model.Skins)
+        foreach (var node in model.Nodes)
         {
-            foreach (var j in skin.Joints)
+            if ((uint)node.Skin >= (uint)model.Skins.Count)
+            {
+                continue;
+            }
+
+            foreach (var j in model.Skins[node.Skin].Joints)
             {
                 if ((uint)j < (uint)model.Nodes.Count)
                 {
@@ -62,7 +62,7 @@ public sealed class CustomModel
             }
         }
 
-        return joints.Contains("hips") && joints.Contains("spine") && joints.Contains("head");
+        return joints.Contains("hips") && joints.Contains("spine");
     }
 
     private static string Key(string name)

@@ -56,9 +56,9 @@ public sealed partial class LoadCustomManager : IOwnCustomModels, ICustomModelsA
     /// <summary>The own custom animations of the current room, for the play buttons.</summary>
     public List<string> myCustAnimNmae { get; } = new();
 
-    public string fbxUrl { get; private set; } = string.Empty;
+    public string fbxUrl { get; internal set; } = string.Empty;
 
-    public string animUrl { get; private set; } = string.Empty;
+    public string animUrl { get; internal set; } = string.Empty;
 
     /// <summary>Finished sign-in loads (the list answered or failed), for tests and the preview.</summary>
     public int InitializeCount { get; private set; }
