@@ -213,7 +213,7 @@ public sealed class RoomModule : IRealtimeModule
             context.Refuse(LobbyGuard.NO_ACTIVITY);
             return Done;
         }
-        context.Reply(new { list = activities.Children(id, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
+        context.Reply(new { list = activities.Children(id, me).Select(a => LobbyShapes.ActionRoom(a, me, 0, context.Server.PictureBaseUrl)).ToList() });
         return Done;
     }
 
