@@ -210,6 +210,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         app.UseRouting();
         HttpApi.Map(app, server);
+        UploadApi.Map(app, server);
     }
 
     static EndpointKind KindOf(HttpContext http) =>
