@@ -3,14 +3,18 @@
 # floors: a program that opens the same window, loads the same font and draws one frame, without and with
 # multisampling. Rounds interleave the three programs; the end prints medians and ranges.
 # usage: bash bench/coldstart.sh [rounds] [client folder]...
-#   (each folder holds a build's NelkTamsor, e.g. a copy of an older build inside the checkout; default: this build)
+#   (each folder holds a build's NelkTamsor, e.g. a copy of an older build inside the checkout; default: this
+#   checkout published as the program ships, compiled ahead of time, into bin/coldstart-client)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
-dotnet build -c Release src/Desktop -v q -nologo >/dev/null
 dotnet build -c Release bench/BareWindow -v q -nologo >/dev/null
 clients=("${@:2}")
-[ ${#clients[@]} -gt 0 ] || clients=(src/Desktop/bin/Release/net10.0)
+if [ ${#clients[@]} -eq 0 ]; then
+  case "$(uname -m)" in aarch64) rid=linux-arm64 ;; *) rid=linux-x64 ;; esac
+  dotnet publish -c Release -r "$rid" --self-contained false src/Desktop -o bin/coldstart-client -v q -nologo >/dev/null
+  clients=(bin/coldstart-client)
+fi
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
 data=$(mktemp -d)
 xvfb=

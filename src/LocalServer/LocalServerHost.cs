@@ -146,6 +146,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             : address.Equals(IPAddress.IPv6Any) ? "[::1]"
             : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
         var host = new LocalServerHost(app, database, server, ports, urlHost, options.TlsCertificate is not null);
+        server.PictureBaseUrl = host.BundlesUrl;
         log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, relay {Relay}, data {Data}",
             host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, host.RelayUrl, database.FilePath);
         return host;

@@ -49,6 +49,12 @@ public sealed class ServerContext
     public ILogger Log { get; }
     public TimeProvider Clock { get; }
 
+    /// <summary>
+    /// Where the pictures are served (the bundles endpoint's base, no trailing slash), set once the host listens;
+    /// stored picture paths are answered under it.
+    /// </summary>
+    public string PictureBaseUrl { get; set; } = string.Empty;
+
     /// <summary>Present only when the options enable test switches.</summary>
     public TestSwitches? Switches { get; }
 

@@ -88,6 +88,10 @@ public sealed class LobbyTests : IAsyncLifetime
         var recommended = (await sunny.AskAsync(7000, new { belongs = 1 })).GetProperty("list").EnumerateArray().ToList();
         Assert.Equal([LobbySeed.CONCERT, LobbySeed.EXHIBITION], recommended.Select(r => r.GetProperty("id").GetInt32()).Order());
         Assert.All(recommended, r => Assert.Equal(1, r.GetProperty("belongs").GetInt32()));
+
+        // the seeded covers are answered at their full address under the picture base
+        Assert.Equal(server.Host.BundlesUrl + "/covers/concert.png", recommended.Single(r => r.GetProperty("id").GetInt32() == LobbySeed.CONCERT).GetProperty("recommendedCover").GetString());
+        Assert.Equal(string.Empty, Row(all, LobbySeed.TALK).GetProperty("recommendedCover").GetString());
         var hot = (await sunny.AskAsync(7000, new { belongs = 2 })).GetProperty("list").EnumerateArray()
             .Select(r => r.GetProperty("hotValue").GetInt32()).ToList();
         Assert.Equal(hot.OrderByDescending(h => h), hot);

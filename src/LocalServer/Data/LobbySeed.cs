@@ -68,7 +68,7 @@ public static class LobbySeed
         var now = server.NowMs;
         const long hour = 3_600_000;
         void Add(int id, int type, int scene, string name, int? hostId, long start, long end, int limit, int price,
-            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "")
+            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "", string cover = "")
         {
             if (hostId is not { } h)
             {
@@ -80,15 +80,16 @@ public static class LobbySeed
                 Recommended = recommended,
                 HotValue = hot,
                 RecommendedDescription = description,
+                RecommendedCover = cover,
                 ParentId = parent,
                 Announcement = notice,
             }, id);
         }
         Add(CONCERT, 1, 101, "周末星光演唱会", host, now - hour, now + 3 * hour, 200, 0, null, 520, true,
-            "和星河一起唱到深夜", notice: "欢迎来到星光演唱会，请文明发言");
+            "和星河一起唱到深夜", notice: "欢迎来到星光演唱会，请文明发言", cover: "covers/concert.png");
         Add(TALK, 2, 201, "AI 与未来讲座", host, now + 24 * hour, now + 26 * hour, 100, 0, null, 120);
         Add(PRIVATE_PARTY, 3, 301, "私密生日派对", sunny, now - hour, now + 5 * hour, 20, 0, PRIVATE_PARTY_PASSWORD, 60);
-        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画");
+        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画", cover: "covers/exhibition.png");
         Add(SCRIPT_KILL, 5, 501, "古宅谜案", star, now - hour, now + 2 * hour, 8, 0, null, 90);
         Add(CAFE, 3, 302, "咖啡闲聊", sunny, now - hour, now + 4 * hour, 30, 0, null, 30);
         Add(BACKSTAGE, 1, 102, "演唱会后台", host, now - hour, now + 3 * hour, 30, 0, null, 40, parent: CONCERT);

@@ -5,8 +5,8 @@ namespace NelkTamsor.LocalServer.Lobby;
 /// <summary>The answer shapes shared by several lobby and room messages. No member is ever JSON null.</summary>
 static class LobbyShapes
 {
-    /// <summary>One activity row (every member the list readers take), as seen by the viewer.</summary>
-    public static object ActionRoom(ActivityRow a, int viewer, int belongs = 0) => new
+    /// <summary>One activity row (every member the list readers take), as seen by the viewer; a stored cover path is answered under the picture base.</summary>
+    public static object ActionRoom(ActivityRow a, int viewer, int belongs = 0, string pictureBase = "") => new
     {
         id = a.Id,
         type = a.Type,
@@ -26,9 +26,13 @@ static class LobbyShapes
         isCollection = a.Reserved,
         masterUserId = a.HostCharaId,
         hotValue = a.HotValue,
-        recommendedCover = a.RecommendedCover,
+        recommendedCover = Picture(a.RecommendedCover, pictureBase),
         recommendedDescription = a.RecommendedDescription,
     };
+
+    /// <summary>A full address stays; a path under the picture folder becomes its address at the picture base.</summary>
+    public static string Picture(string path, string pictureBase) =>
+        path.Length == 0 || path.Contains("://", StringComparison.Ordinal) || pictureBase.Length == 0 ? path : pictureBase + "/" + path.TrimStart('/');
 
     /// <summary>Entry needs no password: the room is public, the viewer hosts it, or gave the password before.</summary>
     public static bool MayEnter(ActivityRow a, int viewer) => a.IsPublic || a.HostCharaId == viewer || a.Admitted;

@@ -51,11 +51,11 @@ public sealed class HomeRoadTests
         Assert.Equal(new[] { 7000, 7003 }, Lobby(rig.SentSince(before)));
         Assert.True(c.In(() => middle.myActivityButton_ClickMy!.ActiveSelf && !middle.mySubscribeButton_ClickMy!.ActiveSelf));
 
-        // through the square and back: a showing like any other
-        before = rig.SentCount();
+        // through the square (which asks for its own list) and back: a showing like any other
         c.Click(c.In(() => panel.viewPanel!.End_AddActivityBtn!));
         var square = c.In(() => UIComponentManager.Get<ActivityRectangleModuleView>()!);
-        rig.RunUntil(() => c.In(() => square.IsActive() && !panel.IsActive()), "the square");
+        rig.RunUntil(() => rig.Quiet() && c.In(() => square.IsActive() && square.selfView.IsSetUp && !panel.IsActive()), "the square");
+        before = rig.SentCount();
         c.Click(c.In(() => square.selfView.viewPanel!.BackButton!));
         rig.RunUntil(() => rig.Quiet() && c.In(() => panel.IsActive() && !square.IsActive()), "the home page again");
         Assert.Equal(new[] { 7000, 7003 }, Lobby(rig.SentSince(before)));

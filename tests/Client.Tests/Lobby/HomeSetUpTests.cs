@@ -78,6 +78,28 @@ public sealed class HomeSetUpTests
     }
 
     [Fact]
+    public void Failed_atlases_leave_the_square_and_the_form_set_up_with_their_rows_and_cells()
+    {
+        using var rig = new LobbyRig(signIn: false);
+        using var logs = new TestSupport.LogCapture();
+        var c = rig.Client;
+        rig.RunUntil(() => c.AtLoginScreen(), "the login screen");
+        Wrap(rig, fail: true);
+        rig.SignIn(c, DemoSeed.DEMO_USER_ID);
+
+        rig.Do(() => UIComponentManager.DispatchEvent(ActivityRectangleModuleView.OPEN_ACTIVITYRECTANGLE_VIEW, null));
+        var square = c.In(() => UIComponentManager.Get<ActivityRectangleModuleView>()!);
+        rig.RunUntil(() => rig.Quiet() && c.In(() => square.IsActive() && square.selfView.IsSetUp && square.selfView._gridItems.Count > 0), "the square's rows");
+        Assert.True(logs.Contains("[ActivityRectangle] 图集加载失败,继续: activityrectangle_spriteatlas.assetbundle"));
+        Assert.Null(c.In(() => square.selfView._activityRectangleAtlas));
+
+        rig.Do(() => UIComponentManager.DispatchEvent(ActivityViewUIModuleView.OPEN__ACTIVITYVIEW_PAENL, null));
+        var form = c.In(() => UIComponentManager.Get<ActivityViewUIModuleView>()!);
+        rig.RunUntil(() => c.In(() => form.IsActive() && form.selfView._activityView?.GridItemsLits.Count == 2), "the form's cells");
+        Assert.True(logs.Contains("[ActivityViewUI] 场景图集加载失败,继续: activitytypescene_spriteatlas.assetbundle"));
+    }
+
+    [Fact]
     public void A_page_hidden_before_its_set_up_ends_is_built_but_stays_hidden()
     {
         using var rig = new LobbyRig(signIn: false);

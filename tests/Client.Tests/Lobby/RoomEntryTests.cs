@@ -138,10 +138,10 @@ public sealed class RoomEntryTests
         // the private rehearsal, tapped on the home page: straight to 7015, refused, the home page back with the message
         int before = rig.SentCount();
         c.Click(Touch(rig, panel, LobbySeed.REHEARSAL));
-        rig.RunUntil(() => rig.DialogText() == "该活动需要密码", "the refusal");
+        // the chat socket refuses 2001 with the same text, and its answer may come first: wait for the game's too
+        rig.RunUntil(() => rig.DialogText() == "该活动需要密码" && !c.In(() => rig.Bean<RoomEntryGate>().Busy), "the refusal");
         Assert.Equal(new[] { "game 7015", "chat 2001" }, Names(rig.SentSince(before)));
         Assert.True(c.In(() => UIComponentManager.Get<homePageMoeuleView>()!.IsActive()));
-        Assert.False(c.In(() => rig.Bean<RoomEntryGate>().Busy));
         c.Click(c.In(() => CommonUIManager.Instance!.Snackbar!.CurrentDialog!.yesButton!));
         rig.RunUntil(() => rig.Quiet() && c.In(() => panel.listRoom.Any(r => r.id == LobbySeed.CAFE)), "the home page's lists again");
 

@@ -41,20 +41,23 @@ public sealed class DatePanelTests : IDisposable
         });
         Assert.True(panel.IsOpen);
         var (day, hour, minute) = (panel.TimeGroup!._datePickerList[0], panel.TimeGroup._datePickerList[1], panel.TimeGroup._datePickerList[2]);
-        Assert.Equal(new[] { "03月03日 周二", "03月04日 周三", "03月05日 周四", "今天", "03月07日 周六" }, Texts(day));
-        Assert.Equal("9", Texts(hour)[2]);
-        Assert.Equal("19", Texts(minute)[2]);
+        // the first opening puts the middle rows on now
+        Assert.Equal(new[] { "03月04日 周三", "03月05日 周四", "今天", "03月07日 周六", "03月08日 周日" }, Texts(day));
+        Assert.Equal("10", Texts(hour)[2]);
+        Assert.Equal("20", Texts(minute)[2]);
+        Assert.Equal(" 03月06日 周五 10 20", panel.TimeLabel!.ShowText!.Text);
 
-        // two days on, two hours back: every column redraws from the one date
+        // one day on, two hours back: every column redraws from the one date
         Assert.True(day.Step(1));
-        Assert.True(day.Step(1));
+        Assert.True(hour.Step(-1));
         Assert.True(hour.Step(-1));
         Assert.Equal("03月07日 周六", Texts(day)[2]);
         Assert.Equal("8", Texts(hour)[2]);
+        Assert.Equal(" 03月07日 周六 8 20", panel.TimeLabel!.ShowText!.Text);
         panel.SelectOk();
         Assert.False(panel.IsOpen);
         Assert.Equal(1, answers);
-        Assert.Equal(new DateTime(2026, 3, 7, 8, 19, 0), answer);
+        Assert.Equal(new DateTime(2026, 3, 7, 8, 20, 0), answer);
     }
 
     [Fact]
@@ -74,7 +77,7 @@ public sealed class DatePanelTests : IDisposable
 
         panel.Init(_ => answers.Add("third"));
         Assert.Equal(5, panel.TimeGroup._datePickerList[0]._itemParent!.Children.Count);
-        Assert.Equal("今天", Texts(panel.TimeGroup._datePickerList[0])[2]);
+        Assert.Equal("03月07日 周六", Texts(panel.TimeGroup._datePickerList[0])[2]);
         panel.SelectOkButton!.onClick.Invoke();
         Assert.Equal(new[] { "third" }, answers);
     }
@@ -87,16 +90,16 @@ public sealed class DatePanelTests : IDisposable
         DateTime? answer = null;
         panel.Init(t => answer = t);
         var columns = panel.TimeGroup!._datePickerList;
-        Assert.Equal("2025年", Texts(columns[0])[2]);
-        Assert.Equal("2", Texts(columns[1])[2]);
-        Assert.Equal("5", Texts(columns[2])[2]);
+        Assert.Equal("2026年", Texts(columns[0])[2]);
+        Assert.Equal("3", Texts(columns[1])[2]);
+        Assert.Equal("6", Texts(columns[2])[2]);
         for (int i = 0; i < 30; i++)
         {
             columns[0].Step(-1);
         }
 
         panel.SelectOk();
-        Assert.Equal(new DateTime(1995, 2, 5, 10, 20, 0), answer);
+        Assert.Equal(new DateTime(1996, 3, 6, 10, 20, 0), answer);
     }
 
     [Fact]
@@ -108,9 +111,9 @@ public sealed class DatePanelTests : IDisposable
         var panel = Panel(DatePanelArt.DayAndTime);
         panel.Init(null);
         var day = panel.TimeGroup!._datePickerList[0];
-        Assert.Equal("今天", Texts(day)[3]);
-        Assert.Equal("03月05日 周四", Texts(day)[2]);
-        Assert.Equal("3", Texts(panel.TimeGroup._datePickerList[1])[2]);
+        Assert.Equal("今天", Texts(day)[2]);
+        Assert.Equal("03月05日 周四", Texts(day)[1]);
+        Assert.Equal("4", Texts(panel.TimeGroup._datePickerList[1])[2]);
     }
 
     [Fact]
@@ -125,8 +128,27 @@ public sealed class DatePanelTests : IDisposable
         Assert.Equal(DatePanelArt.ITEM_HEIGHT, day._updateLength);
         day.OnBeginDrag(new System.Numerics.Vector2(0, 300));
         day.OnDrag(new System.Numerics.Vector2(0, 300 - 87));
-        Assert.Equal("03月05日 周四", Texts(day)[2]);
-        day.OnDrag(new System.Numerics.Vector2(0, 300 - 88));
         Assert.Equal("今天", Texts(day)[2]);
+        day.OnDrag(new System.Numerics.Vector2(0, 300 - 88));
+        Assert.Equal("03月07日 周六", Texts(day)[2]);
+    }
+
+    [Theory]
+    [InlineData("2026-12-29 16:04")]
+    [InlineData("2026-12-31 23:59")]
+    [InlineData("2027-01-31 10:59")]
+    [InlineData("2028-02-29 00:00")]
+    public void The_first_opening_reads_now_at_the_ends_of_days_months_and_years(string now)
+    {
+        var at = DateTime.ParseExact(now, "yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        DatePicker.Now = () => at;
+        foreach (var columns in new[] { DatePanelArt.DayAndTime, DatePanelArt.YearMonthDay })
+        {
+            var panel = Panel(columns);
+            DateTime? answer = null;
+            panel.Init(t => answer = t);
+            panel.SelectOk();
+            Assert.Equal(at, answer);
+        }
     }
 }

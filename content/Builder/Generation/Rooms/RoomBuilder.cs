@@ -234,11 +234,14 @@ public sealed class RoomBuilder
 
     public int SeatCount => seatCount;
 
-    /// <summary>The big screen ("3D Canvas Video URL"): a glowing face with a world-space canvas over it; front faces <paramref name="yaw"/>.</summary>
+    /// <summary>The big screen ("3D Canvas Video URL"): a glowing face with a world-space canvas over it, the web screen "3DWeb" on the canvas; front faces <paramref name="yaw"/>.</summary>
     public void VideoScreen(Vector3 center, float w, float h, float yaw)
     {
         int node = Named("3D Canvas Video URL", center, yaw);
         Doc.Component(node, "Loom.WorldCanvas", new JsonObject { ["size"] = DocBuilder.Vec(new Vector2(1600, 900)), ["unitsPerPixel"] = w / 1600f });
+        // the web screen's own canvas, just in front of the glowing face and readable from the room
+        int web = Doc.Node("3DWeb", node, new Vector3(0, 0, 0.08f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        Doc.Component(web, "Loom.WorldCanvas", new JsonObject { ["size"] = DocBuilder.Vec(new Vector2(1600, 900)), ["unitsPerPixel"] = w / 1600f });
         int surface = Doc.Node("Screen", node, new Vector3(0, 0, 0.06f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new Vector3(w, h, 1));
         Doc.MeshRenderer(surface, "builtin/mesh/quad", DocBuilder.Material("Screen", C("screen"), unlit: true), castShadows: false, receiveShadows: false);
         var frame = Props.ScreenFrame(w, h, 0, "ink", false);

@@ -15,7 +15,7 @@ public static class DatePanelArt
 {
     public const float ITEM_HEIGHT = 88;
     public const int ITEMS = 5;
-    public const float CARD_HEIGHT = 760;
+    public const float CARD_HEIGHT = 800;
 
     public static readonly Color Wheel = new(36, 40, 52);
     public static readonly Color Band = new(58, 64, 82);
@@ -60,7 +60,16 @@ public static class DatePanelArt
         var ok = card.Button("SelectOkButton", "确定", HomePageArt.Accent, Color.White, 36, 40);
         ok.Node.Place(new Vector2(1, 0), new Vector2(-36, 28), new Vector2(180, 80), new Vector2(1, 0));
 
-        var wheel = card.Image("wheel", Wheel, 32).Node.Row(140, (ITEM_HEIGHT * ITEMS) + 40, 48, 48);
+        // the picked time in words; its own group carries the value the panel gives it
+        var label = card.Child("TimeLabel").Row(112, 48, 48, 48);
+        var shown = LobbyArt.Text(label, "ShowText", string.Empty, 30, HomePageArt.Accent, TextAlign.Center, bold: true);
+        shown.Node.Stretch();
+        var carrier = label.AddComponent<DatePickerGroup>();
+        var monon = label.AddComponent<ChoiceTimeMonon>();
+        monon.ShowText = shown;
+        monon.GroupData = carrier;
+
+        var wheel = card.Image("wheel", Wheel, 32).Node.Row(172, (ITEM_HEIGHT * ITEMS) + 40, 48, 48);
         wheel.Image("band", Band, 20).Node.Row(20 + (ITEM_HEIGHT * (ITEMS / 2)), ITEM_HEIGHT, 24, 24);
 
         var groupNode = wheel.Child("TimeGroup");
@@ -73,9 +82,9 @@ public static class DatePanelArt
             x += width;
         }
 
-        card.Label("hint", "上下拖动或滚动鼠标滚轮选择", 28, ScreenCatalog.Muted, TextAlign.Center).Node.Row(140 + (ITEM_HEIGHT * ITEMS) + 64, 44, 48, 48);
+        card.Label("hint", "上下拖动或滚动鼠标滚轮选择", 28, ScreenCatalog.Muted, TextAlign.Center).Node.Row(172 + (ITEM_HEIGHT * ITEMS) + 64, 44, 48, 48);
 
-        keys.AddKeys(("TimePanel", panel), ("CloseButton", close), ("BackButton", back), ("SelectOkButton", ok), ("TimeGroup", group));
+        keys.AddKeys(("TimePanel", panel), ("CloseButton", close), ("BackButton", back), ("SelectOkButton", ok), ("TimeGroup", group), ("TimeLabel", monon));
         return keys;
     }
 

@@ -192,7 +192,7 @@ public sealed class HomePageScreen : IScreenSource
     }
 
     /// <summary>One row: a card that is the button, the scene picture, name, status, scene, times, heat and the lock.</summary>
-    private static Node BuildRow(Node parent)
+    internal static Node BuildRow(Node parent)
     {
         var cell = parent.Child("hotActivityItem").Place(Vector2.Zero, Vector2.Zero, new Vector2(1000, ROW_HEIGHT + ROW_GAP), Vector2.Zero);
         var keys = cell.AddKeyObject();
@@ -255,7 +255,7 @@ public sealed class HomePageScreen : IScreenSource
     /// <summary>The lobby's bottom bar of a page: the key names of its five slots, their atlas sprites and which one is selected.</summary>
     internal sealed record BarSpec(string Pack, string[] Keys, string[] BgKeys, string?[] Sprites, int Selected);
 
-    private static readonly BarSpec homeBar = new(
+    internal static readonly BarSpec homeBar = new(
         HomePageArt.PACK,
         new[] { "End_HomBtn", "End_SearchBtn", "End_AddActivityBtn", "End_FirendBtn", "End_MyBtn" },
         new[] { "End_HomBtn_Bg", "End_SearchBtn_BG", "End_AddActivityBtn_BG", "End_FirendBtn_BG", "End_MyBtn_BG" },
@@ -263,6 +263,19 @@ public sealed class HomePageScreen : IScreenSource
         0);
 
     private static Node BuildBar(Node root, out BarKeys keys) => BuildBar(root, homeBar, out keys);
+
+    /// <summary>The home page's bar with another slot lit, on a page that is not the home page: the home icon is the grey one.</summary>
+    internal static Node BuildLobbyBar(Node root, int selected, out BarKeys keys)
+    {
+        var bar = BuildBar(root, homeBar with { Selected = selected }, out keys);
+        keys.Home.Node.AddComponent<RevealSpriteCacher>().SetCache("square_btn_home", SquareArt.PACK);
+        if (selected == 1 && keys.Search.Node.GetComponent<RevealSpriteCacher>() is { } search)
+        {
+            search.SetCache("square_btn_search_on", SquareArt.PACK);
+        }
+
+        return bar;
+    }
 
     internal static Node BuildBar(Node root, BarSpec layout, out BarKeys keys)
     {
@@ -320,7 +333,8 @@ public sealed class HomePageScreen : IScreenSource
         square.targetGraphic = squareIcon;
         square.pressedColor = new Color(210, 216, 230);
         var catcher = squareIcon.Node.Child(layout.Keys[2] + "_NoRaycr").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(slot, 172)).AddComponent<NoRaycr>();
-        var squareText = squareSlot.Label("text", "广场", 26, Muted, TextAlign.Center);
+        var squareText = squareSlot.Label("text", "广场", 26, layout.Selected == 2 ? Accent : Muted, TextAlign.Center);
+        squareText.bold = layout.Selected == 2;
         squareText.wrap = false;
         squareText.raycastTarget = false;
         squareText.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 102), new Vector2(slot, 40), new Vector2(0.5f, 0));

@@ -20,8 +20,14 @@ public sealed class ActivityViewUITimePanel
     public readonly UiButton? SelectOkButton;
     public readonly DatePickerGroup? TimeGroup;
 
+    /// <summary>The label of the picked time (its own group carries the value shown).</summary>
+    public readonly ChoiceTimeMonon? TimeLabel;
+
     /// <summary>The opener's answer, kept until the next opening.</summary>
     public Action<DateTime?>? callback;
+
+    // the wheels are put on the current time at the first opening, then stay where the user leaves them
+    private bool placed;
 
     public ActivityViewUITimePanel(UISerializableKeyObject? keys)
     {
@@ -30,6 +36,7 @@ public sealed class ActivityViewUITimePanel
         BackButton = keys?.GetObjType<UiButton>(nameof(BackButton));
         SelectOkButton = keys?.GetObjType<UiButton>(nameof(SelectOkButton));
         TimeGroup = keys?.GetObjType<DatePickerGroup>(nameof(TimeGroup));
+        TimeLabel = keys?.GetObjType<ChoiceTimeMonon>(nameof(TimeLabel));
     }
 
     public bool IsOpen => TimePanel?.ActiveInHierarchy == true;
@@ -38,6 +45,18 @@ public sealed class ActivityViewUITimePanel
     public void Init(Action<DateTime?>? callBack)
     {
         TimePanel?.SetActive(true);
+        if (!placed && TimeGroup != null)
+        {
+            placed = true;
+            StartAt(DatePicker.Now());
+            foreach (var column in TimeGroup._datePickerList)
+            {
+                column._onDateUpdate += ShowPicked;
+            }
+        }
+
+        ShowPicked();
+
         callback = callBack;
         if (CloseButton != null)
         {
@@ -52,6 +71,97 @@ public sealed class ActivityViewUITimePanel
         if (SelectOkButton != null)
         {
             Util.SetListener(SelectOkButton, SelectOk);
+        }
+    }
+
+    /// <summary>
+    /// Turns the wheels so that their middle rows read the given time: a column's middle row shows the group's
+    /// date one unit of its own kind back, so the group's date is that time plus one unit of each kind shown.
+    /// </summary>
+    public void StartAt(DateTime shown)
+    {
+        if (TimeGroup == null)
+        {
+            return;
+        }
+
+        var target = new DateTime(shown.Year, shown.Month, shown.Day, shown.Hour, shown.Minute, 0, DateTimeKind.Unspecified);
+        var kinds = TimeGroup._datePickerList.Select(c => c._dateType).ToHashSet();
+
+        // the nearest group date (a unit or two of each kind on) whose middle rows read the target; carries
+        // between the kinds (a month's end, a year's end) make the plain one-unit-each date miss it at times
+        DateTime? found = null;
+        foreach (var (y, mo, d, h, mi) in Offsets(kinds))
+        {
+            try
+            {
+                var candidate = target.AddYears(y).AddMonths(mo).AddDays(d).AddHours(h).AddMinutes(mi);
+                if (Reads(candidate, kinds) == Reads(target.AddYears(0), kinds, exact: true))
+                {
+                    found = candidate;
+                    break;
+                }
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+            }
+        }
+
+        if (found is not { } date)
+        {
+            return;
+        }
+
+        TimeGroup._selectDate = date;
+        foreach (var column in TimeGroup._datePickerList)
+        {
+            column.RefreshDateList();
+        }
+
+        ShowPicked();
+    }
+
+    private static IEnumerable<(int, int, int, int, int)> Offsets(HashSet<DateType> kinds)
+    {
+        int[] Range(params DateType[] of) => of.Any(kinds.Contains) ? new[] { 1, 0, 2 } : new[] { 0 };
+        foreach (var y in Range(DateType._year))
+        {
+            foreach (var mo in Range(DateType._month))
+            {
+                foreach (var d in Range(DateType._day, DateType._yearAnd_month_day))
+                {
+                    foreach (var h in Range(DateType._hour))
+                    {
+                        foreach (var mi in Range(DateType._minute))
+                        {
+                            yield return (y, mo, d, h, mi);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    // what the middle rows read for a group date (each column one unit of its kind back), or the target itself
+    private static (int, int, int, int, int) Reads(DateTime date, HashSet<DateType> kinds, bool exact = false)
+    {
+        DateTime Back(DateType kind, Func<DateTime, DateTime> step) => exact || !kinds.Contains(kind) ? date : step(date);
+        var dayColumn = kinds.Contains(DateType._yearAnd_month_day) ? Back(DateType._yearAnd_month_day, t => t.AddDays(-1)) : date;
+        int year = kinds.Contains(DateType._year) ? Back(DateType._year, t => t.AddYears(-1)).Year : dayColumn.Year;
+        int month = kinds.Contains(DateType._month) ? Back(DateType._month, t => t.AddMonths(-1)).Month : dayColumn.Month;
+        int day = kinds.Contains(DateType._day) ? Back(DateType._day, t => t.AddDays(-1)).Day : dayColumn.Day;
+        int hour = kinds.Contains(DateType._hour) ? Back(DateType._hour, t => t.AddHours(-1)).Hour : dayColumn.Hour;
+        int minute = kinds.Contains(DateType._minute) ? Back(DateType._minute, t => t.AddMinutes(-1)).Minute : dayColumn.Minute;
+        return (year, month, day, hour, minute);
+    }
+
+    // the label shows what the middle rows show
+    private void ShowPicked()
+    {
+        if (TimeLabel?.GroupData is { } carrier && Picked(TimeGroup) is { } picked)
+        {
+            carrier._selectTime = picked;
+            TimeLabel.StartChoiceTime();
         }
     }
 

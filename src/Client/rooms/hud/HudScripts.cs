@@ -77,25 +77,6 @@ public sealed class UIAvtivityPhoto : Behaviour
     }
 }
 
-/// <summary>The room camera's view switcher menu (the camera features set the views themselves).</summary>
-public sealed class SwitchView : Behaviour
-{
-    /// <summary>The first menu it opens and closes.</summary>
-    public Node? firstMenu;
-
-    /// <summary>The option picture last chosen.</summary>
-    [NonSerialized]
-    public UiImage? selected;
-
-    /// <summary>Toggles the camera menu.</summary>
-    public void SwitchViewButton() => firstMenu?.SetActive(!(firstMenu?.ActiveSelf ?? true));
-
-    /// <summary>Opens (true) or closes (false) the camera menu.</summary>
-    public void SwitchViewButton(bool open) => firstMenu?.SetActive(open);
-
-    public void SelectedView(UiImage? option) => selected = option;
-}
-
 /// <summary>The duel's panels: the chosen sprite in the panel's numbering (1 rock, 2 scissors, 3 paper).</summary>
 public sealed class BetPanels : Behaviour
 {

@@ -64,6 +64,8 @@ public sealed class KeyToControlUI : Behaviour
                 hud.HideUIFunc();
             }
 
+            Runtime.Scenes.FindAll<HideUI>().FirstOrDefault()?.HideUIFunc();
+
             foreach (var node in NeedHideUI)
             {
                 node.SetActive(!node.ActiveSelf);

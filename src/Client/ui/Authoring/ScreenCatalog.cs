@@ -19,8 +19,6 @@ public static class ScreenCatalog
     /// <summary>Screen name, title of its shell, and whether it is a room screen (landscape, over the room).</summary>
     public static readonly (string Name, string Title, bool Room)[] Shells =
     {
-        ("ActivityViewUI", "创建活动", false),
-        ("Activity_Search", "搜索", false),
         ("ExplorationActivies", "探索活动", true),
         ("NumberOfPeopleActivies", "房间成员", true),
     };

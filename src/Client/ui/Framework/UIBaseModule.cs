@@ -29,10 +29,7 @@ public abstract class UIBaseModule<TView, TBinding> : UIModelInterface
     /// dialog, which covers the whole window over whichever screen borrowed it. Nor are the user pages, authored
     /// full-window like the home page.
     /// </summary>
-    public static readonly string[] _sizeUIViewStrings =
-    {
-        "ActivityViewUI", "Activity_Search",
-    };
+    public static readonly string[] _sizeUIViewStrings = Array.Empty<string>();
 
     public static readonly Vector2 FixedSize = new(787, 1625);
 

@@ -16,14 +16,6 @@ public static class ScreenModules
         Types.Select(t => (UIModelInterface)Activator.CreateInstance(t)!).ToList();
 }
 
-/// <summary>The create-activity form.</summary>
-public sealed class ActivityViewUIModuleView() : ShellScreenModule("ActivityViewUI", UICanvasType.UI, UISortType.Last,
-    "OPEN_INIT_ACTIVITYVIEW_PAENL", "OPEN__ACTIVITYVIEW_PAENL", "CLOSE_ACTIVITYVIEW_PAENL");
-
-/// <summary>The search screen.</summary>
-public sealed class Activity_SearchViewModel() : ShellScreenModule("Activity_Search", UICanvasType.UI, UISortType.Last,
-    "OPEN_ACTIVITY_SEARCH_VIEW", "CLOSE_ACTIVITY_SEARCH_VIEW", "GET_ACTIVITY_SEARCH_SELECTITEM", "SET_ACTIVITY_SEARCH_SELECTITEM");
-
 /// <summary>The room's sub-activity exploration.</summary>
 public sealed class ExplorationActiviesModelView() : ShellScreenModule("ExplorationActivies", UICanvasType.ActiviesUI, UISortType.Last,
     "OPEN_EXPLORATIONACTIVIES_PANELVIEW", "CLOSE_EXPLORATIONACTIVIES_PANELVIEW", "OPEN_ENTERACTUVIESPANEL",

@@ -99,9 +99,10 @@ public sealed class PickerColumnInput : Behaviour, IDragStartTarget, IDragTarget
 {
     private IPickerColumn? Column => Node.GetComponents<IPickerColumn>().FirstOrDefault();
 
-    public void OnBeginDrag(PointerEvent e) => Column?.OnBeginDrag(Local(e));
+    // counted from where the press began, so one item height of finger travel is one step
+    public void OnBeginDrag(PointerEvent e) => Column?.OnBeginDrag(Local(e.PressPosition));
 
-    public void OnDrag(PointerEvent e) => Column?.OnDrag(Local(e));
+    public void OnDrag(PointerEvent e) => Column?.OnDrag(Local(e.Position));
 
     public void OnEndDrag(PointerEvent e) => Column?.OnEndDrag();
 
@@ -114,5 +115,5 @@ public sealed class PickerColumnInput : Behaviour, IDragStartTarget, IDragTarget
         }
     }
 
-    private Vector2 Local(PointerEvent e) => Node.GetComponent<RectBox>() is { } box ? box.ScreenToLocal(e.Position) : e.Position;
+    private Vector2 Local(Vector2 screen) => Node.GetComponent<RectBox>() is { } box ? box.ScreenToLocal(screen) : screen;
 }

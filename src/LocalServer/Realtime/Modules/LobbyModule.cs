@@ -65,7 +65,7 @@ public sealed class LobbyModule : IRealtimeModule
         }
 
         var rows = context.Server.Activities.Square(belongs, me);
-        context.Reply(new { list = rows.Select(a => LobbyShapes.ActionRoom(a, me, belongs)).ToList() });
+        context.Reply(new { list = rows.Select(a => LobbyShapes.ActionRoom(a, me, belongs, context.Server.PictureBaseUrl)).ToList() });
         return Done;
     }
 
@@ -76,7 +76,7 @@ public sealed class LobbyModule : IRealtimeModule
             return Done;
         }
 
-        context.Reply(new { list = context.Server.Activities.HostedBy(me, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
+        context.Reply(new { list = context.Server.Activities.HostedBy(me, me).Select(a => LobbyShapes.ActionRoom(a, me, 0, context.Server.PictureBaseUrl)).ToList() });
         return Done;
     }
 
@@ -87,7 +87,7 @@ public sealed class LobbyModule : IRealtimeModule
             return Done;
         }
 
-        context.Reply(new { list = context.Server.Activities.ReservedBy(me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
+        context.Reply(new { list = context.Server.Activities.ReservedBy(me).Select(a => LobbyShapes.ActionRoom(a, me, 0, context.Server.PictureBaseUrl)).ToList() });
         return Done;
     }
 
@@ -389,7 +389,7 @@ public sealed class LobbyModule : IRealtimeModule
         var social = server.Social;
         context.Reply(new
         {
-            actives = server.Activities.Search(keyword, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList(),
+            actives = server.Activities.Search(keyword, me).Select(a => LobbyShapes.ActionRoom(a, me, 0, server.PictureBaseUrl)).ToList(),
             users = social.SearchPeople(keyword)
                 .Select(p => LobbyShapes.Person(p, "", social.FollowCounts(p.CharaId), social.Relation(me, p.CharaId))).ToList(),
         });

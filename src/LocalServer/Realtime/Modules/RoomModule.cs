@@ -63,6 +63,13 @@ public sealed class RoomModule : IRealtimeModule
 
         server.Log.LogInformation("[{Connection}] character {Chara} entered room {Room}", context.Connection, me, id);
         context.Reply(Payload(server, room, me));
+        // The web screen's current address and play state follow the payload, so a joiner sees what the room sees.
+        if (room.VideoUrl.Length > 0)
+        {
+            context.Connection.SendEnvelope(RoomFeaturesModule.WEB_URL_PUSH, new { videoUrl = room.VideoUrl });
+            context.Connection.SendEnvelope(RoomFeaturesModule.WEB_SWITCH_PUSH, new { movieSwitch = room.MovieSwitch });
+        }
+
         server.Rooms.PushCounts(id);
         return Done;
     }
@@ -206,7 +213,7 @@ public sealed class RoomModule : IRealtimeModule
             context.Refuse(LobbyGuard.NO_ACTIVITY);
             return Done;
         }
-        context.Reply(new { list = activities.Children(id, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList() });
+        context.Reply(new { list = activities.Children(id, me).Select(a => LobbyShapes.ActionRoom(a, me, 0, context.Server.PictureBaseUrl)).ToList() });
         return Done;
     }
 

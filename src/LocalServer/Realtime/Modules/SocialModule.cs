@@ -203,7 +203,7 @@ public sealed partial class SocialModule : IRealtimeModule
             userName = profile.Name,
             headPortrait = profile.HeadPortrait,
             signature = profile.Signature,
-            list = server.Activities.HostedBy(other, me).Select(a => LobbyShapes.ActionRoom(a, me)).ToList(),
+            list = server.Activities.HostedBy(other, me).Select(a => LobbyShapes.ActionRoom(a, me, 0, server.PictureBaseUrl)).ToList(),
             status = server.Social.Relation(me, other),
         });
         return Done;

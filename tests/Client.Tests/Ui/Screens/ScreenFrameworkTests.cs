@@ -205,7 +205,7 @@ public sealed class ScreenFrameworkTests
     [Theory]
     [InlineData("ActiviesUIManager", "OPEN_ACTITVIESUIMANAGER_PANEL", UICanvasType.ActiviesUI, false)]
     [InlineData("ActivityRectangleView", "OPEN_ACTIVITYRECTANGLE_VIEW", UICanvasType.UI, false)]
-    [InlineData("Activity_Search", "OPEN_ACTIVITY_SEARCH_VIEW", UICanvasType.UI, true)]
+    [InlineData("Activity_Search", "OPEN_ACTIVITY_SEARCH_VIEW", UICanvasType.UI, false)]
     [InlineData("homePage", "OPEN_HOMEPAGE_VIEW", UICanvasType.UI, false)]
     [InlineData("OtherUsers", "OPEN_OTHERUSERVIEW_PANEL", UICanvasType.UI, false)]
     [InlineData("NumberOfPeopleActivies", "OPEN_NUMBEROFPEOPLE_PANEL", UICanvasType.ActiviesUI, false)]
