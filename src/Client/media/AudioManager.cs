@@ -18,6 +18,9 @@ public sealed class AudioManager : MMOSingletonDontDestroy<AudioManager>
     private WebRequest? request;
     private int generation;
 
+    /// <summary>The room has music (set by the room entry and the music push; the host's edit menu reads it).</summary>
+    public bool isMusic;
+
     /// <summary>The address last asked for.</summary>
     public string? CurrentUrl { get; private set; }
 

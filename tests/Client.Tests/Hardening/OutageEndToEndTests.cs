@@ -57,7 +57,7 @@ public sealed class OutageEndToEndTests : IDisposable
         var lines = new PacketRecorder(client.Runtime);
         client.In(() =>
         {
-            PacketDispatcher.RegisterPacketReceiver(lines);
+            lines.Listen();
             return 0;
         });
 

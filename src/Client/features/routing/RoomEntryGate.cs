@@ -13,6 +13,7 @@ public sealed class RoomEntryGate
     public const string BUSY = "[RoomEntryGate] 正在进入活动,本次点击不处理";
 
     private double? since;
+    private Action? stay;
 
     /// <summary>The time source in seconds; the current runtime's unscaled time unless a test sets it.</summary>
     public Func<double> Clock { get; set; } = () => Loom.Runtime.Current.Time.UnscaledTime;
@@ -36,6 +37,23 @@ public sealed class RoomEntryGate
     /// <summary>The admission was accepted and the room request follows: the wait starts again for it.</summary>
     public void Continue() => since = Clock();
 
-    /// <summary>The entry ended (the room's answer, or a refusal).</summary>
-    public void End() => since = null;
+    /// <summary>The entry ended (the room's answer).</summary>
+    public void End()
+    {
+        since = null;
+        stay = null;
+    }
+
+    /// <summary>The next entry is asked from inside a room: a refusal of it runs <paramref name="restore"/>, which puts that room back.</summary>
+    public void StayOnRefusal(Action restore) => stay = restore;
+
+    /// <summary>The server refused the entry; true when it was asked from inside a room, which has been put back.</summary>
+    public bool Refuse()
+    {
+        since = null;
+        var restore = stay;
+        stay = null;
+        restore?.Invoke();
+        return restore != null;
+    }
 }

@@ -48,12 +48,13 @@ public sealed class SystemController
         LastError = error;
         ErrorCount++;
         NetLoading.Close();
+        bool stayInRoom = false;
         if (error.commandId is { } refused)
         {
             Bean<AnswerRoutes>()?.Refused(refused);
             if (refused is JOIN_PASSWORD or ENTER)
             {
-                Bean<RoomEntryGate>()?.End();
+                stayInRoom = Bean<RoomEntryGate>()?.Refuse() == true;
             }
         }
 
@@ -69,7 +70,7 @@ public sealed class SystemController
                 text = REMOTE_LOGIN;
                 displaced = true;
                 break;
-            case ENTER:
+            case ENTER when !stayInRoom:
                 StartupUi.Current.DispatchEvent(OPEN_HOMEPAGE_VIEW, null);
                 break;
             case CREATE:

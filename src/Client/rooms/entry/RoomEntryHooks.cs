@@ -25,6 +25,7 @@ public sealed class RoomEntryHooks : IRoomEntryHooks
     {
         failure.Begin();
         EventBus.SyncSubmit(RoomEnteringEvent.ValueOf(cache.actionID));
+        AudioManager.Instance.isMusic = !string.IsNullOrEmpty(response.music);
         if (!string.IsNullOrEmpty(response.music))
         {
             AudioManager.Instance.DownAndPlay(response.music);

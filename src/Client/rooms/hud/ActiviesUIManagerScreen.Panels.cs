@@ -79,6 +79,8 @@ public sealed partial class ActiviesUIManagerScreen
         Photo(root, k);
         Inventory(root, k);
 
+        BuildViewArt.Build(root, top);
+
         var exit = top.Button("Activity_build_exit_btn", "退出建造", Blue, Color.White, 28, 30);
         exit.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(220, 64), new Vector2(0.5f, 0));
         exit.Node.SetActive(false);

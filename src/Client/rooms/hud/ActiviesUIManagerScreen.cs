@@ -196,16 +196,10 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
     private static Node BottomBar(Node root, Keys k)
     {
         var chatButton = root.Child("chatButton").Place(new Vector2(0, 1), new Vector2(MARGIN, -28), new Vector2(BUTTON + 40, BUTTON + 34), new Vector2(0, 1));
-        Round(chatButton, "chatBtn", "聊", "聊天", new Vector2(0.5f, 0), Vector2.Zero, k, "chatBtn", "chatButton_UISKeyObject");
+        var chatFace = Round(chatButton, "chatBtn", "聊", "聊天", new Vector2(0.5f, 0), Vector2.Zero, k, "chatBtn", "chatButton_UISKeyObject");
         k.Add("chatButton", chatButton);
 
-        var chat = root.Image("activity_chat", GlassStrong, 24).Node.Place(new Vector2(0, 1), new Vector2(MARGIN, -190), new Vector2(600, 440), new Vector2(0, 1));
-        chat.AddComponent<TouchArea>();
-        var title = chat.Label("title", "房间聊天", 30, Ink, TextAlign.Left);
-        title.bold = true;
-        title.Node.Row(20, 44, 28, 28);
-        chat.Label("empty", "还没有人说话，打个招呼吧", 26, Soft, TextAlign.Center).Node.Row(180, 40, 28, 28);
-        chat.SetActive(false);
+        var chat = ChatPanelArt.Build(root, chatFace.Node);
         k.Add("activity_chat", chat);
 
         var tabs = root.Child("tabControlUI").Place(new Vector2(1, 1), new Vector2(-MARGIN - 150, -28), new Vector2(4 * 128, BUTTON + 34), new Vector2(1, 1));

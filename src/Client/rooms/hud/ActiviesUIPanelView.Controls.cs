@@ -39,9 +39,13 @@ public sealed partial class ActiviesUIPanelView
                 return;
             }
 
-            // build mode comes with the build tools
+            // the host's edit menu in place of the top bar
             V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(false);
-            RoomNotices.ComingSoon();
+            if (SelfUIView?.Node.GetComponentInChildren<UIActivityBuildView>(true) is { } edit)
+            {
+                edit.onExit = () => V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(true);
+                edit.EnterBuildMode();
+            }
         });
         On(V.Activity_build_exit_btn_Button, () => V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(true));
         On(V.SettingButton_Obj, RoomNotices.ComingSoon);
@@ -110,7 +114,17 @@ public sealed partial class ActiviesUIPanelView
                 tabs.isOpenAction = true;
             }
         });
-        On(V.chatBtn, () => Flip(V.activity_chat));
+        On(V.chatBtn, () =>
+        {
+            if (V.activity_chat?.GetComponent<UIActivityChatCtrl>() is { } chat)
+            {
+                chat.Toggle();
+            }
+            else
+            {
+                Flip(V.activity_chat);
+            }
+        });
         On(V.guanzhuButton?.GetComponentInChildren<UiButton>(), () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);

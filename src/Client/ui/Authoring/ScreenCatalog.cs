@@ -17,11 +17,7 @@ public static class ScreenCatalog
     public static readonly Color Accent = OverlayScreens.Accent;
 
     /// <summary>Screen name, title of its shell, and whether it is a room screen (landscape, over the room).</summary>
-    public static readonly (string Name, string Title, bool Room)[] Shells =
-    {
-        ("ExplorationActivies", "探索活动", true),
-        ("NumberOfPeopleActivies", "房间成员", true),
-    };
+    public static readonly (string Name, string Title, bool Room)[] Shells = Array.Empty<(string Name, string Title, bool Room)>();
 
     /// <summary>The screens authored whole, wherever their code lives, by name.</summary>
     public static IReadOnlyList<IScreenSource> Sources => AssemblyUtils.ImplementationsOf(typeof(IScreenSource))

@@ -15,13 +15,3 @@ public static class ScreenModules
     public static IEnumerable<UIModelInterface> Create() =>
         Types.Select(t => (UIModelInterface)Activator.CreateInstance(t)!).ToList();
 }
-
-/// <summary>The room's sub-activity exploration.</summary>
-public sealed class ExplorationActiviesModelView() : ShellScreenModule("ExplorationActivies", UICanvasType.ActiviesUI, UISortType.Last,
-    "OPEN_EXPLORATIONACTIVIES_PANELVIEW", "CLOSE_EXPLORATIONACTIVIES_PANELVIEW", "OPEN_ENTERACTUVIESPANEL",
-    "REFRESH_NETWORK_EXPLORATIONACTIVIES_UIPANEL");
-
-/// <summary>The room member list.</summary>
-public sealed class NumberOfPeopleActiviesUIViewModel() : ShellScreenModule("NumberOfPeopleActivies", UICanvasType.ActiviesUI, UISortType.Last,
-    "OPEN_NUMBEROFPEOPLE_PANEL", "CLOSE_NUMBEROFPEOPLE_PANEL", "SHOW_REFUSH_NUMBEROFPEOPLE_PANEL", "REFRESH_NETWORK_NUMBEROFPEOPLE_UIPANEL",
-    "REFRESH_NETWORK_NUMBEROFPEOPLE_UNFOLLOW_ATTENTION_UIPANEL");

@@ -47,7 +47,7 @@ public sealed class RealtimeRig : IDisposable
             Events = new EventRecorder(Host.Runtime);
             EventBus.RegisterEventReceiver(Events);
             Packets = new PacketRecorder(Host.Runtime);
-            PacketDispatcher.RegisterPacketReceiver(Packets);
+            Packets.Listen();
             // what the connection layer asks of the spinner, in place of the first scene's overlays
             Spinner = new RecordingNetLoading();
             NetLoading.Use(Spinner);

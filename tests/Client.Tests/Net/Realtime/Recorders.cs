@@ -38,7 +38,7 @@ public sealed class EventRecorder(Runtime runtime)
     }
 }
 
-/// <summary>Receives the chat packets the client has no receiver for yet, noting the thread and frame of each.</summary>
+/// <summary>Hears the chat lines the client's receiver takes in, noting the thread and frame of each.</summary>
 public sealed class PacketRecorder(Runtime runtime)
 {
     public readonly List<(string Name, string Msg, int Frame, bool MainThread)> Lines = new();
@@ -46,7 +46,10 @@ public sealed class PacketRecorder(Runtime runtime)
     /// <summary>Chat join answers, as the client's own receiver counted them.</summary>
     public int Joined => NelkTamsor.Kernel.SpringContext.GetBean<NelkTamsor.Features.JoinActionChatActivityController>().Answers;
 
-    [NelkTamsor.Net.PacketReceiver]
+    /// <summary>Starts listening (on the client's main thread).</summary>
+    public void Listen() =>
+        NelkTamsor.Kernel.SpringContext.GetBean<NelkTamsor.Features.AnswerRoutes>().Listen<ReciveChatMesRespons>(ReciveChatMesRespons.PROTOCOL_ID, AtReciveChatMesRespons);
+
     public void AtReciveChatMesRespons(ReciveChatMesRespons line) =>
         Lines.Add((line.name ?? string.Empty, line.msg ?? string.Empty, runtime.Time.FrameCount, runtime.IsMainThread));
 }
