@@ -201,6 +201,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         app.UseRouting();
         HttpApi.Map(app, server);
+        UploadApi.Map(app, server);
     }
 
     static EndpointKind KindOf(HttpContext http) =>

@@ -20,6 +20,11 @@ static class FileServing
             return Status(http, StatusCodes.Status405MethodNotAllowed);
         }
 
+        if (path.StartsWith("/" + Http.UploadApi.UPLOADS_PREFIX, StringComparison.Ordinal))
+        {
+            return ServeAsync(http, server, Http.UploadApi.PublishedFolder(server), Uri.UnescapeDataString(path[(Http.UploadApi.UPLOADS_PREFIX.Length + 1)..]));
+        }
+
         if (!path.StartsWith(BUNDLE_PREFIX, StringComparison.Ordinal))
         {
             return server.Options.PicturesFolder is { } pictures
