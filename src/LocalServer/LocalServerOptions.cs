@@ -95,6 +95,14 @@ public sealed class LocalServerOptions
     /// </summary>
     public bool EnableTestSwitches { get; set; }
 
+    /// <summary>
+    /// How long an invitee has to answer a duel and each player to choose; the clients count the same times down.
+    /// A duel runs out a few seconds after the countdown that applies to it.
+    /// </summary>
+    public TimeSpan DuelAnswerTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    public TimeSpan DuelChoiceTime { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Server clock; tests may give their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
