@@ -53,6 +53,8 @@ static class UploadApi
             server.Log.LogInformation("head portrait of {Chara}: {Path} ({Bytes} bytes)", charaId, relative, bytes.Length);
             return ApiResults.Ok(new { headPortrait = relative });
         });
+
+        RoomUploadApi.Map(app, server);
     }
 
     /// <summary>The folder published under "uploads/".</summary>
@@ -70,7 +72,7 @@ static class UploadApi
         return bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF ? ".jpg" : null;
     }
 
-    static string Store(ServerContext server, string kind, int charaId, string extension, byte[] bytes)
+    internal static string Store(ServerContext server, string kind, int charaId, string extension, byte[] bytes)
     {
         var name = charaId.ToString(CultureInfo.InvariantCulture) + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + extension;
         var folder = Path.Combine(PublishedFolder(server), kind);
@@ -82,7 +84,7 @@ static class UploadApi
         return UPLOADS_PREFIX + kind + "/" + name;
     }
 
-    static async Task<byte[]> Read(IFormFile file, int limit, CancellationToken cancel)
+    internal static async Task<byte[]> Read(IFormFile file, int limit, CancellationToken cancel)
     {
         if (file.Length > limit)
         {
@@ -95,7 +97,7 @@ static class UploadApi
     }
 
     // a body over the limit ends in a 413 (HttpPipeline.ErrorsAsync)
-    static async Task<IFormCollection> FilesForm(HttpContext http, int fileLimit)
+    internal static async Task<IFormCollection> FilesForm(HttpContext http, int fileLimit)
     {
         if (!http.Request.HasFormContentType)
         {
