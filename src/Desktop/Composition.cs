@@ -25,6 +25,7 @@ internal static class Composition
         runtime.Services.Set(new NelkTamsor.Media.RoomMediaOptions { DefaultVideo = DEFAULT_VIDEO });
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
+        NelkTamsor.Rooms.RoomAvatars.Of(runtime).AudienceFeedTask = NelkTamsor.Rooms.AudienceFeed.Run;
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         InstallResources(runtime);
         return runtime;
