@@ -12,8 +12,8 @@ namespace LocalServer.Tests;
 /// </summary>
 public sealed class RoomMediaTests : IAsyncLifetime
 {
-    static readonly byte[] mp3 = [0xFF, 0xFB, 0x90, 0xC4, 1, 2, 3, 4, 5, 6];
-    static readonly byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 9, 9, 9];
+
+
 
     TestServer server = null!;
 
@@ -46,81 +46,6 @@ public sealed class RoomMediaTests : IAsyncLifetime
     }
 
     static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
-
-    [Fact]
-    public async Task The_hosts_mp3_becomes_the_rooms_music_as_a_full_address_and_7033_pushes_it()
-    {
-        var token = await TokenAsync(LobbySeed.HOST_USER_ID);
-        var (status, body) = await PostAsync("/api/uploadMusic", token, Id(LobbySeed.CONCERT), ("mp3", "custom.mp3", mp3));
-        Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Contains("\"ok\"", body, StringComparison.Ordinal);
-
-        await using var host = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
-        var payload = await host.AskAsync(7015, new { activeId = LobbySeed.CONCERT });
-        var music = payload.GetProperty("music").GetString()!;
-        Assert.StartsWith(server.Host.BundlesUrl + "/uploads/music/", music, StringComparison.Ordinal);
-        await host.PushAsync(7020);
-
-        await host.AskAsync(7033);
-        var files = await host.PushAsync(7034);
-        Assert.Equal(music, files.GetProperty("music").GetString());
-
-        using var http = new HttpClient();
-        var track = await http.GetAsync(music);
-        Assert.Equal("audio/mpeg", track.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(mp3, await track.Content.ReadAsByteArrayAsync());
-    }
-
-    [Theory]
-    [InlineData(DemoSeed.DEMO_USER_ID, "activity", 403)]
-    [InlineData(LobbySeed.HOST_USER_ID, "9999", 404)]
-    [InlineData(LobbySeed.HOST_USER_ID, "x", 400)]
-    [InlineData(LobbySeed.HOST_USER_ID, "wav", 415)]
-    public async Task A_music_upload_by_a_guest_for_no_room_or_of_no_mp3_is_refused_without_ok(int user, string room, int expected)
-    {
-        var token = await TokenAsync(user);
-        string header = room switch { "activity" or "wav" => Id(LobbySeed.CONCERT), _ => room };
-        var bytes = room == "wav" ? "RIFF0000WAVEfmt "u8.ToArray() : mp3;
-        var (status, body) = await PostAsync("/api/uploadMusic", token, header, ("mp3", "custom.mp3", bytes));
-        Assert.Equal(expected, (int)status);
-        Assert.DoesNotMatch(@"\bok\b", body);
-        Assert.False(Directory.Exists(Path.Combine(server.DataFolder, "uploads", "music")));
-    }
-
-    [Fact]
-    public async Task The_hosts_frame_upload_is_stored_and_7037_pushes_it_to_the_room()
-    {
-        var token = await TokenAsync(LobbySeed.HOST_USER_ID);
-        var (status, _) = await PostAsync("/api/uploadExhibitionImg", token, null, ("image", "img.png", png),
-            ("activeId", Id(LobbySeed.EXHIBITION)), ("objectId", "2"), ("name", "晚霞"), ("author", "星河"), ("introduction", ""));
-        Assert.Equal(HttpStatusCode.OK, status);
-
-        await using var host = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
-        await using var guest = await server.SignedInAsync(SocketKind.Game);
-        foreach (var c in new[] { host, guest })
-        {
-            await c.AskAsync(7015, new { activeId = LobbySeed.EXHIBITION });
-            await c.PushAsync(7020);
-        }
-
-        await host.TellAsync(7037, new { objectId = 2 });
-        var frame = await guest.PushAsync(7038);
-        Assert.Equal("晚霞", frame.GetProperty("name").GetString());
-        Assert.Equal("", frame.GetProperty("introduction").GetString());
-        var resource = frame.GetProperty("resource").GetString()!;
-        Assert.StartsWith("uploads/exhibition/", resource, StringComparison.Ordinal);
-        using var http = new HttpClient();
-        Assert.Equal(png, await http.GetByteArrayAsync(server.Host.BundlesUrl + "/" + resource));
-
-        // frames past the scene's (ten in the gallery), a guest and a picture of no known type are refused
-        Assert.Equal(HttpStatusCode.BadRequest, (await PostAsync("/api/uploadExhibitionImg", token, null, ("image", "img.png", png),
-            ("activeId", Id(LobbySeed.EXHIBITION)), ("objectId", "11"), ("name", "a"), ("author", "b"), ("introduction", "c"))).Status);
-        var guestToken = await TokenAsync(DemoSeed.DEMO_USER_ID);
-        Assert.Equal(HttpStatusCode.Forbidden, (await PostAsync("/api/uploadExhibitionImg", guestToken, null, ("image", "img.png", png),
-            ("activeId", Id(LobbySeed.EXHIBITION)), ("objectId", "1"), ("name", "a"), ("author", "b"), ("introduction", "c"))).Status);
-        Assert.Equal(HttpStatusCode.UnsupportedMediaType, (await PostAsync("/api/uploadExhibitionImg", token, null, ("image", "img.png", "GIF89a"u8.ToArray()),
-            ("activeId", Id(LobbySeed.EXHIBITION)), ("objectId", "1"), ("name", "a"), ("author", "b"), ("introduction", "c"))).Status);
-    }
 
     [Fact]
     public async Task The_seeded_screens_come_as_full_addresses_a_video_and_a_picture()

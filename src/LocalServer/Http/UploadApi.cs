@@ -53,8 +53,6 @@ static class UploadApi
             server.Log.LogInformation("head portrait of {Chara}: {Path} ({Bytes} bytes)", charaId, relative, bytes.Length);
             return ApiResults.Ok(new { headPortrait = relative });
         });
-
-        RoomUploadApi.Map(app, server);
     }
 
     /// <summary>The folder published under "uploads/".</summary>
@@ -72,7 +70,7 @@ static class UploadApi
         return bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF ? ".jpg" : null;
     }
 
-    internal static string Store(ServerContext server, string kind, int charaId, string extension, byte[] bytes)
+    static string Store(ServerContext server, string kind, int charaId, string extension, byte[] bytes)
     {
         var name = charaId.ToString(CultureInfo.InvariantCulture) + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + extension;
         var folder = Path.Combine(PublishedFolder(server), kind);
@@ -84,7 +82,7 @@ static class UploadApi
         return UPLOADS_PREFIX + kind + "/" + name;
     }
 
-    internal static async Task<byte[]> Read(IFormFile file, int limit, CancellationToken cancel)
+    static async Task<byte[]> Read(IFormFile file, int limit, CancellationToken cancel)
     {
         if (file.Length > limit)
         {
@@ -97,7 +95,7 @@ static class UploadApi
     }
 
     // a body over the limit ends in a 413 (HttpPipeline.ErrorsAsync)
-    internal static async Task<IFormCollection> FilesForm(HttpContext http, int fileLimit)
+    static async Task<IFormCollection> FilesForm(HttpContext http, int fileLimit)
     {
         if (!http.Request.HasFormContentType)
         {
