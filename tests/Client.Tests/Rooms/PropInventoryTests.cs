@@ -38,6 +38,13 @@ public sealed class PropInventoryTests
         rig.Do(inv.ActionInventory);
         Assert.True(c.In(() => RoomAvatars.Current.OwnAvatar!.GetComponent<ThirdPersonUserControl>()!.canControl));
 
+        // another sub-panel of the HUD hides the inventory: the avatar walks again
+        rig.Do(inv.ActionInventory);
+        rig.Do(() => rig.Hud(c).selfView.CloseOtherPanel(false, false, false, false, false, false, false));
+        c.Frames(2);
+        Assert.False(c.In(() => inv.IsOpen));
+        Assert.True(c.In(() => RoomAvatars.Current.OwnAvatar!.GetComponent<ThirdPersonUserControl>()!.canControl));
+
         // the three ground documents, each in the ground list from its creation, oriented by their Euler degrees
         rig.RunUntil(() => PropRoomRig.Ground(c).Count == 3, "three ground documents", c);
         var key = PropRoomRig.Alive(c, 1).Single();

@@ -121,9 +121,9 @@ public static class PropContent
         int root = UiKit.Rect(slot, "ZintraSlot", 0, Vector2.Zero, new Vector2(120, 140));
         UiKit.Image(slot, root, s["snow"], 18);
         UiKit.Button(slot, root, UiKit.ComponentOf(slot, root, "Loom.Ui.UiImage"));
-        int image = UiKit.Rect(slot, "Image", root, new Vector2(0, 14), new Vector2(88, 88));
+        int image = UiKit.Rect(slot, "Image", root, new Vector2(0, -14), new Vector2(88, 88));
         UiKit.Image(slot, image, Color.White, 0, false);
-        int text = UiKit.Rect(slot, "Text", root, new Vector2(0, -52), new Vector2(112, 30));
+        int text = UiKit.Rect(slot, "Text", root, new Vector2(0, 50), new Vector2(112, 30));
         UiKit.Text(slot, text, string.Empty, 20, s["ink"]);
         ctx.Output.Resource(dir + "ZintraSlot.prefab", slot.ToBytes());
 
@@ -170,7 +170,7 @@ public static class PropContent
         UiKit.Image(pick, root, s["butter"], 36);
         UiKit.Button(pick, root, UiKit.ComponentOf(pick, root, "Loom.Ui.UiImage"));
         text = UiKit.Fill(pick, "Text", root);
-        UiKit.Text(pick, text, "拾取", 28, s["cocoa"], bold: true);
+        UiKit.Text(pick, text, "拾取", 34, s["cocoa"]);
         ctx.Output.Resource(dir + "shiquButton.prefab", pick.ToBytes());
 
         // sound effect object
@@ -188,18 +188,19 @@ public static class PropContent
             ctx.Output.Resource(glb, GlbWriter.Write(model));
             var d = new DocBuilder(name);
             int n = d.Node(name);
-            int visual = d.Node("Model", n);
+            // drawn larger than the item itself, so that a clue lying in the room catches the eye
+            int visual = d.Node("Model", n, Vector3.Zero, null, new Vector3(2.4f));
             d.MeshRenderer(visual, "Resources/" + glb + "#" + name, DocBuilder.Material(name));
             d.Box(n, new Vector3(1.2f, 1.6f, 1.2f), new Vector3(0, 0.6f, 0), trigger: true);
             d.Component(n, "NelkTamsor.Rooms.ZintraDocument", new JsonObject());
             int glow = d.Node("Glow", n, new Vector3(0, 0.25f, 0));
             d.Component(glow, "Loom.ParticleEmitter", new JsonObject
             {
-                ["rate"] = 3f,
+                ["rate"] = 6f,
                 ["lifetime"] = 1.6f,
                 ["speed"] = 0.3f,
                 ["spreadAngle"] = 35f,
-                ["startSize"] = 0.06f,
+                ["startSize"] = 0.1f,
                 ["endSize"] = 0.01f,
                 ["startColor"] = DocBuilder.Rgba(s["glow"]),
                 ["endColor"] = DocBuilder.Rgba(Palette.WithAlpha(s["honey"], 0)),

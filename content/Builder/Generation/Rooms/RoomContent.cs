@@ -126,8 +126,10 @@ public static partial class RoomContent
     /// <summary>Script-kill rooms: the canvas the prop viewers open under, and a container to search.</summary>
     private static void ScriptKillParts(RoomBuilder b, RoomInfo r)
     {
+        // above the room's HUD, scaled like it
         int canvas = b.Named("ItemsCanvas", Vector3.Zero, layer: 5);
-        b.Doc.Component(canvas, "Loom.Ui.UiCanvas", new JsonObject { ["sortingOrder"] = 20 });
+        b.Doc.Component(canvas, "Loom.Ui.UiScaler", new JsonObject { ["referenceWidth"] = 1920f, ["referenceHeight"] = 1080f });
+        b.Doc.Component(canvas, "Loom.Ui.UiCanvas", new JsonObject { ["sortingOrder"] = 250 });
         b.Doc.Component(canvas, "Loom.Ui.RectBox", new JsonObject
         {
             ["anchorMin"] = DocBuilder.Vec(Vector2.Zero),

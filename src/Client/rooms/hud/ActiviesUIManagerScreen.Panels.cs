@@ -170,17 +170,17 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("ZintraInventory_UISerializableKeyObject", keys);
 
         // the pick-up buttons of the documents the avatar stands at
-        var pick = root.Image("PickUpItemPanle", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(300, 112), new Vector2(0.5f, 1));
+        var pick = root.Image("PickUpItemPanle", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(360, 124), new Vector2(0.5f, 1));
         pick.AddComponent<TouchArea>();
         var scroll = pick.Child("Scroll View").Stretch(16, 12, 16, 12);
         scroll.AddComponent<UiScrollView>();
         var viewport = scroll.Child("Viewport").Stretch();
         viewport.AddComponent<ClipRect>();
         var content = viewport.Child("ItemsContent");
-        content.Box().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 88));
+        content.Box().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 100));
         content.Box().anchorMax = new Vector2(1, 0);
         var grid = content.AddComponent<SlotGrid>();
-        (grid.cell, grid.spacing, grid.padding) = (new Vector2(240, 72), new Vector2(12, 12), 8);
+        (grid.cell, grid.spacing, grid.padding) = (new Vector2(312, 84), new Vector2(12, 12), 8);
         var sv = scroll.GetComponent<UiScrollView>()!;
         (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (content.Box(), viewport.Box(), true, false);
         pick.SetActive(false);

@@ -20,6 +20,9 @@ public sealed partial class ZintraInventory
     public const string VIEWER_PICTURE = "_note";
     public const string VIEWER_CLOSE = "Close";
 
+    /// <summary>The viewer's canvas lies above the room's HUD (200) and below the dialogs (280).</summary>
+    public const int VIEWER_ORDER = 250;
+
     /// <summary>Adds an item slot unless the list is full; plays the item sound. The lists are not redrawn.</summary>
     public void GatherItem(ZintraItem item)
     {
@@ -326,9 +329,22 @@ public sealed partial class ZintraInventory
     // The room avatar walks by its own controller: while the panel is open it gets no input.
     private void HoldAvatar(bool hold)
     {
+        holding = hold;
         if (GetComponent<ThirdPersonUserControl>() is { } control)
         {
             control.canControl = !hold;
+        }
+    }
+
+    [NonSerialized]
+    private bool holding;
+
+    /// <summary>The HUD hid the panel while another sub-panel opened: the avatar walks again.</summary>
+    private void ReleaseWhenHidden()
+    {
+        if (holding && !IsOpen)
+        {
+            HoldAvatar(false);
         }
     }
 
@@ -368,7 +384,9 @@ public sealed partial class ZintraInventory
     private Node ItemsCanvas()
     {
         var node = new Node(CANVAS);
-        node.AddComponent<UiCanvas>().sortingOrder = 20;
+        var scaler = node.AddComponent<UiScaler>();
+        (scaler.referenceWidth, scaler.referenceHeight) = (1920, 1080);
+        node.AddComponent<UiCanvas>().sortingOrder = VIEWER_ORDER;
         var box = node.AddComponent<RectBox>();
         box.Stretch();
         return node;

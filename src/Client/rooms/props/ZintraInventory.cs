@@ -193,6 +193,8 @@ public sealed partial class ZintraInventory : Behaviour, IPropInventory
         {
             AskForPanel();
         }
+
+        ReleaseWhenHidden();
     }
 
     private bool mine;
