@@ -113,8 +113,11 @@ public sealed class PropEndToEndTests
     {
         using var rig = new LobbyRig();
         var (host, a, b) = ThreeInRoom(rig);
-        rig.Do(() => SpringContext.GetBean<IPickUpPropsService>().PickUpPropsServer(3), a);
-        rig.Do(() => SpringContext.GetBean<IPickUpPropsService>().PickUpPropsServer(3), b);
+        // both take their copy of the photograph in the same moment
+        var (ia, ib) = (PropRoomRig.Inventory(a)!, PropRoomRig.Inventory(b)!);
+        var (da, db) = (PropRoomRig.Alive(a, 3).Single(), PropRoomRig.Alive(b, 3).Single());
+        rig.Do(() => ia.GatherDoc(da), a);
+        rig.Do(() => ib.GatherDoc(db), b);
         foreach (var c in new[] { host, a, b })
         {
             rig.RunUntil(() => PropRoomRig.Alive(c, 3).Count == 0, "the photograph gone", c);
@@ -126,5 +129,12 @@ public sealed class PropEndToEndTests
             .Count(u => data.Backpack(LobbySeed.SCRIPT_KILL, CharaOf(rig, u)).Any(x => x.ItemId == 3));
         Assert.Equal(1, holders);
         Assert.False(rig.DialogText(a) == "道具已被拾取" && rig.DialogText(b) == "道具已被拾取", "only one refused");
+
+        // the refused one's list gives the photograph back; the winner keeps it
+        var loser = rig.DialogText(a) == "道具已被拾取" ? a : b;
+        var winner = loser == a ? b : a;
+        rig.RunUntil(() => loser.In(() => (loser == a ? ia : ib).docs.Count) == 0, "the refused pick-up undone", loser);
+        Assert.Equal(["旧照片"], winner.In(() => (winner == a ? ia : ib).docs.Select(d => d.documentName).ToList()));
+        Assert.Equal(0, loser.In(() => SpringContext.GetBean<PickUpPropsController>().Pending));
     }
 }

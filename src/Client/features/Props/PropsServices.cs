@@ -45,12 +45,43 @@ public sealed class OwnerStillHasPropsController
     }
 }
 
-/// <summary>The answer to a pick-up carries nothing and is not awaited.</summary>
+/// <summary>
+/// The answer to a pick-up carries nothing. A pick-up the server refuses (somebody took the prop first) hands
+/// its undo back, in the order the pick-ups went out.
+/// </summary>
 [Bean]
 public sealed class PickUpPropsController
 {
-    [PacketReceiver]
-    public void AtPickUpPropsControlResponse(PickUpPropsControlResponse response)
+    [Autowired]
+    private AnswerRoutes routes = null!;
+
+    private readonly Queue<Action?> pending = new();
+    private bool listening;
+
+    /// <summary>Pick-ups sent and not answered yet.</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>A pick-up went out; the action runs if the server refuses it.</summary>
+    public void Expect(Action? onRefused)
     {
+        if (!listening)
+        {
+            listening = true;
+            routes.Refusal += id =>
+            {
+                if (id == PickUpPropsControlRequest.PROTOCOL_ID && pending.TryDequeue(out var undo))
+                {
+                    undo?.Invoke();
+                }
+            };
+            routes.Forgotten += Forget;
+        }
+
+        pending.Enqueue(onRefused);
     }
+
+    public void Forget() => pending.Clear();
+
+    [PacketReceiver]
+    public void AtPickUpPropsControlResponse(PickUpPropsControlResponse response) => pending.TryDequeue(out _);
 }

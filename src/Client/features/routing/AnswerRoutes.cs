@@ -54,10 +54,24 @@ public sealed class AnswerRoutes
     }
 
     /// <summary>The server refused a request of that id: the oldest one waiting is answered by the refusal.</summary>
-    public bool Refused(int protocolId) => waiting.TryGetValue(protocolId, out var queue) && queue.TryDequeue(out _);
+    public bool Refused(int protocolId)
+    {
+        Refusal?.Invoke(protocolId);
+        return waiting.TryGetValue(protocolId, out var queue) && queue.TryDequeue(out _);
+    }
+
+    /// <summary>Every refusal by the server, by the id it refused.</summary>
+    public event Action<int>? Refusal;
+
+    /// <summary>Waiting requests were forgotten: their answers will never come.</summary>
+    public event Action? Forgotten;
 
     /// <summary>Forgets every waiting request (their connection is gone).</summary>
-    public void Forget() => waiting.Clear();
+    public void Forget()
+    {
+        waiting.Clear();
+        Forgotten?.Invoke();
+    }
 
     /// <summary>Hears every answer of that id after the caller it belongs to.</summary>
     public void Listen<T>(int protocolId, Action<T> listener)

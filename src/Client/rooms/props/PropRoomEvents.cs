@@ -3,13 +3,19 @@ using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Rooms;
 
-/// <summary>The clue documents lying in a room are forgotten when it is left or another is entered.</summary>
+/// <summary>The clue documents lying in a room, and pick-ups still unanswered, are forgotten when it is left or another is entered.</summary>
 [Bean]
 public sealed class PropRoomEvents
 {
     [EventReceiver]
-    public void OnRoomEnteringEvent(RoomEnteringEvent e) => SpringContext.GetBean<BroadcastPicksUpPropController>().Forget();
+    public void OnRoomEnteringEvent(RoomEnteringEvent e) => Forget();
 
     [EventReceiver]
-    public void OnRoomLeavingEvent(RoomLeavingEvent e) => SpringContext.GetBean<BroadcastPicksUpPropController>().Forget();
+    public void OnRoomLeavingEvent(RoomLeavingEvent e) => Forget();
+
+    private static void Forget()
+    {
+        SpringContext.GetBean<BroadcastPicksUpPropController>().Forget();
+        SpringContext.GetBean<PickUpPropsController>().Forget();
+    }
 }

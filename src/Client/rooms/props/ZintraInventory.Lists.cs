@@ -57,7 +57,8 @@ public sealed partial class ZintraInventory
             return;
         }
 
-        docs.Add(Document.From(doc));
+        var taken = Document.From(doc);
+        docs.Add(taken);
         if (doc.isPickUpMultipleTimes)
         {
             Behaviour.Destroy(doc);
@@ -68,6 +69,14 @@ public sealed partial class ZintraInventory
         }
 
         SpringContext.GetBean<IPickUpPropsService>().PickUpPropsServer(doc.itemsId);
+        // somebody else was first: the server refuses, and the document leaves the list again
+        SpringContext.GetBean<PickUpPropsController>().Expect(() =>
+        {
+            if (Behaviour.Alive(this) && docs.Remove(taken))
+            {
+                Refresh();
+            }
+        });
         SpawnFX(documentPickUp);
     }
 
