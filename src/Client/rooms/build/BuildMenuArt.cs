@@ -12,8 +12,8 @@ namespace NelkTamsor.Rooms;
 /// </summary>
 public static class BuildMenuArt
 {
-    public const int ORDER = 40;
-    public const float LIST_SCALE = 3f;
+    public const int ORDER = 260;
+    public const float LIST_SCALE = 2.6f;
     public static readonly Vector2 ButtonSize = new(36, 34);
 
     public static Build_Menu_UI_System Build(Runtime runtime, BuildRoom room)
@@ -30,7 +30,7 @@ public static class BuildMenuArt
         var menu = root.AddComponent<Build_Menu_UI_System>();
         menu.texture = Icons(runtime);
 
-        var panel = root.Image("Build_Pieces_Menu", GlassStrong, 32).Node.Place(new Vector2(0, 0.5f), new Vector2(MARGIN, 30), new Vector2(560, 760), new Vector2(0, 0.5f));
+        var panel = root.Image("Build_Pieces_Menu", GlassStrong, 32).Node.Place(Vector2.Zero, new Vector2(MARGIN, 180), new Vector2(560, 720), Vector2.Zero);
         panel.AddComponent<TouchArea>();
         var blocking = panel.AddComponent<Disable_Place_Functions_OnCursorEnter_UI>();
         menu.BlockingPanels.Add(blocking);
@@ -50,7 +50,7 @@ public static class BuildMenuArt
         // the category tabs and their lists
         var tabs = panel.Child("Tabs").Place(Vector2.Zero, new Vector2(24, 100), new Vector2(512, 60), Vector2.Zero);
         var scroll = panel.ScrollView("Scroll View", vertical: false, new Vector2(0, 0));
-        scroll.Node.Place(Vector2.Zero, new Vector2(28, 180), new Vector2(504, 556), Vector2.Zero);
+        scroll.Node.Place(Vector2.Zero, new Vector2(28, 178), new Vector2(504, 520), Vector2.Zero);
         menu.Scroll_View = scroll;
         var content = scroll.content!.Node;
         menu.fuTransform = content;
@@ -100,13 +100,10 @@ public static class BuildMenuArt
 
         // the fold button by the panel
         var fold = root.Button("Fade_Menu_Touch_Button", "‹", GlassStrong, Ink, 40, 28);
-        fold.Node.Place(new Vector2(0, 0.5f), new Vector2(MARGIN + 572, 30), new Vector2(56, 120), new Vector2(0, 0.5f));
+        fold.Node.Place(Vector2.Zero, new Vector2(MARGIN + 572, 480), new Vector2(56, 120), Vector2.Zero);
         fold.Node.AddComponent<Hold_UI_Button_Actions>().requiredHoldTime = 0.4f;
         fold.onClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
         menu.Fade_Menu_Touch_Button = fold.Node;
-
-        menu.Buy = Window(root, "Piece_Buy_Warning_Window", "购买物件", "价格", "当前金币", "购买");
-        menu.Remove = Window(root, "Piece_Remove_Warning_Menu", "重置物件", string.Empty, string.Empty, "重置");
 
         room.BoughtNotice = Notice(root, "Piece_Bought_Warning", "购买成功，拖动物件摆放，点确定放下", new Color(72, 204, 132));
         room.RemovedNotice = Notice(root, "Piece_Removed_Warning", "已重置该物件", Blue);
@@ -117,7 +114,7 @@ public static class BuildMenuArt
         room.SnappedNotice = Notice(root, "Piece_Snapped_Warning", "已贴到墙上", new Color(72, 204, 132));
 
         // the camera's pad and the key hints
-        var pad = root.Child("Joystick").Place(new Vector2(1, 1), new Vector2(-MARGIN - 40, -190), new Vector2(240, 240), new Vector2(1, 1));
+        var pad = root.Child("Joystick").Place(new Vector2(1, 1), new Vector2(-MARGIN - 230, -190), new Vector2(240, 240), new Vector2(1, 1));
         var bg = pad.Image("BG", new Color(255, 255, 255, 60), 120);
         bg.Node.Stretch();
         var knob = bg.Node.Image("pointer", new Color(255, 255, 255, 220), 44);
@@ -126,32 +123,36 @@ public static class BuildMenuArt
         var stick = bg.Node.AddComponent<UiJoystick>();
         stick.knob = knob.Rect;
         room.Joystick = stick;
-        var hints = root.Image("Hints", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1100, 56), new Vector2(0.5f, 1));
-        var h = hints.Label("Text", "W A S D 平移　Q E 转向　滚轮 缩放　按住 R 旋转物件　按住 F 贴墙", 24, Soft, TextAlign.Center);
+        var hints = root.Image("Hints", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(1100, 56), new Vector2(0.5f, 1));
+        var h = hints.Label("Text", "W A S D 平移  ·  Q E 转向  ·  滚轮 缩放  ·  按住 R 旋转物件  ·  按住 F 贴墙", 24, Soft, TextAlign.Center);
         h.wrap = false;
         h.raycastTarget = false;
         h.Node.Stretch();
+        menu.Buy = Window(root, "Piece_Buy_Warning_Window", "购买物件", "价格", "当前金币", "购买");
+        menu.Remove = Window(root, "Piece_Remove_Warning_Menu", "重置物件", string.Empty, string.Empty, "重置");
+
         room.Menu = menu;
         return menu;
     }
 
+    // another category's list closes, whatever its flag says (the first list opens at start without it)
     private static void CloseOther(Build_Menu_UI_System menu, int index)
     {
         switch (index)
         {
-            case 0 when menu.IsInteractablePiecesPanelActive:
+            case 0:
                 menu.Interactable_Pieces_Panel_Off();
                 break;
-            case 1 when menu.IsObjectPiecesPanelActive:
+            case 1:
                 menu.Object_Pieces_Panel_Off();
                 break;
-            case 2 when menu.IsLiving_ObjectPiecesPanelActive:
+            case 2:
                 menu.Living_Object_Pieces_Panel_Off();
                 break;
-            case 3 when menu.IsBath_RoomPiecesPanelActive:
+            case 3:
                 menu.Bath_Room_Pieces_Panel_Off();
                 break;
-            case 4 when menu.IsSMPropBasketPiecesPanelActive:
+            case 4:
                 menu.SMPropBasket_Pieces_Panel_Off();
                 break;
         }

@@ -73,6 +73,9 @@ public sealed class Build_Menu_Piece : Behaviour
 
     private PreferenceStore Prefs => Runtime.Preferences;
 
+    // timed hides run on the menu: a button of a closed category is not active
+    private Behaviour Runner => Build_UI_System != null && Build_UI_System.Node.ActiveInHierarchy ? Build_UI_System : this;
+
     /// <summary>The save code: given, else one per item id.</summary>
     public string SaveCode => Save_Code_Name.Length > 0 ? Save_Code_Name : SAVE_PREFIX + itemID.ToString(CultureInfo.InvariantCulture);
 
@@ -83,7 +86,7 @@ public sealed class Build_Menu_Piece : Behaviour
     {
         if (Prefs.GetInt(COINS) < Piece_Price)
         {
-            BuildInput.ShowFor(this, Piece_NotEnoughtMoneyWarning, NOTICE_SECONDS);
+            BuildInput.ShowFor(Runner, Piece_NotEnoughtMoneyWarning, NOTICE_SECONDS);
             return;
         }
 
@@ -100,7 +103,7 @@ public sealed class Build_Menu_Piece : Behaviour
         int coins = Prefs.GetInt(COINS);
         if (coins < Piece_Price)
         {
-            BuildInput.ShowFor(this, Piece_NotEnoughtMoneyWarning, NOTICE_SECONDS);
+            BuildInput.ShowFor(Runner, Piece_NotEnoughtMoneyWarning, NOTICE_SECONDS);
             return;
         }
 
@@ -115,7 +118,7 @@ public sealed class Build_Menu_Piece : Behaviour
         Piece_Removed_Warning?.SetActive(false);
         if (Piece_Bought_Warning != null)
         {
-            StartRoutine(BuildInput.HideLater(Piece_Bought_Warning, NOTICE_SECONDS));
+            Runner.StartRoutine(BuildInput.HideLater(Piece_Bought_Warning, NOTICE_SECONDS));
         }
     }
 
@@ -188,7 +191,7 @@ public sealed class Build_Menu_Piece : Behaviour
         Prefs.SetInt(SaveCode, 1);
         Prefs.Save();
         Piece_Bought_Warning?.SetActive(false);
-        BuildInput.ShowFor(this, Piece_Removed_Warning, NOTICE_SECONDS);
+        BuildInput.ShowFor(Runner, Piece_Removed_Warning, NOTICE_SECONDS);
         if (click == null)
         {
             click = Node.AddComponent<AudioSource>();
@@ -253,7 +256,7 @@ public sealed class Build_Menu_Piece : Behaviour
         }
 
         Play(window, WINDOW_OUT);
-        StartRoutine(CloseLater(window));
+        Runner.StartRoutine(CloseLater(window));
     }
 
     private static IEnumerator CloseLater(Node window)

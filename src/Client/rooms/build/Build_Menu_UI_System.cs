@@ -85,6 +85,10 @@ public sealed class Build_Menu_UI_System : Singleton<Build_Menu_UI_System>
         foreach (var list in new[] { createButtonsJianzhu, createButtonsJiaju, createButtonsZhiwu, createButtonsZhaungshi, createButtonsQita })
         {
             list?.Fill();
+            if (list != null)
+            {
+                AlignLeft(list);
+            }
         }
 
         UIComponentManager.DispatchEvent(OPEN_HUD, null);
@@ -100,6 +104,18 @@ public sealed class Build_Menu_UI_System : Singleton<Build_Menu_UI_System>
         }
 
         On_Open_Interactable_Pieces_Panel.Invoke();
+    }
+
+    // a list whose first rows start a new column leaves the first column empty: its leftmost column goes to the edge
+    private static void AlignLeft(CreateButtonsDynamically list)
+    {
+        if (list.Made.Count == 0 || list.button?.GetComponent<RectBox>() is not { } template || list.Node.GetComponent<RectBox>() is not { } box)
+        {
+            return;
+        }
+
+        float left = list.Made.Min(e => e.Node.GetComponent<RectBox>()?.position.X ?? template.position.X) - template.position.X;
+        box.position = new System.Numerics.Vector2(box.position.X - (left * box.Scale.X), box.position.Y);
     }
 
     public Sprite? FindTexture(string name) => texture.FirstOrDefault(t => t.Name == name);

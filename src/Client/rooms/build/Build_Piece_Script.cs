@@ -131,6 +131,9 @@ public sealed partial class Build_Piece_Script : Behaviour, IPlacedPiece, ITrigg
     /// <summary>Blocking contacts still going on (pieces, walls, forbidden zones), and whether the piece left its build area.</summary>
     public int BlockingContacts => blockers.Count + forbiddenAreas.Count + (outsideBuildArea ? 1 : 0);
 
+    /// <summary>What holds the piece now (for logs and tests).</summary>
+    public string Holders => string.Join(", ", blockers.Keys.Select(c => c.Node.Name).Concat(forbiddenAreas.Select(a => a.Node.Name)).Concat(outsideBuildArea ? new[] { "outside the build area" } : Array.Empty<string>()));
+
     /// <summary>The delete waits for the put's answer to send the take-back.</summary>
     public bool TakeBackWaitsForId => takeBackWaitsForId;
 
@@ -590,7 +593,17 @@ public sealed partial class Build_Piece_Script : Behaviour, IPlacedPiece, ITrigg
     public static Material? OutlineMaterial(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Services.GetOrAdd(() => new OutlineHolder(PieceKit.ReadMaterial(runtime, OUTLINE))).Material;
+        return runtime.Services.GetOrAdd(() =>
+        {
+            // drawn over the whole model while it is on the list
+            var m = PieceKit.ReadMaterial(runtime, OUTLINE);
+            if (m != null)
+            {
+                m.overlay = true;
+            }
+
+            return new OutlineHolder(m);
+        }).Material;
     }
 
     private sealed record OutlineHolder(Material? Material);

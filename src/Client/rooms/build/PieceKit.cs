@@ -127,12 +127,36 @@ public static class PieceKit
             s.Snap_System = snap;
         }
 
+        foreach (var canvas in new[] { s.Piece_World_Space_Canvas, s.Rotate_World_Space_Canvas, s.Cant_Be_Placed_World_Space_Canvas })
+        {
+            DrawsUi(canvas);
+        }
+
         Wire(s.Piece_World_Space_Canvas?.FindDeep("OK"), s.OKCallback);
         Wire(s.Piece_World_Space_Canvas?.FindDeep("Delete"), s.DeleteCallback);
         Wire(s.Rotate_World_Space_Canvas?.FindDeep("Rotate"), s.Rotate_Piece);
         House(s, root);
         Link(s);
         return s;
+    }
+
+    // a world canvas lays out and draws its widgets as a UI canvas of its own
+    private static void DrawsUi(Node? canvas)
+    {
+        if (canvas == null || canvas.GetComponent<WorldCanvas>() == null)
+        {
+            return;
+        }
+
+        if (canvas.GetComponent<RectBox>() == null)
+        {
+            canvas.AddComponent<RectBox>();
+        }
+
+        if (canvas.GetComponent<UiCanvas>() == null)
+        {
+            canvas.AddComponent<UiCanvas>();
+        }
     }
 
     private static void Wire(Node? node, Action action)
@@ -226,7 +250,32 @@ public static class PieceKit
         }
 
         PlaceActions(s.Node, model);
+        FitColliders(s, model);
         return true;
+    }
+
+    // the generic template's contact box and own collider take the loaded model's size (a rug is not a table)
+    private static void FitColliders(Build_Piece_Script s, Node model)
+    {
+        if (model.GetComponent<BoxCollider>() is not { } shape)
+        {
+            return;
+        }
+
+        if (s.Piece_Collider is BoxCollider own)
+        {
+            own.size = shape.size;
+            own.center = shape.center;
+        }
+
+        foreach (var contact in s.Node.GetComponents<BoxCollider>())
+        {
+            if (contact.isTrigger)
+            {
+                contact.size = Vector3.Max(shape.size - new Vector3(0.04f, 0.02f, 0.04f), new Vector3(0.05f));
+                contact.center = shape.center;
+            }
+        }
     }
 
     // "Piece_Actions" to the left of the model, 1.2 above the top of its first collider
