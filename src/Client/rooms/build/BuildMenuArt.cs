@@ -22,7 +22,10 @@ public static class BuildMenuArt
         ArgumentNullException.ThrowIfNull(room);
         var root = new Node("Build_Menu_Canvas");
         root.AddComponent<RectBox>();
-        root.AddComponent<UiCanvas>().sortingOrder = ORDER;
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.sortingOrder = ORDER;
+        // not drawn while the menu starts and hides itself again
+        canvas.Enabled = false;
         var scaler = root.AddComponent<UiScaler>();
         scaler.referenceWidth = 1920;
         scaler.referenceHeight = 1080;

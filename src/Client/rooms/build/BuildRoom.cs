@@ -160,7 +160,7 @@ public sealed class RoomBuildSetup
         edit.buildMenu = menu.Node;
         edit.exitBuildMode = () =>
         {
-            if (Behaviour.Alive(entry))
+            if (Behaviour.Alive(entry) && entry.BuildMenuEntered)
             {
                 entry.Start_Exit_Build_Menu();
             }

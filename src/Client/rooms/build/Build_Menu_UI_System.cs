@@ -91,7 +91,11 @@ public sealed class Build_Menu_UI_System : Singleton<Build_Menu_UI_System>
             }
         }
 
-        UIComponentManager.DispatchEvent(OPEN_HUD, null);
+        // the room entry opens the HUD with the scene; opening it again would run its show over a room being set up
+        if (UIComponentManager.Get<ActiviesUIManagerModel>() is not { } hud || hud.GetUIView() == null)
+        {
+            UIComponentManager.DispatchEvent(OPEN_HUD, null);
+        }
         StartRoutine(AfterStart());
     }
 
@@ -101,6 +105,11 @@ public sealed class Build_Menu_UI_System : Singleton<Build_Menu_UI_System>
         if (DisableOnStart)
         {
             Node.SetActive(false);
+        }
+
+        if (Node.GetComponent<UiCanvas>() is { Enabled: false } canvas)
+        {
+            canvas.Enabled = true;
         }
 
         On_Open_Interactable_Pieces_Panel.Invoke();
