@@ -214,4 +214,23 @@ public sealed class BuildModeEndToEndTests
         Assert.False(guest.In(() => Build_Menu_Enter_System.Instance!.BuildMenuEntered));
         Assert.False(guest.In(() => Build_Piece_Script.FindBuildCamera(Runtime.Current)!.ActiveSelf));
     }
+
+    [Fact]
+    public void Leaving_the_room_in_build_mode_leaves_nothing_of_it_behind()
+    {
+        using var rig = new LobbyRig();
+        var host = rig.Client;
+        InRoomWithPieces(rig, host);
+        EnterBuildMode(rig, host);
+        Assert.NotNull(host.In(() => PhysicsWorld.Of(Runtime.Current).PointerRay));
+        rig.Do(() => rig.Hud(host).selfView.viewPanel!.backButton_Obj!.Press(), host);
+        rig.RunUntil(() => host.In(() => NelkTamsor.Ui.UIComponentManager.Get<NelkTamsor.Lobby.homePageMoeuleView>()!.IsActive()) && !rig.HudShown(host) && rig.Quiet(host), "the home page", host);
+        Assert.Null(host.In(() => PhysicsWorld.Of(Runtime.Current).PointerRay));
+        Assert.Empty(host.In(() => Runtime.Current.Scenes.FindAll<Build_Menu_UI_System>(includeInactive: true)));
+        Assert.Empty(host.In(() => Runtime.Current.Scenes.FindAll<Build_Piece_Script>(includeInactive: true)));
+
+        // the next visit has one menu of its own
+        InRoomWithPieces(rig, host);
+        Assert.Single(host.In(() => Runtime.Current.Scenes.FindAll<Build_Menu_UI_System>(includeInactive: true)));
+    }
 }

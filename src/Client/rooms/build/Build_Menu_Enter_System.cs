@@ -53,6 +53,15 @@ public sealed class Build_Menu_Enter_System : Singleton<Build_Menu_Enter_System>
     {
     }
 
+    // a room left in build mode: presses go through the main camera again
+    protected override void OnRelease()
+    {
+        if (BuildMenuEntered)
+        {
+            PointerThroughBuildCamera(false);
+        }
+    }
+
     /// <summary>The own avatar (the network bean's player).</summary>
     public Node PlayerObj
     {
