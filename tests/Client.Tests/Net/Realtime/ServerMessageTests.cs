@@ -94,7 +94,8 @@ public sealed class ServerMessageTests
         rig.RunUntil(() => logs.Lines.Count > 0, "the log line");
         rig.RunFrames(30);
 
-        var line = Assert.Single(logs.Lines);
+        Assert.True(logs.Lines.Count == 1, string.Join("\n", logs.Texts));
+        var line = logs.Lines[0];
         Assert.Equal(LogType.Log, line.Type);
         Assert.StartsWith("[ApiResponse] GET ws://127.0.0.1:", line.Text);
         Assert.Same(client, rig.Game.Client);
