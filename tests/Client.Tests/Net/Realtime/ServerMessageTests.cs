@@ -87,6 +87,8 @@ public sealed class ServerMessageTests
         using var rig = new RealtimeRig();
         rig.ConnectSignedIn();
         var client = rig.Game.Client;
+        // the sign-in's own loads (the custom model list) log as they end; the capture starts after them
+        rig.RunUntil(() => SpringContext.GetBeans(typeof(NelkTamsor.Avatars.LoadCustomManager)).OfType<NelkTamsor.Avatars.LoadCustomManager>().All(m => m.InitializeCount > 0), "the sign-in loads");
         rig.RunFrames(5);
         using var logs = new TestSupport.LogCapture();
 
