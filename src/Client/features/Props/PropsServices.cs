@@ -46,8 +46,8 @@ public sealed class OwnerStillHasPropsController
 }
 
 /// <summary>
-/// The answer to a pick-up carries nothing. A pick-up the server refuses (somebody took the prop first) hands
-/// its undo back, in the order the pick-ups went out.
+/// The answer to a pick-up carries nothing. A pick-up the server refuses (somebody took the prop first) runs the
+/// undo given with it; pick-ups take their turns in the order they went out.
 /// </summary>
 [Bean]
 public sealed class PickUpPropsController
@@ -55,33 +55,12 @@ public sealed class PickUpPropsController
     [Autowired]
     private AnswerRoutes routes = null!;
 
-    private readonly Queue<Action?> pending = new();
-    private bool listening;
-
     /// <summary>Pick-ups sent and not answered yet.</summary>
-    public int Pending => pending.Count;
+    public int Pending => routes.Waiting(PickUpPropsControlRequest.PROTOCOL_ID);
 
     /// <summary>A pick-up went out; the action runs if the server refuses it.</summary>
-    public void Expect(Action? onRefused)
-    {
-        if (!listening)
-        {
-            listening = true;
-            routes.Refusal += id =>
-            {
-                if (id == PickUpPropsControlRequest.PROTOCOL_ID && pending.TryDequeue(out var undo))
-                {
-                    undo?.Invoke();
-                }
-            };
-            routes.Forgotten += Forget;
-        }
-
-        pending.Enqueue(onRefused);
-    }
-
-    public void Forget() => pending.Clear();
+    public void Expect(Action? onRefused) => routes.Sent(PickUpPropsControlRequest.PROTOCOL_ID, null, onRefused);
 
     [PacketReceiver]
-    public void AtPickUpPropsControlResponse(PickUpPropsControlResponse response) => pending.TryDequeue(out _);
+    public void AtPickUpPropsControlResponse(PickUpPropsControlResponse response) => routes.Take(PickUpPropsControlRequest.PROTOCOL_ID, null);
 }

@@ -3,7 +3,7 @@ using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Rooms;
 
-/// <summary>The clue documents lying in a room, and pick-ups still unanswered, are forgotten when it is left or another is entered.</summary>
+/// <summary>The clue documents lying in a room are forgotten when it is left or another is entered.</summary>
 [Bean]
 public sealed class PropRoomEvents
 {
@@ -16,6 +16,5 @@ public sealed class PropRoomEvents
     private static void Forget()
     {
         SpringContext.GetBean<BroadcastPicksUpPropController>().Forget();
-        SpringContext.GetBean<PickUpPropsController>().Forget();
     }
 }
