@@ -106,12 +106,12 @@ internal static partial class PanelAuthoring
             body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 102), new Vector2(108, 56), new Vector2(0.5f, 0));
             var badge = card.Node.Image("badge", Accent, 14);
             badge.raycastTarget = false;
-            badge.Node.Place(new Vector2(1, 0), new Vector2(-10, 10), new Vector2(84, 34), new Vector2(1, 0));
-            var badgeText = badge.Node.Label("Text", "自定义", 20, Color.White, TextAlign.Center);
+            badge.Node.Place(new Vector2(1, 0), new Vector2(-8, 8), new Vector2(100, 40), new Vector2(1, 0));
+            var badgeText = badge.Node.Label("Text", "自定义", 24, Color.White, TextAlign.Center);
             badgeText.raycastTarget = false;
         }
 
-        var caption = cell.Label("caption", string.Empty, 26, Ink, TextAlign.Center);
+        var caption = cell.Label("caption", string.Empty, 28, Ink, TextAlign.Center);
         caption.raycastTarget = false;
         caption.Node.Place(Vector2.Zero, new Vector2(0, 178), new Vector2(172, 40), Vector2.Zero);
         cell.Place(Vector2.Zero, Vector2.Zero, new Vector2(172, 220), Vector2.Zero);

@@ -20,7 +20,7 @@ public sealed partial class ActiviesUIManagerScreen
         var custom = panel.Child("custList").Stretch(24, 90, 24, 24);
         for (int i = 0; i < CustomAnimationPlayer.BUTTONS; i++)
         {
-            var b = custom.Button("custButton" + (i + 1), string.Empty, new Color(255, 255, 255, 34), Ink, 24, 18);
+            var b = custom.Button("custButton" + (i + 1), "动作" + (i + 1), new Color(255, 255, 255, 34), Ink, 26, 18);
             int col = i % 3, line = i / 3;
             b.Node.Place(Vector2.Zero, new Vector2(col * 252, line * 110), new Vector2(236, 92), Vector2.Zero);
             ctrl.custButtons.Add(b);
