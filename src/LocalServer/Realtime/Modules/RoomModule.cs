@@ -119,8 +119,8 @@ public sealed class RoomModule : IRealtimeModule
             ["customActions"] = Array(RoomCustomActions(server, room.Id).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["myCustomActions"] = Array(data.CustomActions(0, me).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["customImgs"] = new JsonArray(),
-            ["music"] = room.Music,
-            ["screen"] = room.Screen,
+            ["music"] = Address(room.Music, server.PictureBaseUrl),
+            ["screen"] = Address(room.Screen, server.PictureBaseUrl),
             ["director"] = room.Director,
         };
         return payload;
@@ -132,6 +132,9 @@ public sealed class RoomModule : IRealtimeModule
         var members = server.Rooms.Members(roomId).Select(c => c.CharacterId).OfType<int>().Distinct();
         return server.RoomData.CustomActions(roomId, 0).Concat(members.SelectMany(m => server.RoomData.CustomActions(0, m))).Distinct(StringComparer.Ordinal);
     }
+
+    /// <summary>A stored media path as the full address the clients fetch (a stored address stays as it is).</summary>
+    internal static string Address(string stored, string pictureBase) => Lobby.LobbyShapes.Picture(stored, pictureBase);
 
     internal static object Frame(ExhibitionFrame f) => new
     {
