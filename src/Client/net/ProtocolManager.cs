@@ -80,7 +80,7 @@ public static class ProtocolManager
     {
         if (Debug.LogFactory != null)
         {
-            Debug.Log((object)FrameLog.Redact(StringUtils.BytesToString(byteBuffer.ToBytes())));
+            Debug.Log(FrameLog.Of(byteBuffer.WrittenSpan));
         }
 
         // the common frame is decoded in one walk; anything unusual, and every failure, is decoded again
