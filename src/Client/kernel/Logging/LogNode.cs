@@ -25,12 +25,17 @@ public sealed class LogNode : IReference
     public static LogNode Create(LogType logType, object logMessage, string stackTrack)
     {
         var node = ReferenceCache.Acquire<LogNode>();
-        node.LogTime = DateTime.UtcNow.AddHours(8);
-        node.LogFrameCount = Runtime.HasCurrent ? Runtime.Current.Time.FrameCount : 0;
-        node.LogType = logType;
-        node.message = logMessage;
-        node.StackTrack = stackTrack;
+        node.Fill(logType, logMessage, stackTrack);
         return node;
+    }
+
+    private void Fill(LogType logType, object logMessage, string stackTrack)
+    {
+        LogTime = DateTime.UtcNow.AddHours(8);
+        LogFrameCount = Runtime.CurrentOrNull?.Time.FrameCount ?? 0;
+        LogType = logType;
+        message = logMessage;
+        StackTrack = stackTrack;
     }
 
     public void Clear()
