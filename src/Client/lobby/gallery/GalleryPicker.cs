@@ -48,7 +48,10 @@ public sealed class GalleryPicker
     public int Asked { get; private set; }
 
     /// <summary>Asks for one picture; a pick still waiting is cancelled first (its callback gets null).</summary>
-    public GalleryPermission GetImageFromGallery(Action<string?> callback, string title = "", string mime = IMAGES)
+    public GalleryPermission GetImageFromGallery(Action<string?> callback, string title = "", string mime = IMAGES) =>
+        GetImageFromGallery(callback, title, mime, picture_extensions);
+
+    private GalleryPermission GetImageFromGallery(Action<string?> callback, string title, string mime, IReadOnlyList<string> extensions)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Asked++;
@@ -56,6 +59,8 @@ public sealed class GalleryPicker
         {
             Deliver(null);
         }
+
+        Extensions = extensions;
 
         pending = callback;
         if (Answer is { } answer)
@@ -68,6 +73,24 @@ public sealed class GalleryPicker
         }
 
         return GalleryPermission.Granted;
+    }
+
+    /// <summary>The file types the waiting pick lists (extensions with their dot); the pictures' by default.</summary>
+    public IReadOnlyList<string> Extensions { get; private set; } = picture_extensions;
+
+    /// <summary>
+    /// Asks for one file of a type (its extension with the dot, ".mp3"): the list shows the folders' files of that
+    /// type, the user's Music folder among them; a dropped file of any type is handed over as it is.
+    /// </summary>
+    public GalleryPermission GetFileFromGallery(Action<string?> callback, string title, string extension)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var permission = GetImageFromGallery(path =>
+        {
+            Extensions = picture_extensions;
+            callback(path);
+        }, title, extension, new[] { extension });
+        return permission;
     }
 
     /// <summary>Ends the waiting pick with a path (a row tapped, a file dropped) or null (cancelled); nothing when none waits.</summary>
@@ -86,11 +109,20 @@ public sealed class GalleryPicker
     }
 
     /// <summary>The pictures of the folders, newest first, each file once; folders that do not exist give nothing.</summary>
-    public List<string> ListPictures(int max = 60)
+    public List<string> ListPictures(int max = 60) => ListFiles(picture_extensions, max);
+
+    /// <summary>The folders' files of those types (the Music folder too for other types than pictures), newest first, each once.</summary>
+    public List<string> ListFiles(IReadOnlyList<string> extensions, int max = 60)
     {
+        var folders = new List<string>(Folders);
+        if (!ReferenceEquals(extensions, picture_extensions) && Environment.GetFolderPath(Environment.SpecialFolder.MyMusic) is { Length: > 0 } music && !folders.Contains(music))
+        {
+            folders.Add(music);
+        }
+
         var found = new List<(string Path, DateTime Time)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var folder in Folders)
+        foreach (var folder in folders)
         {
             try
             {
@@ -101,7 +133,7 @@ public sealed class GalleryPicker
 
                 foreach (var file in Directory.EnumerateFiles(folder))
                 {
-                    if (IsPictureName(file) && seen.Add(Path.GetFullPath(file)))
+                    if (extensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase) && seen.Add(Path.GetFullPath(file)))
                     {
                         found.Add((file, File.GetLastWriteTimeUtc(file)));
                     }

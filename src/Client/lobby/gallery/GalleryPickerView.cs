@@ -94,7 +94,7 @@ public sealed class GalleryPickerView : Behaviour
         card.Label("hint", HINT, 30, muted, TextAlign.Center).Node.Row(124, 48, 48, 48);
         card.Image("line", hairline).Node.Row(196, 2, 0, 0);
 
-        Files = picker.ListPictures();
+        Files = picker.ListFiles(picker.Extensions);
         var scroll = card.ScrollView("list", true, new Vector2(0, Math.Max(1, Files.Count) * ROW));
         scroll.Node.Stretch(0, 198, 0, 172);
         var content = scroll.content!.Node;
