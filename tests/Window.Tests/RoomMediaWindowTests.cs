@@ -172,10 +172,11 @@ public sealed class RoomMediaWindowTests
 
         // the editor of a frame, as build mode shows it
         var editor = frames.pics[1].Editor!;
-        editor.changeImgAndIntroductionPanel!.SetActive(true);
+        editor.SetPanelActive();
         client.Host.RunFrames(3);
+        Assert.Equal("新绿", editor.inputTitle!.Text);
         client.Shot("media-frame-editor");
-        editor.changeImgAndIntroductionPanel.SetActive(false);
+        editor.SetPanelActive();
 
         // the host's music menu without and with music
         var menu = UIComponentManager.Get<ActiviesUIManagerModel>()!.selfView.SelfUIView!.Node.GetComponentInChildren<UIActivityBuildView>(true)!;

@@ -18,8 +18,8 @@ public sealed class ExhibitionFrames
     public const string FRAME = "Frame_";
     public const string VIEWER = "ExhibitionViewer";
     public const string EDITOR = "ExhibitionEditor";
-    public const int VIEWER_ORDER = 240;
-    public const int EDITOR_ORDER = 245;
+    public const int VIEWER_ORDER = 260;
+    public const int EDITOR_ORDER = 265;
 
     [EventReceiver]
     public void OnRoomContentPlacedEvent(RoomContentPlacedEvent e) => Install();

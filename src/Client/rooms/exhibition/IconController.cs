@@ -145,6 +145,14 @@ public sealed class IconController : Behaviour
             SetText(inputTitle, touchToShowPic.title);
             SetText(inputAuthor, touchToShowPic.author);
             SetText(inputIntroduction, touchToShowPic.introduction);
+
+            // the frame's picture shows until another is picked
+            if (changeImgButton != null && touchToShowPic.pic != null)
+            {
+                changeImgButton.Sprite = touchToShowPic.pic;
+                changeImgButton.color = Color.White;
+                initSprite = touchToShowPic.pic;
+            }
         }
     }
 
