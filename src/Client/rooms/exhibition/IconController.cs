@@ -27,7 +27,6 @@ public sealed class IconController : Behaviour
     public const string FAILED = "上传失败，请重新上传";
     public const string NO_PICTURE = "[IconController] 画框没有图片，不上传 ";
     public const int MAX_PICTURE = 2048;
-    public const string TYPING_FLAG = "isInputtingLetter";
 
     public Node? TolPanelParent;
     public Node? openPanelButtonCanvas;
@@ -90,19 +89,11 @@ public sealed class IconController : Behaviour
     private IEnumerable<UiInputField> Fields => new[] { inputTitle, inputAuthor, inputIntroduction }.Where(f => f != null)!;
 
     // the build camera leaves the keys alone while a text field is typed in
-    private void Typing(bool typing)
+    private static void Typing(bool typing)
     {
-        if (buildCamera == null)
+        if (Build_Menu_Camera_System.Instance is { } camera)
         {
-            return;
-        }
-
-        foreach (var script in buildCamera.GetComponents<Behaviour>())
-        {
-            if (script.GetType().GetField(TYPING_FLAG) is { } flag && flag.FieldType == typeof(bool))
-            {
-                flag.SetValue(script, typing);
-            }
+            camera.isInputtingLetter = typing;
         }
     }
 
