@@ -18,10 +18,12 @@ public sealed class GalleryPicker
 {
     public const string ALBUM = "myAlbum";
     public const string IMAGES = "image/*";
+    public const string MP3 = "audio/mpeg";
     public const string PERMISSION = "Permission result: ";
     public const string IMAGE_PATH = "Image path: ";
 
     private static readonly string[] picture_extensions = { ".png", ".jpg", ".jpeg" };
+    private static readonly string[] music_extensions = { ".mp3" };
 
     private Action<string?>? pending;
     private GalleryPickerView? view;
@@ -31,6 +33,9 @@ public sealed class GalleryPicker
 
     /// <summary>The folders listed, in order; the user's Pictures folder and its album by default.</summary>
     public List<string> Folders { get; } = DefaultFolders();
+
+    /// <summary>The folders listed first for music picks; the user's Music folder by default.</summary>
+    public List<string> MusicFolders { get; } = new() { SpecialFolder(Environment.SpecialFolder.MyMusic, "Music") };
 
     /// <summary>
     /// Answers picks at once without showing the list (tests, tools): the function gets the title and gives a path
@@ -49,9 +54,13 @@ public sealed class GalleryPicker
 
     /// <summary>Asks for one picture; a pick still waiting is cancelled first (its callback gets null).</summary>
     public GalleryPermission GetImageFromGallery(Action<string?> callback, string title = "", string mime = IMAGES) =>
-        GetImageFromGallery(callback, title, mime, picture_extensions);
+        GetFileFromGallery(callback, title, mime);
 
-    private GalleryPermission GetImageFromGallery(Action<string?> callback, string title, string mime, IReadOnlyList<string> extensions)
+    /// <summary>
+    /// Asks for one file of the type: pictures for "image/*", MP3 files for "audio/mpeg" ("audio/*", "mp3"); a pick still
+    /// waiting is cancelled first (its callback gets null). A file dropped on the window is taken whatever its type.
+    /// </summary>
+    public GalleryPermission GetFileFromGallery(Action<string?> callback, string title = "", string mime = IMAGES)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Asked++;
@@ -59,8 +68,6 @@ public sealed class GalleryPicker
         {
             Deliver(null);
         }
-
-        Extensions = extensions;
 
         pending = callback;
         if (Answer is { } answer)
@@ -73,24 +80,6 @@ public sealed class GalleryPicker
         }
 
         return GalleryPermission.Granted;
-    }
-
-    /// <summary>The file types the waiting pick lists (extensions with their dot); the pictures' by default.</summary>
-    public IReadOnlyList<string> Extensions { get; private set; } = picture_extensions;
-
-    /// <summary>
-    /// Asks for one file of a type (its extension with the dot, ".mp3"): the list shows the folders' files of that
-    /// type, the user's Music folder among them; a dropped file of any type is handed over as it is.
-    /// </summary>
-    public GalleryPermission GetFileFromGallery(Action<string?> callback, string title, string extension)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var permission = GetImageFromGallery(path =>
-        {
-            Extensions = picture_extensions;
-            callback(path);
-        }, title, extension, new[] { extension });
-        return permission;
     }
 
     /// <summary>Ends the waiting pick with a path (a row tapped, a file dropped) or null (cancelled); nothing when none waits.</summary>
@@ -109,20 +98,22 @@ public sealed class GalleryPicker
     }
 
     /// <summary>The pictures of the folders, newest first, each file once; folders that do not exist give nothing.</summary>
-    public List<string> ListPictures(int max = 60) => ListFiles(picture_extensions, max);
+    public List<string> ListPictures(int max = 60) => ListFiles(IMAGES, max);
 
-    /// <summary>The folders' files of those types (the Music folder too for other types than pictures), newest first, each once.</summary>
-    public List<string> ListFiles(IReadOnlyList<string> extensions, int max = 60)
+    /// <summary>True for a type that lists music files rather than pictures.</summary>
+    public static bool IsMusic(string? mime) =>
+        mime != null && (mime.StartsWith("audio", StringComparison.OrdinalIgnoreCase) || mime.Contains("mp3", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The folders a pick of the type lists, in order.</summary>
+    public IEnumerable<string> FoldersFor(string? mime) => IsMusic(mime) ? MusicFolders.Concat(Folders) : Folders;
+
+    /// <summary>The files of the type in its folders, newest first, each file once; folders that do not exist give nothing.</summary>
+    public List<string> ListFiles(string? mime, int max = 60)
     {
-        var folders = new List<string>(Folders);
-        if (!ReferenceEquals(extensions, picture_extensions) && Environment.GetFolderPath(Environment.SpecialFolder.MyMusic) is { Length: > 0 } music && !folders.Contains(music))
-        {
-            folders.Add(music);
-        }
-
+        var extensions = IsMusic(mime) ? music_extensions : picture_extensions;
         var found = new List<(string Path, DateTime Time)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var folder in folders)
+        foreach (var folder in FoldersFor(mime))
         {
             try
             {
@@ -153,13 +144,20 @@ public sealed class GalleryPicker
 
     private static List<string> DefaultFolders()
     {
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures))
+        var pictures = SpecialFolder(Environment.SpecialFolder.MyPictures, "Pictures");
+        return new List<string> { pictures, Path.Combine(pictures, ALBUM) };
+    }
+
+    // the system's folder, or the home folder's one of that name where the system names none
+    private static string SpecialFolder(Environment.SpecialFolder kind, string name)
+    {
+        var path = Environment.GetFolderPath(kind);
+        if (!string.IsNullOrEmpty(path))
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            pictures = Path.Combine(string.IsNullOrEmpty(home) ? "." : home, "Pictures");
+            return path;
         }
 
-        return new List<string> { pictures, Path.Combine(pictures, ALBUM) };
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(home) ? "." : home, name);
     }
 }

@@ -29,14 +29,14 @@ public sealed partial class UpLoadPCFile : Behaviour
     /// <summary>True while an upload waits for its answer.</summary>
     public bool Uploading { get; private set; }
 
-    protected override void OnStart() => mp3FileType = "." + MP3;
+    protected override void OnStart() => mp3FileType = GalleryPicker.MP3;
 
     /// <summary>The music menu's upload control: one mp3 from the picker (the text is not read).</summary>
     public void OpenWinMusicFile(string _ = "")
     {
         if (mp3FileType.Length == 0)
         {
-            mp3FileType = "." + MP3;
+            mp3FileType = GalleryPicker.MP3;
         }
 
         GalleryPicker.Current.GetFileFromGallery(Picked, "选择音乐", mp3FileType);
