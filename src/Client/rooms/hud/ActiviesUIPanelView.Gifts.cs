@@ -42,6 +42,8 @@ public sealed partial class ActiviesUIPanelView
 
     public UISerializableKeyObject? _gifBuyPanelSKeyObject;
 
+    private NelkTamsor.Bundles.IBundle? giftAtlasBundle;
+
     /// <summary>The gift whose buy panel opened last.</summary>
     public CommonGiftsItem? giftOnSale;
 
@@ -51,7 +53,12 @@ public sealed partial class ActiviesUIPanelView
 
     private void WireGifts()
     {
-        Executors.RunOnCoroutine(MotionSteps.Load<object>(GIFT_ATLAS, atlas => _activityGif = atlas));
+        // the HUD lives for the whole run, and so does the atlas's bundle
+        Executors.RunOnCoroutine(MotionSteps.LoadAtlas(GIFT_ATLAS, (atlas, bundle) =>
+        {
+            _activityGif = atlas;
+            giftAtlasBundle = bundle;
+        }));
         On(V.gifButton, GiftButton);
         On(V.showgifButton, RevenueButton);
         On(V.ActivityViewRevenueShow_UISKeyObject?.GetObjType<UiButton>("CloseButton"), () =>

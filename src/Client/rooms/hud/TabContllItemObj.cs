@@ -3,6 +3,7 @@ using Loom;
 using Loom.Ui;
 using LumoTools;
 using Nelktamsor.Net;
+using NelkTamsor.Bundles;
 using NelkTamsor.Features;
 using NelkTamsor.Kernel;
 using NelkTamsor.Ui;
@@ -34,6 +35,8 @@ public sealed class TabContllItemObj : Behaviour
     public object? btnBuyIconSpriteAtlas;
 
     public UiText? titileText;
+
+    private IBundle? atlasBundle;
 
     /// <summary>The background gift cells show.</summary>
     public Node? imgBg;
@@ -118,7 +121,8 @@ public sealed class TabContllItemObj : Behaviour
     private IEnumerator LoadAtlasThenIcon(CommonMotionsItem item)
     {
         object? atlas = null;
-        var load = MotionSteps.Load<object>(MOTION_ATLAS, a => atlas = a);
+        IBundle? bundle = null;
+        var load = MotionSteps.LoadAtlas(MOTION_ATLAS, (a, b) => (atlas, bundle) = (a, b));
         while (load.MoveNext())
         {
             yield return load.Current;
@@ -126,15 +130,24 @@ public sealed class TabContllItemObj : Behaviour
 
         if (!Behaviour.Alive(this))
         {
+            bundle?.Dispose();
             yield break;
         }
 
+        atlasBundle?.Dispose();
+        atlasBundle = bundle;
         btnBuyIconSpriteAtlas = atlas;
         // a newer fill may have given the cell another motion meanwhile
         if (ReferenceEquals(motion, item))
         {
             SetMotionIcon(item);
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        atlasBundle?.Dispose();
+        atlasBundle = null;
     }
 
     private void SetMotionIcon(CommonMotionsItem item)

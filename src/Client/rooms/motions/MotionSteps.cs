@@ -21,6 +21,7 @@ public static class MotionSteps
     public const string LOADED = "[{}]资源[{}]";
     public const string PLAYING = "开始播放[{}]";
     public const string PLAYING_CACHED = "在播放缓存[{}]";
+    public const string ATLAS_FAILED = "[图集] {} 加载失败: {}";
 
     /// <summary>The bundle asset of a motion: its resource with every blank removed.</summary>
     public static string AssetName(string? resource)
@@ -133,6 +134,42 @@ public static class MotionSteps
         }
 
         done(kept);
+    }
+
+    /// <summary>
+    /// Loads a sprite atlas's bundle and the atlas in it; the caller keeps the bundle handle while it shows the
+    /// atlas's sprites and disposes it after. Always ends (a failed load gives neither).
+    /// </summary>
+    public static IEnumerator LoadAtlas(string name, Action<object?, IBundle?> done)
+    {
+        bool finished = false;
+        object? atlas = null;
+        IBundle? held = null;
+        if (SpringContext.HasContext && SpringContext.GetBeans(typeof(IAssetBundleManager)).FirstOrDefault() is IAssetBundleManager bundles && name.Length > 0)
+        {
+            var failed = new LoadAssetCallbacks(null, (path, _, message, _) =>
+            {
+                Debug.LogWarning(ATLAS_FAILED, path, message);
+                finished = true;
+            });
+            bundles.LoadAssetBundle(name.ToLowerInvariant(), failed, bundle =>
+            {
+                atlas = bundle.LoadAsset<object>(name) ?? bundle.LoadAsset<object>(name.ToLowerInvariant());
+                held = bundle;
+                finished = true;
+            });
+        }
+        else
+        {
+            finished = true;
+        }
+
+        while (!finished)
+        {
+            yield return NextFrame.Instance;
+        }
+
+        done(atlas, held);
     }
 
     /// <summary>
