@@ -21,6 +21,7 @@ internal static class Composition
         runtime.Services.Set(new DebugOverlaySettings(developmentRun));
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
+        NelkTamsor.Rooms.RoomAvatars.Of(runtime).AudienceFeedTask = NelkTamsor.Rooms.AudienceFeed.Run;
         runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
         InstallResources(runtime);
         return runtime;

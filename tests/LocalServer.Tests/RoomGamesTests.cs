@@ -105,8 +105,10 @@ public sealed class RoomGamesTests : IAsyncLifetime
         Assert.Equal("对方不在当前房间", await sunny.RefusedAsync(10020, new { toUserId = 424242 }));
     }
 
+    static string Id(int duel) => duel.ToString(CultureInfo.InvariantCulture);
+
     [Fact]
-    public async Task A_duel_left_unanswered_runs_out()
+    public async Task A_duel_runs_out_shortly_after_each_countdown_and_frees_both_players()
     {
         var clock = new SteppingClock();
         await using var timed = await TestServer.StartAsync(configure: o => o.Clock = clock);
@@ -114,12 +116,82 @@ public sealed class RoomGamesTests : IAsyncLifetime
         await using var invitee = await timed.SignedInAsync(SocketKind.Game, DemoSeed.SECOND_DEMO_USER_ID);
         await EnterAsync(inviter, LobbySeed.CAFE);
         await EnterAsync(invitee, LobbySeed.CAFE);
+        var duels = timed.Host.Server.Rooms.Duels;
+        Assert.Equal(TimeSpan.FromSeconds(10), duels.AnswerTime);
+
+        // Unanswered: still open at the end of the answer countdown, over a little later.
         await inviter.TellAsync(10020, new { toUserId = starId });
-        var duel = (await invitee.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        var first = (await invitee.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        clock.Advance(duels.AnswerTime);
+        Assert.Equal(1, duels.Count);
+        clock.Advance(duels.Grace + TimeSpan.FromSeconds(1));
+        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = Id(first), reply = 1 }));
 
-        clock.Advance(timed.Host.Server.Rooms.Duels.Timeout + TimeSpan.FromSeconds(1));
+        // Accepted but nobody chose: the choice countdown runs from the acceptance; a time-out sends nothing,
+        // and afterwards either player can be invited again.
+        await inviter.TellAsync(10020, new { toUserId = starId });
+        var second = (await invitee.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        clock.Advance(duels.AnswerTime);
+        await invitee.TellAsync(10022, new { fggId = Id(second), reply = 1 });
+        await inviter.PushAsync(10023);
+        clock.Advance(duels.ChoiceTime);
+        Assert.Equal(1, duels.Count);
+        clock.Advance(duels.Grace + TimeSpan.FromSeconds(1));
+        Assert.Equal("猜拳已结束", await inviter.RefusedAsync(10024, new { fggId = Id(second), action = 1 }));
+        await invitee.TellAsync(10020, new { toUserId = sunnyId });
+        Assert.NotEqual(second, (await inviter.PushAsync(10021)).GetProperty("fggId").GetInt32());
+    }
 
-        Assert.Equal("猜拳已结束", await invitee.RefusedAsync(10022, new { fggId = duel.ToString(CultureInfo.InvariantCulture), reply = 1 }));
+    [Fact]
+    public async Task A_player_in_a_duel_cannot_be_invited_and_the_duel_finishes()
+    {
+        await BothInAsync(LobbySeed.CAFE);
+        await using var third = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
+        await EnterAsync(third, LobbySeed.CAFE);
+
+        await sunny.TellAsync(10020, new { toUserId = starId });
+        var duel = (await star.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        // Invited, then inviting: neither player may be invited by someone else.
+        Assert.Equal(RoomGamesModule.BUSY, await third.RefusedAsync(10020, new { toUserId = starId }));
+        Assert.Equal(RoomGamesModule.BUSY, await third.RefusedAsync(10020, new { toUserId = sunnyId }));
+        await star.TellAsync(10022, new { fggId = Id(duel), reply = 1 });
+        await sunny.PushAsync(10023);
+        // Choosing.
+        Assert.Equal(RoomGamesModule.BUSY, await third.RefusedAsync(10020, new { toUserId = starId }));
+        await star.AssertNothingPendingAsync(10021);
+
+        await sunny.TellAsync(10024, new { fggId = Id(duel), action = RoomGamesModule.ROCK });
+        await star.TellAsync(10024, new { fggId = Id(duel), action = RoomGamesModule.PAPER });
+        foreach (var player in new[] { sunny, star })
+        {
+            var result = await player.PushAsync(10025);
+            Assert.Equal(RoomGamesModule.ROCK, result.GetProperty("fromAction").GetInt32());
+            Assert.Equal(RoomGamesModule.PAPER, result.GetProperty("toAction").GetInt32());
+            Assert.Equal(RoomGamesModule.INVITEE_WINS, result.GetProperty("result").GetInt32());
+        }
+
+        // Over: the third may invite now.
+        await third.TellAsync(10020, new { toUserId = starId });
+        await star.PushAsync(10021);
+    }
+
+    [Fact]
+    public async Task After_a_decline_the_invitee_may_invite_at_once_and_an_inviter_replaces_his_own_invitation()
+    {
+        await BothInAsync(LobbySeed.CAFE);
+        await sunny.TellAsync(10020, new { toUserId = starId });
+        var declined = (await star.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        await star.TellAsync(10022, new { fggId = Id(declined), reply = 2 });
+        await sunny.PushAsync(10023);
+
+        await star.TellAsync(10020, new { toUserId = sunnyId });
+        var first = (await sunny.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        await star.TellAsync(10020, new { toUserId = sunnyId });
+        var second = (await sunny.PushAsync(10021)).GetProperty("fggId").GetInt32();
+        Assert.NotEqual(first, second);
+        Assert.Equal("猜拳已结束", await sunny.RefusedAsync(10022, new { fggId = Id(first), reply = 1 }));
+        await sunny.TellAsync(10022, new { fggId = Id(second), reply = 1 });
+        Assert.Equal(second, (await star.PushAsync(10023)).GetProperty("fggId").GetInt32());
     }
 
     /// <summary>A server clock that moves only when told.</summary>
@@ -206,20 +278,37 @@ public sealed class RoomGamesTests : IAsyncLifetime
         Assert.Equal(1, Assert.Single(mine.EnumerateArray()).GetProperty("status").GetInt32());
     }
 
-    [Fact]
-    public async Task The_hosts_draw_announces_the_start_and_then_winners_among_the_others()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(100)]
+    public async Task The_hosts_draw_announces_the_start_and_then_winners_among_every_member(int num)
     {
         server.Host.Server.Rooms.LotteryDelay = TimeSpan.Zero;
         await BothInAsync(LobbySeed.CAFE);
+        await using var third = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
+        await EnterAsync(third, LobbySeed.CAFE);
+        var thirdId = server.Host.Server.Accounts.Characters(LobbySeed.HOST_USER_ID)[0].Id;
 
-        await sunny.TellAsync(10050, new { num = 3 });
+        await sunny.TellAsync(10050, new { num });
 
-        foreach (var client in new[] { sunny, star })
+        List<int>? first = null;
+        foreach (var client in new[] { sunny, star, third })
         {
-            Assert.Equal(3, (await client.PushAsync(10060)).GetProperty("num").GetInt32());
-            var winners = (await client.PushAsync(10061)).GetProperty("drawALottery");
-            Assert.Equal([starId], winners.EnumerateArray().Select(w => w.GetInt32()));
+            Assert.Equal(num, (await client.PushAsync(10060)).GetProperty("num").GetInt32());
+            var winners = (await client.PushAsync(10061)).GetProperty("drawALottery").EnumerateArray().Select(w => w.GetInt32()).ToList();
+            first ??= winners;
+            Assert.Equal(first, winners);
+        }
+        if (num == 1)
+        {
+            Assert.Contains(Assert.Single(first!), new[] { sunnyId, starId, thirdId });
+        }
+        else
+        {
+            // The host is a member like the others.
+            Assert.Equal(new[] { sunnyId, starId, thirdId }.Order(), first!.Order());
         }
         Assert.Equal("中奖人数不正确", await sunny.RefusedAsync(10050, new { num = 0 }));
+        Assert.Equal("中奖人数不正确", await sunny.RefusedAsync(10050, new { num = 101 }));
     }
 }

@@ -137,7 +137,7 @@ public sealed class SocialStore(Database db, TimeProvider clock)
     public void DeleteSpace(int id)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var cmd = AccountStore.Command(c, "DELETE FROM space_likes WHERE space_id = $id", ("$id", id)))
         {
             cmd.ExecuteNonQuery();

@@ -22,7 +22,8 @@ public sealed partial class ActiviesUIManagerScreen
         var keys = panel.AddKeyObject();
         k.Add("TabContolBtnUIShow", panel);
         k.Add("TabContolBtnUIShow_UISObject", keys);
-        k.Add("TabContolBtnUIShow_CustAnimCtrl", panel.AddComponent<CustAnimCtrl>());
+        var player = panel.AddComponent<CustAnimCtrl>();
+        k.Add("TabContolBtnUIShow_CustAnimCtrl", player);
 
         var title = panel.Label("titleText", ActivityViewUITabControl.TITLE, 32, Ink, TextAlign.Left);
         title.bold = true;
@@ -64,6 +65,8 @@ public sealed partial class ActiviesUIManagerScreen
         layout.fitHeight = true;
         var custom = list.Child("custList");
         custom.SetActive(false);
+        player._default_list = defaults;
+        player._cust_list = custom;
 
         var cell = Cell(panel);
         keys.AddKeys(("Grid", grid), ("titleText_Text", title), ("TabContllItem", cell), ("defaultList", defaults), ("custList", custom));

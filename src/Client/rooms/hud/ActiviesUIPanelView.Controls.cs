@@ -242,9 +242,9 @@ public sealed partial class ActiviesUIPanelView
             });
         }
 
-        Choice(V.Bet_BetPanel_Choice_rock_Button, 1, 2);
-        Choice(V.Bet_BetPanel_Choice_Scissores_Button, 2, 1);
-        Choice(V.Bet_BetPanel_Choice_paper_Button, 3, 3);
+        Choice(V.Bet_BetPanel_Choice_rock_Button, 1, DuelChoices.WireOf(1));
+        Choice(V.Bet_BetPanel_Choice_Scissores_Button, 2, DuelChoices.WireOf(2));
+        Choice(V.Bet_BetPanel_Choice_paper_Button, 3, DuelChoices.WireOf(3));
         On(V.Bet_BetPanel_Buttons_Confirm_Button, () =>
         {
             Startup.StartupUi.Current.CloseUINetLoading();

@@ -49,6 +49,20 @@ public sealed partial class ActiviesUIPanelView
     /// <summary>The default list (the cells) or the custom animations' list of the tab.</summary>
     public void ShowLists(bool custom)
     {
+        if (V.TabContolBtnUIShow_CustAnimCtrl is { } player)
+        {
+            if (custom)
+            {
+                player.ShowCust();
+            }
+            else
+            {
+                player.ShowDef();
+            }
+
+            return;
+        }
+
         var keys = V.TabContolBtnUIShow_UISObject;
         keys?.GetObjType<Node>(DEFAULT_LIST)?.SetActive(!custom);
         keys?.GetObjType<Node>(CUSTOM_LIST)?.SetActive(custom);

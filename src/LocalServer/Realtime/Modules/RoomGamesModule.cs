@@ -42,6 +42,7 @@ public sealed class RoomGamesModule : IRealtimeModule
     public const int INVITEE_WINS = 2;
 
     public const int ACCEPT = 1;
+    public const string BUSY = "对方正在猜拳中";
     public const int MAX_LOTTERY_WINNERS = 100;
 
     public void Register(RealtimeHandlerTable table)
@@ -161,7 +162,11 @@ public sealed class RoomGamesModule : IRealtimeModule
             context.Refuse("对方不在当前房间");
             return Done;
         }
-        var duel = rooms.Duels.Start(room.Id, me, to);
+        if (rooms.Duels.Start(room.Id, me, to) is not { } duel)
+        {
+            context.Refuse(BUSY);
+            return Done;
+        }
         context.Server.Log.LogInformation("[{Connection}] duel {Duel}: {From} invites {To}", context.Connection, duel.Id, me, to);
         invitee.SendEnvelope(INVITATION_PUSH, new { fromUserId = me, fggId = duel.Id });
         return Done;
@@ -209,7 +214,7 @@ public sealed class RoomGamesModule : IRealtimeModule
         }
         if (reply == ACCEPT)
         {
-            duel.Accepted = true;
+            rooms.Duels.Accept(duel);
         }
         else
         {
@@ -354,7 +359,7 @@ public sealed class RoomGamesModule : IRealtimeModule
 
     static ValueTask Lottery(RealtimeContext context)
     {
-        if (!RoomGuard.TryHostRoom(context, out var me, out var room))
+        if (!RoomGuard.TryHostRoom(context, out _, out var room))
         {
             return Done;
         }
@@ -371,11 +376,11 @@ public sealed class RoomGamesModule : IRealtimeModule
             return Done;
         }
         rooms.Broadcast(room.Id, LOTTERY_STARTED_PUSH, new { num });
-        _ = DrawAsync(context.Server, room.Id, me, num);
+        _ = DrawAsync(context.Server, room.Id, num);
         return Done;
     }
 
-    static async Task DrawAsync(ServerContext server, int roomId, int host, int num)
+    static async Task DrawAsync(ServerContext server, int roomId, int num)
     {
         var rooms = server.Rooms;
         try
@@ -384,8 +389,9 @@ public sealed class RoomGamesModule : IRealtimeModule
             {
                 await Task.Delay(rooms.LotteryDelay);
             }
-            // Winners are distinct members present when the draw ends; the host does not draw himself.
-            var candidates = rooms.Members(roomId).Select(c => c.CharacterId).OfType<int>().Where(id => id != host).Distinct().ToArray();
+            // Winners are distinct members present when the draw ends, the host too: the clients tease among
+            // every avatar, so a count covering everyone marks everyone.
+            var candidates = rooms.Members(roomId).Select(c => c.CharacterId).OfType<int>().Distinct().ToArray();
             RandomNumberGenerator.Shuffle(candidates.AsSpan());
             var winners = candidates.Take(num).ToList();
             server.Log.LogInformation("Lottery in room {Room}: {Count} winner(s)", roomId, winners.Count);

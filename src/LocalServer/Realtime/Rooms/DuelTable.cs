@@ -8,7 +8,16 @@ public sealed class Duel(int id, int roomId, int inviter, int invitee, long star
     public int RoomId { get; } = roomId;
     public int Inviter { get; } = inviter;
     public int Invitee { get; } = invitee;
-    public bool Accepted { get; set; }
+    public bool Accepted { get; private set; }
+
+    /// <summary>When the invitee accepted; the choice countdown runs from here.</summary>
+    public long AcceptedAt { get; private set; }
+
+    public void Accept(long at)
+    {
+        Accepted = true;
+        AcceptedAt = at;
+    }
     public int? InviterChoice { get; set; }
     public int? InviteeChoice { get; set; }
 
@@ -16,25 +25,52 @@ public sealed class Duel(int id, int roomId, int inviter, int invitee, long star
 }
 
 /// <summary>
-/// The open duels; ids are the server's, counted up within the 32-bit range. A duel not finished within
-/// <see cref="Timeout"/> of its invitation is over: an answer or a choice for it is refused.
+/// The open duels; ids are the server's, counted up within the 32-bit range. An invitation not answered
+/// within <see cref="AnswerTime"/>, or an accepted duel not chosen within <see cref="ChoiceTime"/>, runs out
+/// <see cref="Grace"/> later: an answer or a choice for it is refused and both players are free again.
 /// </summary>
 public sealed class DuelTable(Func<long> nowMs)
 {
     readonly object gate = new();
 
-    /// <summary>Longer than both client countdowns together, so only an abandoned duel runs out.</summary>
-    public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(5);
+    public TimeSpan AnswerTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    public TimeSpan ChoiceTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Slack after a countdown for the last message under way.</summary>
+    public TimeSpan Grace { get; set; } = TimeSpan.FromSeconds(3);
 
     readonly Dictionary<int, Duel> open = [];
     int lastId;
 
-    public Duel Start(int roomId, int inviter, int invitee)
+    bool RunOut(Duel duel, long now) => duel.Accepted
+        ? now - duel.AcceptedAt > (long)(ChoiceTime + Grace).TotalMilliseconds
+        : now - duel.StartedAt > (long)(AnswerTime + Grace).TotalMilliseconds;
+
+    void DropRunOut()
+    {
+        var now = nowMs();
+        foreach (var duel in open.Values.Where(d => RunOut(d, now)).ToList())
+        {
+            open.Remove(duel.Id);
+        }
+    }
+
+    /// <summary>
+    /// Opens a duel, or gives null while the invitee is in an open duel (invited, inviting or choosing).
+    /// The inviter's own older duels are replaced.
+    /// </summary>
+    public Duel? Start(int roomId, int inviter, int invitee)
     {
         lock (gate)
         {
-            // A new invitation replaces any open duel of either player.
-            foreach (var stale in open.Values.Where(d => d.Involves(inviter) || d.Involves(invitee)).ToList())
+            DropRunOut();
+            if (open.Values.Any(d => d.Involves(invitee) && d.Inviter != inviter))
+            {
+                return null;
+            }
+
+            foreach (var stale in open.Values.Where(d => d.Involves(inviter)).ToList())
             {
                 open.Remove(stale.Id);
             }
@@ -55,13 +91,22 @@ public sealed class DuelTable(Func<long> nowMs)
                 return null;
             }
 
-            if (nowMs() - duel.StartedAt <= (long)Timeout.TotalMilliseconds)
+            if (!RunOut(duel, nowMs()))
             {
                 return duel;
             }
 
             open.Remove(id);
             return null;
+        }
+    }
+
+    /// <summary>Marks the duel accepted; the choice countdown starts now.</summary>
+    public void Accept(Duel duel)
+    {
+        lock (gate)
+        {
+            duel.Accept(nowMs());
         }
     }
 
@@ -120,6 +165,7 @@ public sealed class DuelTable(Func<long> nowMs)
         {
             lock (gate)
             {
+                DropRunOut();
                 return open.Count;
             }
         }

@@ -18,7 +18,11 @@ public sealed class RoomService
     internal RoomService(ServerContext server)
     {
         this.server = server;
-        Duels = new DuelTable(() => server.NowMs);
+        Duels = new DuelTable(() => server.NowMs)
+        {
+            AnswerTime = server.Options.DuelAnswerTime,
+            ChoiceTime = server.Options.DuelChoiceTime,
+        };
         server.Sessions.LeftRoom += (connection, room) =>
         {
             Duels.Forget(connection.CharacterId);
