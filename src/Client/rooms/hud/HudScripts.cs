@@ -55,42 +55,6 @@ public sealed class Lottery : Behaviour
     public void StartLottery() => (onStart ?? RoomNotices.ComingSoon)();
 }
 
-/// <summary>Photo sharing to the feed.</summary>
-public sealed class UIActivityPhotoShare : Behaviour
-{
-    public void CancelButton() => Node.SetActive(false);
-
-    public void PushImgToSpace() => RoomNotices.ComingSoon();
-}
-
-/// <summary>Photo mode of the room.</summary>
-public sealed class UIAvtivityPhoto : Behaviour
-{
-    public void SetPhotoUIActive(bool active) => Node.SetActive(active);
-
-    public void SetUpSortUIActive()
-    {
-    }
-
-    public void SwitchView() => RoomNotices.ComingSoon();
-
-    public void HidePlayerUI() => RoomNotices.ComingSoon();
-
-    public void TakePhoto() => RoomNotices.ComingSoon();
-
-    public void ShareImg() => RoomNotices.ComingSoon();
-
-    public void DownLoadToLoca() => RoomNotices.ComingSoon();
-
-    public void CloseSharePanel()
-    {
-    }
-
-    public void CloseSuccessPanel()
-    {
-    }
-}
-
 /// <summary>The duel's panels: the chosen sprite in the panel's numbering (1 rock, 2 scissors, 3 paper).</summary>
 public sealed class BetPanels : Behaviour
 {
