@@ -123,6 +123,9 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
         }
     }, framesFromNow);
 
+    /// <summary>A file dropped on the window, as the window platform reports one.</summary>
+    public void DropFile(string path, int framesFromNow = 0) => Inject(s => s.AddDroppedFile(path), framesFromNow);
+
     public void Scroll(float amount, int framesFromNow = 0) => Inject(s => s.AddWheel(amount), framesFromNow);
 
     public void PollInput(InputState input)
