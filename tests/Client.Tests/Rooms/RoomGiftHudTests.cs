@@ -74,13 +74,14 @@ public sealed class RoomGiftHudTests
 
         // a cell asks the server to play its motion in this room; the answer plays it on the own avatar
         int sent = rig.SentCount();
-        var cell = rig.Client.In(() => v.TabContolBtnUIShow_UISObject!.GetObjType<Node>("Grid")!.Children.First(Node.Alive).GetComponent<TabContllItemObj>()!);
+        var cell = rig.Client.In(() => v.TabContolBtnUIShow_UISObject!.GetObjType<Node>("Grid")!.Children.Where(Node.Alive)
+            .Select(c => c.GetComponent<TabContllItemObj>()!).Single(c => c.titileText!.Text == "热舞"));
         rig.Client.Click(cell.btnBuyImage!);
         var use = Assert.IsType<UseMyActionActivityRequest>(Assert.Single(rig.SentSince(sent), s => s.Packet is UseMyActionActivityRequest).Packet);
-        Assert.Equal(4, use.id);
+        Assert.Equal(7, use.id);
         Assert.Equal(LobbySeed.CONCERT, use.activeId);
-        Assert.Equal(4, rig.Client.In(() => SpringContext.GetBean<UseMyActionActivityController>().SelectCommonMotionsItem!.id));
-        rig.RunUntil(() => rig.Client.In(() => RoomAvatars.Current.OwnAvatar?.GetComponent<ThirdPersonCharacter>()?.m_Animator?.Controller?.name) == "danceone", "the own avatar dancing");
+        Assert.Equal(7, rig.Client.In(() => SpringContext.GetBean<UseMyActionActivityController>().SelectCommonMotionsItem!.id));
+        rig.RunUntil(() => rig.Client.In(() => RoomAvatars.Current.OwnAvatar?.GetComponent<ThirdPersonCharacter>()?.m_Animator?.Controller?.name) == "dancetwo", "the own avatar dancing");
 
         // the icons come from the motion atlas; a name it lacks leaves the icon empty and is logged
         rig.RunUntil(() => rig.Client.In(() => cell.icon!.Sprite != null), "the motion icon");

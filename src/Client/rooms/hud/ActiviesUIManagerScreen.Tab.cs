@@ -9,6 +9,7 @@ public sealed partial class ActiviesUIManagerScreen
 {
     public const float CELL_WIDTH = 136;
     public const float CELL_HEIGHT = 156;
+    public const float FEED_ROW = 76;
     public static readonly Color GiftCell = new(255, 196, 64, 46);
 
     /// <summary>
@@ -17,7 +18,8 @@ public sealed partial class ActiviesUIManagerScreen
     /// </summary>
     private static Node TabPanel(Node root, Keys k, ActivityViewUITabControl control)
     {
-        var panel = root.Image("TabContolBtnUIShow", GlassStrong, 24).Node.Place(new Vector2(1, 1), new Vector2(-MARGIN, -190), new Vector2(900, 400), new Vector2(1, 1));
+        // left of the host's column, over the bottom bar
+        var panel = root.Image("TabContolBtnUIShow", GlassStrong, 24).Node.Place(new Vector2(1, 1), new Vector2(-MARGIN - BUTTON - 64, -190), new Vector2(900, 400), new Vector2(1, 1));
         panel.AddComponent<TouchArea>();
         var keys = panel.AddKeyObject();
         k.Add("TabContolBtnUIShow", panel);
@@ -116,14 +118,14 @@ public sealed partial class ActiviesUIManagerScreen
     /// <summary>The gift feed at the left, the buy panel and the host's revenue list.</summary>
     private static void GiftPanels(Node root, Keys k)
     {
-        // the feed: at most three rows, newest last
-        var push = root.Child("PresentedAPushObj").Place(new Vector2(0, 0.5f), new Vector2(MARGIN, -60), new Vector2(560, 3 * 96), new Vector2(0, 0.5f));
+        // the feed: at most three rows under the top bar, newest last
+        var push = root.Child("PresentedAPushObj").Place(Vector2.Zero, new Vector2(MARGIN, 188), new Vector2(560, (3 * FEED_ROW) + 16), Vector2.Zero);
         var pushKeys = push.AddKeyObject();
         var grid = push.Child("PushGrid");
         var rows = grid.AddComponent<CellGrid>();
         rows.columns = 1;
-        rows.cellSize = new Vector2(560, 84);
-        rows.spacing = new Vector2(0, 12);
+        rows.cellSize = new Vector2(560, FEED_ROW);
+        rows.spacing = new Vector2(0, 8);
         var row = FeedRow(push);
         pushKeys.AddKeys(("PushGrid", grid), ("PushItem", row));
         k.Add("PresentedAPushObj", push);
@@ -136,32 +138,32 @@ public sealed partial class ActiviesUIManagerScreen
 
     private static Node FeedRow(Node parent)
     {
-        var row = parent.Image("PushItem", new Color(18, 22, 34, 200), 42).Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(560, 84), Vector2.Zero);
+        var row = parent.Image("PushItem", new Color(18, 22, 34, 200), FEED_ROW / 2).Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(560, FEED_ROW), Vector2.Zero);
         var keys = row.AddKeyObject();
-        var ring = row.Image("iconBg", new Color(255, 196, 64, 60), 34);
+        var ring = row.Image("iconBg", new Color(255, 196, 64, 60), 30);
         ring.raycastTarget = false;
-        ring.Node.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(68, 68), new Vector2(0, 0.5f));
+        ring.Node.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
         var icon = ring.Node.Image("Icon_Image", Color.White, 0);
         icon.raycastTarget = false;
         icon.preserveAspect = true;
         icon.Node.Stretch(6, 6, 6, 6);
-        var name = row.Label("GiftUserName_Text", string.Empty, 26, Accent, TextAlign.Left);
+        var name = row.Label("GiftUserName_Text", string.Empty, 24, Accent, TextAlign.Left);
         name.bold = true;
         name.wrap = false;
         name.raycastTarget = false;
-        name.Node.Place(Vector2.Zero, new Vector2(92, 8), new Vector2(330, 36), Vector2.Zero);
-        var gave = row.Label("gave", "送出", 24, Soft, TextAlign.Left);
+        name.Node.Place(Vector2.Zero, new Vector2(84, 6), new Vector2(330, 32), Vector2.Zero);
+        var gave = row.Label("gave", "送出", 22, Soft, TextAlign.Left);
         gave.raycastTarget = false;
-        gave.Node.Place(Vector2.Zero, new Vector2(92, 44), new Vector2(56, 32), Vector2.Zero);
-        var title = row.Label("GiftTitle_Text", string.Empty, 24, Ink, TextAlign.Left);
+        gave.Node.Place(Vector2.Zero, new Vector2(84, 40), new Vector2(52, 30), Vector2.Zero);
+        var title = row.Label("GiftTitle_Text", string.Empty, 22, Ink, TextAlign.Left);
         title.wrap = false;
         title.raycastTarget = false;
-        title.Node.Place(Vector2.Zero, new Vector2(148, 44), new Vector2(280, 32), Vector2.Zero);
-        var nums = row.Label("nums_Text", string.Empty, 40, Accent, TextAlign.Right);
+        title.Node.Place(Vector2.Zero, new Vector2(136, 40), new Vector2(280, 30), Vector2.Zero);
+        var nums = row.Label("nums_Text", string.Empty, 38, Accent, TextAlign.Right);
         nums.bold = true;
         nums.wrap = false;
         nums.raycastTarget = false;
-        nums.Node.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(120, 56), new Vector2(1, 0.5f));
+        nums.Node.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(120, 52), new Vector2(1, 0.5f));
         keys.AddKeys(("GiftUserName_Text", name), ("GiftTitle_Text", title), ("nums_Text", nums), ("Icon_Image", icon));
         row.SetActive(false);
         return row;
@@ -222,7 +224,7 @@ public sealed partial class ActiviesUIManagerScreen
 
     private static void BuyPanel(Node root, Keys k)
     {
-        var card = root.Image("GifTipBuyUIPanel", Card, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560));
+        var card = root.Image("GifTipBuyUIPanel", Color.White, 28).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560));
         card.AddComponent<TouchArea>();
         var group = card.AddComponent<PanelGroup>();
         group.alpha = 0f;
@@ -259,8 +261,12 @@ public sealed partial class ActiviesUIManagerScreen
         var count = card.Label("sumNumText", "0", 40, CardInk, TextAlign.Center);
         count.bold = true;
         count.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 356), new Vector2(150, 64), new Vector2(0.5f, 0));
-        var total = card.Label("priceText", "*0", 26, CardMuted, TextAlign.Right);
-        total.Node.Place(new Vector2(0, 1), new Vector2(32, -32), new Vector2(170, 72), new Vector2(0, 1));
+        var sum = card.Label("sum", "合计", 24, CardMuted, TextAlign.Left);
+        sum.Node.Place(new Vector2(0, 1), new Vector2(36, -32), new Vector2(60, 72), new Vector2(0, 1));
+        var total = card.Label("priceText", "*0", 30, new Color(214, 140, 0), TextAlign.Left);
+        total.bold = true;
+        total.wrap = false;
+        total.Node.Place(new Vector2(0, 1), new Vector2(96, -32), new Vector2(120, 72), new Vector2(0, 1));
         var buy = card.Button("BuyButton", "赠送", Blue, Color.White, 30, 30);
         buy.Node.Place(new Vector2(1, 1), new Vector2(-32, -32), new Vector2(200, 72), new Vector2(1, 1));
         var cancel = card.Button("CloseButton", "取消", new Color(238, 240, 244), CardInk, 30, 30);

@@ -131,6 +131,8 @@ public sealed partial class ActiviesUIPanelView
             cell.SetActive(true);
             cell.GetComponent<TabContllItemObj>()?.__Init(g, GiftIcon);
         }
+
+        grid.GetComponent<CellGrid>()?.Layout(force: true);
     }
 
     /// <summary>The buy panel for a gift: count 0, the gift's name, icon and unit price, and its five handlers.</summary>
@@ -296,6 +298,7 @@ public sealed partial class ActiviesUIPanelView
 
         var row = Node.Clone(template, grid);
         row.SetActive(true);
+        grid.GetComponent<CellGrid>()?.Layout(force: true);
         if (row.GetComponent<UISerializableKeyObject>() is not { } keys)
         {
             return;
@@ -396,6 +399,8 @@ public sealed partial class ActiviesUIPanelView
                 icon.Sprite = gift == null ? null : GiftIcon(gift.icon);
             }
         }
+
+        grid.GetComponent<CellGrid>()?.Layout(force: true);
     }
 
     /// <summary>A revenue time in the universal sortable pattern, its clock as read (no zone conversion); a text that is no time stays as it is.</summary>

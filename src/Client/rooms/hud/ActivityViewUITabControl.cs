@@ -213,6 +213,8 @@ public sealed class ActivityViewUITabControl : Behaviour
         {
             TabContllItemObjList[k].__Init(kept[k], true);
         }
+
+        formTabContol.GetComponent<CellGrid>()?.Layout(force: true);
     }
 
     /// <summary>The microphone toggle: the one microphone state of the room flips (the HUD's switch follows).</summary>

@@ -18,31 +18,34 @@ public sealed class CellGrid : Behaviour
 
     public bool fitHeight;
 
-    private int laidOut = -1;
+    // the children placed last, in order: a new set of the same size is placed too
+    private readonly List<Node> placed = new();
     private float laidWidth = -1;
 
     protected override void OnLateFrame() => Layout();
 
-    /// <summary>Places the children now (when their number or the width changed).</summary>
+    /// <summary>Places the children now (when they or the width changed).</summary>
     public void Layout(bool force = false)
     {
         var box = Node.GetComponent<RectBox>();
         float width = box?.LocalRectIn(box.ParentSize).Width ?? 0;
         int active = 0;
+        bool same = MathF.Abs(width - laidWidth) < 0.5f;
         foreach (var c in Node.Children)
         {
             if (Node.Alive(c) && c.ActiveSelf)
             {
+                same &= active < placed.Count && ReferenceEquals(placed[active], c);
                 active++;
             }
         }
 
-        if (!force && active == laidOut && MathF.Abs(width - laidWidth) < 0.5f)
+        if (!force && same && active == placed.Count)
         {
             return;
         }
 
-        laidOut = active;
+        placed.Clear();
         laidWidth = width;
         int cols = columns > 0 ? columns : Math.Max(1, (int)((width + spacing.X) / (cellSize.X + spacing.X)));
         int i = 0;
@@ -57,6 +60,7 @@ public sealed class CellGrid : Behaviour
             float y = (i / cols) * (cellSize.Y + spacing.Y);
             var size = columns == 1 && cols == 1 ? new Vector2(width, cellSize.Y) : cellSize;
             c.Place(Vector2.Zero, new Vector2(x, y), size, Vector2.Zero);
+            placed.Add(c);
             i++;
         }
 
