@@ -46,7 +46,7 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("expression_Button", Kind("expression", "表情", 1).GetComponent<UiButton>()!);
         k.Add("posture_Button", Kind("posture", "姿势", 2).GetComponent<UiButton>()!);
         k.Add("dance_Button", Kind("dance", "舞蹈", 3).GetComponent<UiButton>()!);
-        Kind("cus", "自定义", 4);
+        var cus = Kind("cus", "自定义", 4);
 
         var list = panel.Child("list").Stretch(24, 92, 24, 24);
         var backdrop = list.Image("Image", new Color(255, 255, 255, 14), 16);
@@ -66,9 +66,9 @@ public sealed partial class ActiviesUIManagerScreen
         layout.spacing = new Vector2(16, 16);
         layout.fitHeight = true;
         var custom = list.Child("custList");
-        custom.SetActive(false);
         player._default_list = defaults;
-        player._cust_list = custom;
+        player.custTab = cus.GetComponent<UiButton>();
+        CustomAnimationList(custom, player);
 
         var cell = Cell(panel);
         keys.AddKeys(("Grid", grid), ("titleText_Text", title), ("TabContllItem", cell), ("defaultList", defaults), ("custList", custom));
