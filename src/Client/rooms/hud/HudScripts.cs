@@ -5,62 +5,9 @@ namespace NelkTamsor.Rooms;
 
 #pragma warning disable IDE1006 // the member names are given
 
-/// <summary>The gift buy panel's script of the HUD; the gift features fill it.</summary>
+/// <summary>The HUD's buy tip for motions and concert items; nothing opens it.</summary>
 public sealed class ActivityTipBuyUIManager : Behaviour
 {
-}
-
-/// <summary>The HUD's motion and gift tab control: closed at every show of the HUD.</summary>
-public sealed class ActivityViewUITabControl : Behaviour
-{
-    /// <summary>The motion tab was opened (the avatar transform sets it).</summary>
-    public bool isOpenAction;
-
-    /// <summary>The tab panel it opens and closes.</summary>
-    public Node? tabPanel;
-
-    /// <summary>Closes the tab panel.</summary>
-    public void OpenInit()
-    {
-        isOpenAction = false;
-        tabPanel?.SetActive(false);
-    }
-}
-
-/// <summary>The motion tab's custom-animation buttons: stock and custom lists, five play buttons.</summary>
-public sealed class CustAnimCtrl : Behaviour
-{
-    /// <summary>The stock actions' button list.</summary>
-    public Node? _default_list;
-
-    /// <summary>The custom animations' button list.</summary>
-    public Node? _cust_list;
-
-    private static CustomAnimationPlayer? Player => CharacterInstantiation.Bean<CustomAnimationPlayer>();
-
-    public void ShowDef()
-    {
-        _default_list?.SetActive(true);
-        _cust_list?.SetActive(false);
-    }
-
-    public void ShowCust()
-    {
-        _default_list?.SetActive(false);
-        _cust_list?.SetActive(true);
-    }
-
-    public void playCust01() => Player?.PlayCust(1);
-
-    public void playCust02() => Player?.PlayCust(2);
-
-    public void playCust03() => Player?.PlayCust(3);
-
-    public void playCust04() => Player?.PlayCust(4);
-
-    public void playCust05() => Player?.PlayCust(5);
-
-    public void PlayCustAnim(string name, int userId) => Player?.PlayCustAnim(name, userId);
 }
 
 /// <summary>The host's lottery panel.</summary>
