@@ -80,8 +80,9 @@ public sealed partial class ActiviesUIPanelView
         On(V.photosButton_Obj, () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);
-            V.TopButton?.SetActive(false);
+            // the top bar goes with the rest of the HUD, and comes back with it
             V.Activity_Photo_UIAvtivityPhoto?.Enter();
+            V.TopButton?.SetActive(false);
         });
         On(V.ShareButton_Obj, HideUIFunc);
         On(V.backButton_Obj, () =>
@@ -91,12 +92,8 @@ public sealed partial class ActiviesUIPanelView
             V.PickUpItemPanle?.SetActive(false);
             SpringContext.GetBean<NetworkManager>().mDefaultPool?.GetSomeoneDressUpResponseDict.Clear();
         });
-        On(V.expression_Button, RoomNotices.ComingSoon);
-        On(V.posture_Button, RoomNotices.ComingSoon);
-        On(V.dance_Button, RoomNotices.ComingSoon);
-        On(V.actionButton, RoomNotices.ComingSoon);
-        On(V.gifButton, RoomNotices.ComingSoon);
-        On(V.showgifButton, () => _showGifAction?.Invoke());
+        WireMotions();
+        WireGifts();
         On(V.clothingBtn, () =>
         {
             if (_cloneButtonUI?.IsSelected == true)
