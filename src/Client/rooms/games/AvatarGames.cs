@@ -23,20 +23,25 @@ public static class AvatarGames
     public const float ANSWER_SECONDS = 10;
     public const float CHOICE_SECONDS = 10;
 
+    /// <summary>Heights over the feet: the lottery marks just over the name tag, a result picture over them.</summary>
+    public const float MARK_HEIGHT = 2.35f;
+    public const float CHOICE_HEIGHT = 2.5f;
+    public const float CHOICE_OVER_MARK_HEIGHT = 2.95f;
+
     private const float UNITS_PER_PIXEL = 0.004f;
 
     public static void Add(Node root, Highlighter tag, ThirdPersonUserControl control)
     {
         var lottery = root.AddComponent<CharaLottery>();
         lottery.playerInfo = tag;
-        var star = Marker(root, CANDIDATE, new Vector2(150, 150), 2.55f);
+        var star = Marker(root, CANDIDATE, new Vector2(150, 150), MARK_HEIGHT + 0.05f);
         var starImage = star.Image("star", Color.White, 0);
         starImage.sprite = GamePictures.CandidateStar;
         starImage.raycastTarget = false;
         starImage.Node.Stretch();
         lottery.lotteryingEffect = star;
 
-        var badge = Marker(root, WINNER, new Vector2(300, 150), 2.5f);
+        var badge = Marker(root, WINNER, new Vector2(300, 150), MARK_HEIGHT);
         var plate = badge.Image("plate", new Color(232, 60, 70), 40);
         plate.raycastTarget = false;
         plate.Node.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(280, 92), new Vector2(0.5f, 1));
@@ -55,7 +60,7 @@ public static class AvatarGames
         bet.ThirdPersonUserControl = control;
         bet.AcceptCount = ANSWER_SECONDS;
         bet.BetCount = CHOICE_SECONDS;
-        var choice = Marker(root, CHOICE, new Vector2(170, 170), 2.6f);
+        var choice = Marker(root, CHOICE, new Vector2(170, 170), CHOICE_HEIGHT);
         bet.ChoiceImg = choice.Image("picture", Color.White, 0);
         bet.ChoiceImg.raycastTarget = false;
         bet.ChoiceImg.preserveAspect = true;
@@ -73,6 +78,7 @@ public static class AvatarGames
         if (button.targetGraphic is UiImage face)
         {
             face.sprite = GamePictures.ReadyPlate;
+            face.kind = ImageKind.Sliced;
         }
 
         button.Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 80), new Vector2(0.5f, 0.5f));

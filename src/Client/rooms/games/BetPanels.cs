@@ -232,6 +232,7 @@ public sealed class BetPanels : Behaviour
             if (ComfirmButton.targetGraphic is UiImage image)
             {
                 image.sprite = ready ? canComfirmSP : waitComfirmSP;
+                image.kind = ImageKind.Sliced;
                 image.color = Color.White;
             }
         }

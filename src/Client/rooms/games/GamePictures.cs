@@ -162,7 +162,7 @@ public static class GamePictures
     /// <summary>A coloured rounded square, nine-sliced, for buttons of any size.</summary>
     private static Sprite Plate(string name, Color color)
     {
-        const int radius = 36;
+        const int radius = 32;
         const int size = (2 * radius) + 2;
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)

@@ -245,6 +245,7 @@ public sealed class Lottery : Behaviour
         if (StartLotteryButton.targetGraphic is UiImage image)
         {
             image.sprite = on ? CanSendLotteryButtonIconSP : CanNotSendLotteryButtonIconSP;
+            image.kind = ImageKind.Sliced;
             image.color = Color.White;
         }
     }

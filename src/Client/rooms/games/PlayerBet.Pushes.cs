@@ -38,7 +38,7 @@ public sealed partial class PlayerBet
     public const string UNKNOWN_PLAYER = "玩家";
     public const int INVITE_ID = 10020;
 
-    /// <summary>Where the offered duel button sits beside the tapped avatar's screen point (right of it and up).</summary>
+    /// <summary>Where the offered duel button sits beside the tapped avatar's screen point (right of it and up), in canvas units.</summary>
     public static readonly Vector2 ButtonOffset = new(200, -200);
 
     /// <summary>Keeps the offered duel button beside the tapped avatar.</summary>
@@ -64,16 +64,20 @@ public sealed partial class PlayerBet
 
         var screen = camera.WorldToScreenPoint(hitTransform.Transform.Position);
         float scale = betUIButton.GetComponent<UiCanvas>()?.ScaleFactor ?? 1f;
-        var at = (new Vector2(screen.X, screen.Y) + ButtonOffset) / MathF.Max(scale, 1e-3f);
+        // the offset is in the canvas's units, so it looks the same at every window size
+        var at = (new Vector2(screen.X, screen.Y) / MathF.Max(scale, 1e-3f)) + ButtonOffset;
         var box = button.Node.Box();
         box.anchorMin = box.anchorMax = Vector2.Zero;
         box.position = at;
     }
 
-    /// <summary>A press: another member's avatar offers its duel button; a press on anything else withdraws it.</summary>
+    /// <summary>
+    /// A press: another member's avatar offers its duel button; a press on anything else withdraws it. A press on
+    /// the UI (the offered button itself, the HUD) is the UI's: an avatar behind it is not picked.
+    /// </summary>
     private void Tap(Vector2 pointer)
     {
-        if (RenderWorld.Of(Runtime).MainCamera is not { } camera)
+        if (RenderWorld.Of(Runtime).MainCamera is not { } camera || UiSystem.Of(Runtime).IsOverUi(pointer))
         {
             return;
         }
@@ -92,7 +96,7 @@ public sealed partial class PlayerBet
                 b.hitTransform = null;
             }
 
-            if (!UiSystem.Of(Runtime).IsOverUi(pointer) && betUIButton != null)
+            if (betUIButton != null)
             {
                 betUIButton.SetActive(false);
                 betUIButton = null;

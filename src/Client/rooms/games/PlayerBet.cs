@@ -401,6 +401,14 @@ public sealed partial class PlayerBet : Behaviour
         }
 
         var holder = ChoiceImg.Node.GetComponentInParent<WorldCanvas>()?.Node ?? ChoiceImg.Node;
+        if (picture != null && holder != ChoiceImg.Node)
+        {
+            // a winner's badge stays on: the picture goes over it
+            bool badge = GetComponent<CharaLottery>()?.priceEffect?.ActiveSelf == true;
+            var at = holder.Transform.LocalPosition;
+            holder.Transform.LocalPosition = at with { Y = badge ? AvatarGames.CHOICE_OVER_MARK_HEIGHT : AvatarGames.CHOICE_HEIGHT };
+        }
+
         if (holder.ActiveSelf != (picture != null))
         {
             holder.SetActive(picture != null);

@@ -124,7 +124,7 @@ public sealed partial class ActiviesUIManagerScreen
         bets.UnAcceptPanel = unaccepted;
         k.Add("Bet_UnAcceptPanel", unaccepted);
         k.Add("Bet_UnAcceptPanel_Buttons_Confirm_Button", CardButton(unaccepted, "Confirm", "确定", true, 0, 1));
-        var timeout = Dialog(holder, "Bet_OutTimePanel", "出拳超时", "倒计时结束前没有双方出拳，本局结束", new Vector2(640, 300));
+        var timeout = Dialog(holder, "Bet_OutTimePanel", "出拳超时", "倒计时结束时还有人没有出拳，本局结束", new Vector2(640, 300));
         bets.OutTimePanel = timeout;
         k.Add("Bet_OutTimePanel", timeout);
         k.Add("Bet_OutTimePanel_Buttons_Confirm_Button", CardButton(timeout, "Confirm", "确定", true, 0, 1));
@@ -144,8 +144,8 @@ public sealed partial class ActiviesUIManagerScreen
         rival.Node.Place(new Vector2(0.5f, 0), new Vector2(10, 92), new Vector2(300, 44), Vector2.Zero);
         bets.PersonalInfoText.Add(rival);
         var pill = bet.Image("BetCount", Blue, 26).Node.Place(new Vector2(1, 0), new Vector2(-28, 32), new Vector2(108, 52), new Vector2(1, 0));
-        var left = pill.Label("BetCountText", "10S", 30, Color.White, TextAlign.Center);
-        left.bold = true;
+        var left = pill.Label("BetCountText", "10S", 32, Color.White, TextAlign.Center);
+        left.wrap = false;
         bets.BetCountText = left;
 
         (UiButton Button, UiImage Picture, UiImage Border) Choice(string name, string caption, float x)
