@@ -16,7 +16,7 @@ internal static class Servers
     {
         NelkTamsor.Net.EndpointKind.Api, NelkTamsor.Net.EndpointKind.ScreenUpload, NelkTamsor.Net.EndpointKind.Game,
         NelkTamsor.Net.EndpointKind.Chat, NelkTamsor.Net.EndpointKind.Files, NelkTamsor.Net.EndpointKind.Bundles,
-        NelkTamsor.Net.EndpointKind.Relay,
+        NelkTamsor.Net.EndpointKind.Relay, NelkTamsor.Net.EndpointKind.MotionCapture,
     };
 
     /// <summary>The table to use; <paramref name="local"/> is the in-process server when one was started.</summary>
@@ -59,6 +59,7 @@ internal static class Servers
                 [NelkTamsor.Net.EndpointKind.Files] = local.FilesUrl,
                 [NelkTamsor.Net.EndpointKind.Bundles] = local.BundlesUrl,
                 [NelkTamsor.Net.EndpointKind.Relay] = local.RelayUrl,
+                [NelkTamsor.Net.EndpointKind.MotionCapture] = local.MotionFeedUrl,
             };
             foreach (var kind in LeftToEmbedded(cmd, text))
             {

@@ -8,6 +8,7 @@ public enum EndpointKind
     ChatSocket,
     Files,
     Bundles,
+    MotionFeed,
 }
 
 /// <summary>The two realtime sockets.</summary>

@@ -59,6 +59,9 @@ public sealed class LocalServerHost : IAsyncDisposable
     public string FilesUrl => Url(tls ? "https" : "http", EndpointKind.Files);
     public string BundlesUrl => Url(tls ? "https" : "http", EndpointKind.Bundles);
 
+    /// <summary>The audience motion feed, as "ws://127.0.0.1:8284".</summary>
+    public string MotionFeedUrl => Url(tls ? "wss" : "ws", EndpointKind.MotionFeed);
+
     /// <summary>The realtime relay, as "udp://127.0.0.1:8290" (it has no TLS).</summary>
     public string RelayUrl => $"udp://{urlHost}:{Server.Relay.Port}";
 
@@ -109,7 +112,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("NelkTamsor.LocalServer");
-        var database = new Database(options.DataFolder);
+        var database = new Database(options.DataFolder, log);
         ServerContext? server = null;
         try
         {
@@ -132,9 +135,11 @@ public sealed class LocalServerHost : IAsyncDisposable
             Configure(app, server);
             await app.StartAsync(cancellationToken);
             server.Relay.Start(address, options.RelayPort);
+            server.Motion.StartConfigured();
         }
         catch
         {
+            server?.Motion.StopAll();
             server?.Relay.Stop();
             await app.DisposeAsync();
             database.Dispose();
@@ -163,6 +168,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         app.Lifetime.ApplicationStopping.Register(() =>
         {
+            server.Motion.StopAll();
             server.Switches?.ClearHttpFault();
             foreach (var connection in server.Sessions.Connections())
             {
@@ -186,6 +192,9 @@ public sealed class LocalServerHost : IAsyncDisposable
                     return;
                 case EndpointKind.Bundles:
                     await Files.FileServing.ServeBundleAsync(http, server);
+                    return;
+                case EndpointKind.MotionFeed:
+                    await server.Motion.HandleAsync(http);
                     return;
                 default:
                     await Files.FileServing.ServeFileAsync(http, server);

@@ -14,6 +14,7 @@ public sealed class LocalServerOptions
     public const int DEFAULT_FILES_PORT = 5051;
     public const int DEFAULT_BUNDLES_PORT = 80;
     public const int DEFAULT_RELAY_PORT = 8290;
+    public const int DEFAULT_MOTION_FEED_PORT = 8284;
 
     /// <summary>Address to listen on; loopback unless told otherwise.</summary>
     public string BindAddress { get; set; } = "127.0.0.1";
@@ -23,6 +24,12 @@ public sealed class LocalServerOptions
     public int ChatPort { get; set; }
     public int FilesPort { get; set; }
     public int BundlesPort { get; set; }
+
+    /// <summary>The audience motion feed (WebSocket); 0 takes a free port.</summary>
+    public int MotionFeedPort { get; set; }
+
+    /// <summary>Activities whose recorded performance plays from the start (the seeded concert by default).</summary>
+    public List<int> MotionFeedActivities { get; set; } = [1];
 
     /// <summary>UDP port of the realtime multiplayer relay.</summary>
     public int RelayPort { get; set; }
@@ -117,6 +124,7 @@ public sealed class LocalServerOptions
         EndpointKind.ChatSocket => ChatPort,
         EndpointKind.Files => FilesPort,
         EndpointKind.Bundles => BundlesPort,
+        EndpointKind.MotionFeed => MotionFeedPort,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -139,5 +147,6 @@ public sealed class LocalServerOptions
         FilesPort = DEFAULT_FILES_PORT,
         BundlesPort = DEFAULT_BUNDLES_PORT,
         RelayPort = DEFAULT_RELAY_PORT,
+        MotionFeedPort = DEFAULT_MOTION_FEED_PORT,
     };
 }

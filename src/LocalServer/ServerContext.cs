@@ -22,6 +22,7 @@ public sealed class ServerContext
         RoomData = new RoomStore(database, options.Clock);
         Rooms = new Realtime.Rooms.RoomService(this);
         Relay = new Relay.RelayServer(this);
+        Motion = new Motion.MotionFeed(this);
         Switches = options.EnableTestSwitches ? new TestSwitches(this) : null;
         SignInAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
         RoomPasswordAttempts = new Security.AttemptLimiter(options.Clock, options.MaxFailedAttempts, options.MaxFailedAttemptsPerAddress, options.AttemptWindow);
@@ -46,6 +47,9 @@ public sealed class ServerContext
 
     /// <summary>The realtime multiplayer relay (UDP), listening once the host has started.</summary>
     public Relay.RelayServer Relay { get; }
+
+    /// <summary>The audience motion feed: recorded performances for the live activities.</summary>
+    public Motion.MotionFeed Motion { get; }
     public ILogger Log { get; }
     public TimeProvider Clock { get; }
 

@@ -139,6 +139,7 @@ public static class StandaloneSettings
         options.FilesPort = Choose(options.FilesPort, freePorts, mayUsePrivileged);
         options.BundlesPort = Choose(options.BundlesPort, freePorts, mayUsePrivileged);
         options.RelayPort = Choose(options.RelayPort, freePorts, mayUsePrivileged);
+        options.MotionFeedPort = Choose(options.MotionFeedPort, freePorts, mayUsePrivileged);
         return options;
     }
 

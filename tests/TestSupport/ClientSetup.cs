@@ -16,7 +16,8 @@ public static class ClientSetup
         .Set(HostType.Online, EndpointKind.Chat, server.ChatSocketUrl)
         .Set(HostType.Online, EndpointKind.Files, server.FilesUrl)
         .Set(HostType.Online, EndpointKind.Bundles, server.BundlesUrl)
-        .Set(HostType.Online, EndpointKind.Relay, server.RelayUrl);
+        .Set(HostType.Online, EndpointKind.Relay, server.RelayUrl)
+        .Set(HostType.Online, EndpointKind.MotionCapture, server.MotionFeedUrl);
 
     /// <summary>The real screens behind every overlay, the endpoint table and the first scene, as the program has them.</summary>
     public static void UseRealClient(TestHost host, EndpointTable endpoints)

@@ -21,6 +21,10 @@ public static class LobbySeed
     public const int BACKSTAGE = 7;
     public const int REHEARSAL = 8;
 
+    // The rooms' screens: the concert's backstage plays the builder's sample video, the exhibition shows a picture.
+    public const string SAMPLE_VIDEO = "media/sample.mp4";
+    public const string GALLERY_PICTURE = "exhibition/spring_01.png";
+
     // Passwords of the private activities.
     public const string PRIVATE_PARTY_PASSWORD = "party2024";
     public const string REHEARSAL_PASSWORD = "backstage";
@@ -68,7 +72,8 @@ public static class LobbySeed
         var now = server.NowMs;
         const long hour = 3_600_000;
         void Add(int id, int type, int scene, string name, int? hostId, long start, long end, int limit, int price,
-            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "", string cover = "")
+            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "", string cover = "",
+            string screen = "")
         {
             if (hostId is not { } h)
             {
@@ -83,16 +88,18 @@ public static class LobbySeed
                 RecommendedCover = cover,
                 ParentId = parent,
                 Announcement = notice,
+                Screen = screen,
             }, id);
         }
         Add(CONCERT, 1, 101, "周末星光演唱会", host, now - hour, now + 3 * hour, 200, 0, null, 520, true,
             "和星河一起唱到深夜", notice: "欢迎来到星光演唱会，请文明发言", cover: "covers/concert.png");
         Add(TALK, 2, 201, "AI 与未来讲座", host, now + 24 * hour, now + 26 * hour, 100, 0, null, 120);
         Add(PRIVATE_PARTY, 3, 301, "私密生日派对", sunny, now - hour, now + 5 * hour, 20, 0, PRIVATE_PARTY_PASSWORD, 60);
-        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画", cover: "covers/exhibition.png");
+        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画", cover: "covers/exhibition.png",
+            screen: GALLERY_PICTURE);
         Add(SCRIPT_KILL, 5, 501, "古宅谜案", star, now - hour, now + 2 * hour, 8, 0, null, 90);
         Add(CAFE, 3, 302, "咖啡闲聊", sunny, now - hour, now + 4 * hour, 30, 0, null, 30);
-        Add(BACKSTAGE, 1, 102, "演唱会后台", host, now - hour, now + 3 * hour, 30, 0, null, 40, parent: CONCERT);
+        Add(BACKSTAGE, 1, 102, "演唱会后台", host, now - hour, now + 3 * hour, 30, 0, null, 40, parent: CONCERT, screen: SAMPLE_VIDEO);
         Add(REHEARSAL, 1, 101, "演唱会彩排", host, now + 2 * hour, now + 3 * hour, 10, 0, REHEARSAL_PASSWORD, 10, parent: CONCERT);
 
         (int Id, string Name, int Price, string Effect)[] gifts = [(1, "鲜花", 1, "flower"), (2, "爱心", 5, "heart"), (3, "火箭", 100, "rocket"), (4, "城堡", 500, "castle")];

@@ -159,7 +159,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
     public bool Throw(int activityId, int charaId, int itemId, Pose pose)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var take = AccountStore.Command(c, "DELETE FROM backpacks WHERE activity_id = $a AND chara_id = $c AND item_id = $i",
                    ("$a", activityId), ("$c", charaId), ("$i", itemId)))
         {
@@ -186,7 +186,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
     public bool PickUp(int activityId, int charaId, int itemId, int status)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var take = AccountStore.Command(c, "DELETE FROM ground_props WHERE activity_id = $a AND item_id = $i", ("$a", activityId), ("$i", itemId)))
         {
             if (take.ExecuteNonQuery() == 0)

@@ -230,42 +230,6 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("LotteryPanel_LotteryPanelImg_CloseButton_Button", CardButton(img, "CloseButton", "关闭", false, 0, 2));
     }
 
-    private static void Photo(Node root, Keys k)
-    {
-        var photo = root.Child("Activity_Photo");
-        k.Add("Activity_Photo_UIAvtivityPhoto", photo.AddComponent<UIAvtivityPhoto>());
-        UiButton Small(Node parent, string name, string caption, Vector2 anchor, Vector2 offset)
-        {
-            var b = parent.Button(name, caption, Glass, Ink, 26, 30);
-            b.Node.Place(anchor, offset, new Vector2(180, 60), anchor);
-            return b;
-        }
-
-        k.Add("Activity_Photo_exit_btn_Button", Small(photo, "exit_btn", "退出拍照", Vector2.Zero, new Vector2(MARGIN, 40)));
-        k.Add("Activity_Photo_switchView_btn_Button", Small(photo, "switchView_btn", "切换视角", new Vector2(1, 0), new Vector2(-MARGIN, 40)));
-        k.Add("Activity_Photo_hidePlayerUI_btn_Button", Small(photo, "hidePlayerUI_btn", "隐藏名字", new Vector2(1, 0), new Vector2(-MARGIN, 120)));
-        var shot = photo.Button("Photo_btn", "拍", Color.White, CardInk, 40, 60);
-        shot.Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN, 0), new Vector2(120, 120), new Vector2(1, 0.5f));
-        k.Add("Activity_Photo_Photo_btn_Button", shot);
-        var share = Dialog(photo, "Share", "照片已拍好", string.Empty, new Vector2(720, 360));
-        share.SetActive(true);
-        var shareButton = CardButton(share, "ShareButton", "分享到动态", true, 1, 2);
-        k.Add("Activity_Photo_Share_ShareButton_Button", shareButton);
-        k.Add("Activity_Photo_Share_DownloadImg_Button", CardButton(share, "DownloadImg", "保存到相册", false, 0, 2));
-        var close = share.Button("Close", "✕", new Color(238, 240, 244), CardInk, 30, 28);
-        close.Node.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(56, 56), new Vector2(1, 0));
-        k.Add("Activity_Photo_Share_Close_Button", close);
-        var toSpace = Dialog(share, "ShareToSpacePanel", "分享到我的动态", "照片会出现在你的个人动态里", new Vector2(640, 320));
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_UIActivityPhotoShare", toSpace.AddComponent<UIActivityPhotoShare>());
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_Cancel_Button", CardButton(toSpace, "Cancel", "取消", false, 0, 2));
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_confirm_Button", CardButton(toSpace, "confirm", "分享", true, 1, 2));
-        var success = share.Child("SuccessPanel");
-        var bg = Dialog(success, "Bg", "分享成功", string.Empty, new Vector2(560, 260));
-        k.Add("Activity_Photo_Share_SuccessPanel_Bg_Confirm_Button", CardButton(bg, "Confirm", "确定", true, 0, 1));
-        share.SetActive(false);
-        photo.SetActive(false);
-    }
-
     private static void Inventory(Node root, Keys k)
     {
         var items = Dialog(root, "ZintraInventory", "道具与线索", "你还没有拾取任何道具", new Vector2(820, 520));

@@ -78,7 +78,8 @@ public sealed partial class ActiviesUIPanelView
         On(V.photosButton_Obj, () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);
-            RoomNotices.ComingSoon();
+            V.TopButton?.SetActive(false);
+            V.Activity_Photo_UIAvtivityPhoto?.Enter();
         });
         On(V.ShareButton_Obj, HideUIFunc);
         On(V.backButton_Obj, () =>

@@ -124,9 +124,13 @@ public static class AvatarTemplate
         return body;
     }
 
+    public const int UI_LAYER = 5;
+
     private static Highlighter NameTag(Node nameObject)
     {
         var tagNode = nameObject.Child(NAME_NODE);
+        // world-space labels live on layer 5, which photo mode can hide
+        tagNode.Layer = UI_LAYER;
         tagNode.AddComponent<RectBox>();
         tagNode.AddComponent<UiCanvas>();
         var canvas = tagNode.AddComponent<WorldCanvas>();

@@ -93,6 +93,28 @@ public sealed partial class CharacterInstantiation : Behaviour, IRealtimeRoomCal
     [NonSerialized]
     public Scene? scene;
 
+    /// <summary>The audience feed's socket, closed with the spawner.</summary>
+    [NonSerialized]
+    public Loom.Net.WebSocketConnection? socketGameNew;
+
+    /// <summary>The feed's last text.</summary>
+    [NonSerialized]
+    public string? tips;
+
+    [NonSerialized]
+    public FaceDataRoot? faceDataRoot;
+
+    [NonSerialized]
+    public BoneDataRoot? boneDataRoot;
+
+    /// <summary>The last root displacement of a bone frame.</summary>
+    [NonSerialized]
+    public Vector3 pos;
+
+    /// <summary>The running bone index of the last bone frame.</summary>
+    [NonSerialized]
+    public int num;
+
     private IRealtimeService? service;
     private DefaultPool? pool;
     private Random random = new();
@@ -139,6 +161,8 @@ public sealed partial class CharacterInstantiation : Behaviour, IRealtimeRoomCal
 
     protected override void OnDestroyed()
     {
+        socketGameNew?.Close();
+        socketGameNew = null;
         var shared = RoomAvatars.Of(Runtime);
         if (shared.Spawner == this)
         {

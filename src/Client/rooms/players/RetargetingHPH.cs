@@ -31,6 +31,9 @@ public sealed class RetargetingHPH : Behaviour
 
     private HumanPoseHandler? source;
     private HumanPoseHandler? destination;
+
+    /// <summary>The model's pose writer; none when no animator sits above \"Hips\".</summary>
+    public HumanPoseHandler? Destination => destination;
     private bool started;
 
     protected override void OnStart() => Begin();
@@ -43,9 +46,12 @@ public sealed class RetargetingHPH : Behaviour
         }
 
         started = true;
-        if (src != null && (src.GetComponentInChildren<Animator>(true) is { } sa))
+        if (src != null)
         {
-            source = new HumanPoseHandler(sa.BoneMap, src);
+            // a rig without an animator (the generated one) has its bones found by name
+            source = src.GetComponentInChildren<Animator>(true) is { } sa
+                ? new HumanPoseHandler(sa.BoneMap, src)
+                : new HumanPoseHandler(HumanoidMap.Guess(src), src);
         }
 
         Walk(Node);
