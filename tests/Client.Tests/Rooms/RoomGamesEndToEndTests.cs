@@ -150,6 +150,11 @@ public sealed class RoomGamesEndToEndTests
         Assert.False(a.In(() => copy.GetComponent<PlayerBet>()!.ButtonObject!.ActiveSelf));
         rig.Do(() => tag._uid = cb, a);
 
+        // an invitation whose duel id is no decimal integer is dropped before its panel opens
+        rig.Do(() => State(b, Own(b)!).ReciveInvitate(new InviteBetResponse { fromUserId = ca, fggId = "7x" }), b);
+        Assert.False(Shows(b, pb.AcceptPanel));
+        Assert.False(b.In(() => Own(b)!.GetComponent<PlayerBet>()!.isInBet));
+
         // a invites b; b's accept panel names a and counts from 10S; b declines
         int sentA = rig.SentCount(a);
         Invite(rig, a, CopyOf(a, cb)!);
@@ -352,6 +357,13 @@ public sealed class RoomGamesEndToEndTests
         rig.RunUntil(() => rig.DialogText(h) == RoomGamesModule.BUSY, "h is told a is in a duel", h);
         Assert.False(h.In(() => Own(h)!.GetComponent<PlayerBet>()!.isInBet));
         Assert.False(Shows(a, pa.AcceptPanel));
+
+        // an invitation that reaches a client in a duel is declined at once under its own id; the duel goes on
+        int sentA = rig.SentCount(a);
+        rig.Do(() => State(a, Own(a)!).ReciveInvitate(new InviteBetResponse { fromUserId = ids[2], fggId = "987" }), a);
+        var declined = SentOf<AcceptBetRequest>(rig, a, sentA).Single();
+        Assert.Equal(("987", 2), (declined.fggId, declined.reply));
+        Assert.True(a.In(() => Own(a)!.GetComponent<PlayerBet>()!.isStartBet) && Shows(a, pa.BetPanel) && !Shows(a, pa.AcceptPanel));
 
         a.Click(Hud(rig, a).Bet_BetPanel_Choice_Scissores_Button!);
         a.Click(Hud(rig, a).Bet_BetPanel_Buttons_Confirm_Button!);
