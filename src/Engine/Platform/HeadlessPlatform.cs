@@ -48,6 +48,13 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
 
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>The pointer as the game last set it.</summary>
+    public bool CursorVisible { get; private set; } = true;
+
+    public bool CursorLocked { get; private set; }
+
+    public void SetCursor(bool visible, bool locked) => (CursorVisible, CursorLocked) = (visible, locked);
+
     public IAudioDevice Audio => SimulatedAudio;
 
     /// <summary>The silent device: what played, when and how loud.</summary>

@@ -73,6 +73,11 @@ public interface IPlatform : IDisposable
 
     /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
     IAudioDevice Audio { get; }
+
+    /// <summary>Shows or hides the pointer, and locks it to the window's middle (mouse-look) or frees it.</summary>
+    void SetCursor(bool visible, bool locked)
+    {
+    }
 }
 
 /// <summary>RGBA pixels, row-major, top row first.</summary>

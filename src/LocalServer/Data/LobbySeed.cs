@@ -143,8 +143,14 @@ public static class LobbySeed
             rooms.AddCatalogueItem(RoomStore.PROPS, 2, scene, 0, Prop(2, "旧日记", "主人的日记，最后一页被撕掉了", 1, 1));
             rooms.AddCatalogueItem(RoomStore.PROPS, 3, scene, 0, Prop(3, "旧照片", "一张褪色的合影", 1, 2));
             rooms.AddCatalogueItem(RoomStore.PROPS, 4, scene, 0, Prop(4, "怀表", "停在午夜的怀表", 0, 2));
+            rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, 1, scene, 0, new { id = 1, name = "铜钥匙", describe = "钥匙柄上刻着一个“书”字，也许能打开书房的抽屉。" });
             rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, 2, scene, 0, new { id = 2, name = "旧日记", describe = "今晚，他一定会来……" });
             rooms.AddCatalogueItem(RoomStore.IMAGE_CLUES, 3, scene, 0, new { id = 3, name = "旧照片", resources = "clue_photo_01" });
+            foreach (var (id, name, text, time) in BagClues)
+            {
+                rooms.AddCatalogueItem(RoomStore.PROPS, id, scene, 0, Prop(id, name, text, 1, time));
+                rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, id, scene, 0, new { id, name, describe = text });
+            }
         }
 
         (int Id, string Reason)[] reasons = [(1, "色情低俗"), (2, "违法违规"), (3, "侵犯权益"), (4, "其他")];
@@ -164,6 +170,15 @@ public static class LobbySeed
             rooms.PutOnGround(SCRIPT_KILL, 1, new Pose(1.5, 0.1, 2.0, 0, 90, 0));
             rooms.PutOnGround(SCRIPT_KILL, 2, new Pose(-2.0, 0.8, 1.0, 0, 0, 0));
             rooms.PutOnGround(SCRIPT_KILL, 3, new Pose(0.5, 0.8, -3.0, 0, 180, 0));
+            // every demo account brings a clue of its own into the game, to drop for the others
+            int?[] owners = [sunny, star, host];
+            for (int i = 0; i < owners.Length; i++)
+            {
+                if (owners[i] is { } owner)
+                {
+                    rooms.PutInBag(SCRIPT_KILL, owner, BagClues[i].Id, RoomStore.IN_BAG);
+                }
+            }
         }
         if (activities.Find(CONCERT) is not null)
         {
@@ -194,6 +209,14 @@ public static class LobbySeed
             }
         }
     }
+
+    /// <summary>The clues the demo accounts carry into the script-kill room (the first demo user, the second, the host).</summary>
+    public static readonly (int Id, string Name, string Text, int Time)[] BagClues =
+    [
+        (5, "密信", "午夜十二点，书房见。不要告诉任何人。", 2),
+        (6, "车票", "一张去往南城的车票，日期正是案发当天。", 1),
+        (7, "药瓶", "空了一半的安眠药瓶，标签被人撕掉了。", 2),
+    ];
 
     static object Prop(int id, string name, string description, int clue, int time) => new
     {

@@ -155,6 +155,11 @@ public sealed class RoomStore(Database db, TimeProvider clock)
                 rx = excluded.rx, ry = excluded.ry, rz = excluded.rz
             """, ("$a", activityId), ("$i", itemId), ("$x", p.X), ("$y", p.Y), ("$z", p.Z), ("$rx", p.Rx), ("$ry", p.Ry), ("$rz", p.Rz));
 
+    /// <summary>Puts a prop into a character's bag unless the bag holds it already.</summary>
+    public void PutInBag(int activityId, int charaId, int itemId, int status) =>
+        Execute("INSERT OR IGNORE INTO backpacks (activity_id, chara_id, item_id, status) VALUES ($a, $c, $i, $s)",
+            ("$a", activityId), ("$c", charaId), ("$i", itemId), ("$s", status));
+
     /// <summary>Moves a prop from the character's bag to the ground; false when the bag does not hold it.</summary>
     public bool Throw(int activityId, int charaId, int itemId, Pose pose)
     {

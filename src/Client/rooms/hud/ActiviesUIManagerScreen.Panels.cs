@@ -232,19 +232,70 @@ public sealed partial class ActiviesUIManagerScreen
 
     private static void Inventory(Node root, Keys k)
     {
-        var items = Dialog(root, "ZintraInventory", "道具与线索", "你还没有拾取任何道具", new Vector2(820, 520));
-        var description = items.Child("ScreenplayDescriptionUI");
+        var items = Dialog(root, "ZintraInventory", "道具与线索", string.Empty, new Vector2(1180, 640));
+        items.Label("hint", "点击查看说明，拖出面板丢下道具", 22, CardMuted, TextAlign.Right).Node.Row(44, 30, 40, 40);
+        Section(items, "Items", "道具", "ItemsContent", "背包里没有道具", 110, 300, new Vector2(124, 150));
+        Section(items, "Docs", "线索", "ChakanItemsContent", "还没有收集到线索", 440, 170, new Vector2(250, 70));
+
+        // the description of a pressed item, placed beside it
+        var description = items.Image("ScreenplayDescriptionUI", new Color(250, 246, 236, 252), 20).Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(380, 230), Vector2.Zero);
+        description.AddComponent<TouchArea>();
+        var name = description.Label("ScreenplayDescriptionName", string.Empty, 30, CardInk, TextAlign.Left);
+        name.bold = true;
+        name.Node.Row(20, 44, 24, 24);
+        var line = description.Image("rule", new Color(222, 210, 186), 0).Node.Row(72, 2, 24, 24);
+        line.GetComponent<UiImage>()!.raycastTarget = false;
+        var about = description.Label("ScreenplayDescriptionJieshao", string.Empty, 24, CardMuted, TextAlign.TopLeft);
+        about.Node.Stretch(24, 88, 24, 20);
         description.SetActive(false);
         var keys = items.AddKeyObject();
-        keys.AddKeys(("ScreenplayDescriptionUI", description));
+        keys.AddKeys(("ScreenplayDescriptionUI", description), ("ScreenplayDescriptionUI_ScreenplayDescriptionName_Text", name),
+            ("ScreenplayDescriptionUI_ScreenplayDescriptionJieshao_Text", about));
         k.Add("ZintraInventory", items);
         k.Add("ZintraInventory_UISerializableKeyObject", keys);
 
-        var pick = root.Child("PickUpItemPanle").Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(240, 72), new Vector2(0.5f, 1));
-        var pickButton = pick.Button("PickUpButton", "拾取", Blue, Color.White, 30, 36);
-        pickButton.Node.Stretch();
+        // the pick-up buttons of the documents the avatar stands at
+        var pick = root.Image("PickUpItemPanle", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(300, 112), new Vector2(0.5f, 1));
+        pick.AddComponent<TouchArea>();
+        var scroll = pick.Child("Scroll View").Stretch(16, 12, 16, 12);
+        scroll.AddComponent<UiScrollView>();
+        var viewport = scroll.Child("Viewport").Stretch();
+        viewport.AddComponent<ClipRect>();
+        var content = viewport.Child("ItemsContent");
+        content.Box().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 88));
+        content.Box().anchorMax = new Vector2(1, 0);
+        var grid = content.AddComponent<SlotGrid>();
+        (grid.cell, grid.spacing, grid.padding) = (new Vector2(240, 72), new Vector2(12, 12), 8);
+        var sv = scroll.GetComponent<UiScrollView>()!;
+        (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (content.Box(), viewport.Box(), true, false);
         pick.SetActive(false);
         k.Add("PickUpItemPanle", pick);
+    }
+
+    /// <summary>A titled list of the inventory: "Scroll View/Viewport/" + content, laid out as a grid, with a hint while empty.</summary>
+    private static void Section(Node card, string name, string title, string contentName, string empty, float top, float height, Vector2 cell)
+    {
+        var section = card.Child(name).Row(top, height, 40, 40);
+        var t = section.Label("title", title, 26, CardInk, TextAlign.Left);
+        t.bold = true;
+        t.Node.Row(0, 36, 4, 4);
+        var well = section.Image("well", new Color(244, 241, 234), 18).Node.Stretch(0, 44, 0, 0);
+        well.GetComponent<UiImage>()!.raycastTarget = false;
+        var scroll = section.Child("Scroll View").Stretch(0, 44, 0, 0);
+        scroll.AddComponent<TouchArea>();
+        var sv = scroll.AddComponent<UiScrollView>();
+        var viewport = scroll.Child("Viewport").Stretch();
+        viewport.AddComponent<ClipRect>();
+        var content = viewport.Child(contentName);
+        var box = content.Box();
+        (box.anchorMin, box.anchorMax, box.pivot, box.position, box.size) = (Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(0, height - 44));
+        var grid = content.AddComponent<SlotGrid>();
+        (grid.cell, grid.spacing, grid.padding) = (cell, new Vector2(16, 14), 14);
+        var hint = section.Label("empty", empty, 24, CardMuted, TextAlign.Center);
+        hint.raycastTarget = false;
+        hint.Node.Stretch(0, 44, 0, 0);
+        grid.emptyHint = hint.Node;
+        (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (box, viewport.Box(), true, false);
     }
 
     /// <summary>The motion and gift tab panel over the bottom bar, with its kinds of motions.</summary>

@@ -73,7 +73,7 @@ public sealed partial class ActiviesUIPanelView
         On(V.actionButton2, () =>
         {
             CloseOtherPanel(false, false, false, false, false, true, true);
-            RoomNotices.ComingSoon();
+            SpringContext.GetBean<NetworkManager>().player?.GetComponent<ZintraInventory>()?.ActionInventory();
         });
         On(V.photosButton_Obj, () =>
         {

@@ -76,6 +76,7 @@ public static class AvatarTemplate
         }
 
         root.AddComponent<ChangeName>();
+        root.AddComponent<ZintraInventory>();
 
         var holder = root.Child(HOLDER);
         var dress = holder.AddComponent<DressUpManager>();
