@@ -126,6 +126,9 @@ foreach (var p in peers)
 
 Until(() => client.Runtime.Scenes.FindAll<RealtimeView>().Count == avatars, "every avatar on the measured client");
 Dress();
+
+// the pool's dressing tasks wait for looks this room never sends; the steady state begins when they have given up
+Until(() => spawner.Pool is not { TasksRunning: > 0 }, "the dressing tasks done");
 if (RoomAvatars.Of(client.Runtime).OwnAvatar is { } own)
 {
     own.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0, 0, -6));
@@ -141,7 +144,7 @@ var full = Measure($"{avatars} avatars");
 if (types != null)
 {
     types.On = false;
-    Console.WriteLine("allocation samples by type (whole process, peers included):");
+    Console.WriteLine("allocation samples by type (the measured client's thread):");
     types.Print();
 }
 
