@@ -90,11 +90,12 @@ public static class EngineLog
             return;
         }
 
-        foreach (var d in current.GetInvocationList())
+        // walked without copying the list: a line costs no array
+        foreach (var d in Delegate.EnumerateInvocationList(current))
         {
             try
             {
-                ((LogMessageHandler)d)(text, stackTrace, type);
+                d(text, stackTrace, type);
             }
             catch (Exception e)
             {

@@ -86,6 +86,14 @@ public static class Debug
         l?.Log(Level.INFO, StringUtils.Format(format, args));
     }
 
+    /// <summary>One number into the format; nothing is boxed unless a line is written (frequent logs of ids).</summary>
+    public static void Log(string format, int arg)
+    {
+        // a format without a marker comes back as it is: the number is not even boxed then
+        var l = log;
+        l?.Log(Level.INFO, format.Contains("{}", StringComparison.Ordinal) ? StringUtils.Format(format, (object)arg) : format);
+    }
+
     public static void LogFormat(string format, params object?[] args)
     {
         var l = log;
