@@ -13,12 +13,16 @@ namespace NelkTamsor.Desktop;
 /// </summary>
 internal static class Composition
 {
+    /// <summary>The room screen's default video: the builder's sample, below the picture base of the server.</summary>
+    public const string DEFAULT_VIDEO = "media/sample.mp4";
+
     public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints, bool developmentRun = false)
     {
         var runtime = new Runtime(options);
         runtime.MakeCurrent();
         EndpointTable.Current = endpoints;
         runtime.Services.Set(new DebugOverlaySettings(developmentRun));
+        runtime.Services.Set(new NelkTamsor.Media.RoomMediaOptions { DefaultVideo = DEFAULT_VIDEO });
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         NelkTamsor.Rooms.RoomAvatars.Of(runtime).AudienceFeedTask = NelkTamsor.Rooms.AudienceFeed.Run;

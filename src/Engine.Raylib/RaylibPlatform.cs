@@ -208,6 +208,36 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
                 input.AddTyped(ch);
             }
         }
+
+        if (RL.IsFileDropped())
+        {
+            foreach (var path in DroppedFiles())
+            {
+                input.AddDroppedFile(path);
+            }
+        }
+    }
+
+    private static unsafe List<string> DroppedFiles()
+    {
+        var list = RL.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path)
+                {
+                    paths.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
+
+        return paths;
     }
 
     public void BeginFrame(Color clear)

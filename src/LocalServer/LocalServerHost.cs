@@ -112,7 +112,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("NelkTamsor.LocalServer");
-        var database = new Database(options.DataFolder);
+        var database = new Database(options.DataFolder, log);
         ServerContext? server = null;
         try
         {

@@ -27,7 +27,7 @@ public sealed class LoadTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
     async Task<(string Token, int UserId)> SignUpAsync(string platformId)
     {
         var answer = await server.Api.PostAsync("/api/register", new { channelCode = "22", platformId, platfromToken = "token-" + platformId, version = "1.0.0" });
-        Assert.True(answer.Status == HttpStatusCode.OK, answer.Body);
+        Assert.True(answer.Status == HttpStatusCode.OK, answer.Body + "\n" + string.Join("\n", server.Log.Where(l => l.Contains("failed", StringComparison.Ordinal) || l.Contains("[DB]", StringComparison.Ordinal))));
         return (answer.Data.GetProperty("token").GetString()!, answer.Data.GetProperty("userId").GetInt32());
     }
 

@@ -66,3 +66,36 @@ public sealed class PersistenceTests
         Assert.Contains("pbkdf2-sha256$", text);
     }
 }
+
+public sealed class DatabaseWriteTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "ls-db-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void A_write_on_a_connection_left_inside_a_transaction_starts_clean_and_commits()
+    {
+        using var db = new NelkTamsor.LocalServer.Data.Database(folder);
+        db.EnsureSchema();
+        using (var c = db.Open())
+        {
+            using var stray = c.CreateCommand();
+            stray.CommandText = "BEGIN;";
+            stray.ExecuteNonQuery();
+            using var tx = db.BeginWrite(c);
+            using var insert = c.CreateCommand();
+            insert.CommandText = "INSERT INTO accounts (id, name, created_at) VALUES (1, 'a', 0);";
+            insert.ExecuteNonQuery();
+            tx.Commit();
+        }
+
+        using var check = db.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM accounts;";
+        Assert.Equal(1L, count.ExecuteScalar());
+    }
+}

@@ -258,11 +258,15 @@ public sealed class RoomGamesTests : IAsyncLifetime
         Assert.Equal("道具已被拾取", await star.RefusedAsync(10031, new { itemId = 1 }));
 
         var payload = await EnterAsync(sunny, LobbySeed.SCRIPT_KILL);
-        var bag = Assert.Single(payload.GetProperty("userScriptKillItem").EnumerateArray());
-        Assert.Equal(1, bag.GetProperty("itemId").GetInt32());
-        Assert.Equal(0, bag.GetProperty("status").GetInt32());
+        // the picked-up key beside the clue every demo account brings along
+        var bag = payload.GetProperty("userScriptKillItem").EnumerateArray().Select(b => (b.GetProperty("itemId").GetInt32(), b.GetProperty("status").GetInt32())).ToList();
+        Assert.Equal([(1, 0), (LobbySeed.BagClues[0].Id, 0)], bag);
         Assert.DoesNotContain(payload.GetProperty("activeScriptKillItem").EnumerateArray(), g => g.GetProperty("itemId").GetInt32() == 1);
-        Assert.Equal(4, payload.GetProperty("commonScriptKillItem").GetArrayLength());
+        Assert.Equal(7, payload.GetProperty("commonScriptKillItem").GetArrayLength());
+
+        // the seeded clue drops like any other bag item
+        await sunny.AskAsync(10030, Pose(LobbySeed.BagClues[0].Id, 1.0));
+        Assert.Equal(LobbySeed.BagClues[0].Id, (await star.PushAsync(10040)).GetProperty("itemId").GetInt32());
 
         await sunny.AskAsync(10030, Pose(1, 3.0));
         var thrown = await star.PushAsync(10040);
@@ -275,7 +279,7 @@ public sealed class RoomGamesTests : IAsyncLifetime
         // A clue picked up lands as a document.
         await star.AskAsync(10031, new { itemId = 2 });
         var mine = (await EnterAsync(star, LobbySeed.SCRIPT_KILL)).GetProperty("userScriptKillItem");
-        Assert.Equal(1, Assert.Single(mine.EnumerateArray()).GetProperty("status").GetInt32());
+        Assert.Equal(1, mine.EnumerateArray().Single(b => b.GetProperty("itemId").GetInt32() == 2).GetProperty("status").GetInt32());
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public static class ContentGenerator
         ("dressup", DressUpContent.Generate),
         ("pieces", Pieces.PieceContent.Generate),
         ("props", Pieces.PropContent.Generate),
+        ("media", Media.MediaSamples.Generate),
     };
 
     /// <summary>True when the content folder has generator sources (a style sheet).</summary>

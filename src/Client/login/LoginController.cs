@@ -123,6 +123,10 @@ public sealed class LoginController : ISignInState
             UserModel.SetModel(response.model);
             Debug.Log((object)SIGNED_IN);
             ConfigurationService.AccessToTheConfiguration();
+            foreach (var custom in SpringContext.GetBeans(typeof(ICustomModelsAtSignIn)).OfType<ICustomModelsAtSignIn>())
+            {
+                custom.StartAtSignIn();
+            }
         }
         catch (Exception e)
         {

@@ -28,9 +28,13 @@ public sealed class AudioManager : MMOSingletonDontDestroy<AudioManager>
 
     public bool IsPlaying => source?.IsPlaying == true;
 
-    /// <summary>Fetches the music and plays it once it is in; a later call replaces an earlier one still on its way.</summary>
+    /// <summary>
+    /// Fetches the music and plays it once it is in; a later call replaces an earlier one still on its way. A track
+    /// that cannot be fetched stops what played (the room still has music; the log says why).
+    /// </summary>
     public void DownAndPlay(string url)
     {
+        isMusic = true;
         CurrentUrl = url;
         int mine = ++generation;
         request?.Abort();
@@ -45,6 +49,7 @@ public sealed class AudioManager : MMOSingletonDontDestroy<AudioManager>
             if (clip == null)
             {
                 Debug.LogWarning(FAILED, url, error);
+                source?.Stop();
                 return;
             }
 

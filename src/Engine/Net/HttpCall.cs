@@ -20,6 +20,12 @@ public sealed class HttpCall
     /// <summary>Url-encoded form fields in order; none sends no body.</summary>
     public IReadOnlyList<KeyValuePair<string, string>>? Form { get; init; }
 
+    /// <summary>Multipart/form-data parts in order (text fields and files); wins over <see cref="Form"/>.</summary>
+    public IReadOnlyList<HttpFormPart>? Parts { get; init; }
+
+    /// <summary>Called (on a worker thread) as the request body goes out: bytes sent so far, and the whole body's size.</summary>
+    public Action<long, long>? UploadProgress { get; init; }
+
     /// <summary>How long opening the connection may take.</summary>
     public TimeSpan ConnectTimeout { get; init; } = HttpTransport.DefaultConnectTimeout;
 

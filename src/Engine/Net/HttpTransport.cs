@@ -245,9 +245,18 @@ public sealed class HttpTransport : IDisposable
     {
         var message = new HttpRequestMessage(new HttpMethod(call.Method), call.Url);
         message.Options.Set(connect_timeout, call.ConnectTimeout);
-        if (call.Form != null)
+        if (call.Parts != null)
+        {
+            message.Content = MultipartBody.Build(call.Parts);
+        }
+        else if (call.Form != null)
         {
             message.Content = new FormUrlEncodedContent(call.Form);
+        }
+
+        if (message.Content != null && call.UploadProgress != null)
+        {
+            message.Content = new ProgressContent(message.Content, call.UploadProgress);
         }
 
         bool encoding = false;

@@ -48,6 +48,13 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
 
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>The pointer as the game last set it.</summary>
+    public bool CursorVisible { get; private set; } = true;
+
+    public bool CursorLocked { get; private set; }
+
+    public void SetCursor(bool visible, bool locked) => (CursorVisible, CursorLocked) = (visible, locked);
+
     public IAudioDevice Audio => SimulatedAudio;
 
     /// <summary>The silent device: what played, when and how loud.</summary>
@@ -123,6 +130,9 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
         }
     }, framesFromNow);
 
+    /// <summary>A file dropped on the window, as the window platform reports one.</summary>
+    public void DropFile(string path, int framesFromNow = 0) => Inject(s => s.AddDroppedFile(path), framesFromNow);
+
     public void Scroll(float amount, int framesFromNow = 0) => Inject(s => s.AddWheel(amount), framesFromNow);
 
     public void PollInput(InputState input)
@@ -140,15 +150,68 @@ public sealed partial class HeadlessPlatform : IPlatform, IDisplaySettings
         polled++;
     }
 
-    public void BeginFrame(Color clear) => recorder.Begin();
-
-    public void EndFrame() => recorder.End();
-
-    public void RequestCapture()
+    public void BeginFrame(Color clear)
     {
+        recorder.Begin();
+        frameClear = clear;
     }
 
-    public PixelImage? LastCapture => null;
+    public void EndFrame()
+    {
+        recorder.End();
+        if (captureRequested)
+        {
+            captureRequested = false;
+            LastCapture = Rasterize(recorder.LastFrame, width, height, frameClear);
+        }
+    }
+
+    private bool captureRequested;
+    private Color frameClear;
+
+    public void RequestCapture() => captureRequested = true;
+
+    /// <summary>
+    /// The frame drawn after the request, as a picture of the recorded drawing: the clear colour with every filled
+    /// rectangle and texture rectangle painted in its colour (texts and lines are left out).
+    /// </summary>
+    public PixelImage? LastCapture { get; private set; }
+
+    private static PixelImage Rasterize(IReadOnlyList<DrawCall> calls, int w, int h, Color clear)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = clear.R;
+            rgba[i + 1] = clear.G;
+            rgba[i + 2] = clear.B;
+            rgba[i + 3] = 255;
+        }
+
+        foreach (var c in calls)
+        {
+            if (c.Kind is not ("rect" or "texture") || c.Color.A == 0)
+            {
+                continue;
+            }
+
+            int x0 = Math.Clamp((int)MathF.Floor(c.Rect.X), 0, w), x1 = Math.Clamp((int)MathF.Ceiling(c.Rect.X + c.Rect.Width), 0, w);
+            int y0 = Math.Clamp((int)MathF.Floor(c.Rect.Y), 0, h), y1 = Math.Clamp((int)MathF.Ceiling(c.Rect.Y + c.Rect.Height), 0, h);
+            int a = c.Color.A;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = ((y * w) + x) * 4;
+                    rgba[i] = (byte)(((c.Color.R * a) + (rgba[i] * (255 - a))) / 255);
+                    rgba[i + 1] = (byte)(((c.Color.G * a) + (rgba[i + 1] * (255 - a))) / 255);
+                    rgba[i + 2] = (byte)(((c.Color.B * a) + (rgba[i + 2] * (255 - a))) / 255);
+                }
+            }
+        }
+
+        return new PixelImage(w, h, rgba);
+    }
 
     public void OpenUrl(string url)
     {

@@ -62,7 +62,7 @@ public interface IPlatform : IDisposable
     /// <summary>Asks for the pixels of the next frame drawn (screenshots and window tests).</summary>
     void RequestCapture();
 
-    /// <summary>The last captured frame as RGBA pixels; null before any capture, and always on headless.</summary>
+    /// <summary>The last captured frame as RGBA pixels (a new picture for each capture); null before any capture. Headless paints its recorded rectangles.</summary>
     PixelImage? LastCapture { get; }
 
     /// <summary>Asks the system to open a URL; headless just logs it.</summary>
@@ -73,6 +73,11 @@ public interface IPlatform : IDisposable
 
     /// <summary>The sound output (silent on headless and on a machine without a sound device).</summary>
     IAudioDevice Audio { get; }
+
+    /// <summary>Shows or hides the pointer, and locks it to the window's middle (mouse-look) or frees it.</summary>
+    void SetCursor(bool visible, bool locked)
+    {
+    }
 }
 
 /// <summary>RGBA pixels, row-major, top row first.</summary>

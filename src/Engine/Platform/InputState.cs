@@ -55,6 +55,7 @@ public sealed class InputState
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
     private readonly List<char> typed = new();
+    private readonly List<string> dropped = new();
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -63,6 +64,9 @@ public sealed class InputState
     public float Wheel { get; private set; }
 
     public IReadOnlyList<char> TypedText => typed;
+
+    /// <summary>Paths of the files dropped on the window this frame, in the order the platform gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
 
     public bool AnyKeyDown => down.Count > 0 || buttons[0] || buttons[1] || buttons[2];
 
@@ -105,9 +109,13 @@ public sealed class InputState
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
         typed.Clear();
+        dropped.Clear();
         Wheel = 0;
         PointerDelta = Vector2.Zero;
     }
+
+    /// <summary>A file dropped on the window this frame.</summary>
+    public void AddDroppedFile(string path) => dropped.Add(path);
 
     public void SetPointer(Vector2 position)
     {

@@ -84,7 +84,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         using var c = db.Open();
 
         // taking the write lock at the start: a read that turns into a write cannot wait for the lock, it fails
-        using var tx = c.BeginTransaction(deferred: false);
+        using var tx = db.BeginWrite(c);
         var accountId = CreateAccount(c, name, null, id);
         using (var cmd = Command(c, """
             INSERT INTO social_identities (channel_code, platform_id, account_id, token_hash)
@@ -108,7 +108,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
         var now = Now;
         using var c = db.Open();
-        using (var tx = c.BeginTransaction(deferred: false))
+        using (var tx = db.BeginWrite(c))
         {
             using (var cmd = Command(c, "INSERT INTO tokens (token_hash, account_id, created_at, expires_at) VALUES ($h, $acc, $now, $exp)",
                 ("$h", TokenHash(token)), ("$acc", accountId), ("$now", now), ("$exp", now + (long)tokenLifetime.TotalMilliseconds)))
@@ -171,7 +171,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, TimeSpan token
     public int CreateCharacter(int accountId, string username, string name, int gender, string model, int gold = 0)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using var free = Command(c, """
             SELECT NOT EXISTS (SELECT 1 FROM characters WHERE account_id = $acc)
                AND NOT EXISTS (SELECT 1 FROM characters WHERE id = $acc)

@@ -179,7 +179,7 @@ public sealed class ActivityStore(Database db, TimeProvider clock)
     public void Delete(int id)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         foreach (var table in (string[])["reservations", "admissions", "participants", "exhibition_frames", "ground_props",
                      "backpacks", "pieces", "gift_ledger", "custom_actions"])
         {

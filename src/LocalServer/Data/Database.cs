@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace NelkTamsor.LocalServer.Data;
 
@@ -14,10 +15,15 @@ public sealed class Database : IDisposable
 
     readonly string connectionString;
 
+    const int begin_attempts = 5;
+
+    readonly ILogger? log;
+
     public string FilePath { get; }
 
-    public Database(string dataFolder)
+    public Database(string dataFolder, ILogger? log = null)
     {
+        this.log = log;
         Directory.CreateDirectory(dataFolder);
         FilePath = Path.Combine(dataFolder, FILE_NAME);
         connectionString = new SqliteConnectionStringBuilder
@@ -38,6 +44,32 @@ public sealed class Database : IDisposable
         pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
         pragma.ExecuteNonQuery();
         return connection;
+    }
+
+    /// <summary>
+    /// A write transaction that holds the write lock from its start. A pooled connection left inside a transaction
+    /// is rolled back first, and a start that fails under contention is tried again a few times.
+    /// </summary>
+    public SqliteTransaction BeginWrite(SqliteConnection connection)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                log?.LogWarning("[DB] a connection came back inside a transaction; rolled back");
+                Execute(connection, "ROLLBACK;");
+            }
+
+            try
+            {
+                return connection.BeginTransaction(deferred: false);
+            }
+            catch (SqliteException e) when (attempt < begin_attempts && e.SqliteErrorCode is 1 or 5 or 6)
+            {
+                log?.LogWarning("[DB] starting a write failed (code {Code}, attempt {Attempt}); trying again", e.SqliteExtendedErrorCode, attempt);
+                Thread.Sleep(10 * attempt);
+            }
+        }
     }
 
     /// <summary>Creates the tables of a new file; returns true when the file was new.</summary>

@@ -70,3 +70,6 @@ public sealed record GroundPropRow(int Id, int ItemId, Pose Pose);
 public sealed record GiftLine(string GiverName, int GiftId, int Amount, long CreatedAt);
 
 public sealed record ExhibitionFrame(int ObjectId, string Resource, string Exhibition, string Name, string Author, string Introduction);
+
+/// <summary>A kept report: who, what (1 a room, 2 a feed post), the reason and the stored pictures.</summary>
+public sealed record ReportRow(int Id, int Reporter, int ObjId, int Type, int ReasonId, string Reason, IReadOnlyList<string> Pictures);

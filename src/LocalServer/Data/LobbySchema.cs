@@ -106,6 +106,16 @@ public static class LobbySchema
                 created_at INTEGER NOT NULL
             );
             CREATE INDEX IF NOT EXISTS spaces_by_chara ON spaces(chara_id, id);
+            CREATE TABLE IF NOT EXISTS reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                reporter_chara INTEGER NOT NULL,
+                obj_id INTEGER NOT NULL,
+                type INTEGER NOT NULL,
+                reason_id INTEGER NOT NULL,
+                reason TEXT NOT NULL,
+                pictures TEXT NOT NULL,
+                created_at INTEGER NOT NULL
+            );
             CREATE TABLE IF NOT EXISTS space_likes (
                 space_id INTEGER NOT NULL,
                 chara_id INTEGER NOT NULL,

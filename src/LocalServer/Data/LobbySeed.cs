@@ -21,6 +21,10 @@ public static class LobbySeed
     public const int BACKSTAGE = 7;
     public const int REHEARSAL = 8;
 
+    // The rooms' screens: the concert's backstage plays the builder's sample video, the exhibition shows a picture.
+    public const string SAMPLE_VIDEO = "media/sample.mp4";
+    public const string GALLERY_PICTURE = "exhibition/spring_01.png";
+
     // Passwords of the private activities.
     public const string PRIVATE_PARTY_PASSWORD = "party2024";
     public const string REHEARSAL_PASSWORD = "backstage";
@@ -68,7 +72,8 @@ public static class LobbySeed
         var now = server.NowMs;
         const long hour = 3_600_000;
         void Add(int id, int type, int scene, string name, int? hostId, long start, long end, int limit, int price,
-            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "", string cover = "")
+            string? password, int hot, bool recommended = false, string description = "", int? parent = null, string notice = "", string cover = "",
+            string screen = "")
         {
             if (hostId is not { } h)
             {
@@ -83,16 +88,18 @@ public static class LobbySeed
                 RecommendedCover = cover,
                 ParentId = parent,
                 Announcement = notice,
+                Screen = screen,
             }, id);
         }
         Add(CONCERT, 1, 101, "周末星光演唱会", host, now - hour, now + 3 * hour, 200, 0, null, 520, true,
             "和星河一起唱到深夜", notice: "欢迎来到星光演唱会，请文明发言", cover: "covers/concert.png");
         Add(TALK, 2, 201, "AI 与未来讲座", host, now + 24 * hour, now + 26 * hour, 100, 0, null, 120);
         Add(PRIVATE_PARTY, 3, 301, "私密生日派对", sunny, now - hour, now + 5 * hour, 20, 0, PRIVATE_PARTY_PASSWORD, 60);
-        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画", cover: "covers/exhibition.png");
+        Add(EXHIBITION, 4, 401, "春日画展", host, now - 2 * hour, now + 48 * hour, 50, 10, null, 300, true, "十幅春天的画", cover: "covers/exhibition.png",
+            screen: GALLERY_PICTURE);
         Add(SCRIPT_KILL, 5, 501, "古宅谜案", star, now - hour, now + 2 * hour, 8, 0, null, 90);
         Add(CAFE, 3, 302, "咖啡闲聊", sunny, now - hour, now + 4 * hour, 30, 0, null, 30);
-        Add(BACKSTAGE, 1, 102, "演唱会后台", host, now - hour, now + 3 * hour, 30, 0, null, 40, parent: CONCERT);
+        Add(BACKSTAGE, 1, 102, "演唱会后台", host, now - hour, now + 3 * hour, 30, 0, null, 40, parent: CONCERT, screen: SAMPLE_VIDEO);
         Add(REHEARSAL, 1, 101, "演唱会彩排", host, now + 2 * hour, now + 3 * hour, 10, 0, REHEARSAL_PASSWORD, 10, parent: CONCERT);
 
         (int Id, string Name, int Price, string Effect)[] gifts = [(1, "鲜花", 1, "flower"), (2, "爱心", 5, "heart"), (3, "火箭", 100, "rocket"), (4, "城堡", 500, "castle")];
@@ -136,8 +143,14 @@ public static class LobbySeed
             rooms.AddCatalogueItem(RoomStore.PROPS, 2, scene, 0, Prop(2, "旧日记", "主人的日记，最后一页被撕掉了", 1, 1));
             rooms.AddCatalogueItem(RoomStore.PROPS, 3, scene, 0, Prop(3, "旧照片", "一张褪色的合影", 1, 2));
             rooms.AddCatalogueItem(RoomStore.PROPS, 4, scene, 0, Prop(4, "怀表", "停在午夜的怀表", 0, 2));
+            rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, 1, scene, 0, new { id = 1, name = "铜钥匙", describe = "钥匙柄上刻着一个“书”字，也许能打开书房的抽屉。" });
             rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, 2, scene, 0, new { id = 2, name = "旧日记", describe = "今晚，他一定会来……" });
             rooms.AddCatalogueItem(RoomStore.IMAGE_CLUES, 3, scene, 0, new { id = 3, name = "旧照片", resources = "clue_photo_01" });
+            foreach (var (id, name, text, time) in BagClues)
+            {
+                rooms.AddCatalogueItem(RoomStore.PROPS, id, scene, 0, Prop(id, name, text, 1, time));
+                rooms.AddCatalogueItem(RoomStore.TEXT_CLUES, id, scene, 0, new { id, name, describe = text });
+            }
         }
 
         (int Id, string Reason)[] reasons = [(1, "色情低俗"), (2, "违法违规"), (3, "侵犯权益"), (4, "其他")];
@@ -157,6 +170,15 @@ public static class LobbySeed
             rooms.PutOnGround(SCRIPT_KILL, 1, new Pose(1.5, 0.1, 2.0, 0, 90, 0));
             rooms.PutOnGround(SCRIPT_KILL, 2, new Pose(-2.0, 0.8, 1.0, 0, 0, 0));
             rooms.PutOnGround(SCRIPT_KILL, 3, new Pose(0.5, 0.8, -3.0, 0, 180, 0));
+            // every demo account brings a clue of its own into the game, to drop for the others
+            int?[] owners = [sunny, star, host];
+            for (int i = 0; i < owners.Length; i++)
+            {
+                if (owners[i] is { } owner)
+                {
+                    rooms.PutInBag(SCRIPT_KILL, owner, BagClues[i].Id, RoomStore.IN_BAG);
+                }
+            }
         }
         if (activities.Find(CONCERT) is not null)
         {
@@ -187,6 +209,14 @@ public static class LobbySeed
             }
         }
     }
+
+    /// <summary>The clues the demo accounts carry into the script-kill room (the first demo user, the second, the host).</summary>
+    public static readonly (int Id, string Name, string Text, int Time)[] BagClues =
+    [
+        (5, "密信", "午夜十二点，书房见。不要告诉任何人。", 2),
+        (6, "车票", "一张去往南城的车票，日期正是案发当天。", 1),
+        (7, "药瓶", "空了一半的安眠药瓶，标签被人撕掉了。", 2),
+    ];
 
     static object Prop(int id, string name, string description, int clue, int time) => new
     {

@@ -155,11 +155,16 @@ public sealed class RoomStore(Database db, TimeProvider clock)
                 rx = excluded.rx, ry = excluded.ry, rz = excluded.rz
             """, ("$a", activityId), ("$i", itemId), ("$x", p.X), ("$y", p.Y), ("$z", p.Z), ("$rx", p.Rx), ("$ry", p.Ry), ("$rz", p.Rz));
 
+    /// <summary>Puts a prop into a character's bag unless the bag holds it already.</summary>
+    public void PutInBag(int activityId, int charaId, int itemId, int status) =>
+        Execute("INSERT OR IGNORE INTO backpacks (activity_id, chara_id, item_id, status) VALUES ($a, $c, $i, $s)",
+            ("$a", activityId), ("$c", charaId), ("$i", itemId), ("$s", status));
+
     /// <summary>Moves a prop from the character's bag to the ground; false when the bag does not hold it.</summary>
     public bool Throw(int activityId, int charaId, int itemId, Pose pose)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var take = AccountStore.Command(c, "DELETE FROM backpacks WHERE activity_id = $a AND chara_id = $c AND item_id = $i",
                    ("$a", activityId), ("$c", charaId), ("$i", itemId)))
         {
@@ -186,7 +191,7 @@ public sealed class RoomStore(Database db, TimeProvider clock)
     public bool PickUp(int activityId, int charaId, int itemId, int status)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var take = AccountStore.Command(c, "DELETE FROM ground_props WHERE activity_id = $a AND item_id = $i", ("$a", activityId), ("$i", itemId)))
         {
             if (take.ExecuteNonQuery() == 0)

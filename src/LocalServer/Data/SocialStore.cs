@@ -130,6 +130,33 @@ public sealed class SocialStore(Database db, TimeProvider clock)
         return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Keeps a report; the pictures are paths under the data folder, not published.</summary>
+    public int AddReport(int reporter, int objId, int type, int reasonId, string reason, IReadOnlyList<string> pictures)
+    {
+        using var c = db.Open();
+        using var cmd = AccountStore.Command(c, """
+            INSERT INTO reports (reporter_chara, obj_id, type, reason_id, reason, pictures, created_at)
+            VALUES ($c, $o, $t, $r, $text, $p, $now) RETURNING id
+            """, ("$c", reporter), ("$o", objId), ("$t", type), ("$r", reasonId), ("$text", reason), ("$p", string.Join("\n", pictures)), ("$now", Now));
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    public List<ReportRow> Reports()
+    {
+        using var c = db.Open();
+        using var cmd = AccountStore.Command(c, "SELECT id, reporter_chara, obj_id, type, reason_id, reason, pictures FROM reports ORDER BY id");
+        using var r = cmd.ExecuteReader();
+        var list = new List<ReportRow>();
+        while (r.Read())
+        {
+            var pictures = r.GetString(6);
+            list.Add(new ReportRow(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetString(5),
+                pictures.Length == 0 ? Array.Empty<string>() : pictures.Split('\n')));
+        }
+
+        return list;
+    }
+
     public List<SpaceRow> Spaces(int ownerId, int viewer) => ReadSpaces("WHERE s.chara_id = $owner ORDER BY s.id DESC", viewer, ("$owner", ownerId));
 
     public SpaceRow? Space(int id, int viewer) => ReadSpaces("WHERE s.id = $sid", viewer, ("$sid", id)).FirstOrDefault();
@@ -137,7 +164,7 @@ public sealed class SocialStore(Database db, TimeProvider clock)
     public void DeleteSpace(int id)
     {
         using var c = db.Open();
-        using var tx = c.BeginTransaction();
+        using var tx = db.BeginWrite(c);
         using (var cmd = AccountStore.Command(c, "DELETE FROM space_likes WHERE space_id = $id", ("$id", id)))
         {
             cmd.ExecuteNonQuery();

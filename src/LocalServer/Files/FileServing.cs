@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using NelkTamsor.LocalServer.Testing;
 
@@ -27,9 +28,17 @@ static class FileServing
 
         if (!path.StartsWith(BUNDLE_PREFIX, StringComparison.Ordinal))
         {
-            return server.Options.PicturesFolder is { } pictures
-                ? ServeAsync(http, server, pictures, Uri.UnescapeDataString(path.TrimStart('/')))
-                : Status(http, StatusCodes.Status404NotFound);
+            // the picture folder, then the files the builder made beside the bundles (exhibition pictures, media)
+            var relative = Uri.UnescapeDataString(path.TrimStart('/'));
+            foreach (var root in new[] { server.Options.PicturesFolder, server.Options.BundlesFolder })
+            {
+                if (root != null && Inside(root, relative) is { } full && File.Exists(full))
+                {
+                    return ServeAsync(http, server, root, relative);
+                }
+            }
+
+            return Status(http, StatusCodes.Status404NotFound);
         }
 
         if (server.Options.BundlesFolder is not { } folder)
@@ -106,6 +115,28 @@ static class FileServing
                 break;
         }
 
+        http.Response.Headers.AcceptRanges = "bytes";
+        var range = http.Request.Headers.Range.ToString();
+        if (fault is null && range.Length > 0)
+        {
+            if (ByteRange(range, bytes.Length) is not { } r)
+            {
+                http.Response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+                http.Response.Headers.ContentRange = "bytes */" + bytes.Length.ToString(CultureInfo.InvariantCulture);
+                return;
+            }
+
+            http.Response.StatusCode = StatusCodes.Status206PartialContent;
+            http.Response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {r.Start}-{r.End}/{bytes.Length}");
+            http.Response.ContentLength = r.End - r.Start + 1;
+            if (!HttpMethods.IsHead(http.Request.Method))
+            {
+                await http.Response.Body.WriteAsync(bytes.AsMemory((int)r.Start, (int)(r.End - r.Start + 1)), http.RequestAborted);
+            }
+
+            return;
+        }
+
         if (bundles?.OmitContentLength != true)
         {
             http.Response.ContentLength = bytes.Length;
@@ -119,12 +150,63 @@ static class FileServing
         await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 
+    /// <summary>
+    /// The one byte range of a "bytes=" header ("a-b", "a-" or "-n"), cut to the file; null when it asks for
+    /// several ranges, is malformed or lies wholly past the end (answered 416).
+    /// </summary>
+    public static (long Start, long End)? ByteRange(string header, long length)
+    {
+        const string unit = "bytes=";
+        if (!header.StartsWith(unit, StringComparison.OrdinalIgnoreCase) || header.Contains(',') || length <= 0)
+        {
+            return null;
+        }
+
+        var spec = header[unit.Length..].Trim();
+        int dash = spec.IndexOf('-');
+        if (dash < 0)
+        {
+            return null;
+        }
+
+        string first = spec[..dash].Trim(), last = spec[(dash + 1)..].Trim();
+        if (first.Length == 0)
+        {
+            if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out var suffix) || suffix == 0)
+            {
+                return null;
+            }
+
+            return (Math.Max(0, length - suffix), length - 1);
+        }
+
+        if (!long.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var start) || start >= length)
+        {
+            return null;
+        }
+
+        long end = length - 1;
+        if (last.Length > 0)
+        {
+            if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out end) || end < start)
+            {
+                return null;
+            }
+
+            end = Math.Min(end, length - 1);
+        }
+
+        return (start, end);
+    }
+
     static string ContentType(string file) => Path.GetExtension(file).ToLowerInvariant() switch
     {
         ".png" => "image/png",
         ".jpg" or ".jpeg" => "image/jpeg",
         ".html" or ".htm" => "text/html; charset=utf-8",
         ".css" => "text/css; charset=utf-8",
+        ".mp3" => "audio/mpeg",
+        ".mp4" => "video/mp4",
         _ => "application/octet-stream",
     };
 

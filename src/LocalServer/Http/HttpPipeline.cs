@@ -60,6 +60,7 @@ static class HttpPipeline
 
     public static async Task FaultsAsync(HttpContext http, TestSwitches switches, Func<Task> next)
     {
+        await switches.Forms.KeepAsync(http);
         var fault = switches.TakeHttpFault(http.Request.Path.Value ?? "", out var release, out var canned);
         switch (fault)
         {

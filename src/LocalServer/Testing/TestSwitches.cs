@@ -43,6 +43,9 @@ public sealed class TestSwitches
     /// <summary>Faults of the bundle and file endpoints.</summary>
     public BundleSwitches Bundles { get; } = new();
 
+    /// <summary>The last multipart request of each path as it came over the wire (set <see cref="WireForms.Enabled"/>).</summary>
+    public WireForms Forms { get; } = new();
+
     /// <summary>
     /// Cuts the relay connection of a character without telling it, as a lost network would: the relay drops him
     /// at once, his client finds out when it hears nothing more. False when he is in no realtime room.

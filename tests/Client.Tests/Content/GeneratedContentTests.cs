@@ -362,7 +362,7 @@ public sealed class GeneratedContentTests : IClassFixture<SeededServer>, IDispos
             Assert.Contains(Template(book).GetComponents<Collider>(), c => c.isTrigger);
         }
 
-        for (int i = 1; i <= 4; i++)
+        for (int i = 1; i <= 7; i++)
         {
             Assert.NotNull(Template("Prefabs/prop_model_" + i).GetComponent<MeshRenderer>()!.mesh);
         }

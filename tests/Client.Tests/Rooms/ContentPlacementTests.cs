@@ -57,7 +57,7 @@ public sealed class ContentPlacementTests
     {
         using var host = new TestHost();
         var manager = new Node("screen").AddComponent<VideoScreenManager>();
-        manager.Set(screen);
+        manager.SetContent(screen);
         Assert.Equal(play, manager.isPlay);
         Assert.Equal(type, manager.type);
         Assert.Equal(screen, manager.url);

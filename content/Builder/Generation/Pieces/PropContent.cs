@@ -13,7 +13,7 @@ namespace NelkTamsor.Content.Generation.Pieces;
 /// <summary>
 /// Props, clues and gifts. Built-in resources: the inventory templates "Core/QRV/ZintraSlot", "ZintraDocument",
 /// "ZintraViewer", "ZintraContainer", "book1", "book2", "_FX" and "shiquButton" with the children the inventory
-/// looks for; the local prop models "Prefabs/prop_model_1".."4" and, for the props that are not clues, a model
+/// looks for; the local prop models "Prefabs/prop_model_1".."7" and, for the props that are not clues, a model
 /// by the prop's name; the gift effects "effects/" + effects id (flower, heart, rocket, castle, default).
 /// Bundles: the icon atlases "propsIcon_spriteatlas", "activityGif_Spriteatlas", "newmotion_spriteatlas" and
 /// "transformedicon_spriteatlas".
@@ -21,7 +21,10 @@ namespace NelkTamsor.Content.Generation.Pieces;
 public static class PropContent
 {
     /// <summary>The seeded props: id, name, model and whether a clue.</summary>
-    public static readonly (int Id, string Name, string Icon)[] PropRows = { (1, "铜钥匙", "prop_1"), (2, "旧日记", "prop_2"), (3, "旧照片", "prop_3"), (4, "怀表", "prop_4") };
+    public static readonly (int Id, string Name, string Icon)[] PropRows = {
+        (1, "铜钥匙", "prop_1"), (2, "旧日记", "prop_2"), (3, "旧照片", "prop_3"), (4, "怀表", "prop_4"),
+        (5, "密信", "prop_5"), (6, "车票", "prop_6"), (7, "药瓶", "prop_7"),
+    };
 
     /// <summary>Gift effects by effects id, with the gift icon each one gives.</summary>
     public static readonly string[] Effects = { "flower", "heart", "rocket", "castle", "default" };
@@ -46,7 +49,7 @@ public static class PropContent
             if (id is 1 or 4)
             {
                 // items that are not clues drop as their own model, found by the item's name
-                ctx.Output.Resource("Prefabs/" + name + ".prefab", ModelPrefab(name, mesh, "Resources/" + glb + "#prop_model_" + id));
+                ctx.Output.Resource("Prefabs/" + name + ".prefab", ModelPrefab(name, mesh, "Resources/" + glb + "#prop_model_" + id, item: true));
             }
 
             propIcons[icon + ".png"] = MeshPainter.Icon(new[] { mesh }, 96, null, -30, 30, 0.12f, s["linen"]);
@@ -91,13 +94,18 @@ public static class PropContent
         b.Add("Icons/" + name + ".spriteatlas", DressUpContent.AtlasJson(pictures.Keys));
     }
 
-    private static byte[] ModelPrefab(string name, MeshData mesh, string meshPath)
+    private static byte[] ModelPrefab(string name, MeshData mesh, string meshPath, bool item = false)
     {
         var (min, max) = mesh.Bounds();
         var doc = new DocBuilder(name);
         int root = doc.Node(name);
         doc.MeshRenderer(root, meshPath, DocBuilder.Material(name));
         doc.Box(root, Vector3.Max(max - min, new Vector3(0.08f)), (min + max) / 2);
+        if (item)
+        {
+            // a dropped item's local model
+            doc.Component(root, "NelkTamsor.Rooms.ZintraItem", new JsonObject());
+        }
         return doc.ToBytes();
     }
 
@@ -139,6 +147,11 @@ public static class PropContent
         UiKit.Text(viewer, content, string.Empty, 30, s["ink"], 0);
         int note = UiKit.Rect(viewer, "_note", root, Vector2.Zero, new Vector2(820, 560), active: false);
         UiKit.Image(viewer, note, Color.White, 12, false);
+        int shut = UiKit.Rect(viewer, "Close", root, new Vector2(424, -294), new Vector2(64, 64));
+        UiKit.Image(viewer, shut, s["cocoa"], 32);
+        UiKit.Button(viewer, shut, UiKit.ComponentOf(viewer, shut, "Loom.Ui.UiImage"));
+        int cross = UiKit.Fill(viewer, "Text", shut);
+        UiKit.Text(viewer, cross, "✕", 30, s["snow"], bold: true);
         ctx.Output.Resource(dir + "ZintraViewer.prefab", viewer.ToBytes());
 
         // container view: an item list and a document list
@@ -178,6 +191,7 @@ public static class PropContent
             int visual = d.Node("Model", n);
             d.MeshRenderer(visual, "Resources/" + glb + "#" + name, DocBuilder.Material(name));
             d.Box(n, new Vector3(1.2f, 1.6f, 1.2f), new Vector3(0, 0.6f, 0), trigger: true);
+            d.Component(n, "NelkTamsor.Rooms.ZintraDocument", new JsonObject());
             int glow = d.Node("Glow", n, new Vector3(0, 0.25f, 0));
             d.Component(glow, "Loom.ParticleEmitter", new JsonObject
             {
@@ -214,7 +228,7 @@ public static class PropContent
         return m;
     }
 
-    /// <summary>The four seeded props: a brass key, a diary, a photograph in a frame, a pocket watch.</summary>
+    /// <summary>The seeded props: a brass key, a diary, a photograph in a frame, a pocket watch, a letter, a ticket, a pill bottle.</summary>
     private static MeshData PropModel(Props p, int id)
     {
         var m = new MeshData();
@@ -233,6 +247,19 @@ public static class PropContent
                 Shapes.RoundedBox(m, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.18f, 0.02f), 0.01f, p.C("walnut"), 1);
                 Shapes.Box(m, new Vector3(0, 0.12f, 0.011f), new Vector3(0.20f, 0.14f, 0.004f), Palette.Parse("#D8C7AA"));
                 Shapes.Box(m, Vector3.Zero, new Vector3(0.04f, 0.1f, 0.02f), p.C("walnut"), Matrix4x4.CreateRotationX(-0.4f) * Matrix4x4.CreateTranslation(0, 0.05f, -0.04f));
+                break;
+            case 5:
+                m.Append(Letter(p));
+                break;
+            case 6:
+                Shapes.Box(m, new Vector3(0, 0.004f, 0), new Vector3(0.22f, 0.008f, 0.09f), p.C("sky"));
+                Shapes.Box(m, new Vector3(0.05f, 0.009f, 0), new Vector3(0.004f, 0.002f, 0.08f), p.C("ink"));
+                Shapes.Box(m, new Vector3(-0.03f, 0.009f, 0.02f), new Vector3(0.1f, 0.002f, 0.012f), p.C("ink"));
+                break;
+            case 7:
+                Shapes.Lathe(m, new[] { new Vector2(0.035f, 0), new Vector2(0.04f, 0.1f), new Vector2(0.018f, 0.13f), new Vector2(0.018f, 0.15f) }, 12, p.C("honey"));
+                Shapes.Cylinder(m, new Vector3(0, 0.15f, 0), 0.022f, 0.022f, 0.025f, 12, p.C("snow"));
+                Shapes.Box(m, new Vector3(0, 0.06f, 0.038f), new Vector3(0.05f, 0.04f, 0.004f), p.C("paper"));
                 break;
             default:
                 Shapes.Cylinder(m, new Vector3(0, 0.0f, 0), 0.06f, 0.06f, 0.022f, 16, p.C("gold"));

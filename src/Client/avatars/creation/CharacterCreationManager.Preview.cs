@@ -104,14 +104,19 @@ public sealed partial class CharacterCreationManager
             o = null;
         }
 
-        var models = SpringContext.GetBeans(typeof(IOwnCustomModels)).OfType<IOwnCustomModels>().FirstOrDefault()?.ModelsWithAnimator;
+        var models = SpringContext.GetBeans(typeof(IOwnCustomModels)).OfType<IOwnCustomModels>().FirstOrDefault();
         if (models == null || index < 0 || index >= models.Count || customPlayerFu == null)
         {
             Debug.LogWarning((object)StringUtils.Format(NO_CUSTOM_MODEL, index));
             return;
         }
 
-        o = Node.Clone(models[index], customPlayerFu);
+        o = models.Make(index, customPlayerFu);
+        if (o == null)
+        {
+            return;
+        }
+
         o.SetActive(true);
         if (runtimeAnimator != null)
         {
@@ -140,5 +145,9 @@ public sealed partial class CharacterCreationManager
 /// </summary>
 public interface IOwnCustomModels
 {
-    IReadOnlyList<Node> ModelsWithAnimator { get; }
+    /// <summary>How many own custom models carry an animator.</summary>
+    int Count { get; }
+
+    /// <summary>A copy of the model at that place among those with an animator, under the parent; none beyond the list.</summary>
+    Node? Make(int index, Node parent);
 }

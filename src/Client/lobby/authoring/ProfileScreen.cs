@@ -37,6 +37,7 @@ public sealed class ProfileScreen : IScreenSource
         changeButton.pressedColor = new Color(236, 238, 243);
         var upload = change.Node.AddComponent<UploadHeadPortrait>();
         var head = Head(change.Node, "touxiang", new Vector2(0.5f, 0), new Vector2(0, 36), 168);
+        upload.changedImg = head;
         var hint = change.Node.Label("hint", "点击更换头像", 28, Accent, TextAlign.Center);
         hint.raycastTarget = false;
         hint.Node.Row(220, 44);

@@ -14,6 +14,7 @@ namespace NelkTamsor.Lobby;
 public sealed class HeadPictureLoader : IHeadPictureLoader
 {
     public const string SET_HEAD = "设置头像";
+    public const string EMPTY_URL = "URL为空";
     public const string REFUSED = "[DownloadHeadImg] 拒绝图片路径: ";
     public const string FAILED = "[DownloadHeadImg] 头像下载失败: ";
 

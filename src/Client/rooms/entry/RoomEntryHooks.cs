@@ -34,7 +34,7 @@ public sealed class RoomEntryHooks : IRoomEntryHooks
 
         if (!string.IsNullOrEmpty(response.screen))
         {
-            VideoScreenManager.Instance.Set(response.screen);
+            VideoScreenManager.Instance.SetContent(response.screen);
         }
     }
 

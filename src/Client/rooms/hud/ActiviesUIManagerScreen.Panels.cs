@@ -145,57 +145,72 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("LotteryPanel_LotteryPanelImg_CloseButton_Button", CardButton(img, "CloseButton", "关闭", false, 0, 2));
     }
 
-    private static void Photo(Node root, Keys k)
-    {
-        var photo = root.Child("Activity_Photo");
-        k.Add("Activity_Photo_UIAvtivityPhoto", photo.AddComponent<UIAvtivityPhoto>());
-        UiButton Small(Node parent, string name, string caption, Vector2 anchor, Vector2 offset)
-        {
-            var b = parent.Button(name, caption, Glass, Ink, 26, 30);
-            b.Node.Place(anchor, offset, new Vector2(180, 60), anchor);
-            return b;
-        }
-
-        k.Add("Activity_Photo_exit_btn_Button", Small(photo, "exit_btn", "退出拍照", Vector2.Zero, new Vector2(MARGIN, 40)));
-        k.Add("Activity_Photo_switchView_btn_Button", Small(photo, "switchView_btn", "切换视角", new Vector2(1, 0), new Vector2(-MARGIN, 40)));
-        k.Add("Activity_Photo_hidePlayerUI_btn_Button", Small(photo, "hidePlayerUI_btn", "隐藏名字", new Vector2(1, 0), new Vector2(-MARGIN, 120)));
-        var shot = photo.Button("Photo_btn", "拍", Color.White, CardInk, 40, 60);
-        shot.Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN, 0), new Vector2(120, 120), new Vector2(1, 0.5f));
-        k.Add("Activity_Photo_Photo_btn_Button", shot);
-        var share = Dialog(photo, "Share", "照片已拍好", string.Empty, new Vector2(720, 360));
-        share.SetActive(true);
-        var shareButton = CardButton(share, "ShareButton", "分享到动态", true, 1, 2);
-        k.Add("Activity_Photo_Share_ShareButton_Button", shareButton);
-        k.Add("Activity_Photo_Share_DownloadImg_Button", CardButton(share, "DownloadImg", "保存到相册", false, 0, 2));
-        var close = share.Button("Close", "✕", new Color(238, 240, 244), CardInk, 30, 28);
-        close.Node.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(56, 56), new Vector2(1, 0));
-        k.Add("Activity_Photo_Share_Close_Button", close);
-        var toSpace = Dialog(share, "ShareToSpacePanel", "分享到我的动态", "照片会出现在你的个人动态里", new Vector2(640, 320));
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_UIActivityPhotoShare", toSpace.AddComponent<UIActivityPhotoShare>());
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_Cancel_Button", CardButton(toSpace, "Cancel", "取消", false, 0, 2));
-        k.Add("Activity_Photo_Share_ShareToSpacePanel_confirm_Button", CardButton(toSpace, "confirm", "分享", true, 1, 2));
-        var success = share.Child("SuccessPanel");
-        var bg = Dialog(success, "Bg", "分享成功", string.Empty, new Vector2(560, 260));
-        k.Add("Activity_Photo_Share_SuccessPanel_Bg_Confirm_Button", CardButton(bg, "Confirm", "确定", true, 0, 1));
-        share.SetActive(false);
-        photo.SetActive(false);
-    }
-
     private static void Inventory(Node root, Keys k)
     {
-        var items = Dialog(root, "ZintraInventory", "道具与线索", "你还没有拾取任何道具", new Vector2(820, 520));
-        var description = items.Child("ScreenplayDescriptionUI");
+        var items = Dialog(root, "ZintraInventory", "道具与线索", string.Empty, new Vector2(1180, 640));
+        items.Label("hint", "点击查看说明，拖出面板丢下道具", 22, CardMuted, TextAlign.Right).Node.Row(44, 30, 40, 40);
+        Section(items, "Items", "道具", "ItemsContent", "背包里没有道具", 110, 300, new Vector2(124, 150));
+        Section(items, "Docs", "线索", "ChakanItemsContent", "还没有收集到线索", 440, 170, new Vector2(250, 70));
+
+        // the description of a pressed item, placed beside it
+        var description = items.Image("ScreenplayDescriptionUI", new Color(250, 246, 236, 252), 20).Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(380, 230), Vector2.Zero);
+        description.AddComponent<TouchArea>();
+        var name = description.Label("ScreenplayDescriptionName", string.Empty, 30, CardInk, TextAlign.Left);
+        name.bold = true;
+        name.Node.Row(20, 44, 24, 24);
+        var line = description.Image("rule", new Color(222, 210, 186), 0).Node.Row(72, 2, 24, 24);
+        line.GetComponent<UiImage>()!.raycastTarget = false;
+        var about = description.Label("ScreenplayDescriptionJieshao", string.Empty, 24, CardMuted, TextAlign.TopLeft);
+        about.Node.Stretch(24, 88, 24, 20);
         description.SetActive(false);
         var keys = items.AddKeyObject();
-        keys.AddKeys(("ScreenplayDescriptionUI", description));
+        keys.AddKeys(("ScreenplayDescriptionUI", description), ("ScreenplayDescriptionUI_ScreenplayDescriptionName_Text", name),
+            ("ScreenplayDescriptionUI_ScreenplayDescriptionJieshao_Text", about));
         k.Add("ZintraInventory", items);
         k.Add("ZintraInventory_UISerializableKeyObject", keys);
 
-        var pick = root.Child("PickUpItemPanle").Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(240, 72), new Vector2(0.5f, 1));
-        var pickButton = pick.Button("PickUpButton", "拾取", Blue, Color.White, 30, 36);
-        pickButton.Node.Stretch();
+        // the pick-up buttons of the documents the avatar stands at
+        var pick = root.Image("PickUpItemPanle", Glass, 24).Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(300, 112), new Vector2(0.5f, 1));
+        pick.AddComponent<TouchArea>();
+        var scroll = pick.Child("Scroll View").Stretch(16, 12, 16, 12);
+        scroll.AddComponent<UiScrollView>();
+        var viewport = scroll.Child("Viewport").Stretch();
+        viewport.AddComponent<ClipRect>();
+        var content = viewport.Child("ItemsContent");
+        content.Box().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 88));
+        content.Box().anchorMax = new Vector2(1, 0);
+        var grid = content.AddComponent<SlotGrid>();
+        (grid.cell, grid.spacing, grid.padding) = (new Vector2(240, 72), new Vector2(12, 12), 8);
+        var sv = scroll.GetComponent<UiScrollView>()!;
+        (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (content.Box(), viewport.Box(), true, false);
         pick.SetActive(false);
         k.Add("PickUpItemPanle", pick);
+    }
+
+    /// <summary>A titled list of the inventory: "Scroll View/Viewport/" + content, laid out as a grid, with a hint while empty.</summary>
+    private static void Section(Node card, string name, string title, string contentName, string empty, float top, float height, Vector2 cell)
+    {
+        var section = card.Child(name).Row(top, height, 40, 40);
+        var t = section.Label("title", title, 26, CardInk, TextAlign.Left);
+        t.bold = true;
+        t.Node.Row(0, 36, 4, 4);
+        var well = section.Image("well", new Color(244, 241, 234), 18).Node.Stretch(0, 44, 0, 0);
+        well.GetComponent<UiImage>()!.raycastTarget = false;
+        var scroll = section.Child("Scroll View").Stretch(0, 44, 0, 0);
+        scroll.AddComponent<TouchArea>();
+        var sv = scroll.AddComponent<UiScrollView>();
+        var viewport = scroll.Child("Viewport").Stretch();
+        viewport.AddComponent<ClipRect>();
+        var content = viewport.Child(contentName);
+        var box = content.Box();
+        (box.anchorMin, box.anchorMax, box.pivot, box.position, box.size) = (Vector2.Zero, new Vector2(1, 0), Vector2.Zero, Vector2.Zero, new Vector2(0, height - 44));
+        var grid = content.AddComponent<SlotGrid>();
+        (grid.cell, grid.spacing, grid.padding) = (cell, new Vector2(16, 14), 14);
+        var hint = section.Label("empty", empty, 24, CardMuted, TextAlign.Center);
+        hint.raycastTarget = false;
+        hint.Node.Stretch(0, 44, 0, 0);
+        grid.emptyHint = hint.Node;
+        (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (box, viewport.Box(), true, false);
     }
 
     /// <summary>The motion and gift tab panel over the bottom bar, with its kinds of motions.</summary>

@@ -73,12 +73,13 @@ public sealed partial class ActiviesUIPanelView
         On(V.actionButton2, () =>
         {
             CloseOtherPanel(false, false, false, false, false, true, true);
-            RoomNotices.ComingSoon();
+            SpringContext.GetBean<NetworkManager>().player?.GetComponent<ZintraInventory>()?.ActionInventory();
         });
         On(V.photosButton_Obj, () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);
-            RoomNotices.ComingSoon();
+            V.TopButton?.SetActive(false);
+            V.Activity_Photo_UIAvtivityPhoto?.Enter();
         });
         On(V.ShareButton_Obj, HideUIFunc);
         On(V.backButton_Obj, () =>

@@ -204,7 +204,10 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
             V.ZintraInventory_UISerializableKeyObject?.GetObjType<Node>(SCREENPLAY)?.SetActive(false);
         }
 
-        // the open clue document belongs to the inventory, which comes with the props
+        if (!isClueIntroduction && SpringContext.GetBean<NetworkManager>().player?.GetComponent<ZintraInventory>() is { } inventory)
+        {
+            inventory.CloseViewer();
+        }
     }
 
     /// <summary>The bar's selection looks: create, chat, photos, setting, share and search take the value, video sound the opposite.</summary>

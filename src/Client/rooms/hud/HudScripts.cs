@@ -27,9 +27,40 @@ public sealed class ActivityViewUITabControl : Behaviour
     }
 }
 
-/// <summary>The custom-animation player of the room avatars, reached from the HUD's tab panel.</summary>
+/// <summary>The motion tab's custom-animation buttons: stock and custom lists, five play buttons.</summary>
 public sealed class CustAnimCtrl : Behaviour
 {
+    /// <summary>The stock actions' button list.</summary>
+    public Node? _default_list;
+
+    /// <summary>The custom animations' button list.</summary>
+    public Node? _cust_list;
+
+    private static CustomAnimationPlayer? Player => CharacterInstantiation.Bean<CustomAnimationPlayer>();
+
+    public void ShowDef()
+    {
+        _default_list?.SetActive(true);
+        _cust_list?.SetActive(false);
+    }
+
+    public void ShowCust()
+    {
+        _default_list?.SetActive(false);
+        _cust_list?.SetActive(true);
+    }
+
+    public void playCust01() => Player?.PlayCust(1);
+
+    public void playCust02() => Player?.PlayCust(2);
+
+    public void playCust03() => Player?.PlayCust(3);
+
+    public void playCust04() => Player?.PlayCust(4);
+
+    public void playCust05() => Player?.PlayCust(5);
+
+    public void PlayCustAnim(string name, int userId) => Player?.PlayCustAnim(name, userId);
 }
 
 /// <summary>The host's lottery panel.</summary>
@@ -39,42 +70,6 @@ public sealed class Lottery : Behaviour
     public Action? onStart;
 
     public void StartLottery() => (onStart ?? RoomNotices.ComingSoon)();
-}
-
-/// <summary>Photo sharing to the feed.</summary>
-public sealed class UIActivityPhotoShare : Behaviour
-{
-    public void CancelButton() => Node.SetActive(false);
-
-    public void PushImgToSpace() => RoomNotices.ComingSoon();
-}
-
-/// <summary>Photo mode of the room.</summary>
-public sealed class UIAvtivityPhoto : Behaviour
-{
-    public void SetPhotoUIActive(bool active) => Node.SetActive(active);
-
-    public void SetUpSortUIActive()
-    {
-    }
-
-    public void SwitchView() => RoomNotices.ComingSoon();
-
-    public void HidePlayerUI() => RoomNotices.ComingSoon();
-
-    public void TakePhoto() => RoomNotices.ComingSoon();
-
-    public void ShareImg() => RoomNotices.ComingSoon();
-
-    public void DownLoadToLoca() => RoomNotices.ComingSoon();
-
-    public void CloseSharePanel()
-    {
-    }
-
-    public void CloseSuccessPanel()
-    {
-    }
 }
 
 /// <summary>The duel's panels: the chosen sprite in the panel's numbering (1 rock, 2 scissors, 3 paper).</summary>

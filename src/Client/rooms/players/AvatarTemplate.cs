@@ -76,6 +76,7 @@ public static class AvatarTemplate
         }
 
         root.AddComponent<ChangeName>();
+        root.AddComponent<ZintraInventory>();
 
         var holder = root.Child(HOLDER);
         var dress = holder.AddComponent<DressUpManager>();
@@ -122,9 +123,13 @@ public static class AvatarTemplate
         return body;
     }
 
+    public const int UI_LAYER = 5;
+
     private static Highlighter NameTag(Node nameObject)
     {
         var tagNode = nameObject.Child(NAME_NODE);
+        // world-space labels live on layer 5, which photo mode can hide
+        tagNode.Layer = UI_LAYER;
         tagNode.AddComponent<RectBox>();
         tagNode.AddComponent<UiCanvas>();
         var canvas = tagNode.AddComponent<WorldCanvas>();

@@ -20,6 +20,7 @@ public sealed class RoomAvatarEvents
         var node = e.content is { } content && Node.Alive(content)
             ? content.FindDeep(SPAWNER_NODE) ?? content.Child(SPAWNER_NODE)
             : new Node(SPAWNER_NODE);
+        RoomAvatars.Current.CustomModels ??= CharacterInstantiation.Bean<RoomCustomModels>();
         if (node.GetComponent<CharacterInstantiation>() == null)
         {
             node.AddComponent<CharacterInstantiation>();

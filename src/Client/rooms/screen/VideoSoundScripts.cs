@@ -39,6 +39,16 @@ public sealed class ActivityVoiceController : LatestInstance<ActivityVoiceContro
         }
     }
 
+    // every video on the screen: the web screen's and the screen player's
+    private IEnumerable<VideoPlayer> Players
+    {
+        get
+        {
+            _ = Player;
+            return voice == null ? Array.Empty<VideoPlayer>() : voice.GetComponentsInChildren<VideoPlayer>(true);
+        }
+    }
+
     /// <summary>The first press mutes (volume 0), the next sets 1, whatever the slider shows.</summary>
     public void voiceController()
     {
@@ -47,7 +57,11 @@ public sealed class ActivityVoiceController : LatestInstance<ActivityVoiceContro
             return;
         }
 
-        Player?.SetTrackVolume(0, voiceIsOpen ? 0f : 1f);
+        foreach (var p in Players)
+        {
+            p.SetTrackVolume(0, voiceIsOpen ? 0f : 1f);
+        }
+
         voiceIsOpen = !voiceIsOpen;
     }
 
@@ -56,7 +70,10 @@ public sealed class ActivityVoiceController : LatestInstance<ActivityVoiceContro
     {
         if (voiceSizeSlider != null)
         {
-            Player?.SetTrackVolume(0, voiceSizeSlider.Value);
+            foreach (var p in Players)
+            {
+                p.SetTrackVolume(0, voiceSizeSlider.Value);
+            }
         }
     }
 }

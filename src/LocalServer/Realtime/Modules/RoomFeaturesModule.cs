@@ -184,9 +184,16 @@ public sealed class RoomFeaturesModule : IRealtimeModule
         }
 
         context.Reply(new { });
-        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = room.Music, screen = room.Screen });
+        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, Files(context, room.Music, room.Screen));
         return Done;
     }
+
+    /// <summary>The room's music and screen as full addresses.</summary>
+    static object Files(RealtimeContext context, string music, string screen) => new
+    {
+        music = RoomModule.Address(music, context.Server.PictureBaseUrl),
+        screen = RoomModule.Address(screen, context.Server.PictureBaseUrl),
+    };
 
     static ValueTask DeleteMusic(RealtimeContext context)
     {
@@ -196,7 +203,7 @@ public sealed class RoomFeaturesModule : IRealtimeModule
         }
 
         context.Server.Activities.SetMusic(room.Id, "");
-        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = "", screen = room.Screen });
+        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, Files(context, "", room.Screen));
         return Done;
     }
 
@@ -208,7 +215,7 @@ public sealed class RoomFeaturesModule : IRealtimeModule
         }
 
         context.Server.Activities.SetScreen(room.Id, "");
-        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, new { music = room.Music, screen = "" });
+        context.Server.Rooms.Broadcast(room.Id, PC_FILE_PUSH, Files(context, room.Music, ""));
         return Done;
     }
 

@@ -111,12 +111,15 @@ public sealed class RoomModule : IRealtimeModule
             ["customActions"] = Array(data.CustomActions(room.Id, 0).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["myCustomActions"] = Array(data.CustomActions(0, me).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["customImgs"] = new JsonArray(),
-            ["music"] = room.Music,
-            ["screen"] = room.Screen,
+            ["music"] = Address(room.Music, server.PictureBaseUrl),
+            ["screen"] = Address(room.Screen, server.PictureBaseUrl),
             ["director"] = room.Director,
         };
         return payload;
     }
+
+    /// <summary>A stored media path as the full address the clients fetch (a stored address stays as it is).</summary>
+    internal static string Address(string stored, string pictureBase) => Lobby.LobbyShapes.Picture(stored, pictureBase);
 
     internal static object Frame(ExhibitionFrame f) => new
     {
