@@ -178,7 +178,8 @@ Result Measure(string what)
         Thread.Sleep(window ? 0 : 1);
     }
 
-    var times = new List<double>();
+    // sized up front: the list's growth would count as the frame's allocation
+    var times = new List<double>(window ? 1 << 16 : frames);
     long bytes = 0;
     serviceBytes = 0;
     int n = 0;

@@ -26,13 +26,16 @@ public static class Debug
     {
         get
         {
+            // the lookup that finds it captures nothing (a closure here would be made on every call)
             var services = RuntimeServices.Current;
-            return services.Find<PerRuntime>() ?? services.GetOrAdd(() => new PerRuntime
-            {
-                log = services == RuntimeServices.Detached ? new LogManager() : RuntimeServices.Detached.Find<PerRuntime>()?.log ?? new LogManager(),
-            });
+            return services.Find<PerRuntime>() ?? Add(services);
         }
     }
+
+    private static PerRuntime Add(RuntimeServices services) => services.GetOrAdd(() => new PerRuntime
+    {
+        log = services == RuntimeServices.Detached ? new LogManager() : RuntimeServices.Detached.Find<PerRuntime>()?.log ?? new LogManager(),
+    });
 
     private sealed class PerRuntime
     {
