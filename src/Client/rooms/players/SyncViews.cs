@@ -138,7 +138,7 @@ public sealed class PellarPlayerAnimatorView : Behaviour, IRealtimeObservable
     private void Moving(int id)
     {
         Debug.Log(MOVING, id);
-        network ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() as NetworkManager : null;
+        network ??= SpringContext.FindBean<NetworkManager>();
         if (network == null || id == network.mUserAuth.CharaID || network.animatoMotionsUserid.Contains(id))
         {
             return;
