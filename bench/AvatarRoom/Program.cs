@@ -2,6 +2,9 @@
 // the same process), against the same room empty, in one run:
 //   dotnet run -c Release --project bench/AvatarRoom [-- --avatars 50 --frames 900]
 //   xvfb-run -a -s "-screen 0 1600x1200x24" dotnet run -c Release --project bench/AvatarRoom -- --window --avatars 20 --seconds 10
+// With --show N the room first holds the measured client and N others, then fills to the full count with only the first N
+// others drawn (as the settings' player count does), both measured in the same run:
+//   xvfb-run -a -s "-screen 0 1600x1200x24" dotnet run -c Release --project bench/AvatarRoom -- --window --avatars 51 --show 5
 // Headless it prints the measured client's CPU time and bytes allocated per frame; in a window, frames per second.
 using System.Diagnostics;
 using System.Globalization;
@@ -18,7 +21,7 @@ using RelayLoad;
 using TestSupport;
 
 bool window = args.Contains("--window");
-int avatars = Arg("--avatars", window ? 20 : 50), frames = Arg("--frames", 900);
+int avatars = Arg("--avatars", window ? 20 : 50), frames = Arg("--frames", 900), show = Arg("--show", 0);
 double seconds = Arg("--seconds", 10);
 const int room = LobbySeed.CONCERT;
 var folder = Path.Combine(Path.GetTempPath(), "nt-avatar-room-" + Guid.NewGuid().ToString("N"));
@@ -112,26 +115,22 @@ var empty = Measure("empty room");
 spawner.AutoSpawn = true;
 spawner.UseRandomOffset = false;
 spawner.Spawn();
-for (int i = 1; i < avatars; i++)
+Result? few = null;
+if (show > 0)
 {
-    var peer = new Peer(host.RelayUrl, seats[i], i);
-    peers.Add(peer);
+    Join(1, show + 1);
+    few = Measure($"{show + 1} avatars");
 }
 
-Until(() => peers.All(p => p.Ready), "every peer in the room");
-foreach (var p in peers)
+Join(peers.Count + 1, avatars);
+if (show > 0)
 {
-    p.Spawn();
-}
-
-Until(() => client.Runtime.Scenes.FindAll<RealtimeView>().Count == avatars, "every avatar on the measured client");
-Dress();
-
-// the pool's dressing tasks wait for looks this room never sends; the steady state begins when they have given up
-Until(() => spawner.Pool is not { TasksRunning: > 0 }, "the dressing tasks done");
-if (RoomAvatars.Of(client.Runtime).OwnAvatar is { } own)
-{
-    own.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0, 0, -6));
+    // only the first N other avatars in the room's order stay drawn
+    var others = client.Runtime.Scenes.FindAll<RealtimeView>().Where(v => !v.IsMine).ToList();
+    for (int i = 0; i < others.Count; i++)
+    {
+        others[i].Node.SetActive(i < show);
+    }
 }
 
 using var types = args.Contains("--alloc-types") ? new AllocationTypes() : null;
@@ -146,6 +145,12 @@ if (types != null)
     types.On = false;
     Console.WriteLine("allocation samples by type (the measured client's thread):");
     types.Print();
+}
+
+if (few is { } f)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{avatars} avatars showing {show} others against {show + 1} avatars: {full.MedianMs / f.MedianMs:0.00}x the median frame time{(window ? $", {full.Fps:0.0} against {f.Fps:0.0} fps" : string.Empty)}"));
 }
 
 if (!window)
@@ -205,6 +210,34 @@ Result Measure(string what)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{what}: {r.MedianMs:0.000} ms per frame (median), {r.MeanMs:0.000} ms (mean), p90 {times[(int)(times.Count * 0.9)]:0.000} ms, {r.BytesPerFrame:0} B per frame ({serviceBytes / n} B of them in the realtime service's update) over {n} frames{(window ? $", {r.Fps:0.0} fps" : string.Empty)}"));
     return r;
+}
+
+// peers first to last (1-based, exclusive end) join, spawn and are dressed on the measured client
+void Join(int firstPeer, int end)
+{
+    var joined = new List<Peer>();
+    for (int i = firstPeer; i < end; i++)
+    {
+        var peer = new Peer(host.RelayUrl, seats[i], i);
+        peers.Add(peer);
+        joined.Add(peer);
+    }
+
+    Until(() => joined.All(p => p.Ready), "the peers in the room");
+    foreach (var p in joined)
+    {
+        p.Spawn();
+    }
+
+    Until(() => client.Runtime.Scenes.FindAll<RealtimeView>().Count == end, "every avatar on the measured client");
+    Dress();
+
+    // the pool's dressing tasks wait for looks this room never sends; the steady state begins when they have given up
+    Until(() => spawner.Pool is not { TasksRunning: > 0 }, "the dressing tasks done");
+    if (RoomAvatars.Of(client.Runtime).OwnAvatar is { } own)
+    {
+        own.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0, 0, -6));
+    }
 }
 
 void Until(Func<bool> condition, string what)

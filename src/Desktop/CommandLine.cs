@@ -9,6 +9,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
                           [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
                           [--debug-overlay] [--write-screens FOLDER] [--until-login] [--antialias]
+                          [--start-coins N]
           --headless           run without a window
           --frames N           stop after N frames
           --data FOLDER        keep preferences, downloads and the local server's data in FOLDER
@@ -29,6 +30,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --antialias          open the window with 4x multisampling: the rooms' quality levels that ask for
                                it then smooth 3D edges (off by default: the lobby does not need it, and on a
                                processor-drawn display it costs about a core)
+          --start-coins N      the build-mode coins stored when the preference store has none (default 500)
         """;
 
     /// <summary>The environment variable that asks for the debug overlay as --debug-overlay does.</summary>
@@ -47,6 +49,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     /// <summary>True with --antialias: a multisampled window.</summary>
     public bool Antialias { get; init; }
+
+    /// <summary>The starting coins given with --start-coins; none keeps the default.</summary>
+    public int? StartCoins { get; init; }
 
     /// <summary>True with --debug-overlay.</summary>
     public bool DebugOverlay { get; init; }
@@ -70,6 +75,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     {
         bool headless = false, help = false, overlay = false, untilLogin = false, antialias = false;
         int frames = -1;
+        int? coins = null;
         string? data = null, server = null, servers = null, screens = null, logLevel = null;
         var endpoints = new List<KeyValuePair<string, string>>();
         var tls = new List<string>();
@@ -121,6 +127,14 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                 case "--antialias":
                     antialias = true;
                     break;
+                case "--start-coins" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var c))
+                    {
+                        return new CommandLine(headless, frames, data, false, $"--start-coins needs a whole number of 0 or more, got '{args[i]}'");
+                    }
+
+                    coins = c;
+                    break;
                 case "--write-screens" when i + 1 < args.Length:
                     screens = args[++i];
                     break;
@@ -132,7 +146,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
             }
         }
 
-        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay, UntilLogin = untilLogin, Antialias = antialias };
+        var cmd = new CommandLine(headless, frames, data, help, null) { Server = server, ServersFile = servers, WriteScreens = screens, LogLevel = logLevel, DebugOverlay = overlay, UntilLogin = untilLogin, Antialias = antialias, StartCoins = coins };
         cmd.Endpoints.AddRange(endpoints);
         cmd.Tls.AddRange(tls);
         return cmd;

@@ -121,6 +121,10 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
     };
 
     using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
+    if (cmd.StartCoins is { } coins)
+    {
+        NelkTamsor.Rooms.BuildCoins.Of(runtime).StartingBalance = coins;
+    }
     signals.Attach(runtime);
     if (cmd.UntilLogin)
     {

@@ -71,6 +71,9 @@ public sealed class LocalServerOptions
     /// </summary>
     public long SendQueueLimitBytes { get; set; } = 4L * 1024 * 1024;
 
+    /// <summary>The most build pieces one room keeps; a put past it is refused.</summary>
+    public int MaxPiecesPerRoom { get; set; } = 200;
+
     /// <summary>How long an issued sign-in token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 

@@ -49,6 +49,7 @@ public static class StandaloneSettings
           --free-ports true FreePorts    (every endpoint on a free port)
           --tls-cert FILE   TlsCertificatePath, with --tls-password: https/wss on every endpoint
           --log-level L     LogLevel     (Information)
+          MaxPiecesPerRoom  (200: build pieces one room keeps; settings file or variable only)
         """;
 
     /// <summary>The options, or none (with the reason written) when the settings are wrong.</summary>
@@ -114,6 +115,11 @@ public static class StandaloneSettings
             options.ServersFile = config["ServersFile"] is { Length: > 0 } servers
                 ? Path.GetFullPath(servers)
                 : Path.Combine(options.DataFolder, ServersFile.FILE_NAME);
+            if (config["MaxPiecesPerRoom"] is { Length: > 0 } pieces)
+            {
+                options.MaxPiecesPerRoom = int.Parse(pieces, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
+            }
+
             if (config["LogLevel"] is { Length: > 0 } level)
             {
                 options.MinimumLogLevel = Enum.Parse<LogLevel>(level, ignoreCase: true);

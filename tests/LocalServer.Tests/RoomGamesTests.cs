@@ -218,29 +218,54 @@ public sealed class RoomGamesTests : IAsyncLifetime
     {
         await BothInAsync(LobbySeed.CAFE);
 
-        var deviceId = (await star.AskAsync(4001, Pose(1003, 2.5, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
-        var push = await sunny.PushAsync(4004);
-        Assert.Equal(starId, push.GetProperty("userId").GetInt32());
+        // Only the host builds.
+        Assert.Equal("只有房主可以进行此操作", await star.RefusedAsync(4001, Pose(1003, 2.5, LobbySeed.CAFE)));
+        await sunny.AssertNothingPendingAsync(4004);
+
+        var deviceId = (await sunny.AskAsync(4001, Pose(1003, 2.5, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
+        var push = await star.PushAsync(4004);
+        Assert.Equal(sunnyId, push.GetProperty("userId").GetInt32());
         Assert.Equal(deviceId, push.GetProperty("deviceId").GetInt32());
         Assert.Equal(2.5, push.GetProperty("coordinatesX").GetDouble());
-        await star.AssertNothingPendingAsync(4004);
+        await sunny.AssertNothingPendingAsync(4004);
 
-        var hostPiece = (await sunny.AskAsync(4001, Pose(1001, -1, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
-        Assert.NotEqual(deviceId, hostPiece);
-        Assert.Equal("只能收回自己放置的物件", await star.RefusedAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = hostPiece }));
+        var second = (await sunny.AskAsync(4001, Pose(1001, -1, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
+        await star.PushAsync(4004);
+        Assert.NotEqual(deviceId, second);
+        Assert.Equal("只能收回自己放置的物件", await star.RefusedAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = second }));
 
         await star.AskAsync(7018, new { activeId = LobbySeed.CAFE });
         await EnterAsync(star, LobbySeed.CAFE);
+        await sunny.PushAsync(7020);
         var list = (await star.AskAsync(4003, new { activeId = LobbySeed.CAFE, x = 0.0f, y = 0.0f })).GetProperty("list").EnumerateArray().ToList();
-        Assert.Equal([deviceId, hostPiece], list.Select(p => p.GetProperty("deviceId").GetInt32()));
+        Assert.Equal([deviceId, second], list.Select(p => p.GetProperty("deviceId").GetInt32()));
         Assert.Equal(["deviceId", "userId", "itemId", "coordinatesX", "coordinatesY", "coordinatesZ", "rotationX", "rotationY", "rotationZ"], list[0].Keys());
         Assert.Equal(1003, list[0].GetProperty("itemId").GetInt32());
 
-        // The host may take back any piece of the room; an id of 0 is a piece that never got one.
+        // A take-back reaches the others as 4005 with the piece's id; an id of 0 is a piece that never got one.
         await sunny.AskAsync(4002, new { activeId = LobbySeed.CAFE, deviceId });
+        var taken = await star.PushAsync(4005);
+        Assert.Equal((sunnyId, deviceId), (taken.GetProperty("userId").GetInt32(), taken.GetProperty("deviceId").GetInt32()));
+        await sunny.AssertNothingPendingAsync(4005);
         await sunny.AskAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = 0 });
+        await star.AssertNothingPendingAsync(4005);
         Assert.Single((await star.AskAsync(4003, new { activeId = LobbySeed.CAFE, x = 0.0f, y = 0.0f })).GetProperty("list").EnumerateArray());
         Assert.Equal("未进入活动房间", await star.RefusedAsync(4003, new { activeId = LobbySeed.CONCERT, x = 0.0f, y = 0.0f }));
+    }
+
+    [Fact]
+    public async Task A_room_keeps_at_most_the_configured_number_of_pieces()
+    {
+        server.Host.Server.Options.MaxPiecesPerRoom = 2;
+        await EnterAsync(sunny, LobbySeed.CAFE);
+        var first = (await sunny.AskAsync(4001, Pose(1001, 0, LobbySeed.CAFE))).GetProperty("deviceId").GetInt32();
+        await sunny.AskAsync(4001, Pose(1002, 1, LobbySeed.CAFE));
+        Assert.Equal("房间的物件已达上限", await sunny.RefusedAsync(4001, Pose(1003, 2, LobbySeed.CAFE)));
+
+        // taking one back makes room again
+        await sunny.AskAsync(4002, new { activeId = LobbySeed.CAFE, deviceId = first });
+        await sunny.AskAsync(4001, Pose(1003, 2, LobbySeed.CAFE));
+        Assert.Equal(2, (await sunny.AskAsync(4003, new { activeId = LobbySeed.CAFE, x = 0.0f, y = 0.0f })).GetProperty("list").GetArrayLength());
     }
 
     [Fact]

@@ -33,6 +33,19 @@ public sealed class NetworkManager : SpringComponent
     /// <summary>Channel code, platform id and SDK token of the HTTP sign-in.</summary>
     public UserFromAttributeData aUserFromAttr = new();
 
+    private IPlacedPiece? _putUp;
+    private IPieceLoader? _startLoadingObj;
+
+    /// <summary>The build piece whose put was sent last; kept across scenes until the next put.</summary>
+    public IPlacedPiece? PutUp => _putUp;
+
+    public void SetOperate(IPlacedPiece? piece) => _putUp = piece;
+
+    /// <summary>The room's piece loader that the build answers go to; kept across scenes until the next loader.</summary>
+    public IPieceLoader? GetSetStartLoadObj => _startLoadingObj;
+
+    public void SetStartLoadObj(IPieceLoader? loader) => _startLoadingObj = loader;
+
     private ApiHandler? _handler;
     private ICommonDialogs? dialogs;
 

@@ -59,6 +59,7 @@ internal static class RoomCatalogue
         new Protocol.PutItemsControl.PutItemsControlResponseRegistration(),
         new Protocol.LoadObjectsControl.LoadObjectsControlResponseRegistration(),
         new Protocol.OtherPutItemsControl.OtherPutItemsControlResponseRegistration(),
+        new Protocol.OtherTakeBackItemsControl.OtherTakeBackItemsControlResponseRegistration(),
         new Protocol.BroadcastStillProps.BroadcastStillPropsResponseRegistration(),
         new Protocol.BroadcastPicksUpProp.BroadcastPicksUpPropResponseRegistration(),
         new Protocol.Lottery.LotteryResponseRegistration(),

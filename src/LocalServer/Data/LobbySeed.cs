@@ -187,6 +187,17 @@ public static class LobbySeed
 
         if (host is { } hostId && sunny is { } sunnyId && star is { } starId)
         {
+            // demo heads drawn by the builder (under the picture base), set once
+            if (social.Profile(hostId)?.HeadPortrait is "")
+            {
+                social.SetHeadPortrait(hostId, "heads/demo_host.png");
+            }
+
+            if (social.Profile(starId)?.HeadPortrait is "")
+            {
+                social.SetHeadPortrait(starId, "heads/demo_star.png");
+            }
+
             social.Follow(sunnyId, hostId);
             social.Follow(hostId, sunnyId);
             social.Follow(starId, hostId);

@@ -222,6 +222,13 @@ public sealed class RoomStore(Database db, TimeProvider clock)
 
     public List<PieceRow> Pieces(int activityId) => ReadPieces("WHERE activity_id = $a ORDER BY device_id", ("$a", activityId));
 
+    public int PieceCount(int activityId)
+    {
+        using var c = db.Open();
+        using var cmd = AccountStore.Command(c, "SELECT COUNT(*) FROM pieces WHERE activity_id = $a", ("$a", activityId));
+        return Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public PieceRow? Piece(int deviceId) => ReadPieces("WHERE device_id = $d", ("$d", deviceId)).FirstOrDefault();
 
     public void RemovePiece(int deviceId) => Execute("DELETE FROM pieces WHERE device_id = $d", ("$d", deviceId));

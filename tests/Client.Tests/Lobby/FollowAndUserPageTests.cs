@@ -137,7 +137,9 @@ public sealed class FollowAndUserPageTests
         Assert.Equal("ID:10004", c.In(() => v.idText!.Text));
         Assert.Equal("自我介绍:欢迎来到我的活动！", c.In(() => v.jieshaoText!.Text));
         Assert.True(c.In(() => v.concernType3!.ActiveSelf && !v.concernType1!.ActiveSelf));
-        Assert.True(c.In(() => v.head_DefalutHeadPortraits_Image!.Node.ActiveSelf && !v.HeadPortraits!.ActiveSelf));
+        // the seeded host has a head picture: the ring shows with it
+        Assert.True(c.In(() => v.head_DefalutHeadPortraits_Image!.Node.ActiveSelf && v.HeadPortraits!.ActiveSelf));
+        Assert.Equal("heads/demo_host.png", c.In(() => v.head_DefalutHeadPortraits_Image!.Node.GetComponent<DownloadHeadImg>()!.url));
 
         // another user: the page shows him once his answer is in
         c.Click(c.In(() => v.backButton!));

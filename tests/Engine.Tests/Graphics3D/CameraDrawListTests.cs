@@ -178,4 +178,21 @@ public sealed class CameraDrawListTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(false, 1, 0)] // a spare material past the sub-mesh's is not drawn
+    [InlineData(true, 1, 1)] // an overlay is drawn over the whole mesh, after the opaque items
+    public void An_overlay_material_at_the_end_of_the_list_draws_the_mesh_again(bool overlay, int opaque, int transparent)
+    {
+        var box = Box("piece", new Vector3(0, 0, 5));
+        box.materials.Add(new Material(new Color(255, 230, 140, 150)) { alphaMode = AlphaMode.Blend, overlay = overlay });
+        var cam = Camera("cam", Vector3.Zero, new Vector3(0, 0, 5));
+        var pass = Frame.PassOf(cam)!;
+        Assert.Equal((opaque, transparent), (pass.Opaque.Count, pass.Transparent.Count));
+
+        // taken off again: the mesh alone
+        box.materials.RemoveAt(box.materials.Count - 1);
+        pass = Frame.PassOf(cam)!;
+        Assert.Equal((1, 0), (pass.Opaque.Count, pass.Transparent.Count));
+    }
 }

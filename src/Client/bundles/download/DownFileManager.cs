@@ -93,6 +93,9 @@ public static class DownFileManager
 /// <summary>File writes of the media features.</summary>
 public static class BuildFileUntil
 {
+    /// <summary>Creates the file's folder (and missing parents) when it does not exist; nothing for an empty path.</summary>
+    public static void CheckFileAndCreateDirWhenNeeded(string filePath) => GameUtility.CheckFileAndCreateDirWhenNeeded(filePath);
+
     /// <summary>Writes every byte, making folders and an existing file writable; false (logged) on any failure.</summary>
     public static bool SafeWriteAllBytes(string path, byte[] bytes)
     {
@@ -103,7 +106,7 @@ public static class BuildFileUntil
 
         try
         {
-            GameUtility.CheckFileAndCreateDirWhenNeeded(path);
+            CheckFileAndCreateDirWhenNeeded(path);
             if (File.Exists(path))
             {
                 File.SetAttributes(path, FileAttributes.Normal);

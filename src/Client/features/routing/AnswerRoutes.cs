@@ -19,18 +19,21 @@ public sealed class AnswerRoutes
 {
     public const string LISTENER_FAILED = "[AnswerRoutes] listener of {} failed: {}";
 
-    private readonly Dictionary<int, Queue<Delegate?>> waiting = new();
+    private readonly Dictionary<int, Queue<(Delegate? Callback, Action? Refused)>> waiting = new();
     private readonly Dictionary<int, List<Delegate>> listeners = new();
 
     /// <summary>A request of that id went out with that callback (none for a request nobody waits on).</summary>
-    public void Sent(int protocolId, Delegate? callback)
+    public void Sent(int protocolId, Delegate? callback) => Sent(protocolId, callback, null);
+
+    /// <summary>As <see cref="Sent(int, Delegate?)"/>, and the server's refusal of that request runs <paramref name="refused"/>.</summary>
+    public void Sent(int protocolId, Delegate? callback, Action? refused)
     {
         if (!waiting.TryGetValue(protocolId, out var queue))
         {
-            waiting[protocolId] = queue = new Queue<Delegate?>();
+            waiting[protocolId] = queue = new Queue<(Delegate?, Action?)>();
         }
 
-        queue.Enqueue(callback);
+        queue.Enqueue((callback, refused));
     }
 
     /// <summary>Requests of every id still waiting for their answer.</summary>
@@ -47,14 +50,23 @@ public sealed class AnswerRoutes
     {
         if (waiting.TryGetValue(protocolId, out var queue) && queue.Count > 0)
         {
-            return queue.Dequeue();
+            return queue.Dequeue().Callback;
         }
 
         return field;
     }
 
     /// <summary>The server refused a request of that id: the oldest one waiting is answered by the refusal.</summary>
-    public bool Refused(int protocolId) => waiting.TryGetValue(protocolId, out var queue) && queue.TryDequeue(out _);
+    public bool Refused(int protocolId)
+    {
+        if (!waiting.TryGetValue(protocolId, out var queue) || !queue.TryDequeue(out var waiter))
+        {
+            return false;
+        }
+
+        waiter.Refused?.Invoke();
+        return true;
+    }
 
     /// <summary>Forgets every waiting request (their connection is gone).</summary>
     public void Forget() => waiting.Clear();

@@ -29,6 +29,11 @@ public sealed class MyPageScreen : IScreenSource
         {
             yield return (MyPageArt.ATLAS_FOLDER + "/sprites/" + name + ".png", PngWriter.Encode(image));
         }
+
+        foreach (var (path, image) in FeedPictures.All())
+        {
+            yield return ("../pictures/" + path, PngWriter.Encode(image));
+        }
     }
 
     private static readonly HomePageScreen.BarSpec bar = new(
@@ -182,16 +187,11 @@ public sealed class MyPageScreen : IScreenSource
         feed.Node.Stretch(MARGIN, 0, MARGIN, 0);
         var space = feed.content!.Node;
         var feedList = space.AddComponent<ActivitySpace>();
-        var spaceGrid = space.AddComponent<AdaptiveReuseGrid>();
-        spaceGrid.scrollType = ScrollType.Vertical;
-        spaceGrid.cellSize = new Vector2(1080 - (2 * MARGIN), 200);
-        spaceGrid.scrollViewRectTransform = feed.Node.Box();
-        var spaceObj = space.Child("SpaceObj").Place(Vector2.Zero, Vector2.Zero, new Vector2(1000, 200), Vector2.Zero);
-        spaceObj.SetActive(false);
-        spaceGrid.itemGameObject = spaceObj;
+        var spaceObj = FeedArt.Row(space, Color.White);
         var feedEmpty = Empty(feed.Node, "feedEmpty", ActivitySpace.EMPTY, 60);
         feedEmpty.SetActive(true);
         feedList.emptyText = feedEmpty.GetComponentInChildren<UiText>(includeInactive: true);
+        feedList.emptyView = feedEmpty;
 
         // the activities (right tab)
         var activities = views.Child("End_ActiviesScrollView");
@@ -204,8 +204,7 @@ public sealed class MyPageScreen : IScreenSource
         rows.AddRange(new (string, object)[]
         {
             ("End_spaceScrollView_ScrollRect", feed), ("End_ActivitySpace", feedList), ("End_ActiviesScrollView_CallDownloadSpace", call),
-            ("AttentionScrollViewReuseGrid", grid), ("emptyActivities", empty), ("SpaceObj", spaceObj),
-            ("End_spaceScrollView_Viewport_Content_AdaptiveReuseGrid", spaceGrid),
+            ("AttentionScrollViewReuseGrid", grid), ("emptyActivities", empty), ("SpaceObj", spaceObj.Node),
         });
     }
 
@@ -245,8 +244,14 @@ public sealed class MyPageScreen : IScreenSource
     {
         var layer = root.Child("ShowSpaceImg");
         layer.Image("dim", new Color(0, 0, 0, 200)).Node.Stretch().AddComponent<TouchArea>();
-        var picture = layer.Image("picture", new Color(255, 255, 255, 0), 24);
-        picture.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 760));
+        var large = FeedArt.LargeView(layer);
+        if (root.GetComponentInChildren<ActivitySpace>(includeInactive: true) is { } list
+            && list.Node.GetComponentInChildren<SpaceObj>(includeInactive: true) is { } template
+            && list.Node.Parent?.GetComponent<UiScrollView>() is { } scroll)
+        {
+            FeedArt.Wire(list, template, list.Node, scroll, layer, large);
+        }
+
         var close = layer.Button("ShowSpaceImg_close_Button", "✕", new Color(255, 255, 255, 230), Ink, 36, 40);
         close.Node.Place(new Vector2(1, 0), new Vector2(-MARGIN, 80), new Vector2(80, 80), new Vector2(1, 0));
         layer.SetActive(false);

@@ -101,16 +101,21 @@ public sealed class OtherUserScreen : IScreenSource
         var feedTitle = feedPanel.Label("feedTitle", "TA的动态", 36, Ink, TextAlign.Left);
         feedTitle.bold = true;
         feedTitle.Node.Row(28, 56, 36, 36);
-        var space = feedPanel.Child("foot_ActivitySpace").Stretch(0, 100, 0, 0);
+        var scroll = feedPanel.ScrollView("feedScroll", true, Vector2.Zero);
+        scroll.Node.Stretch(24, 100, 24, 8);
+        var space = scroll.content!.Node;
+        space.Name = "foot_ActivitySpace";
         var feed = space.AddComponent<ActivitySpace>();
-        var feedEmpty = space.Label("emptyText", ActivitySpace.EMPTY, 30, Muted, TextAlign.Center);
-        feedEmpty.Node.Row(80, 56, 40, 40);
+        var feedRow = FeedArt.Row(space, Soft);
+        var feedEmpty = feedPanel.Label("emptyText", ActivitySpace.EMPTY, 30, Muted, TextAlign.Center);
+        feedEmpty.Node.Row(180, 56, 40, 40);
         feed.emptyText = feedEmpty;
 
         var (passKeys, passGroup) = ActivityRectangleScreen.BuildPasswordPanel(root);
 
         var big = root.Child("ShowSpaceImg");
         big.Image("dim", new Color(0, 0, 0, 200)).Node.Stretch().AddComponent<TouchArea>();
+        FeedArt.Wire(feed, feedRow, space, scroll, big, FeedArt.LargeView(big));
         var close = big.Button("ShowSpaceImg_close_Button", "✕", new Color(255, 255, 255, 230), Ink, 36, 40);
         close.Node.Place(new Vector2(1, 0), new Vector2(-MARGIN, 80), new Vector2(80, 80), new Vector2(1, 0));
         big.SetActive(false);

@@ -106,6 +106,7 @@ public sealed class OtherUsersViewPanel : UIBaseView<OtherUsersView>
         }
 
         LobbyUi.Bind(v?.backButton, OnHide);
+        LobbyUi.Bind(v?.ShowSpaceImg_close_Button, () => v?.ShowSpaceImg?.SetActive(false));
         if (!atlasTried)
         {
             // the set-up loads the page once its atlas is in
@@ -115,7 +116,6 @@ public sealed class OtherUsersViewPanel : UIBaseView<OtherUsersView>
         var userId = SpringContext.GetBean<IntoTheActionCache>().cacheMasterUserID;
         UpLoadAttentionData(userId);
         v?.foot_ActivitySpace?.DownloadPlayerSpace(userId);
-        LobbyUi.Bind(v?.ShowSpaceImg_close_Button, () => v?.ShowSpaceImg?.SetActive(false));
     }
 
     public override void OnHide()

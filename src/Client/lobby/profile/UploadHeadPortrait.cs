@@ -29,7 +29,8 @@ public sealed class UploadHeadPortrait : Behaviour
         }
 
         var controller = SpringContext.GetBean<PersonalHomepagController>();
-        controller.GetPersonalHomepageResponse(r => Debug.Log(CHANGED, r.userId, r.userName, r.followNum, r.headPortrait));
+        controller.GetPersonalHomepageResponse(r =>
+            Debug.Log((object)string.Format(System.Globalization.CultureInfo.InvariantCulture, CHANGED, r.userId, r.userName, r.followNum, r.headPortrait)));
         ShowHead(controller.mPersonalHomepageResponse?.headPortrait);
     }
 

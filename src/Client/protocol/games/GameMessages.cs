@@ -247,6 +247,61 @@ namespace NelkTamsor.Protocol.OtherPutItemsControl
     }
 }
 
+namespace NelkTamsor.Protocol.OtherTakeBackItemsControl
+{
+    /// <summary>Another user took a placed piece back (id 4005): his character id and the piece's server id.</summary>
+    public sealed class OtherTakeBackItemsControlResponse : ServerModel, IPacket
+    {
+        public const int PROTOCOL_ID = 4005;
+
+        public int userId { get; set; }
+
+        public int deviceId { get; set; }
+
+        public static OtherTakeBackItemsControlResponse ValueOf() => new();
+
+        public int ProtocolId() => PROTOCOL_ID;
+
+        public override void Unpack(byte[] bytes) => OtherTakeBackItemsControlResponseSerializer.Unpack(this, bytes);
+    }
+
+    public static class OtherTakeBackItemsControlResponseSerializer
+    {
+        private static readonly RecordReader<OtherTakeBackItemsControlResponse> reader = RecordReader<OtherTakeBackItemsControlResponse>.Create()
+            .NullFailsUnderAnyName()
+            .Int("userId", (r, v) => r.userId = v)
+            .Int("deviceId", (r, v) => r.deviceId = v);
+
+        public static void Unpack(OtherTakeBackItemsControlResponse response, byte[] bytes) => Unpack(response, bytes.AsSpan());
+
+        public static void Unpack(OtherTakeBackItemsControlResponse response, ReadOnlySpan<byte> bytes)
+        {
+            PayloadWalk.Success(OtherTakeBackItemsControlResponse.PROTOCOL_ID);
+            try
+            {
+                if (JsonMap.Parse(bytes) == null)
+                {
+                    throw new FormatException(NelkTamsor.Protocol.OtherUsers.OtherUsersResponseSerializer.BAD_BODY);
+                }
+
+                reader.Unpack(response, bytes);
+            }
+            catch (Exception e)
+            {
+                Guard.Fail(e);
+            }
+        }
+    }
+
+    public sealed class OtherTakeBackItemsControlResponseRegistration : ResponseRegistration<OtherTakeBackItemsControlResponse>
+    {
+        public OtherTakeBackItemsControlResponseRegistration()
+            : base(OtherTakeBackItemsControlResponse.PROTOCOL_ID, OtherTakeBackItemsControlResponse.ValueOf, OtherTakeBackItemsControlResponseSerializer.Unpack)
+        {
+        }
+    }
+}
+
 namespace NelkTamsor.Protocol.BroadcastStillProps
 {
     /// <summary>Another user threw a prop (id 10040).</summary>

@@ -39,13 +39,15 @@ public sealed partial class ActiviesUIPanelView
                 return;
             }
 
-            // the host's edit menu in place of the top bar
+            // build mode, with the host's edit menu in place of the top bar
             V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(false);
             if (SelfUIView?.Node.GetComponentInChildren<UIActivityBuildView>(true) is { } edit)
             {
                 edit.onExit = () => V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(true);
                 edit.EnterBuildMode();
             }
+
+            Build_Menu_Enter_System.Instance?.OnStayCallback();
         });
         On(V.Activity_build_exit_btn_Button, () => V.tabControlUI_ActivityViewUITabControl?.Node.SetActive(true));
         On(V.SettingButton_Obj, RoomNotices.ComingSoon);

@@ -41,6 +41,12 @@ public sealed class Material
     /// <summary>Multiplies <see cref="emission"/> (values above 1 glow harder).</summary>
     public float emissionIntensity = 1f;
 
+    /// <summary>
+    /// On a renderer's list past the materials its sub-meshes use, draws the whole mesh once more over it
+    /// (a highlight added and removed at run time).
+    /// </summary>
+    public bool overlay;
+
     public Material()
     {
         Track();

@@ -4,7 +4,8 @@ namespace Loom;
 
 /// <summary>
 /// Draws a mesh at its node with one material per sub-mesh (the last material serves any sub-mesh beyond the
-/// list). Cameras draw it when its node's layer is in their culling mask and its bounds meet their view.
+/// list); overlay materials past those the sub-meshes use draw the whole mesh once more each, over it.
+/// Cameras draw it when its node's layer is in their culling mask and its bounds meet their view.
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {

@@ -305,10 +305,27 @@ public sealed partial class RenderWorld : IRenderPass
             var r = entry.Renderer;
             float distance = Vector3.Dot(entry.Bounds.Center - pos, fwd);
             var subs = entry.Mesh.SubMeshArray;
+            int own = 0;
             for (int i = 0; i < subs.Length; i++)
             {
                 var m = r.MaterialFor(subs[i].MaterialIndex) ?? fallback;
                 (m.IsTransparent ? pass.Transparent : pass.Opaque).Add(new DrawItem(r.Node, r, null, entry.Mesh, i, m, distance));
+                own = Math.Max(own, subs[i].MaterialIndex + 1);
+            }
+
+            // overlay materials past the sub-meshes' own draw the whole mesh again over it (a highlight)
+            for (int k = own; k < r.materials.Count; k++)
+            {
+                var m = r.materials[k];
+                if (!m.overlay)
+                {
+                    continue;
+                }
+
+                for (int i = 0; i < subs.Length; i++)
+                {
+                    (m.IsTransparent ? pass.Transparent : pass.Opaque).Add(new DrawItem(r.Node, r, null, entry.Mesh, i, m, distance));
+                }
             }
         }
 

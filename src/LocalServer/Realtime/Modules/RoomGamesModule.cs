@@ -8,7 +8,7 @@ namespace NelkTamsor.LocalServer.Realtime.Modules;
 
 /// <summary>
 /// The duel (10020-10025), props (10030, 10031 with pushes 10040, 10041), the host's lottery (10050
-/// with pushes 10060, 10061) and placed build pieces (4001-4004). Every sender is checked against the
+/// with pushes 10060, 10061) and placed build pieces (4001-4004, with the take-back push 4005). Every sender is checked against the
 /// room it is in and, for the duel, against the duel it names.
 /// </summary>
 public sealed class RoomGamesModule : IRealtimeModule
@@ -17,6 +17,8 @@ public sealed class RoomGamesModule : IRealtimeModule
     public const int TAKE_BACK_PIECE = 4002;
     public const int LOAD_PIECES = 4003;
     public const int PIECE_PUSH = 4004;
+    public const int PIECE_TAKEN_BACK_PUSH = 4005;
+    public const string PIECE_LIMIT = "房间的物件已达上限";
     public const int INVITE = 10020;
     public const int INVITATION_PUSH = 10021;
     public const int ANSWER = 10022;
@@ -62,7 +64,9 @@ public sealed class RoomGamesModule : IRealtimeModule
 
     static ValueTask PutPiece(RealtimeContext context)
     {
-        if (!RoomGuard.TryNamedRoom(context, out var me, out var room) || !LobbyGuard.TryId(context, "itemId", out var itemId))
+        // Only the host builds; the room keeps at most the configured number of pieces.
+        if (!RoomGuard.TryNamedRoom(context, out var me, out var room) || !RoomGuard.IsHost(context, me, room)
+            || !LobbyGuard.TryId(context, "itemId", out var itemId))
         {
             return Done;
         }
@@ -73,6 +77,11 @@ public sealed class RoomGamesModule : IRealtimeModule
             return Done;
         }
         var server = context.Server;
+        if (server.RoomData.PieceCount(room.Id) >= server.Options.MaxPiecesPerRoom)
+        {
+            context.Refuse(PIECE_LIMIT);
+            return Done;
+        }
         var deviceId = server.RoomData.PlacePiece(room.Id, me, itemId, pose);
         context.Reply(new { deviceId });
         server.Rooms.Broadcast(room.Id, PIECE_PUSH, new
@@ -115,6 +124,7 @@ public sealed class RoomGamesModule : IRealtimeModule
         {
             data.RemovePiece(deviceId);
             context.Reply(new { });
+            context.Server.Rooms.Broadcast(room.Id, PIECE_TAKEN_BACK_PUSH, new { userId = me, deviceId }, except: context.Connection);
         }
         return Done;
     }

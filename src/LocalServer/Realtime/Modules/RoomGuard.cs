@@ -42,13 +42,12 @@ static class RoomGuard
         return true;
     }
 
-    public static bool TryHostRoom(RealtimeContext context, out int me, out ActivityRow room)
-    {
-        if (!TryRoom(context, out me, out room))
-        {
-            return false;
-        }
+    public static bool TryHostRoom(RealtimeContext context, out int me, out ActivityRow room) =>
+        TryRoom(context, out me, out room) && IsHost(context, me, room);
 
+    /// <summary>True for the room's host; anyone else is refused with <see cref="HOST_ONLY"/>.</summary>
+    public static bool IsHost(RealtimeContext context, int me, ActivityRow room)
+    {
         if (room.HostCharaId == me)
         {
             return true;

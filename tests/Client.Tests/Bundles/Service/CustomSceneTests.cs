@@ -84,6 +84,29 @@ public sealed class CustomSceneTests : IDisposable
     }
 
     [Fact]
+    public void Seven_downloads_queued_at_once_run_five_and_start_the_other_two_when_the_first_ones_end()
+    {
+        // the server's API endpoint holds its first five answers until the test lets them go
+        server.Switches!.SetHttpFault(NelkTamsor.LocalServer.Testing.HttpFault.Stall, count: DownFileManager.MAX_RUNNING);
+        var queued = Enumerable.Range(0, 7).Select(i => DownFileManager.DownloadWebFileAsync(server.HttpBaseUrl + "/hold/", "q" + i + ".sce")!).ToList();
+        Assert.All(queued, Assert.NotNull);
+        f.Until(() => DownFileManager.RunningCount == 5 && server.Switches.HttpRequestCount("/hold/q4.sce") == 1, "five running");
+        for (int i = 0; i < 10; i++)
+        {
+            f.Until(() => true, "a frame");
+        }
+
+        Assert.Equal((5, 2), (DownFileManager.RunningCount, DownFileManager.WaitingCount));
+        Assert.Equal(0, server.Switches.HttpRequestCount("/hold/q5.sce") + server.Switches.HttpRequestCount("/hold/q6.sce"));
+
+        server.Switches.ClearHttpFault();
+        f.Until(() => queued.All(r => r.IsDone), "all seven done");
+        Assert.Equal((0, 0), (DownFileManager.RunningCount, DownFileManager.WaitingCount));
+        Assert.Equal(1, server.Switches.HttpRequestCount("/hold/q6.sce"));
+        queued.ForEach(r => r.Dispose());
+    }
+
+    [Fact]
     public void A_custom_scene_is_fetched_stored_loaded_and_given_the_room_content()
     {
         f.Service.LoadScene(string.Empty, 0, heard.SceneCallbacks(), null, "room.sce");

@@ -87,6 +87,8 @@ public sealed class ServerMessageTests
         using var rig = new RealtimeRig();
         rig.ConnectSignedIn();
         var client = rig.Game.Client;
+        // the sign-in's own loads (the custom model list) log as they end; the capture starts after them
+        rig.RunUntil(() => SpringContext.GetBeans(typeof(NelkTamsor.Avatars.LoadCustomManager)).OfType<NelkTamsor.Avatars.LoadCustomManager>().All(m => m.InitializeCount > 0), "the sign-in loads");
         rig.RunFrames(5);
         using var logs = new TestSupport.LogCapture();
 
@@ -94,7 +96,8 @@ public sealed class ServerMessageTests
         rig.RunUntil(() => logs.Lines.Count > 0, "the log line");
         rig.RunFrames(30);
 
-        var line = Assert.Single(logs.Lines);
+        Assert.True(logs.Lines.Count == 1, string.Join("\n", logs.Texts));
+        var line = logs.Lines[0];
         Assert.Equal(LogType.Log, line.Type);
         Assert.StartsWith("[ApiResponse] GET ws://127.0.0.1:", line.Text);
         Assert.Same(client, rig.Game.Client);
