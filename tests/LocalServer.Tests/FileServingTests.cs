@@ -57,6 +57,25 @@ public sealed class FileServingTests : IAsyncLifetime
         Assert.Equal(2, host.Switches.Bundles.RequestCount("a_1.assetbundle"));
     }
 
+    [Fact]
+    public async Task The_demo_custom_files_are_built_on_first_request_and_a_file_put_there_wins()
+    {
+        foreach (var path in NelkTamsor.Content.Generation.Avatars.CustomSeeds.Paths)
+        {
+            var bytes = await http.GetByteArrayAsync(host.FilesUrl + "/" + path);
+            Assert.Equal("glTF"u8.ToArray(), bytes[..4]);
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, "files", path)));
+            var model = Loom.ModelReader.Read(bytes, path, "seed", Loom.ModelLimits.Default);
+            bool animation = path.StartsWith(NelkTamsor.Content.Generation.Avatars.CustomSeeds.ACTIONS + "/", StringComparison.Ordinal);
+            Assert.Equal(animation ? [NelkTamsor.Content.Generation.Avatars.CustomSeeds.CLIP] : [], model.Animations.Select(a => a.Name).ToArray());
+            Assert.Equal(path.EndsWith(NelkTamsor.Content.Generation.Avatars.CustomSeeds.RIGGED, StringComparison.Ordinal) ? 1 : 0, model.Skins.Count);
+        }
+
+        File.WriteAllBytes(Path.Combine(folder, "files", "models", "sunny_dancer.glb"), new byte[] { 4, 5 });
+        Assert.Equal(new byte[] { 4, 5 }, await http.GetByteArrayAsync(host.FilesUrl + "/models/sunny_dancer.glb"));
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(host.FilesUrl + "/models/other.glb")).StatusCode);
+    }
+
     [Theory]
     [InlineData("/assets/Android/../secret.txt")]
     [InlineData("/assets/Android/%2e%2e%2fsecret.txt")]

@@ -259,9 +259,10 @@ public sealed class HttpApiTests : IAsyncLifetime
 
         var data = (await Api.GetAsync("/api/fbxs", token)).Data;
 
+        // the demo user owns the seeded statue and dancer on both platforms, in name order
         Assert.Equal(["pc", "android"], data.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(0, data.GetProperty("pc").GetArrayLength());
-        Assert.Equal("custom_7.assetbundle", Assert.Single(data.GetProperty("android").EnumerateArray()).GetString());
+        Assert.Equal(["stone_statue.glb", "sunny_dancer.glb"], data.GetProperty("pc").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["custom_7.assetbundle", "stone_statue.glb", "sunny_dancer.glb"], data.GetProperty("android").EnumerateArray().Select(e => e.GetString()));
     }
 
     [Theory]

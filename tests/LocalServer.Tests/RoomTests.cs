@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using NelkTamsor.Content.Generation.Avatars;
 
 namespace LocalServer.Tests;
 
@@ -65,7 +66,7 @@ public sealed class RoomTests : IAsyncLifetime
         payload.AssertNoNull();
         Assert.Equal(-1, payload.GetProperty("director").GetInt32());
         Assert.Equal(DemoSeed.DEFAULT_MODEL, payload.GetProperty("characterImage").GetProperty("model").GetString());
-        Assert.Equal(["wave_custom"], payload.GetProperty("myCustomActions").EnumerateArray().Select(a => a.GetString()));
+        Assert.Equal([CustomSeeds.OWN_WAVE], payload.GetProperty("myCustomActions").EnumerateArray().Select(a => a.GetString()));
         var gifts = payload.GetProperty("commonGifts").EnumerateArray().Select(g => g.GetProperty("id").GetInt32()).ToList();
         Assert.Equal(gifts.Distinct(), gifts);
         Assert.Contains(payload.GetProperty("commonTransforms").EnumerateArray(), t => t.GetProperty("id").GetInt32() == 6001);
@@ -243,15 +244,40 @@ public sealed class RoomTests : IAsyncLifetime
     {
         await BothInCafeAsync();
 
-        await sunny.TellAsync(7031, new { actionName = "wave_custom" });
+        await sunny.TellAsync(7031, new { actionName = CustomSeeds.OWN_WAVE });
 
         foreach (var client in new[] { sunny, star })
         {
             var played = await client.PushAsync(7032);
-            Assert.Equal("wave_custom", played.GetProperty("actionName").GetString());
+            Assert.Equal(CustomSeeds.OWN_WAVE, played.GetProperty("actionName").GetString());
             Assert.Equal(sunnyId, played.GetProperty("userId").GetInt32());
         }
-        Assert.Equal("自定义动作不存在", await star.RefusedAsync(7031, new { actionName = "wave_custom" }));
+        Assert.Equal("自定义动作不存在", await star.RefusedAsync(7031, new { actionName = CustomSeeds.OWN_WAVE }));
+    }
+
+    static string[] Names(JsonElement payload, string key) => payload.GetProperty(key).EnumerateArray().Select(a => a.GetString() ?? "").ToArray();
+
+    [Fact]
+    public async Task A_members_own_animations_reach_the_others_at_his_entry_and_in_later_entry_answers()
+    {
+        // star is in first: sunny's entry tells him sunny's own names, and only him
+        await EnterAsync(star, LobbySeed.CAFE);
+        var (mine, _) = await EnterAsync(sunny, LobbySeed.CAFE);
+        Assert.Equal([CustomSeeds.OWN_WAVE], Names(mine, "myCustomActions"));
+        var pushed = await star.PushAsync(7030);
+        Assert.Equal(["code", "time", "date"], pushed.Keys());
+        Assert.Equal([CustomSeeds.OWN_WAVE], Names(pushed.GetProperty("date"), "customActions"));
+        await sunny.AssertNothingPendingAsync(7030);
+
+        // an entry while sunny is there lists his names with the room's; star, who has none, tells nobody
+        var (again, _) = await EnterAsync(star, LobbySeed.CAFE);
+        Assert.Equal([CustomSeeds.OWN_WAVE], Names(again, "customActions"));
+        Assert.Empty(Names(again, "myCustomActions"));
+        await sunny.AssertNothingPendingAsync(7030);
+
+        // the concert's own dance stays the room's
+        var (concert, _) = await EnterAsync(star, LobbySeed.CONCERT);
+        Assert.Equal([CustomSeeds.CONCERT_DANCE], Names(concert, "customActions"));
     }
 
     [Fact]

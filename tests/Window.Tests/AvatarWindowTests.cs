@@ -51,11 +51,14 @@ public sealed class AvatarWindowTests
         host.RunFrames(10);
         client.Shot("avatar-home");
 
-        // the model button opens the clothing menus over the grey stage
+        // the model button opens the model menu; its 服装 tab the clothing menus over the grey stage
         client.ClickOn(new homePageMiddlePanelData(home.selfView.viewPanel!.MiddlePanel).ChangerButton!);
         var view = creation.dressUpView!;
         client.RunUntil(() => view.Node.ActiveInHierarchy && view.Buttons.Count > 0, "the dress-up view");
         host.RunFrames(10);
+        Assert.True(creation.Two_dimensionalUI!.ActiveInHierarchy, "a 2D look opens on the model menu");
+        client.ClickOn(view.clothingTabButton!);
+        host.RunFrames(5);
         var before = client.Shot("avatar-dressup");
         var grey = DressUpStage.Grey(DressUpStage.GREY_CLOTHING);
         Assert.True(Painted(before, stageRect, grey) > 4000, "the woman's rig is on the stage");

@@ -174,6 +174,11 @@ public sealed class ProcedureCharacterSelection : ProcedureBase, IHomeViewReques
                 {
                     selection.commonTransformItems = answer.commonTransform;
                 }
+
+                if (CharacterCreationManager.Instance?.transformed is { } transformed)
+                {
+                    transformed.item = answer.commonTransform;
+                }
             },
             onComplete = () => StartupUi.Current.CloseUINetLoading(),
             onError = _ => { },

@@ -25,6 +25,14 @@ public static class DemoSeed
     {
         accounts.CreateAccount("晴天", DEMO_PASSWORD, DEMO_USER_ID);
         accounts.CreateCharacter(DEMO_USER_ID, "晴天", "晴天", 1, DEFAULT_MODEL, 1000);
+        // the demo user's own custom models: a static statue (no animator, so the model menu leaves it out) and a
+        // rigged dancer; the files are built on their first request (Files/SeedFiles)
+        foreach (var platform in new[] { "android", "pc" })
+        {
+            accounts.AddCustomModel(DEMO_USER_ID, platform, NelkTamsor.Content.Generation.Avatars.CustomSeeds.STATIC);
+            accounts.AddCustomModel(DEMO_USER_ID, platform, NelkTamsor.Content.Generation.Avatars.CustomSeeds.RIGGED);
+        }
+
         accounts.CreateAccount("阿星", DEMO_PASSWORD, SECOND_DEMO_USER_ID);
         accounts.CreateCharacter(SECOND_DEMO_USER_ID, "阿星", "阿星", 2,
             "{\"playerType\":1,\"customPlayerID\":0,\"two_DimensionalName\":\"rin\",\"jacketName\":\"jacket_m_01\","

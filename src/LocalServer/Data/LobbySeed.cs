@@ -182,7 +182,7 @@ public static class LobbySeed
         }
         if (activities.Find(CONCERT) is not null)
         {
-            rooms.AddCustomAction(CONCERT, 0, "dance_01");
+            rooms.AddCustomAction(CONCERT, 0, NelkTamsor.Content.Generation.Avatars.CustomSeeds.CONCERT_DANCE);
         }
 
         if (host is { } hostId && sunny is { } sunnyId && star is { } starId)
@@ -203,7 +203,7 @@ public static class LobbySeed
             social.Follow(starId, hostId);
             social.SetSignature(hostId, "欢迎来到我的活动！");
             social.SetSignature(sunnyId, "喜欢唱歌和画画");
-            rooms.AddCustomAction(0, sunnyId, "wave_custom");
+            rooms.AddCustomAction(0, sunnyId, NelkTamsor.Content.Generation.Avatars.CustomSeeds.OWN_WAVE);
             var first = social.AddSpace(sunnyId, CONCERT, "spaces/demo_concert.png", "演唱会太好听了", "演唱会现场");
             social.AddSpace(sunnyId, EXHIBITION, "spaces/demo_gallery.png", "春天的画展", "画廊");
             social.AddSpace(starId, SCRIPT_KILL, "spaces/demo_mansion.png", "今晚的谜题很难", "剧本杀");

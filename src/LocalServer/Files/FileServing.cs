@@ -59,6 +59,11 @@ static class FileServing
 
         var folder = server.Options.FilesFolder ?? Path.Combine(server.Options.DataFolder, "files");
         var name = Uri.UnescapeDataString((http.Request.Path.Value ?? "").TrimStart('/'));
+        if (server.Options.SeedDemoData)
+        {
+            SeedFiles.Provide(folder, name);
+        }
+
         return ServeAsync(http, server, folder, name);
     }
 

@@ -90,14 +90,21 @@ internal sealed class AvatarRig : IDisposable
         Client.Type(field, text);
     }
 
-    /// <summary>The signed-in home page's model button, then the dress-up view with its buttons built.</summary>
-    public void OpenDressUp()
+    /// <summary>
+    /// The signed-in home page's model button, then the dress-up view with its buttons built; with a 2D look it
+    /// opens on the model menu, and <paramref name="clothing"/> goes on to the 服装 tab.
+    /// </summary>
+    public void OpenDressUp(bool clothing = true)
     {
         var home = Client.In(() => UIComponentManager.Get<homePageMoeuleView>()!);
         RunUntil(() => home.selfView.IsBuilt && home.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the home page");
         Frames(10);
         Click(Client.In(() => new homePageMiddlePanelData(home.selfView.viewPanel!.MiddlePanel).ChangerButton!));
         RunUntil(() => DressUp.Node.ActiveInHierarchy && DressUp.Buttons.Count > 0, "the dress-up view");
+        if (clothing && Client.In(() => Creation.Two_dimensionalUI!.ActiveInHierarchy))
+        {
+            Click(Client.In(() => DressUp.clothingTabButton!));
+        }
     }
 
     /// <summary>Opens the category's page and clicks the button of the resource.</summary>

@@ -157,7 +157,8 @@ public sealed class CustomModelCacheTests : IDisposable
         Assert.Equal(0.5f, custom.playerCustAnimMap["named.glb"].Length, 3);
         Assert.Equal(2f, custom.playerCustAnimMap["other.glb"].Length, 3);
         Assert.False(custom.playerCustAnimMap.ContainsKey("big.glb"));
-        Assert.True(f.Runtime.Statics.Logged("[LoadCustomManager] 文件太大: big.glb " + new FileInfo(Path.Combine(actions, "big.glb")).Length + " 字节"));
+        // refused on its announced length, before the body is read
+        Assert.Contains(f.Runtime.Statics.Lines, l => l.Text.StartsWith("[LoadCustomManager] 下载失败: big.glb", StringComparison.Ordinal));
         Assert.False(File.Exists(Cached(LoadCustomManager.ANI_FOLDER, "big.glb")));
 
         Run(custom.AddCustAnim(new List<string> { "named.glb" }), custom.AddCustAnim(null));

@@ -301,4 +301,68 @@ public sealed class BuildRoomTests
         Assert.Single(rig.SentSince(sent, host), s => s.Packet is PutItemsControlRequest);
         Assert.False(host.In(() => painting.Snap_System!.Node.ActiveSelf));
     }
+
+    [Fact]
+    public void A_press_on_the_moving_piece_drags_it_over_the_floor_and_its_ok_button_places_it()
+    {
+        using var rig = new LobbyRig();
+        var host = HostInBuildMode(rig);
+        var spot = host.In(() => BuildInput.FindNamed(Runtime.Current, "Piece_Spawn_Point")!.Transform.Position);
+        var piece = host.In(() =>
+        {
+            var entry = Entry(host, 1001);
+            entry.Piece_Buy();
+            return entry.LastSpawned!;
+        });
+        host.Frames(2);
+        rig.Do(() => piece.Node.Transform.Position = piece.OnFloor(spot), host);
+        host.Frames(3);
+        var cam = host.In(() => Build_Piece_Script.FindBuildCamera(Runtime.Current)!.GetComponent<Camera>()!);
+        Vector2 Screen(Vector3 world) => host.In(() =>
+        {
+            var p = cam.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        });
+
+        // press on the table, drag half a metre to the right along the floor, release
+        var from = Screen(spot + new Vector3(0, 0.7f, 0));
+        var to = Screen(spot + new Vector3(0.5f, 0.7f, 0));
+        rig.Do(() => host.Host.Headless.Inject(i =>
+        {
+            i.SetPointer(from);
+            i.SetButton(PointerButton.Left, true);
+        }), host);
+        host.Frames(2);
+        Assert.True(host.In(() => piece.isClickObject), "pressed through the build camera");
+        Assert.True(host.In(() => piece.rend!.materials.Count) >= 2, "the outline on");
+        for (int k = 1; k <= 5; k++)
+        {
+            var at = Vector2.Lerp(from, to, k / 5f);
+            rig.Do(() => host.Host.Headless.Inject(i => i.SetPointer(at)), host);
+            host.Frames(1);
+        }
+
+        rig.Do(() => host.Host.Headless.Inject(i => i.SetButton(PointerButton.Left, false)), host);
+        host.Frames(2);
+        Assert.False(host.In(() => piece.isClickObject));
+        var moved = host.In(() => piece.Node.Transform.Position);
+        Assert.InRange(moved.X - spot.X, 0.2f, 0.8f);
+
+        // its OK button on the world canvas, clicked through the build camera
+        host.Frames(4);
+        var ok = host.In(() => piece.Piece_World_Space_Canvas!.FindDeep("OK")!);
+        var okAt = host.In(() =>
+        {
+            var canvas = piece.Piece_World_Space_Canvas!.GetComponent<WorldCanvas>()!;
+            var box = ok.Box().ScreenRect;
+            // the button's middle in canvas pixels, then on the quad in the world
+            var uv = new Vector2((box.X + (box.Width / 2)) / canvas.PixelWidth, (box.Y + (box.Height / 2)) / canvas.PixelHeight);
+            var local = new Vector3(uv.X - 0.5f, 0.5f - uv.Y, 0);
+            return Vector3.Transform(local, canvas.QuadMatrix);
+        });
+        rig.Do(() => host.Host.Headless.Click(Screen(okAt)), host);
+        host.Frames(4);
+        Assert.True(host.In(() => piece.PieceIsPlaced), "placed by its OK button");
+        rig.RunUntil(() => host.In(() => piece.deviceId) != 0, "the put's answer", host);
+    }
 }

@@ -64,7 +64,47 @@ public static class GlbWriter
             }
         }
 
+        foreach (var clip in model.Animations)
+        {
+            WriteAnimation(root, model, nodes, clip);
+        }
+
         return root.WriteGLB().ToArray();
+    }
+
+    private static void WriteAnimation(G.ModelRoot root, ModelDesc model, G.Node[] nodes, AnimationClip clip)
+    {
+        var anim = root.CreateAnimation(clip.Name);
+        foreach (var c in clip.Curves)
+        {
+            var last = c.Path[(c.Path.LastIndexOf('/') + 1)..];
+            int n = model.Nodes.FindIndex(d => d.Name == last);
+            if (c.Path.Length == 0 || n < 0)
+            {
+                continue;
+            }
+
+            if (c.Property == CurveProperty.Rotation)
+            {
+                var keys = new Dictionary<float, Quaternion>();
+                for (int k = 0; k < c.Times.Length; k++)
+                {
+                    keys[c.Times[k]] = Mirror(new Quaternion(c.Values[k * 4], c.Values[(k * 4) + 1], c.Values[(k * 4) + 2], c.Values[(k * 4) + 3]));
+                }
+
+                anim.CreateRotationChannel(nodes[n], keys, true);
+            }
+            else if (c.Property == CurveProperty.Position)
+            {
+                var keys = new Dictionary<float, Vector3>();
+                for (int k = 0; k < c.Times.Length; k++)
+                {
+                    keys[c.Times[k]] = Mirror(new Vector3(c.Values[k * 3], c.Values[(k * 3) + 1], c.Values[(k * 3) + 2]));
+                }
+
+                anim.CreateTranslationChannel(nodes[n], keys, true);
+            }
+        }
     }
 
     private static G.Mesh WriteMesh(G.ModelRoot root, MeshDesc desc)

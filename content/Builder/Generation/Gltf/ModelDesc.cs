@@ -65,6 +65,9 @@ public sealed class ModelDesc
 
     public List<SkinDesc> Skins { get; } = new();
 
+    /// <summary>Clips written as the file's animations: rotation and position curves by node name (the path's last part).</summary>
+    public List<AnimationClip> Animations { get; } = new();
+
     public int AddNode(string name, int parent, Vector3 position, Quaternion? rotation = null)
     {
         Nodes.Add(new NodeDesc { Name = name, Parent = parent, Position = position, Rotation = rotation ?? Quaternion.Identity });

@@ -73,9 +73,11 @@ public sealed partial class CharacterCreationManager
             stage.womanHolder?.SetActive(show && selected != MAN);
         }
 
-        if (playerDressUpData1.playerType == PlayerDressUpData1.CUSTOM && o != null)
+        // a custom look stands in the custom holder: the stored one or the model menu's preview
+        if (playerDressUpData1.playerType == PlayerDressUpData1.CUSTOM)
         {
-            o.SetActive(!show);
+            customPlayerFu?.SetActive(!show);
+            two_dimensionalModel?.SetActive(false);
         }
         else
         {
@@ -150,4 +152,10 @@ public interface IOwnCustomModels
 
     /// <summary>A copy of the model at that place among those with an animator, under the parent; none beyond the list.</summary>
     Node? Make(int index, Node parent);
+
+    /// <summary>Every own custom model that loaded, in list order: its file name and whether it carries an animator.</summary>
+    IReadOnlyList<(string FileName, bool HasAnimator)> All { get; }
+
+    /// <summary>Raised when the own models were loaded afresh (a sign-in).</summary>
+    event Action? Changed;
 }

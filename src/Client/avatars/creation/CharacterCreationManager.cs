@@ -53,6 +53,9 @@ public sealed partial class CharacterCreationManager : Singleton<CharacterCreati
     /// <summary>The holder of a custom model's preview.</summary>
     public Node? customPlayerFu;
 
+    /// <summary>The model menu's transform panel.</summary>
+    public ActivityTransformed? transformed;
+
     public DirectionalLight? playerLight;
 
     /// <summary>The record being edited.</summary>

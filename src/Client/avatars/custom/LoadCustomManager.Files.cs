@@ -109,7 +109,8 @@ public sealed partial class LoadCustomManager
             GameUtility.SafeDeleteFile(path);
         }
 
-        var request = DownFileManager.DownloadWebFileAsync(baseUrl, Uri.EscapeDataString(name));
+        // the announced length is checked before the transfer, the body as it arrives
+        var request = DownFileManager.DownloadWebFileAsync(baseUrl, Uri.EscapeDataString(name), limit);
         if (request == null)
         {
             Debug.LogError(DOWNLOAD_FAILED, name, "no request");

@@ -71,6 +71,14 @@ public sealed partial class LoadCustomManager : IOwnCustomModels, ICustomModelsA
 
     int IOwnCustomModels.Count => own.Count(static m => m.HasAnimator);
 
+    IReadOnlyList<(string FileName, bool HasAnimator)> IOwnCustomModels.All => own.Select(static m => (m.FileName, m.HasAnimator)).ToList();
+
+    event Action? IOwnCustomModels.Changed
+    {
+        add => OwnModelsChanged += value;
+        remove => OwnModelsChanged -= value;
+    }
+
     Node? IOwnCustomModels.Make(int index, Node parent)
     {
         var list = WithAnimator;

@@ -60,9 +60,10 @@ internal static partial class PanelAuthoring
 
         // the model menu's page, filled by the model and custom model list
         var modelPage = root.Child("Two_dimensionalUI");
-        BottomCard(modelPage, "sheet", SHEET_TOP);
+        ModelMenu(modelPage, BottomCard(modelPage, "sheet", SHEET_TOP), manager);
         modelPage.SetActive(false);
         manager.Two_dimensionalUI = modelPage;
+        view.modelMenuFilled = true;
 
         var page = root.Child("DressUpInterfaceUI");
         var sheet = BottomCard(page, "sheet", SHEET_TOP);

@@ -36,8 +36,11 @@ public static class DownFileManager
 
     public static int RunningCount => running.Count;
 
-    /// <summary>Queues a GET of url + filePath; none when the url is empty or that file is already queued.</summary>
-    public static LumoWebAssetRequester? DownloadWebFileAsync(string url, string filePath)
+    /// <summary>
+    /// Queues a GET of url + filePath (a body past <paramref name="maxBytes"/>, when not -1, is refused); none when
+    /// the url is empty or that file is already queued.
+    /// </summary>
+    public static LumoWebAssetRequester? DownloadWebFileAsync(string url, string filePath, long maxBytes = -1)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -51,7 +54,7 @@ public static class DownFileManager
         }
 
         var requester = LumoWebAssetRequester.Get();
-        requester.Init(filePath, url + filePath);
+        requester.Init(filePath, url + filePath, maxBytes);
         waiting.Add(requester);
         if (!pumping)
         {

@@ -44,6 +44,7 @@ public class LumoWebAssetRequester : BaseAsync
     private bool isOver;
     private string fileNmae = string.Empty;
     private string url = string.Empty;
+    private long maxBytes = -1;
 
     private LumoWebAssetRequester(int sequence)
     {
@@ -76,10 +77,12 @@ public class LumoWebAssetRequester : BaseAsync
         return new LumoWebAssetRequester(++sequence);
     }
 
-    public void Init(string fileName, string url)
+    /// <summary>The file and its URL; a body announced or grown past <paramref name="maxBytes"/> (when not -1) is refused.</summary>
+    public void Init(string fileName, string url, long maxBytes = -1)
     {
         fileNmae = fileName;
         this.url = url;
+        this.maxBytes = maxBytes;
         www?.Dispose();
         www = null;
         isOver = false;
@@ -88,7 +91,7 @@ public class LumoWebAssetRequester : BaseAsync
     public void Start()
     {
         www?.Dispose();
-        www = MemoryGet.Start(url);
+        www = MemoryGet.Start(url, maxBytes: maxBytes);
     }
 
     public virtual void Update()
@@ -147,20 +150,20 @@ internal sealed class MemoryGet : IDisposable
         }
     }
 
-    public static MemoryGet Start(string url, HttpTransport? transport = null)
+    public static MemoryGet Start(string url, HttpTransport? transport = null, long maxBytes = -1)
     {
         var get = new MemoryGet();
-        _ = get.Run(url, transport ?? HttpTransport.Current);
+        _ = get.Run(url, transport ?? HttpTransport.Current, maxBytes);
         return get;
     }
 
     public void Dispose() => cancel.Cancel();
 
-    private async Task Run(string url, HttpTransport transport)
+    private async Task Run(string url, HttpTransport transport, long maxBytes)
     {
         try
         {
-            var call = new HttpCall("GET", new Uri(url)) { AnswerTimeout = TimeSpan.FromSeconds(30), StallTimeout = TimeSpan.FromSeconds(30) };
+            var call = new HttpCall("GET", new Uri(url)) { AnswerTimeout = TimeSpan.FromSeconds(30), StallTimeout = TimeSpan.FromSeconds(30), MaxBodySize = maxBytes };
             var result = await transport.SendAsync(call, progress, cancel.Token).ConfigureAwait(false);
             if (result.IsCompleted)
             {

@@ -18,10 +18,12 @@ public sealed class GalleryPicker
 {
     public const string ALBUM = "myAlbum";
     public const string IMAGES = "image/*";
+    public const string MP3 = "audio/mpeg";
     public const string PERMISSION = "Permission result: ";
     public const string IMAGE_PATH = "Image path: ";
 
     private static readonly string[] picture_extensions = { ".png", ".jpg", ".jpeg" };
+    private static readonly string[] music_extensions = { ".mp3" };
 
     private Action<string?>? pending;
     private GalleryPickerView? view;
@@ -31,6 +33,9 @@ public sealed class GalleryPicker
 
     /// <summary>The folders listed, in order; the user's Pictures folder and its album by default.</summary>
     public List<string> Folders { get; } = DefaultFolders();
+
+    /// <summary>The folders listed first for music picks; the user's Music folder by default.</summary>
+    public List<string> MusicFolders { get; } = new() { SpecialFolder(Environment.SpecialFolder.MyMusic, "Music") };
 
     /// <summary>
     /// Answers picks at once without showing the list (tests, tools): the function gets the title and gives a path
@@ -48,7 +53,14 @@ public sealed class GalleryPicker
     public int Asked { get; private set; }
 
     /// <summary>Asks for one picture; a pick still waiting is cancelled first (its callback gets null).</summary>
-    public GalleryPermission GetImageFromGallery(Action<string?> callback, string title = "", string mime = IMAGES)
+    public GalleryPermission GetImageFromGallery(Action<string?> callback, string title = "", string mime = IMAGES) =>
+        GetFileFromGallery(callback, title, mime);
+
+    /// <summary>
+    /// Asks for one file of the type: pictures for "image/*", MP3 files for "audio/mpeg" ("audio/*", "mp3"); a pick still
+    /// waiting is cancelled first (its callback gets null). A file dropped on the window is taken whatever its type.
+    /// </summary>
+    public GalleryPermission GetFileFromGallery(Action<string?> callback, string title = "", string mime = IMAGES)
     {
         ArgumentNullException.ThrowIfNull(callback);
         Asked++;
@@ -86,11 +98,22 @@ public sealed class GalleryPicker
     }
 
     /// <summary>The pictures of the folders, newest first, each file once; folders that do not exist give nothing.</summary>
-    public List<string> ListPictures(int max = 60)
+    public List<string> ListPictures(int max = 60) => ListFiles(IMAGES, max);
+
+    /// <summary>True for a type that lists music files rather than pictures.</summary>
+    public static bool IsMusic(string? mime) =>
+        mime != null && (mime.StartsWith("audio", StringComparison.OrdinalIgnoreCase) || mime.Contains("mp3", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The folders a pick of the type lists, in order.</summary>
+    public IEnumerable<string> FoldersFor(string? mime) => IsMusic(mime) ? MusicFolders.Concat(Folders) : Folders;
+
+    /// <summary>The files of the type in its folders, newest first, each file once; folders that do not exist give nothing.</summary>
+    public List<string> ListFiles(string? mime, int max = 60)
     {
+        var extensions = IsMusic(mime) ? music_extensions : picture_extensions;
         var found = new List<(string Path, DateTime Time)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var folder in Folders)
+        foreach (var folder in FoldersFor(mime))
         {
             try
             {
@@ -101,7 +124,7 @@ public sealed class GalleryPicker
 
                 foreach (var file in Directory.EnumerateFiles(folder))
                 {
-                    if (IsPictureName(file) && seen.Add(Path.GetFullPath(file)))
+                    if (extensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase) && seen.Add(Path.GetFullPath(file)))
                     {
                         found.Add((file, File.GetLastWriteTimeUtc(file)));
                     }
@@ -121,13 +144,20 @@ public sealed class GalleryPicker
 
     private static List<string> DefaultFolders()
     {
-        var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures))
+        var pictures = SpecialFolder(Environment.SpecialFolder.MyPictures, "Pictures");
+        return new List<string> { pictures, Path.Combine(pictures, ALBUM) };
+    }
+
+    // the system's folder, or the home folder's one of that name where the system names none
+    private static string SpecialFolder(Environment.SpecialFolder kind, string name)
+    {
+        var path = Environment.GetFolderPath(kind);
+        if (!string.IsNullOrEmpty(path))
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            pictures = Path.Combine(string.IsNullOrEmpty(home) ? "." : home, "Pictures");
+            return path;
         }
 
-        return new List<string> { pictures, Path.Combine(pictures, ALBUM) };
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(home) ? "." : home, name);
     }
 }

@@ -15,6 +15,9 @@ public sealed class GalleryPickerView : Behaviour
     public const string TITLE = "选择图片";
     public const string HINT = "从图片文件夹选择，或把图片拖到窗口上";
     public const string EMPTY = "图片文件夹里还没有图片\n把图片放进 {0}\n或直接拖到窗口上";
+    public const string MUSIC_TITLE = "选择音乐";
+    public const string MUSIC_HINT = "从音乐文件夹选择 MP3，或把文件拖到窗口上";
+    public const string MUSIC_EMPTY = "音乐文件夹里还没有 MP3 文件\n把文件放进 {0}\n或直接拖到窗口上";
     public const string CANCEL = "取消";
     public const float ROW = 168;
 
@@ -24,6 +27,7 @@ public sealed class GalleryPickerView : Behaviour
     private static readonly Color hairline = new(228, 231, 237);
 
     private GalleryPicker picker = null!;
+    private string mime = GalleryPicker.IMAGES;
     private readonly List<(string Path, UiImage Thumb)> thumbs = new();
 
     /// <summary>The listed files, in row order.</summary>
@@ -47,7 +51,8 @@ public sealed class GalleryPickerView : Behaviour
         scaler.matchShorterSide = true;
         var view = root.AddComponent<GalleryPickerView>();
         view.picker = picker;
-        view.Build(root, string.IsNullOrEmpty(title) ? TITLE : title);
+        view.mime = mime;
+        view.Build(root, string.IsNullOrEmpty(title) ? (GalleryPicker.IsMusic(mime) ? MUSIC_TITLE : TITLE) : title);
         Debug.Log((object)("[Gallery] open " + mime + ", " + view.Files.Count + " pictures"));
         return view;
     }
@@ -91,19 +96,20 @@ public sealed class GalleryPickerView : Behaviour
         var heading = card.Label("title", title, 44, ink, TextAlign.Center);
         heading.bold = true;
         heading.Node.Row(48, 64, 48, 48);
-        card.Label("hint", HINT, 30, muted, TextAlign.Center).Node.Row(124, 48, 48, 48);
+        bool music = GalleryPicker.IsMusic(mime);
+        card.Label("hint", music ? MUSIC_HINT : HINT, 30, muted, TextAlign.Center).Node.Row(124, 48, 48, 48);
         card.Image("line", hairline).Node.Row(196, 2, 0, 0);
 
-        Files = picker.ListPictures();
+        Files = picker.ListFiles(mime);
         var scroll = card.ScrollView("list", true, new Vector2(0, Math.Max(1, Files.Count) * ROW));
         scroll.Node.Stretch(0, 198, 0, 172);
         var content = scroll.content!.Node;
         for (int i = 0; i < Files.Count; i++)
         {
-            AddRow(content, i, Files[i]);
+            AddRow(content, i, Files[i], music);
         }
 
-        Empty = card.Label("empty", string.Format(System.Globalization.CultureInfo.InvariantCulture, EMPTY, picker.Folders.FirstOrDefault() ?? string.Empty), 32, muted, TextAlign.Center);
+        Empty = card.Label("empty", string.Format(System.Globalization.CultureInfo.InvariantCulture, music ? MUSIC_EMPTY : EMPTY, picker.FoldersFor(mime).FirstOrDefault() ?? string.Empty), 32, muted, TextAlign.Center);
         Empty.Node.Row(420, 260, 60, 60);
         Empty.Node.SetActive(Files.Count == 0);
 
@@ -118,7 +124,7 @@ public sealed class GalleryPickerView : Behaviour
         }
     }
 
-    private void AddRow(Node content, int index, string path)
+    private void AddRow(Node content, int index, string path, bool music)
     {
         var back = content.Image("row" + index, Color.White);
         back.Node.Row(index * ROW, ROW, 0, 0);
@@ -131,11 +137,19 @@ public sealed class GalleryPickerView : Behaviour
         var frame = back.Node.Image("frame", soft, 16);
         frame.raycastTarget = false;
         frame.Node.Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(136, 136), new Vector2(0, 0.5f));
-        var thumb = frame.Node.Image("thumb", new Color(255, 255, 255, 0), 16);
-        thumb.raycastTarget = false;
-        thumb.preserveAspect = true;
-        thumb.Node.Stretch(4, 4, 4, 4);
-        thumbs.Add((path, thumb));
+        if (music)
+        {
+            var note = frame.Node.Label("note", "♪", 64, new Color(64, 120, 255), TextAlign.Center);
+            note.raycastTarget = false;
+        }
+        else
+        {
+            var thumb = frame.Node.Image("thumb", new Color(255, 255, 255, 0), 16);
+            thumb.raycastTarget = false;
+            thumb.preserveAspect = true;
+            thumb.Node.Stretch(4, 4, 4, 4);
+            thumbs.Add((path, thumb));
+        }
 
         var name = back.Node.Label("name", Path.GetFileName(path), 34, ink, TextAlign.Left);
         name.wrap = false;

@@ -103,6 +103,15 @@ public sealed class RoomBuildSetup
             forbidden.AddComponent<Build_Area>().isBuildArea = false;
         }
 
+        // the zones are triggers over the pieces: presses and rays go through them
+        foreach (var zone in new[] { enterNode, area, BuildInput.FindNamed(runtime, FORBIDDEN) })
+        {
+            if (zone != null)
+            {
+                zone.Layer = Layers.IGNORE_RAYCAST;
+            }
+        }
+
         var menu = BuildMenuArt.Build(runtime, room);
         entry.Build_Menu_Canvas = menu.Node;
 

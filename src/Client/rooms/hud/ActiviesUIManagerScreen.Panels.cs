@@ -221,7 +221,8 @@ public sealed partial class ActiviesUIManagerScreen
         var keys = panel.AddKeyObject();
         k.Add("TabContolBtnUIShow", panel);
         k.Add("TabContolBtnUIShow_UISObject", keys);
-        k.Add("TabContolBtnUIShow_CustAnimCtrl", panel.AddComponent<CustAnimCtrl>());
+        var custAnim = panel.AddComponent<CustAnimCtrl>();
+        k.Add("TabContolBtnUIShow_CustAnimCtrl", custAnim);
         UiButton Tab(string name, string caption, float x)
         {
             var b = panel.Button(name, caption, new Color(255, 255, 255, 30), Ink, 26, 22);
@@ -241,7 +242,6 @@ public sealed partial class ActiviesUIManagerScreen
         }
 
         k.Add("def", Page("def"));
-        k.Add("cus", Page("cus"));
         k.Add("expression", Page("expression"));
         k.Add("posture", Page("posture"));
         k.Add("dance", Page("dance"));
@@ -252,6 +252,7 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("Image", picture.Node);
         k.Add("Image_Image", picture.Node);
         k.Add("Image_CanvasRenderer", picture);
+        CustomAnimations(panel, list, k, custAnim);
         panel.SetActive(false);
         return panel;
     }

@@ -27,42 +27,6 @@ public sealed class ActivityViewUITabControl : Behaviour
     }
 }
 
-/// <summary>The motion tab's custom-animation buttons: stock and custom lists, five play buttons.</summary>
-public sealed class CustAnimCtrl : Behaviour
-{
-    /// <summary>The stock actions' button list.</summary>
-    public Node? _default_list;
-
-    /// <summary>The custom animations' button list.</summary>
-    public Node? _cust_list;
-
-    private static CustomAnimationPlayer? Player => CharacterInstantiation.Bean<CustomAnimationPlayer>();
-
-    public void ShowDef()
-    {
-        _default_list?.SetActive(true);
-        _cust_list?.SetActive(false);
-    }
-
-    public void ShowCust()
-    {
-        _default_list?.SetActive(false);
-        _cust_list?.SetActive(true);
-    }
-
-    public void playCust01() => Player?.PlayCust(1);
-
-    public void playCust02() => Player?.PlayCust(2);
-
-    public void playCust03() => Player?.PlayCust(3);
-
-    public void playCust04() => Player?.PlayCust(4);
-
-    public void playCust05() => Player?.PlayCust(5);
-
-    public void PlayCustAnim(string name, int userId) => Player?.PlayCustAnim(name, userId);
-}
-
 /// <summary>The host's lottery panel.</summary>
 public sealed class Lottery : Behaviour
 {

@@ -19,6 +19,7 @@ public sealed class RoomModule : IRealtimeModule
     public const int EXPLORE = 7019;
     public const int MEMBERS = 7021;
     public const int MOTION_PUSH = 7025;
+    public const int ROOM_CUSTOM_ANIMATIONS_PUSH = 7030;
 
     public const string HOST_ROLE = "房主";
     public const string GUEST_ROLE = "观众";
@@ -63,6 +64,13 @@ public sealed class RoomModule : IRealtimeModule
 
         server.Log.LogInformation("[{Connection}] character {Chara} entered room {Room}", context.Connection, me, id);
         context.Reply(Payload(server, room, me));
+        // The others hear of the entrant's own custom animations, so that his plays show on their clients too.
+        if (server.RoomData.CustomActions(0, me) is { Count: > 0 } own)
+        {
+            // this push's payload repeats the envelope's shape
+            server.Rooms.Broadcast(id, ROOM_CUSTOM_ANIMATIONS_PUSH, new { code = 0, time = server.NowMs, date = new { customActions = own } }, except: context.Connection);
+        }
+
         // The web screen's current address and play state follow the payload, so a joiner sees what the room sees.
         if (room.VideoUrl.Length > 0)
         {
@@ -108,7 +116,7 @@ public sealed class RoomModule : IRealtimeModule
             ["characterImage"] = Node(new { Gender = character?.Gender ?? 0, Level = 1, model = character?.Model ?? "" }),
             ["onlineNum"] = server.Rooms.OnlineCount(room.Id),
             ["participants"] = server.Activities.ParticipantCount(room.Id),
-            ["customActions"] = Array(data.CustomActions(room.Id, 0).Select(n => (JsonNode?)JsonValue.Create(n))),
+            ["customActions"] = Array(RoomCustomActions(server, room.Id).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["myCustomActions"] = Array(data.CustomActions(0, me).Select(n => (JsonNode?)JsonValue.Create(n))),
             ["customImgs"] = new JsonArray(),
             ["music"] = Address(room.Music, server.PictureBaseUrl),
@@ -116,6 +124,13 @@ public sealed class RoomModule : IRealtimeModule
             ["director"] = room.Director,
         };
         return payload;
+    }
+
+    /// <summary>The room's custom animations and the own ones of every member present, each name once.</summary>
+    internal static IEnumerable<string> RoomCustomActions(ServerContext server, int roomId)
+    {
+        var members = server.Rooms.Members(roomId).Select(c => c.CharacterId).OfType<int>().Distinct();
+        return server.RoomData.CustomActions(roomId, 0).Concat(members.SelectMany(m => server.RoomData.CustomActions(0, m))).Distinct(StringComparer.Ordinal);
     }
 
     /// <summary>A stored media path as the full address the clients fetch (a stored address stays as it is).</summary>

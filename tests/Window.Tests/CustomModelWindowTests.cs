@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using Loom;
+using Loom.Ui;
+using NelkTamsor.Avatars;
+using NelkTamsor.Content.Generation.Avatars;
+using NelkTamsor.Kernel;
+using NelkTamsor.Lobby;
+using NelkTamsor.LocalServer.Data;
+using Nelktamsor.Net;
+using NelkTamsor.Net.Realtime;
+using NelkTamsor.Rooms;
+using NelkTamsor.Ui;
+using TestSupport;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Custom models in a real window: the model menu with the stock models and the user's own custom models, and
+/// another user's custom model and custom animation seen in a room.
+/// </summary>
+[Collection(WindowCollection.NAME)]
+public sealed class CustomModelWindowTests
+{
+    private static void SignIn(WindowClient client, int userId)
+    {
+        var host = client.Host;
+        var login = UIComponentManager.Get<LoginUIPanelModel>()!;
+        client.RunUntil(() => login.GetUIView() != null && login.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the login screen", 90);
+        var form = login.selfView.viewPanel!;
+        client.ClickOn(form.UIDSwitch!);
+        client.TypeInto(form.uid!, userId.ToString(CultureInfo.InvariantCulture));
+        client.TypeInto(form.password!, DemoSeed.DEMO_PASSWORD);
+        client.ClickOn(form.LoginBtn!);
+        client.RunUntil(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0, "the home page", 90);
+        host.RunFrames(10);
+    }
+
+    // pixels of the stage's part that differ between two shots
+    private static int Differing(PixelImage a, PixelImage b, RectF part)
+    {
+        int n = 0;
+        for (int y = (int)part.Y; y < (int)part.Bottom; y += 2)
+        {
+            for (int x = (int)part.X; x < (int)part.Right; x += 2)
+            {
+                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height)
+                {
+                    continue;
+                }
+
+                var p = a[x, y];
+                var q = b[x, y];
+                n += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    [Fact]
+    public void The_model_menu_lists_the_stock_models_and_the_own_custom_models_and_shows_the_choice()
+    {
+        using var client = new WindowClient("custom-menu");
+        var host = client.Host;
+        host.Runtime.MakeCurrent();
+        SignIn(client, DemoSeed.DEMO_USER_ID);
+        var custom = SpringContext.GetBean<LoadCustomManager>();
+        client.RunUntil(() => custom.InitializeCount >= 1, "the own custom models", 90);
+
+        var home = UIComponentManager.Get<homePageMoeuleView>()!;
+        client.ClickOn(new homePageMiddlePanelData(home.selfView.viewPanel!.MiddlePanel).ChangerButton!);
+        var creation = CharacterCreationManager.Instance!;
+        var panel = creation.transformed!;
+        client.RunUntil(() => panel.isCreateButton && creation.Two_dimensionalUI!.ActiveInHierarchy && creation.stage!.Settled, "the model menu", 90);
+        host.RunFrames(20);
+        var stock = client.Shot("custom-model-menu");
+        var stageRect = new RectF(stock.Width / 5f, stock.Height / 12f, stock.Width * 3 / 5f, stock.Height * 5 / 12f);
+        Assert.Equal(4, panel.Buttons.Count);
+        Assert.All(panel.Buttons, b => Assert.NotNull(b.buttonIcon!.Sprite));
+
+        client.ClickOn(panel.customTab!);
+        host.RunFrames(5);
+        client.Shot("custom-model-menu-custom");
+        var dancer = Assert.Single(panel.CustomButtons);
+        Assert.Equal(CustomSeeds.RIGGED, dancer.two_DimensionalRes);
+
+        client.ClickOn(dancer.Node.GetComponentInChildren<UiButton>()!);
+        host.RunFrames(30);
+        var chosen = client.Shot("custom-model-menu-dancer");
+        Assert.Equal(PlayerDressUpData1.CUSTOM, creation.playerDressUpData1.playerType);
+        Assert.True(Differing(stock, chosen, stageRect) > 500, "the dancer stands on the stage instead of the stock model");
+    }
+
+    [Fact]
+    public void Another_users_custom_model_and_custom_animation_are_seen_in_the_room()
+    {
+        using var client = new WindowClient("custom-room");
+        var window = client.Host;
+        // the other user wears his rigged custom model
+        int other = client.Server.Server.Accounts.Characters(DemoSeed.DEMO_USER_ID)[0].Id;
+        client.Server.Server.Accounts.UpdateModel(other,
+            "{\"playerType\":3,\"customPlayerID\":0,\"two_DimensionalName\":\"" + CustomSeeds.RIGGED + "\",\"jacketName\":null,\"pantsName\":null,"
+            + "\"allShenName\":null,\"shoesName\":null,\"hairstyleName\":null}");
+        // the window's user has an own animation too, for his motion tab's custom list
+        int mine = client.Server.Server.Accounts.Characters(DemoSeed.SECOND_DEMO_USER_ID)[0].Id;
+        client.Server.Server.RoomData.AddCustomAction(0, mine, CustomSeeds.OWN_WAVE);
+        using var them = new HeadlessClient(client.Server, "custom-room-a");
+        void Step()
+        {
+            window.Runtime.MakeCurrent();
+            window.RunFrames(1);
+            them.Frames(1);
+        }
+
+        void Until(Func<bool> condition, string what, double seconds = 90)
+        {
+            var end = DateTime.UtcNow.AddSeconds(seconds);
+            while (!condition())
+            {
+                if (DateTime.UtcNow > end)
+                {
+                    throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
+                }
+
+                Step();
+            }
+        }
+
+        T In<T>(Func<T> read)
+        {
+            window.Runtime.MakeCurrent();
+            return read();
+        }
+
+        Until(() => them.AtLoginScreen(), "the other's login screen");
+        them.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
+        Until(() => them.In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the other's home page");
+        In(() =>
+        {
+            SignIn(client, DemoSeed.SECOND_DEMO_USER_ID);
+            return 0;
+        });
+
+        void Enter(int activity)
+        {
+            var room = client.Server.Server.Activities.Find(activity)!;
+            var r = ActionRoom.ValueOf();
+            r.id = activity;
+            r.name = room.Name;
+            r.masterUserId = room.HostCharaId;
+            r.resource = room.SceneResource;
+            r.sceneId = room.SceneId;
+            r.type = room.Type;
+            r.customScene = room.CustomScene;
+            r.isEnter = true;
+            r.isPublic = 1;
+            new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
+        }
+
+        In(() =>
+        {
+            Enter(LobbySeed.CONCERT);
+            return 0;
+        });
+        them.In(() =>
+        {
+            Enter(LobbySeed.CONCERT);
+            return 0;
+        });
+        Node? Own(Runtime r) => RoomAvatars.Of(r).OwnAvatar;
+        Node? Copy() => In(() => window.Runtime.Scenes.FindAll<RealtimeView>().FirstOrDefault(v => !v.IsMine && v.CreatorCharacterId == other && Node.Alive(v.Node))?.Node);
+        bool Custom(Node? avatar) => avatar != null && avatar.GetComponent<ThirdPersonCharacter>()!.upManager!.Node.Children.Any(c => Node.Alive(c) && c.Name == CustomModel.TEMPLATE);
+        Until(() => In(() => Own(window.Runtime) != null) && them.In(() => Custom(Own(them.Runtime))), "both avatars");
+        Until(() => In(() => Custom(Copy())), "the other's custom model in the window");
+        var custom = In(() => SpringContext.GetBean<LoadCustomManager>());
+        Until(() => In(() => custom.playerCustAnimMap.ContainsKey(CustomSeeds.OWN_WAVE)), "the other's animation loaded in the window");
+
+        // the own avatar stands on the pad; the other in front of it, turned toward it
+        var own = In(() => Own(window.Runtime)!);
+        In(() =>
+        {
+            own.GetComponent<CharacterMotor>()!.Teleport(LoadSceneManager.Instance!.placed!.Transform.Position);
+            return 0;
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+        }
+
+        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * 3.0f) + (own.Transform.Right * 1.2f), own.Transform.Rotation));
+        them.In(() =>
+        {
+            var him = Own(them.Runtime)!;
+            him.GetComponent<CharacterMotor>()!.Teleport(spot);
+            him.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * facing;
+            return 0;
+        });
+        var copy = Copy()!;
+        Until(() => In(() => Vector3.Distance(copy.Transform.Position, spot) < 0.05f), "the other before the camera");
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+        }
+
+        var still = In(() => client.Shot("custom-room-model"));
+
+        // he plays his custom animation: the window plays it once on his avatar, then gives it its controller back
+        var player = In(() => SpringContext.GetBean<CustomAnimationPlayer>());
+        var before = In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller);
+        them.In(() =>
+        {
+            SpringContext.GetBean<CustomAnimationPlayer>().PlayCust(1);
+            return 0;
+        });
+        Until(() => In(() => player.Plays) == 1, "the animation in the window");
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+        }
+
+        var waving = In(() => client.Shot("custom-room-animation"));
+        var cam = In(() => RenderWorld.Of(window.Runtime).MainCamera!);
+        var centre = In(() => cam.WorldToScreenPoint(copy.Transform.Position + new Vector3(0, 1.2f, 0)));
+        var part = new RectF(centre.X - 150, centre.Y - 200, 300, 300);
+        Assert.True(Differing(still, waving, part) > 100, "his arms moved");
+        Until(() => In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller) == before, "his own controller back", 30);
+
+        // the window's motion tab, on its custom list: one button named after his own animation
+        var hud = In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.selfView.viewPanel!);
+        In(() =>
+        {
+            hud.TabContolBtnUIShow!.SetActive(true);
+            return 0;
+        });
+        Step();
+        In(() =>
+        {
+            client.ClickOn(hud.TabContolBtnUIShow_CustAnimCtrl!.custTab!);
+            return 0;
+        });
+        var ctrl = In(() => hud.TabContolBtnUIShow_CustAnimCtrl!);
+        Assert.Equal(new[] { true, false, false, false, false }, In(() => ctrl.custButtons.Select(b => b.Node.ActiveSelf).ToArray()));
+        Assert.Equal("wave_custom", In(() => ctrl.custButtons[0].Node.FindDeep("Text")!.GetComponent<UiText>()!.text));
+        In(() => client.Shot("custom-room-motion-tab"));
+    }
+}
