@@ -35,6 +35,9 @@ internal sealed class Peer : IDisposable
 
     public bool Ready => service.InRoom;
 
+    /// <summary>Walks its circle and streams walking values; a standing peer stays put and streams none.</summary>
+    public bool Walks { get; init; } = true;
+
     /// <summary>The peers' objects live in a runtime of their own that never draws.</summary>
     private static Runtime Peers => shared ??= new Runtime(new RuntimeOptions { Platform = new HeadlessPlatform(), Clock = new SteppedClock(1.0 / 30.0) });
 
@@ -48,7 +51,11 @@ internal sealed class Peer : IDisposable
 
     public void Step(float dt)
     {
-        angle += dt * 0.35f;
+        if (Walks)
+        {
+            angle += dt * 0.35f;
+        }
+
         if (avatar != null)
         {
             var p = Place();
@@ -74,7 +81,9 @@ internal sealed class Peer : IDisposable
         node.SetActive(false);
         var view = node.AddComponent<RealtimeView>();
         view.ObservedComponents.Add(node.AddComponent<PlaceStream>());
-        view.ObservedComponents.Add(node.AddComponent<WalkStream>());
+        var walk = node.AddComponent<WalkStream>();
+        walk.walks = Walks;
+        view.ObservedComponents.Add(walk);
         view.ObservedComponents.Add(node.AddComponent<FaceStream>());
         view.ObservedComponents.Add(node.AddComponent<BoneStream>());
         current.MakeCurrent();
@@ -101,16 +110,18 @@ internal sealed class Peer : IDisposable
 
     private sealed class WalkStream : Behaviour, IRealtimeObservable
     {
+        public bool walks = true;
+
         public void OnSerializeView(RealtimeStream stream, RealtimeMessageInfo info)
         {
             if (stream.IsWriting)
             {
-                stream.SendNext(0.55f);
-                stream.SendNext(0.12f);
+                stream.SendNext(walks ? 0.55f : 0f);
+                stream.SendNext(walks ? 0.12f : 0f);
                 stream.SendNext(false);
                 stream.SendNext(true);
                 stream.SendNext(0f);
-                stream.SendNext(0.3f);
+                stream.SendNext(walks ? 0.3f : 0f);
                 stream.SendNext(false);
             }
         }

@@ -116,7 +116,8 @@ public sealed class RoomTests : IAsyncLifetime
     {
         await BothInCafeAsync();
 
-        await star.AskAsync(7022, new { giftId = 3, amount = 2 });
+        var answer = await star.AskAsync(7022, new { giftId = 3, amount = 2 });
+        Assert.Equal(800, answer.GetProperty("gold").GetInt32());
 
         foreach (var client in new[] { sunny, star })
         {

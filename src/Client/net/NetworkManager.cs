@@ -18,11 +18,14 @@ public sealed class NetworkManager : SpringComponent
 
     public UserAuth mUserAuth = new();
 
-    /// <summary>User ids kept by the avatar synchronisation.</summary>
+    /// <summary>Character ids whose playing motion must stop (they moved): the pad and the avatar synchronisation add them.</summary>
     public List<int> animatoMotionsUserid = new();
 
     /// <summary>The user's avatar object in a room; none until the room's spawner made it.</summary>
     public Node? player;
+
+    /// <summary>The avatars' default animator controller, put back when a motion ends; the room's spawner sets it.</summary>
+    public Loom.AnimatorController? UserClip;
 
     /// <summary>The realtime pool that builds the other members' avatars; it sets itself here.</summary>
     public ILookPool? mDefaultPool;

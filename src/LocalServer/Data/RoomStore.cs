@@ -62,11 +62,14 @@ public sealed class RoomStore(Database db, TimeProvider clock)
     }
 
     /// <summary>Takes the gold when there is enough; one statement, so two gifts at once cannot both spend it.</summary>
-    public bool TrySpendGold(int charaId, int amount)
+    public bool TrySpendGold(int charaId, int amount) => SpendGold(charaId, amount) is not null;
+
+    /// <summary>Takes the gold when there is enough and gives what is left; none when there was not enough.</summary>
+    public int? SpendGold(int charaId, int amount)
     {
         using var c = db.Open();
-        using var cmd = AccountStore.Command(c, "UPDATE characters SET gold = gold - $n WHERE id = $id AND gold >= $n", ("$n", amount), ("$id", charaId));
-        return cmd.ExecuteNonQuery() == 1;
+        using var cmd = AccountStore.Command(c, "UPDATE characters SET gold = gold - $n WHERE id = $id AND gold >= $n RETURNING gold", ("$n", amount), ("$id", charaId));
+        return cmd.ExecuteScalar() is { } left ? Convert.ToInt32(left, CultureInfo.InvariantCulture) : null;
     }
 
     public int Gold(int charaId)

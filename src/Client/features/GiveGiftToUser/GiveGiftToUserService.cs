@@ -1,3 +1,4 @@
+using NelkTamsor.Login;
 using NelkTamsor.Net;
 using NelkTamsor.Protocol.GiveGiftToUser;
 using NelkTamsor.Protocol.PresentedAPushServerData;
@@ -56,13 +57,24 @@ public sealed class PresentIncomeService : IPresentIncomeService
 public sealed class GiveGiftToUserController
 {
     public const string REFRESH = "REFRESH_NET_GIFT_GIVE_PANEL";
+    public const string UPDATE_GOLD = "UPDATE_GOLD_ACTIVIES_TEXT";
 
-    /// <summary>Every gift pushed since start; never emptied (the gift feed reads it).</summary>
+    /// <summary>The gifts pushed and not shown yet, in arrival order (the gift feed takes them out).</summary>
     public readonly List<PresentedAPushServerDataResponse> responsesList = new();
 
+    [Autowired]
+    private IUserModel userModel = null!;
+
+    /// <summary>The answer carries the giver's remaining gold when the server tells it: the gold text follows.</summary>
     [PacketReceiver]
     public void AtGiveGiftToUserResponse(GiveGiftToUserResponse response)
     {
+        ArgumentNullException.ThrowIfNull(response);
+        if (response.gold is { } left)
+        {
+            userModel.SetGold(left);
+            StartupUi.Current.DispatchEvent(UPDATE_GOLD, null);
+        }
     }
 
     [PacketReceiver]

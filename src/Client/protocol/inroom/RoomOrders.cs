@@ -36,6 +36,9 @@ namespace NelkTamsor.Protocol.GiveGiftToUser
 
     public sealed class GiveGiftToUserResponse : ServerModel, IPacket
     {
+        /// <summary>The giver's gold after the gift, when the server tells it.</summary>
+        public int? gold { get; set; }
+
         public static GiveGiftToUserResponse ValueOf() => new();
 
         public int ProtocolId() => 7022;
@@ -47,9 +50,34 @@ namespace NelkTamsor.Protocol.GiveGiftToUser
     {
         private static readonly PayloadReader<GiveGiftToUserResponse> reader = PayloadReader<GiveGiftToUserResponse>.LogOnly(7022);
 
-        public static void Unpack(GiveGiftToUserResponse response, byte[] bytes) => reader.Unpack(response, bytes);
+        public static void Unpack(GiveGiftToUserResponse response, byte[] bytes) => Unpack(response, bytes == null ? default : bytes.AsSpan());
 
-        public static void Unpack(GiveGiftToUserResponse response, ReadOnlySpan<byte> bytes) => reader.Unpack(response, bytes);
+        /// <summary>The success line, then "gold" when it is a whole number in range; anything else leaves it unset.</summary>
+        public static void Unpack(GiveGiftToUserResponse response, ReadOnlySpan<byte> bytes)
+        {
+            reader.Unpack(response, bytes);
+            response.gold = null;
+            if (bytes.IsEmpty)
+            {
+                return;
+            }
+
+            try
+            {
+                var json = new System.Text.Json.Utf8JsonReader(bytes);
+                using var doc = System.Text.Json.JsonDocument.ParseValue(ref json);
+                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                    && doc.RootElement.TryGetProperty("gold", out var g)
+                    && g.ValueKind == System.Text.Json.JsonValueKind.Number && g.TryGetInt32(out int left) && left >= 0)
+                {
+                    response.gold = left;
+                }
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                // not JSON: the answer is only an acknowledgement then
+            }
+        }
     }
 
     public sealed class GiveGiftToUserResponseRegistration : ResponseRegistration<GiveGiftToUserResponse>

@@ -69,7 +69,25 @@ public sealed class ActiviesUIManagerModel : UIBaseModule<ActiviesUIPanelView, A
 
                 break;
             case OPEN_GIFT:
-                RoomNotices.ComingSoon();
+                if (v != null && notification.eventBody is Nelktamsor.Net.CommonGiftsItem gift)
+                {
+                    selfView.OpenBuyPanel(gift);
+                }
+
+                break;
+            case GIFT_GIVE:
+                if (IsVisible)
+                {
+                    selfView.GiftPush();
+                }
+
+                break;
+            case GIFT_REVENUE:
+                if (IsVisible)
+                {
+                    selfView.ShowRevenue();
+                }
+
                 break;
             case UPDATE_GOLD:
                 if (v != null)
@@ -103,7 +121,7 @@ public sealed class ActiviesUIManagerModel : UIBaseModule<ActiviesUIPanelView, A
 
                 break;
             default:
-                // the gift feed, the revenue list and the action events come with the gift and motion features
+                // the action events and the action control hand-out have no listener in the HUD
                 break;
         }
     }

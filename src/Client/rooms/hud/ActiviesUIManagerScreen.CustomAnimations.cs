@@ -6,20 +6,6 @@ namespace NelkTamsor.Rooms;
 
 public sealed partial class ActiviesUIManagerScreen
 {
-    /// <summary>
-    /// The motion tab's custom part while the tab has no 自定义 page of its own: a "cus" tab after the stock tabs and
-    /// a "custList" page over the tab's list, filled by <see cref="CustomAnimationList"/>.
-    /// </summary>
-    private static void CustomAnimations(Node panel, Node list, Keys k, CustAnimCtrl ctrl)
-    {
-        var tab = panel.Button("cus", "自定义", new Color(255, 255, 255, 30), Ink, 26, 22);
-        tab.Node.Place(Vector2.Zero, new Vector2(510, 20), new Vector2(150, 52), Vector2.Zero);
-        k.Add("cus", tab.Node);
-        ctrl.custTab = tab;
-        ctrl._default_list = list;
-        CustomAnimationList(panel.Child("custList").Stretch(24, 90, 24, 24), ctrl);
-    }
-
     /// <summary>The custom list (hidden): five play buttons, named when shown, and a note for a user who has none.</summary>
     private static void CustomAnimationList(Node custList, CustAnimCtrl ctrl)
     {

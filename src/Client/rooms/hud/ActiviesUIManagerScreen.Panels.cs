@@ -35,28 +35,7 @@ public sealed partial class ActiviesUIManagerScreen
 
     private static void Panels(Node root, Keys k, Node top)
     {
-        // the gift feed at the left, its rows made by the gift features
-        var push = root.Child("PresentedAPushObj").Place(new Vector2(0, 0.5f), new Vector2(MARGIN, -80), new Vector2(520, 300), new Vector2(0, 0.5f));
-        var pushKeys = push.AddKeyObject();
-        var grid = push.Child("PushGrid");
-        pushKeys.AddKeys(("PushGrid", grid));
-        k.Add("PresentedAPushObj", push);
-        k.Add("PresentedAPushObj_UISKeyObject", pushKeys);
-        k.Add("PushGrid", grid);
-
-        var revenue = Dialog(root, "ActivityViewRevenueShow", "礼物收益", "本场还没有收到礼物", new Vector2(720, 420));
-        var revenueKeys = revenue.AddKeyObject();
-        revenueKeys.AddKeys(("title", revenue.Find("title")!));
-        k.Add("ActivityViewRevenueShow", revenue);
-        k.Add("ActivityViewRevenueShow_UISKeyObject", revenueKeys);
-
-        var buy = Dialog(root, "GifTipBuyUIPanel", "赠送礼物", string.Empty, new Vector2(720, 420));
-        var buyGroup = buy.AddComponent<PanelGroup>();
-        var buyKeys = buy.AddKeyObject();
-        buyKeys.AddKeys(("title", buy.Find("title")!));
-        k.Add("GifTipBuyUIPanel_UISerializableKeyObject", buyKeys);
-        k.Add("Gif_CanvasGroup", buyGroup);
-        k.Add("activityTipBuyUIManager", buy.AddComponent<ActivityTipBuyUIManager>());
+        GiftPanels(root, k);
 
         // the host's motion-capture switches
         var capture = root.Image("panle", GlassStrong, 24).Node.Place(new Vector2(1, 0.5f), new Vector2(-MARGIN - 160, 140), new Vector2(320, 236), new Vector2(1, 0.5f));
@@ -211,50 +190,6 @@ public sealed partial class ActiviesUIManagerScreen
         hint.Node.Stretch(0, 44, 0, 0);
         grid.emptyHint = hint.Node;
         (sv.content, sv.viewport, sv.vertical, sv.horizontal) = (box, viewport.Box(), true, false);
-    }
-
-    /// <summary>The motion and gift tab panel over the bottom bar, with its kinds of motions.</summary>
-    private static Node TabPanel(Node root, Keys k)
-    {
-        var panel = root.Image("TabContolBtnUIShow", GlassStrong, 24).Node.Place(new Vector2(1, 1), new Vector2(-MARGIN, -190), new Vector2(820, 360), new Vector2(1, 1));
-        panel.AddComponent<TouchArea>();
-        var keys = panel.AddKeyObject();
-        k.Add("TabContolBtnUIShow", panel);
-        k.Add("TabContolBtnUIShow_UISObject", keys);
-        var custAnim = panel.AddComponent<CustAnimCtrl>();
-        k.Add("TabContolBtnUIShow_CustAnimCtrl", custAnim);
-        UiButton Tab(string name, string caption, float x)
-        {
-            var b = panel.Button(name, caption, new Color(255, 255, 255, 30), Ink, 26, 22);
-            b.Node.Place(Vector2.Zero, new Vector2(x, 20), new Vector2(150, 52), Vector2.Zero);
-            return b;
-        }
-
-        k.Add("expression_Button", Tab("expression_Button", "表情", 24));
-        k.Add("posture_Button", Tab("posture_Button", "姿势", 186));
-        k.Add("dance_Button", Tab("dance_Button", "舞蹈", 348));
-        var list = panel.Child("list").Stretch(24, 90, 24, 24);
-        Node Page(string name)
-        {
-            var page = list.Child(name);
-            page.SetActive(false);
-            return page;
-        }
-
-        k.Add("def", Page("def"));
-        k.Add("expression", Page("expression"));
-        k.Add("posture", Page("posture"));
-        k.Add("dance", Page("dance"));
-        var picture = list.Image("Image", new Color(255, 255, 255, 20), 16);
-        picture.raycastTarget = false;
-        picture.Node.Stretch();
-        picture.Node.Label("hint", "选择一个动作，房间里的人都能看到", 26, Soft, TextAlign.Center).raycastTarget = false;
-        k.Add("Image", picture.Node);
-        k.Add("Image_Image", picture.Node);
-        k.Add("Image_CanvasRenderer", picture);
-        CustomAnimations(panel, list, k, custAnim);
-        panel.SetActive(false);
-        return panel;
     }
 
     /// <summary>The key guide that F2 shows (and any key hides), with a small hint chip at the bottom.</summary>

@@ -233,8 +233,7 @@ public sealed partial class ActiviesUIManagerScreen : IScreenSource
         onLook.SetActive(false);
         Stored(mic, mic.Node, typeof(VoiceManager), nameof(VoiceManager.ChangeState));
 
-        var tabPanel = TabPanel(root, k);
-        control.tabPanel = tabPanel;
+        control.TabContolPanel = TabPanel(root, k, control);
         return chat;
     }
 }

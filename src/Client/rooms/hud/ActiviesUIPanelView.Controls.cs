@@ -91,12 +91,8 @@ public sealed partial class ActiviesUIPanelView
             V.PickUpItemPanle?.SetActive(false);
             SpringContext.GetBean<NetworkManager>().mDefaultPool?.GetSomeoneDressUpResponseDict.Clear();
         });
-        On(V.expression_Button, RoomNotices.ComingSoon);
-        On(V.posture_Button, RoomNotices.ComingSoon);
-        On(V.dance_Button, RoomNotices.ComingSoon);
-        On(V.actionButton, RoomNotices.ComingSoon);
-        On(V.gifButton, RoomNotices.ComingSoon);
-        On(V.showgifButton, () => _showGifAction?.Invoke());
+        WireMotions();
+        WireGifts();
         On(V.clothingBtn, () =>
         {
             if (_cloneButtonUI?.IsSelected == true)

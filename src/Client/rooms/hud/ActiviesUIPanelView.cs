@@ -40,7 +40,7 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
 
     public int _charaId;
 
-    /// <summary>Gift feed rows waiting to be shown.</summary>
+    /// <summary>The gift pushes that have a row in the feed, oldest first.</summary>
     public readonly Queue<object> _pushDataQueue = new();
 
     public bool _isStartDeleteUserIE;
@@ -155,6 +155,7 @@ public sealed partial class ActiviesUIPanelView : UIBaseView<ActiviesUIManagerVi
         }
 
         _pushDataQueue.Clear();
+        ClearFeed();
     }
 
     /// <summary>The gold text: the user's gold as a decimal number.</summary>

@@ -5,26 +5,9 @@ namespace NelkTamsor.Rooms;
 
 #pragma warning disable IDE1006 // the member names are given
 
-/// <summary>The gift buy panel's script of the HUD; the gift features fill it.</summary>
+/// <summary>The HUD's buy tip for motions and concert items; nothing opens it.</summary>
 public sealed class ActivityTipBuyUIManager : Behaviour
 {
-}
-
-/// <summary>The HUD's motion and gift tab control: closed at every show of the HUD.</summary>
-public sealed class ActivityViewUITabControl : Behaviour
-{
-    /// <summary>The motion tab was opened (the avatar transform sets it).</summary>
-    public bool isOpenAction;
-
-    /// <summary>The tab panel it opens and closes.</summary>
-    public Node? tabPanel;
-
-    /// <summary>Closes the tab panel.</summary>
-    public void OpenInit()
-    {
-        isOpenAction = false;
-        tabPanel?.SetActive(false);
-    }
 }
 
 /// <summary>The host's lottery panel.</summary>

@@ -145,6 +145,11 @@ public sealed partial class CharacterInstantiation
     {
         character.thirdPersonAnimator ??= thirdPerson;
         character.firstPersonAnimator ??= firstPerson;
+        if (thirdPerson != null && Bean<NelkTamsor.Net.NetworkManager>() is { } network)
+        {
+            network.UserClip ??= thirdPerson;
+        }
+
         if (character.m_Animator is { } a && a.Controller == null && thirdPerson != null)
         {
             a.Controller = thirdPerson;

@@ -70,6 +70,12 @@ public sealed class SimpleJoystick : Behaviour
         isDown = true;
         joystickFinger = Stick?.FingerId ?? 0;
         TransparentBG?.SetActive(true);
+        MarkMoving();
+    }
+
+    /// <summary>The own character id onto the stop list: a motion that runs until he moves ends.</summary>
+    public void MarkMoving()
+    {
         if (SpringContext.HasContext && SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() is NetworkManager network)
         {
             int me = network.mUserAuth.CharaID;
@@ -86,6 +92,12 @@ public sealed class SimpleJoystick : Behaviour
 
     protected override void OnFrame()
     {
+        // the desktop's movement keys count as holding the pad
+        if (MoveInput.Of(Runtime).KeyAxes != Vector2.Zero)
+        {
+            MarkMoving();
+        }
+
         var s = Stick;
         if (s == null)
         {

@@ -73,7 +73,7 @@ public sealed class RoomFeaturesModule : IRealtimeModule
             return Done;
         }
         var cost = (long)price * amount;
-        if (cost > int.MaxValue || !server.RoomData.TrySpendGold(me, (int)cost))
+        if (cost > int.MaxValue || server.RoomData.SpendGold(me, (int)cost) is not { } left)
         {
             context.Refuse("金币不足");
             return Done;
@@ -81,7 +81,8 @@ public sealed class RoomFeaturesModule : IRealtimeModule
         var name = context.Connection.DisplayName;
         server.RoomData.AddGiftLine(room.Id, me, name, giftId, amount);
         server.Activities.AddHot(room.Id, (int)Math.Min(cost, int.MaxValue / 2));
-        context.Reply(new { });
+        // The answer carries what is left, so the giver's gold text can follow the purchase.
+        context.Reply(new { gold = left });
         // Exactly these three keys: the client's reader drops a push with any other.
         server.Rooms.Broadcast(room.Id, GIFT_PUSH, new { userName = name, giftId, amount });
         return Done;
