@@ -46,6 +46,7 @@ public class CodecBenchmarks
         if (Logs)
         {
             Loom.EngineLog.ConsoleLevel = Loom.LogLevel.Warning;
+            Loom.EngineLog.ConsoleAlsoStartingWith = NelkTamsor.Startup.ProcedureBase.ENTER.Replace("{}", string.Empty, StringComparison.Ordinal);
             Debug.SetLogHelper(new LogManager());
             Debug.Initialize();
         }

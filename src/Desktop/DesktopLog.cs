@@ -40,9 +40,7 @@ internal static class DesktopLog
     {
         var (level, error) = Parse(option ?? Environment.GetEnvironmentVariable(VARIABLE));
         EngineLog.ConsoleLevel = level;
-        EngineLog.ConsoleAlso = level is LogLevel.Warning or LogLevel.Error
-            ? text => text.StartsWith(road, StringComparison.Ordinal)
-            : null;
+        EngineLog.ConsoleAlsoStartingWith = level is LogLevel.Warning or LogLevel.Error ? road : null;
         return error;
     }
 }

@@ -187,7 +187,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
         if (bloom)
         {
-            Bloom(frame, final, tw, th);
+            Bloom(frame, final, tw, th, opaque: head.Clear == CameraClear.Color);
         }
 
         if (head.Target != null)
@@ -407,7 +407,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    private void Bloom(RenderFrame frame, NativeTarget? final, int tw, int th)
+    // a stack that cleared to its colour covers what lay below it; only a stack over other cameras lets it show through
+    private void Bloom(RenderFrame frame, NativeTarget? final, int tw, int th, bool opaque)
     {
         int bw = Math.Max(1, tw / 4), bh = Math.Max(1, th / 4);
         float threshold = Math.Clamp(frame.BloomThreshold, 0f, 0.999f);
@@ -429,9 +430,27 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             RL.BeginTextureMode(final.Target);
         }
 
-        RL.BeginBlendMode(BlendMode.Alpha);
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            RL.BeginBlendMode(BlendMode.Alpha);
+        }
+
         RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, tw, th), Vector2.Zero, 0, Raylib_cs.Color.White);
-        RL.EndBlendMode();
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            RL.EndBlendMode();
+        }
+
         RL.BeginBlendMode(BlendMode.Additive);
         for (float left = frame.BloomIntensity; left > 0.01f; left -= 1f)
         {

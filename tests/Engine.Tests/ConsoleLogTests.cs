@@ -51,4 +51,61 @@ public sealed class ConsoleLogTests
         Assert.Equal(6, seen.Count(t => t.Contains("7f3", StringComparison.Ordinal) || t.Trim().Length == 0));
         Assert.Contains("<color=#888888>trace-7f3</color>", seen);
     }
+
+    [Fact]
+    public void A_text_made_on_demand_is_made_only_when_the_console_or_a_reader_needs_it_and_reads_the_same()
+    {
+        var kept = new List<object>();
+        void Subscriber(in LogLine line) => kept.Add(line.Message);
+        var (level, also, start, colours, sink, error) = (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleAlsoStartingWith, EngineLog.ConsoleColours, EngineLog.ConsoleSink, Console.Error);
+        var console = new StringWriter();
+        Console.SetError(console);
+        EngineLog.LineLogged += Subscriber;
+        var hidden = new Counted("<color=#888888>", "<color=#888888>frame-9c1</color>");
+        var picked = new Counted(string.Empty, "[road] step-9c1");
+        var shown = new Counted(string.Empty, "warn-9c1");
+        try
+        {
+            EngineLog.ConsoleSink = true;
+            EngineLog.ConsoleColours = false;
+            EngineLog.ConsoleLevel = LogLevel.Warning;
+            EngineLog.ConsoleAlso = null;
+            EngineLog.ConsoleAlsoStartingWith = "[road] ";
+            EngineLog.Write(LogType.Log, hidden, LogLevel.Debug);
+            EngineLog.Write(LogType.Log, picked, LogLevel.Info);
+            EngineLog.Write(LogType.Log, shown, LogLevel.Warning);
+        }
+        finally
+        {
+            EngineLog.LineLogged -= Subscriber;
+            (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleAlsoStartingWith, EngineLog.ConsoleColours, EngineLog.ConsoleSink) = (level, also, start, colours, sink);
+            Console.SetError(error);
+        }
+
+        Assert.Equal(0, hidden.Made);
+        Assert.Equal(1, picked.Made);
+        Assert.Equal(1, shown.Made);
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.Contains("9c1", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "[I] [road] step-9c1", "[W] warn-9c1" }, lines);
+
+        Assert.Contains(hidden, kept);
+        Assert.Equal("<color=#888888>frame-9c1</color>", hidden.ToString());
+        Assert.Equal("<color=#888888>frame-9c1</color>", hidden.ToString());
+        Assert.Equal(1, hidden.Made);
+        Assert.Equal("<b>[road] step-9c1</b>", picked.Between("<b>", "</b>").ToString());
+        Assert.True(hidden.Between("[road] ", string.Empty).StartsWith("[road] "));
+        Assert.False(hidden.StartsWith("[road] "));
+        Assert.Equal(1, hidden.Made);
+    }
+
+    private sealed class Counted(string head, string text) : LogText(head)
+    {
+        public int Made { get; private set; }
+
+        protected override string Build()
+        {
+            Made++;
+            return text;
+        }
+    }
 }

@@ -12,8 +12,8 @@ namespace LocalServer.Tests;
 /// </summary>
 public sealed class RoomMediaTests : IAsyncLifetime
 {
-
-
+    static readonly byte[] mp3 = [0xFF, 0xFB, 0x90, 0xC4, 1, 2, 3, 4, 5, 6];
+    static readonly byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 9, 9, 9];
 
     TestServer server = null!;
 
@@ -46,6 +46,57 @@ public sealed class RoomMediaTests : IAsyncLifetime
     }
 
     static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public async Task The_hosts_mp3_becomes_the_rooms_music_as_a_full_address_and_7033_pushes_it()
+    {
+        var token = await TokenAsync(LobbySeed.HOST_USER_ID);
+        var (status, body) = await PostAsync("/api/uploadMusic", token, Id(LobbySeed.CONCERT), ("mp3", "custom.mp3", mp3));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains("\"ok\"", body, StringComparison.Ordinal);
+
+        await using var host = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
+        var payload = await host.AskAsync(7015, new { activeId = LobbySeed.CONCERT });
+        var music = payload.GetProperty("music").GetString()!;
+        Assert.StartsWith(server.Host.BundlesUrl + "/uploads/music/", music, StringComparison.Ordinal);
+        await host.PushAsync(7020);
+
+        await host.AskAsync(7033);
+        var files = await host.PushAsync(7034);
+        Assert.Equal(music, files.GetProperty("music").GetString());
+
+        using var http = new HttpClient();
+        var track = await http.GetAsync(music);
+        Assert.Equal("audio/mpeg", track.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(mp3, await track.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task The_hosts_frame_upload_is_stored_and_7037_pushes_it_to_the_room()
+    {
+        var token = await TokenAsync(LobbySeed.HOST_USER_ID);
+        var (status, _) = await PostAsync("/api/uploadExhibitionImg", token, null, ("image", "img.png", png),
+            ("activeId", Id(LobbySeed.EXHIBITION)), ("objectId", "2"), ("name", "晚霞"), ("author", "星河"), ("introduction", ""));
+        Assert.Equal(HttpStatusCode.OK, status);
+
+        await using var host = await server.SignedInAsync(SocketKind.Game, LobbySeed.HOST_USER_ID);
+        await using var guest = await server.SignedInAsync(SocketKind.Game);
+        foreach (var c in new[] { host, guest })
+        {
+            await c.AskAsync(7015, new { activeId = LobbySeed.EXHIBITION });
+            await c.PushAsync(7020);
+        }
+
+        await host.TellAsync(7037, new { objectId = 2 });
+        var frame = await guest.PushAsync(7038);
+        Assert.Equal("晚霞", frame.GetProperty("name").GetString());
+        Assert.Equal("", frame.GetProperty("introduction").GetString());
+        var resource = frame.GetProperty("resource").GetString()!;
+        Assert.StartsWith("uploads/exhibition/", resource, StringComparison.Ordinal);
+        using var http = new HttpClient();
+        Assert.Equal(png, await http.GetByteArrayAsync(server.Host.BundlesUrl + "/" + resource));
+
+    }
 
     [Fact]
     public async Task The_seeded_screens_come_as_full_addresses_a_video_and_a_picture()

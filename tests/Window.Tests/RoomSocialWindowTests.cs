@@ -25,7 +25,7 @@ public sealed class RoomSocialWindowTests
     public const ulong F1 = 0xffbe;
     public const ulong RETURN = 0xff0d;
 
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
+    internal static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
     {
         var room = server.Activities.Find(activity)!;
         var r = ActionRoom.ValueOf();

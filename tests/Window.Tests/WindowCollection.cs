@@ -50,4 +50,24 @@ public static class Screens
 
         return n;
     }
+
+    /// <summary>How many pixels inside the box differ between two shots by more than the threshold.</summary>
+    public static int CountChanged(PixelImage a, PixelImage b, RectF box, int threshold = 40)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, (int)box.Y); y < (int)box.Bottom && y < a.Height && y < b.Height; y++)
+        {
+            for (int x = Math.Max(0, (int)box.X); x < (int)box.Right && x < a.Width && x < b.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > threshold)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
 }

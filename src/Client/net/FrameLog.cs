@@ -16,6 +16,14 @@ public static partial class FrameLog
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex SecretValue();
 
+    /// <summary>The log text of a frame, secrets cut: the frame's bytes are kept, the text made only when shown.</summary>
+    public static Loom.LogText Of(ReadOnlySpan<byte> frame) => new FrameText(frame.ToArray());
+
+    private sealed class FrameText(byte[] frame) : Loom.LogText(string.Empty)
+    {
+        protected override string Build() => Redact(NelkTamsor.Kernel.StringUtils.BytesToString(frame));
+    }
+
     /// <summary>The text with secret values replaced by "***"; null gives the empty text.</summary>
     public static string Redact(string? text)
     {

@@ -78,10 +78,7 @@ public static class ProtocolManager
     /// </summary>
     public static IPacket? Read(ByteBuffer byteBuffer, bool isRequestOrResponse)
     {
-        if (Debug.LogFactory != null)
-        {
-            Debug.Log((object)FrameLog.Redact(StringUtils.BytesToString(byteBuffer.ToBytes())));
-        }
+        Debug.LogFactory?.Log(Level.DEBUG, FrameLog.Of(byteBuffer.WrittenSpan));
 
         // the common frame is decoded in one walk; anything unusual, and every failure, is decoded again
         // the careful way, which alone decides what a bad frame logs

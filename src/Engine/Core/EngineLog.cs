@@ -16,12 +16,24 @@ public static class EngineLog
 {
     private static readonly object sync = new();
     private static LogMessageHandler? handlers;
+    private static LogLineHandler? lineHandlers;
 
-    /// <summary>Raised for every line written.</summary>
+    // the subscribers as arrays, built when they change rather than on every line
+    private static volatile Delegate[] textList = Array.Empty<Delegate>();
+    private static volatile Delegate[] lineList = Array.Empty<Delegate>();
+
+    /// <summary>Raised for every line written, with its text made.</summary>
     public static event LogMessageHandler MessageLogged
     {
-        add { lock (sync) { handlers += value; } }
-        remove { lock (sync) { handlers -= value; } }
+        add { lock (sync) { handlers += value; textList = handlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
+        remove { lock (sync) { handlers -= value; textList = handlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
+    }
+
+    /// <summary>Raised for every line written; a line given as a <see cref="LogText"/> stays unmade until read.</summary>
+    public static event LogLineHandler LineLogged
+    {
+        add { lock (sync) { lineHandlers += value; lineList = lineHandlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
+        remove { lock (sync) { lineHandlers -= value; lineList = lineHandlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
     }
 
     /// <summary>Whether lines are also written to standard error.</summary>
@@ -32,6 +44,9 @@ public static class EngineLog
 
     /// <summary>Picks lines below <see cref="ConsoleLevel"/> that the console shows all the same.</summary>
     public static Func<string, bool>? ConsoleAlso { get; set; }
+
+    /// <summary>Lines below <see cref="ConsoleLevel"/> that begin with this are shown all the same.</summary>
+    public static string? ConsoleAlsoStartingWith { get; set; }
 
     /// <summary>Terminal colours on the console; unset, only when standard error is a terminal.</summary>
     public static bool? ConsoleColours { get; set; }
@@ -65,10 +80,20 @@ public static class EngineLog
         _ => LogLevel.Error,
     };
 
-    private static void Write(LogType type, string text, string stackTrace, LogLevel level)
+    /// <summary>A line whose text is made only if the console or a subscriber reads it.</summary>
+    public static void Write(LogType type, LogText text, LogLevel level)
     {
-        if (ConsoleSink && Shows(level, text))
+        string stack = CaptureStacks && type is LogType.Error or LogType.Exception or LogType.Assert
+            ? new StackTrace(2, false).ToString()
+            : string.Empty;
+        Write(type, text, stack, level);
+    }
+
+    private static void Write(LogType type, object message, string stackTrace, LogLevel level)
+    {
+        if (ConsoleSink && Shows(level, message))
         {
+            var text = message as string ?? message.ToString()!;
             bool colours = ConsoleColours ?? ConsoleText.ErrorIsTerminal();
             var body = ConsoleText.Render(text, colours);
             var prefix = Prefix(type, level);
@@ -79,27 +104,35 @@ public static class EngineLog
             }
         }
 
-        LogMessageHandler? current;
-        lock (sync)
-        {
-            current = handlers;
-        }
-
-        if (current == null)
-        {
-            return;
-        }
-
-        // walked without copying the list: a line costs no array
-        foreach (var d in Delegate.EnumerateInvocationList(current))
+        var texts = textList;
+        for (int i = 0; i < texts.Length; i++)
         {
             try
             {
-                d(text, stackTrace, type);
+                ((LogMessageHandler)texts[i])(message as string ?? message.ToString()!, stackTrace, type);
             }
             catch (Exception e)
             {
                 // a failing subscriber must not silence the others, nor recurse through the log
+                Console.Error.WriteLine($"[log] subscriber failed: {e.Message}");
+            }
+        }
+
+        var lines = lineList;
+        if (lines.Length == 0)
+        {
+            return;
+        }
+
+        var logLine = new LogLine(type, message, stackTrace);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            try
+            {
+                ((LogLineHandler)lines[i])(in logLine);
+            }
+            catch (Exception e)
+            {
                 Console.Error.WriteLine($"[log] subscriber failed: {e.Message}");
             }
         }
@@ -113,14 +146,36 @@ public static class EngineLog
 
     public static void Exception(Exception e) => Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
 
-    private static bool Shows(LogLevel level, string text)
+    private static bool Shows(LogLevel level, object message)
     {
-        if (string.IsNullOrWhiteSpace(text) || ConsoleLevel == LogLevel.Off)
+        if (ConsoleLevel == LogLevel.Off)
         {
             return false;
         }
 
-        return level >= ConsoleLevel || (ConsoleAlso is { } also && also(text));
+        if (level < ConsoleLevel && ConsoleAlso == null)
+        {
+            // a text not made yet is made only when its head cannot answer
+            if (ConsoleAlsoStartingWith is not { Length: > 0 } head)
+            {
+                return false;
+            }
+
+            if (message is LogText lazy ? !lazy.StartsWith(head) : !((string)message).StartsWith(head, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        var text = message as string ?? message.ToString()!;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+
+        return level >= ConsoleLevel
+            || (ConsoleAlso is { } also && also(text))
+            || (ConsoleAlsoStartingWith is { Length: > 0 } start && text.StartsWith(start, StringComparison.Ordinal));
     }
 
     private static string Prefix(LogType type, LogLevel level) => type switch

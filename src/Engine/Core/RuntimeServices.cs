@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Loom;
 
 /// <summary>
@@ -8,7 +6,16 @@ namespace Loom;
 /// </summary>
 public sealed class RuntimeServices
 {
-    private readonly ConcurrentDictionary<Type, object> items = new();
+    // one slot per key type, numbered on first use in the process: a look-up is an array read, not a hash
+    private static int slotCount;
+
+    private readonly object sync = new();
+    private volatile object?[] slots = new object?[64];
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
+    }
 
     private static readonly RuntimeServices shared = new();
 
@@ -36,16 +43,42 @@ public sealed class RuntimeServices
 
     /// <summary>Registers (or replaces) the object under its key type.</summary>
     public void Set<T>(T service)
-        where T : class => items[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        lock (sync)
+        {
+            Room(Slot<T>.Index)[Slot<T>.Index] = service;
+        }
+    }
 
     public bool Remove<T>()
-        where T : class => items.TryRemove(typeof(T), out _);
+        where T : class
+    {
+        lock (sync)
+        {
+            var all = slots;
+            int i = Slot<T>.Index;
+            if (i >= all.Length || all[i] == null)
+            {
+                return false;
+            }
+
+            all[i] = null;
+            return true;
+        }
+    }
 
     public T? Find<T>()
-        where T : class => items.TryGetValue(typeof(T), out var o) ? (T)o : null;
+        where T : class
+    {
+        var all = slots;
+        int i = Slot<T>.Index;
+        return i < all.Length ? (T?)all[i] : null;
+    }
 
     public bool Has<T>()
-        where T : class => items.ContainsKey(typeof(T));
+        where T : class => Find<T>() != null;
 
     /// <summary>The registered object; fails with the key's name when the composition root registered none.</summary>
     public T Get<T>()
@@ -53,27 +86,43 @@ public sealed class RuntimeServices
 
     /// <summary>The object under the key, made on first use.</summary>
     public T GetOrAdd<T>()
-        where T : class, new()
-    {
-        if (items.TryGetValue(typeof(T), out var o))
-        {
-            return (T)o;
-        }
-
-        return (T)items.GetOrAdd(typeof(T), static _ => new T());
-    }
+        where T : class, new() => Find<T>() ?? Add(static () => new T());
 
     public T GetOrAdd<T>(Func<T> make)
-        where T : class
-    {
-        if (items.TryGetValue(typeof(T), out var o))
-        {
-            return (T)o;
-        }
-
-        return (T)items.GetOrAdd(typeof(T), _ => make());
-    }
+        where T : class => Find<T>() ?? Add(make);
 
     /// <summary>Forgets everything (the detached state between tests).</summary>
-    public void Clear() => items.Clear();
+    public void Clear()
+    {
+        lock (sync)
+        {
+            slots = new object?[slots.Length];
+        }
+    }
+
+    // made outside the lock, as a concurrent dictionary would; the first one stored wins
+    private T Add<T>(Func<T> make)
+        where T : class
+    {
+        var made = make();
+        lock (sync)
+        {
+            var all = Room(Slot<T>.Index);
+            return (T)(all[Slot<T>.Index] ??= made);
+        }
+    }
+
+    // the slot array, grown to hold the index (under the lock)
+    private object?[] Room(int index)
+    {
+        var all = slots;
+        if (index >= all.Length)
+        {
+            var grown = new object?[Math.Max(index + 1, all.Length * 2)];
+            Array.Copy(all, grown, all.Length);
+            slots = all = grown;
+        }
+
+        return all;
+    }
 }

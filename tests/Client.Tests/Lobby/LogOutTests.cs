@@ -59,6 +59,8 @@ public sealed class LogOutTests
         Assert.Null(c.In(() => rig.Bean<PersonalHomepagController>().mPersonalHomepageResponse));
         Assert.Equal(0, c.In(() => rig.Bean<ServerDataManager>().RoomDataModel.Count));
         Assert.Equal(0, c.In(() => rig.Bean<IntoTheActionCache>().cacheMasterUserID));
+        Assert.Empty(c.In(() => follows.AttentionDataList));
+        Assert.Null(c.In(() => rig.Bean<AttentionFollowerslListController>().followerslListResponse));
 
         // 阿星 signs in on the same client: his pages show nothing of 晴天's, before and after their answers
         rig.SignIn(c, DemoSeed.SECOND_DEMO_USER_ID);
@@ -66,9 +68,10 @@ public sealed class LogOutTests
         Assert.NotEqual("晴天", c.In(() => page.viewPanel!.UserName_Text!.Text));
         rig.RunUntil(() => rig.Quiet() && c.In(() => page._personalHomepageResponse?.userId == DemoSeed.SECOND_DEMO_USER_ID), "阿星's page");
         Assert.Equal("阿星", c.In(() => page.viewPanel!.UserName_Text!.Text));
+        // his follow answer may come within the click's own frames: wait for it rather than look before it
         c.Click(c.In(() => page.viewPanel!.AttentionButton!));
-        Assert.Empty(c.In(() => follows.AttentionDataList));
         rig.RunUntil(() => rig.Quiet() && c.In(() => follows.AttentionDataList.Count == 1), "阿星's follows");
+        Assert.Equal(LobbySeed.HOST_USER_ID, c.In(() => follows.AttentionDataList.Single().userId));
         Assert.Equal(-1, c.In(() => other.getToUserID));
         Assert.Null(c.In(() => other.PersonalHomepageDataModel));
 

@@ -19,6 +19,24 @@ public sealed class FrameCodecTests : CodecTestBase
 {
     private const string FAILED = "接受消息协议出错";
 
+    [Fact]
+    public void The_frame_line_kept_for_the_console_reads_as_the_frame_with_secrets_cut_after_its_buffer_is_reused()
+    {
+        Debug.Initialize();
+        try
+        {
+            Read("""{"code":2001,"time":5,"date":{"token":"abc","n":"{}"}}""");
+            Read("""{"code":2,"time":6}""");
+            var lines = Debug.LogNodes.Select(n => n.LogMessage).ToList();
+            Assert.Contains("""<color=#888888>{"code":2001,"time":5,"date":{"token":"***","n":"{}"}}</color>""", lines);
+            Assert.Contains("""<color=#888888>{"code":2,"time":6}</color>""", lines);
+        }
+        finally
+        {
+            Debug.Shutdown();
+        }
+    }
+
     [Theory]
     [InlineData("""{"code":2001,"time":5000,"date":{}}""")]
     [InlineData("""{"code":"2001","time":"5000","date":{}}""")]

@@ -40,6 +40,8 @@ public sealed class RoomBuilder
     private readonly List<(string Name, Vector3 Center, Vector3 Size, float Yaw, string? Tag, int Layer, bool Trigger)> solids = new();
     private readonly string glbPath;
     private int colliderCount;
+    private int webCamera;
+    private (Vector3 Center, float W, float H, float Yaw)? bigScreen;
 
     public RoomBuilder(GenerationContext ctx, string sceneName, Vector3 spot, Color sky)
     {
@@ -246,6 +248,28 @@ public sealed class RoomBuilder
         Doc.MeshRenderer(surface, "builtin/mesh/quad", DocBuilder.Material("Screen", C("screen"), unlit: true), castShadows: false, receiveShadows: false);
         var frame = Props.ScreenFrame(w, h, 0, "ink", false);
         Group("Furniture").Append(frame.Mesh, Matrix4x4.CreateTranslation(0, -h / 2, 0) * Pose(center, yaw));
+        bigScreen = (center, w, h, yaw);
+        FitWebCamera();
+    }
+
+    private const float WEB_CAMERA_FIELD = 48;
+
+    // the close-up frames the whole screen with a margin in a 16:9 window, whichever of screen and cameras comes first
+    private void FitWebCamera()
+    {
+        if (webCamera == 0 || bigScreen is not { } s)
+        {
+            return;
+        }
+
+        float tan = MathF.Tan(WEB_CAMERA_FIELD * 0.5f * MathF.PI / 180f);
+        float distance = 1.15f * MathF.Max(s.H * 0.5f / tan, s.W * 0.5f / (tan * 16f / 9f));
+        var face = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Yaw * MathF.PI / 180f));
+        var from = s.Center + (face * distance);
+        var node = Doc.Get(webCamera);
+        node.Position = new[] { from.X, from.Y, from.Z };
+        var turn = LookRotation(s.Center - from);
+        node.Rotation = new[] { turn.X, turn.Y, turn.Z, turn.W };
     }
 
     /// <summary>
@@ -270,9 +294,10 @@ public sealed class RoomBuilder
         Doc.Get(fullCam).Position = Rel(Doc.Get(fullCam).Position, Spot);
         Doc.Camera(fullCam, 45, Sky, depth: 2);
 
-        int web = LookingAt("WebCamera", screen + (face * 3.2f), screen);
-        Doc.Camera(web, 48, Sky, depth: 3);
-        Doc.Get(web).Components[0].Enabled = false;
+        webCamera = LookingAt("WebCamera", screen + (face * 3.2f), screen);
+        Doc.Camera(webCamera, WEB_CAMERA_FIELD, Sky, depth: 3);
+        Doc.Get(webCamera).Components[0].Enabled = false;
+        FitWebCamera();
     }
 
     private static float[] Rel(float[] p, Vector3 origin) => new[] { p[0] - origin.X, p[1] - origin.Y, p[2] - origin.Z };

@@ -108,7 +108,7 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
         if (!subscribed)
         {
             subscribed = true;
-            EngineLog.MessageLogged += OnLogMessageReceived;
+            EngineLog.LineLogged += OnLine;
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
         if (subscribed)
         {
             subscribed = false;
-            EngineLog.MessageLogged -= OnLogMessageReceived;
+            EngineLog.LineLogged -= OnLine;
         }
 
         Clear();
@@ -236,7 +236,12 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     }
 
     /// <summary>One line from the engine's log stream; the oldest lines beyond the limit go back to the pool.</summary>
-    public void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType)
+    public void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Receive(logMessage, stackTrace, logType);
+
+    // the line's text stays unmade until the list shows it
+    private void OnLine(in LogLine line) => Receive(line.Message, line.StackTrace, line.Type);
+
+    private void Receive(object logMessage, string stackTrace, LogType logType)
     {
         // every thread of the client runs in its runtime's flow; lines from outside it belong to someone else
         if (owner != null && Runtime.InFlow != owner)

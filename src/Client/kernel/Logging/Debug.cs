@@ -216,11 +216,11 @@ public static class Debug
             if (!listener)
             {
                 listener = true;
-                EngineLog.MessageLogged += (message, stack, type) =>
+                EngineLog.LineLogged += (in LogLine line) =>
                 {
                     if (RuntimeServices.Current.Find<PerRuntime>() is { subscribed: true } own)
                     {
-                        Capture(own, message, stack, type);
+                        Capture(own, line.Message, line.StackTrace, line.Type);
                     }
                 };
             }
@@ -248,7 +248,7 @@ public static class Debug
     /// <summary>Captures one engine line for the runtime in whose flow it was written.</summary>
     public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Capture(Own, logMessage, stackTrace, logType);
 
-    private static void Capture(PerRuntime own, string logMessage, string stackTrace, LogType logType)
+    private static void Capture(PerRuntime own, object logMessage, string stackTrace, LogType logType)
     {
         if (logType == LogType.Assert)
         {

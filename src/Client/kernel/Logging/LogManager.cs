@@ -10,8 +10,18 @@ public class LogManager : ILogFactory
 {
     public const string DEBUG_COLOR = "<color=#888888>{}</color>";
 
+    private static readonly string debugBefore = DEBUG_COLOR[..DEBUG_COLOR.IndexOf("{}", StringComparison.Ordinal)];
+    private static readonly string debugAfter = DEBUG_COLOR[(DEBUG_COLOR.IndexOf("{}", StringComparison.Ordinal) + 2)..];
+
     public virtual void Log(Level level, object? message)
     {
+        // a debug line whose text is made on demand stays unmade until something shows it
+        if (level == Level.DEBUG && message is LogText lazy)
+        {
+            EngineLog.Write(LogType.Log, lazy.Between(debugBefore, debugAfter), LogLevel.Debug);
+            return;
+        }
+
         var text = message?.ToString() ?? string.Empty;
         switch (level)
         {

@@ -12,19 +12,30 @@ public sealed class LogNode : IReference
 
     public LogType LogType { get; private set; }
 
-    public string LogMessage { get; private set; } = string.Empty;
+    // a string, or a text made when it is first read
+    private object message = string.Empty;
+
+    public string LogMessage => message as string ?? (string)(message = message.ToString()!);
 
     public string StackTrack { get; private set; } = string.Empty;
 
-    public static LogNode Create(LogType logType, string logMessage, string stackTrack)
+    public static LogNode Create(LogType logType, string logMessage, string stackTrack) => Create(logType, (object)logMessage, stackTrack);
+
+    /// <summary>A line whose text (a string or a <see cref="LogText"/>) is made only when it is read.</summary>
+    public static LogNode Create(LogType logType, object logMessage, string stackTrack)
     {
         var node = ReferenceCache.Acquire<LogNode>();
-        node.LogTime = DateTime.UtcNow.AddHours(8);
-        node.LogFrameCount = Runtime.HasCurrent ? Runtime.Current.Time.FrameCount : 0;
-        node.LogType = logType;
-        node.LogMessage = logMessage;
-        node.StackTrack = stackTrack;
+        node.Fill(logType, logMessage, stackTrack);
         return node;
+    }
+
+    private void Fill(LogType logType, object logMessage, string stackTrack)
+    {
+        LogTime = DateTime.UtcNow.AddHours(8);
+        LogFrameCount = Runtime.CurrentOrNull?.Time.FrameCount ?? 0;
+        LogType = logType;
+        message = logMessage;
+        StackTrack = stackTrack;
     }
 
     public void Clear()
@@ -32,7 +43,7 @@ public sealed class LogNode : IReference
         LogTime = default;
         LogFrameCount = 0;
         LogType = LogType.Error;
-        LogMessage = string.Empty;
+        message = string.Empty;
         StackTrack = string.Empty;
     }
 }

@@ -69,6 +69,8 @@ public static class VideoScreenArt
         var bar = root.Image("Controls", Bar, 0);
         bar.Node.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(WIDTH, 120), new Vector2(0, 1));
         var row = bar.Node;
+        m.m_Controls = row;
+        row.SetActive(false);
 
         UiImage Icon(string name, Sprite sprite, float x, Action click)
         {

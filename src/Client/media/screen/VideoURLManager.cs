@@ -21,8 +21,18 @@ public sealed class VideoClip(string url, double length)
 /// bar, and the picture layer in front of the video. At start it plays the default video, then the room's video
 /// or picture. Only http and https addresses are loaded.
 /// </summary>
-public sealed class VideoURLManager : Singleton<VideoURLManager>
+public sealed class VideoURLManager : Behaviour
 {
+    private sealed class Slot
+    {
+        public VideoURLManager? instance;
+    }
+
+    private static Slot Own => RuntimeServices.Current.GetOrAdd<Slot>();
+
+    /// <summary>The screen player of the room the user is in (the last one to wake); null without one.</summary>
+    public static VideoURLManager? Instance => Own.instance;
+
     public const string LOAD = "Loadandplayervideo";
     public const string MISSING = "m_VideoClipsDictionary does not contain key ";
     public const string EXISTS = "Exists";
@@ -83,11 +93,16 @@ public sealed class VideoURLManager : Singleton<VideoURLManager>
 
     public Node? PictureLayer => custLayer ?? custImage?.Node;
 
+    /// <summary>The control bar: shown while the screen has a video to control.</summary>
+    public Node? m_Controls;
+
     /// <summary>The text under the picture when the video cannot play (hidden otherwise).</summary>
     public UiText? m_ErrorText;
 
     [NonSerialized]
     public Scene? scene;
+
+    public static readonly Color VideoBacking = new(12, 12, 16);
 
     /// <summary>Picks a shuffled position (tests give their own).</summary>
     [NonSerialized]
@@ -137,8 +152,15 @@ public sealed class VideoURLManager : Singleton<VideoURLManager>
         }
     }
 
-    protected override void OnRelease()
+    protected override void OnWake() => Own.instance = this;
+
+    protected override void OnDestroyed()
     {
+        if (ReferenceEquals(Own.instance, this))
+        {
+            Own.instance = null;
+        }
+
         if (m_VideoPlayer != null)
         {
             m_VideoPlayer.PrepareCompleted -= OnPrepared;
@@ -374,6 +396,18 @@ public sealed class VideoURLManager : Singleton<VideoURLManager>
 
     protected override void OnFrame()
     {
+        // an idle screen keeps its own glow: no backing and no controls until a video is asked for
+        bool idle = CurrentUrl.Length == 0;
+        if (m_Controls != null && m_Controls.ActiveSelf == idle)
+        {
+            m_Controls.SetActive(!idle);
+        }
+
+        if (m_RawImage != null)
+        {
+            m_RawImage.background = idle ? new Color(0, 0, 0, 0) : VideoBacking;
+        }
+
         if (m_VideoPlayer is not { IsPlaying: true } p)
         {
             return;

@@ -184,7 +184,7 @@ public sealed class PayloadReader<T>
         if ((rules & ReaderRules.LogSuccess) != 0 && Debug.LogFactory != null)
         {
             frame?.CheckDate();
-            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
+            ReaderLog.Info(successLine ??= StringUtils.Format(SUCCESS, protocolId));
         }
 
         if (kind == ReaderKind.LogOnly)
@@ -259,6 +259,9 @@ public sealed class PayloadReader<T>
     }
 
     /// <summary>Whether the reader can fill its record from a frame's reader in one pass.</summary>
+    // the success line is the same for every frame of this id
+    private string? successLine;
+
     internal bool CanStream => (rules & ReaderRules.EmptyOrEmptyArrayReturns) == 0;
 
     /// <summary>
@@ -269,7 +272,7 @@ public sealed class PayloadReader<T>
     {
         if ((rules & ReaderRules.LogSuccess) != 0 && ReaderLog.Enabled)
         {
-            ReaderLog.Info(StringUtils.Format(SUCCESS, protocolId));
+            ReaderLog.Info(successLine ??= StringUtils.Format(SUCCESS, protocolId));
         }
 
         if (kind == ReaderKind.LogOnly)

@@ -80,8 +80,9 @@ public sealed partial class ActiviesUIPanelView
         On(V.photosButton_Obj, () =>
         {
             CloseOtherPanel(false, false, false, false, false, false, false);
-            V.TopButton?.SetActive(false);
+            // the top bar goes with the rest of the HUD, and comes back with it
             V.Activity_Photo_UIAvtivityPhoto?.Enter();
+            V.TopButton?.SetActive(false);
         });
         On(V.ShareButton_Obj, HideUIFunc);
         On(V.backButton_Obj, () =>

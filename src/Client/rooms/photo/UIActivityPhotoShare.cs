@@ -9,12 +9,6 @@ namespace NelkTamsor.Rooms;
 
 #pragma warning disable IDE1006 // the member names are given
 
-/// <summary>Posts a photo to the own feed: picture (PNG), the room, the poster and a description; answers whether it was taken.</summary>
-public interface IPhotoFeedUpload
-{
-    void Upload(int sceneId, int charaId, string describe, byte[] png, Action<bool> finished);
-}
-
 /// <summary>
 /// The share-to-feed form of photo mode: a description with its counter ("n/20" in UTF-16 units), then the post
 /// with the uploading panel, and the tip when it is done. A failed post says so and leaves the form open.
@@ -25,6 +19,9 @@ public sealed class UIActivityPhotoShare : Behaviour
     public const string SUCCESS = "上传成功!";
     public const string FAILED = "上传失败，请重新上传";
     public const string SIGN = " sign";
+    public const string POSTING = "玩家是 {0} 房间号是 {1} img Length : {2}";
+    public const string COMPLETE = "complete";
+    public const string ERROR = "error";
 
     public UiInputField? inputField;
     public UiText? letterLimitText;
@@ -104,13 +101,17 @@ public sealed class UIActivityPhotoShare : Behaviour
         var png = PngWriter.Encode(photo);
         Debug.Log((object)(png.Length.ToString(CultureInfo.InvariantCulture) + SIGN));
         UploadingPanel?.SetActive(true);
-        if (SpringContext.GetBeans(typeof(IPhotoFeedUpload)).FirstOrDefault() is not IPhotoFeedUpload upload)
+        var post = new Lobby.SpaceData { sceneId = activity, charaId = chara, describe = text, sceneName = Lobby.SpaceData.SCENE, img = png };
+        Debug.Log((object)string.Format(CultureInfo.InvariantCulture, POSTING, chara, activity, png.Length));
+        if (!Lobby.MediaUploads.Space(post).Send(result =>
         {
-            Finished(false, chara);
-            return;
+            Debug.Log((object)(result.Success ? COMPLETE : ERROR));
+            Finished(result.Success, chara);
+        }))
+        {
+            // one post at a time: the one on its way answers
+            Debug.Log((object)Lobby.UploadForm.BUSY);
         }
-
-        upload.Upload(activity, chara, text, png, ok => Finished(ok, chara));
     }
 
     private void Finished(bool ok, int chara)

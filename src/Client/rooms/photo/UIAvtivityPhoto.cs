@@ -79,16 +79,30 @@ public sealed class UIAvtivityPhoto : Behaviour
 
     private Camera? MainCamera => RenderWorld.Of(Runtime).MainCamera;
 
+    // the follow camera's wall guard sets the view every frame from its own value: both take the new one
+    private float FieldOfView
+    {
+        get => MainCamera?.fieldOfView ?? 60f;
+        set
+        {
+            if (MainCamera is { } cam)
+            {
+                cam.fieldOfView = value;
+                if (ProtectCameraFromWallClip.Of(Runtime) is { } guard && guard.m_Cam == cam.Node)
+                {
+                    guard.camFieldOfView = value;
+                }
+            }
+        }
+    }
+
     private FreeLookCam? Follow => Alive(charaCamera) ? charaCamera : charaCamera = Runtime.Scenes.FindFirst<FreeLookCam>();
 
     protected override void OnEnabled()
     {
         Icons();
-        initView = MainCamera?.fieldOfView ?? 60f;
-        if (MainCamera is { } cam)
-        {
-            cam.fieldOfView = PHOTO_FOV;
-        }
+        initView = FieldOfView;
+        FieldOfView = PHOTO_FOV;
 
         initCamTargetPos = Follow?.m_Target;
         if (!Alive(controller))
@@ -144,8 +158,9 @@ public sealed class UIAvtivityPhoto : Behaviour
         if (MainCamera is { } cam)
         {
             cam.cullingMask |= UI_LAYER_BIT;
-            cam.fieldOfView = initView;
         }
+
+        FieldOfView = initView;
 
         isHidePlayerUI = false;
         isAllView = true;
@@ -179,10 +194,7 @@ public sealed class UIAvtivityPhoto : Behaviour
             follow.m_Target = face;
         }
 
-        if (MainCamera is { } cam)
-        {
-            cam.fieldOfView = isAllView ? FACE_FOV : PHOTO_FOV;
-        }
+        FieldOfView = isAllView ? FACE_FOV : PHOTO_FOV;
 
         isAllView = !isAllView;
         Icons();
