@@ -122,7 +122,7 @@ public sealed class BuildModeWindowTests
             Client.Dispose();
         }
 
-        private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomRows.Enter(server, activity);
+        private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
     }
 
     private static Build_Menu_Piece Entry(Build_Menu_UI_System menu, int itemId) =>

@@ -142,7 +142,7 @@ public sealed class CustomModelWindowTests
             return 0;
         });
 
-        void Enter(int activity) => RoomRows.Enter(client.Server.Server, activity);
+        void Enter(int activity) => RoomDoor.Enter(client.Server.Server, activity);
 
         In(() =>
         {

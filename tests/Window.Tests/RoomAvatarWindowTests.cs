@@ -23,7 +23,7 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class RoomAvatarWindowTests
 {
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomRows.Enter(server, activity);
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void The_own_avatar_stands_before_the_camera_the_other_wears_his_tag_and_the_pad_walks()

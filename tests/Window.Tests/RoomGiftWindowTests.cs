@@ -25,7 +25,7 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class RoomGiftWindowTests
 {
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomRows.Enter(server, activity);
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void Motion_tab_expression_a_dance_seen_from_the_other_client_buy_panel_feed_and_revenue_on_screen()

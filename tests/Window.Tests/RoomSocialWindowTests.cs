@@ -25,7 +25,7 @@ public sealed class RoomSocialWindowTests
     public const ulong F1 = 0xffbe;
     public const ulong RETURN = 0xff0d;
 
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomRows.Enter(server, activity);
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void Chat_notice_members_exploration_edit_menu_and_a_seat_on_screen()

@@ -24,7 +24,7 @@ internal static class RoomRig
         var c = client ?? rig.Client;
         c.In(() =>
         {
-            RoomRows.Enter(rig.Server.Server, id);
+            RoomDoor.Enter(rig.Server.Server, id);
             return 0;
         });
     }
