@@ -2,16 +2,32 @@ using System.Diagnostics.Tracing;
 
 namespace AvatarRoom;
 
-/// <summary>Samples the runtime's allocation ticks (one per ~100 KB) by type, for finding what a frame allocates.</summary>
+/// <summary>
+/// Samples the runtime's allocation ticks (one per ~100 KB) by type, for finding what a frame allocates: those of
+/// the thread that switches it on (the measured client's).
+/// </summary>
 internal sealed class AllocationTypes : EventListener
 {
     private readonly Dictionary<string, int> ticks = new();
     private bool on;
+    private long thread = -1;
+
+    // the OS thread id on Linux: /proc/thread-self links to "PID/task/TID"
+    private static long GetTid() =>
+        new DirectoryInfo("/proc/thread-self").LinkTarget is { } link && long.TryParse(Path.GetFileName(link), out var id) ? id : 0;
 
     public bool On
     {
         get => on;
-        set => on = value;
+        set
+        {
+            if (value && thread < 0)
+            {
+                thread = OperatingSystem.IsLinux() ? GetTid() : 0;
+            }
+
+            on = value;
+        }
     }
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -24,7 +40,7 @@ internal sealed class AllocationTypes : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!on || e.EventName != "GCAllocationTick_V4" || e.Payload == null)
+        if (!on || e.EventName != "GCAllocationTick_V4" || e.Payload == null || (thread > 0 && e.OSThreadId != thread))
         {
             return;
         }

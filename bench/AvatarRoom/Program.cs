@@ -143,7 +143,7 @@ var full = Measure($"{avatars} avatars");
 if (types != null)
 {
     types.On = false;
-    Console.WriteLine("allocation samples by type (whole process, peers included):");
+    Console.WriteLine("allocation samples by type (the measured client's thread):");
     types.Print();
 }
 
@@ -183,7 +183,8 @@ Result Measure(string what)
         Thread.Sleep(window ? 0 : 1);
     }
 
-    var times = new List<double>();
+    // sized up front: the list's growth would count as the frame's allocation
+    var times = new List<double>(window ? 1 << 16 : frames);
     long bytes = 0;
     serviceBytes = 0;
     int n = 0;
@@ -230,6 +231,9 @@ void Join(int firstPeer, int end)
 
     Until(() => client.Runtime.Scenes.FindAll<RealtimeView>().Count == end, "every avatar on the measured client");
     Dress();
+
+    // the pool's dressing tasks wait for looks this room never sends; the steady state begins when they have given up
+    Until(() => spawner.Pool is not { TasksRunning: > 0 }, "the dressing tasks done");
     if (RoomAvatars.Of(client.Runtime).OwnAvatar is { } own)
     {
         own.GetComponent<CharacterMotor>()!.Teleport(new Vector3(0, 0, -6));

@@ -31,6 +31,9 @@ public ref struct RelayReader
 
     public byte Byte() => Take(1)[0];
 
+    /// <summary>The next byte, left unread.</summary>
+    public readonly byte Peek() => position < data.Length ? data[position] : throw new RelayFormatException("the message ends too early");
+
     public bool Bool() => Byte() switch
     {
         0 => false,
@@ -81,9 +84,31 @@ public ref struct RelayReader
         }
     }
 
+    /// <summary>Steps over a text, checking its length and encoding as <see cref="String"/> does, without building it.</summary>
+    public void SkipString()
+    {
+        int count = UShort();
+        if (count > RelayLimits.MAX_STRING_BYTES)
+        {
+            throw new RelayFormatException($"a text of {count} bytes");
+        }
+
+        try
+        {
+            Utf8.GetCharCount(Take(count));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new RelayFormatException("a text that is not UTF-8");
+        }
+    }
+
     public ReadOnlySpan<byte> Bytes() => Take(UShort());
 
     public object? Value() => RelayValues.Read(ref this, 0);
+
+    /// <summary>One value, numbers and vectors without boxing (see <see cref="RelayValue"/>).</summary>
+    public RelayValue TypedValue() => RelayValue.Read(ref this, 0);
 
     /// <summary>Fails unless the whole message was read.</summary>
     public readonly void End()

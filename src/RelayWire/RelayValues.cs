@@ -9,7 +9,7 @@ namespace NelkTamsor.RelayWire;
 /// </summary>
 public static class RelayValues
 {
-    private const byte NULL = 0, FALSE = 1, TRUE = 2, BYTE = 3, SHORT = 4, INT = 5, LONG = 6, FLOAT = 7, DOUBLE = 8, STRING = 9,
+    internal const byte NULL = 0, FALSE = 1, TRUE = 2, BYTE = 3, SHORT = 4, INT = 5, LONG = 6, FLOAT = 7, DOUBLE = 8, STRING = 9,
         VECTOR2 = 10, VECTOR3 = 11, QUATERNION = 12, BYTES = 13, INTS = 14, FLOATS = 15, STRINGS = 16, ARRAY = 17;
 
     /// <summary>True when <paramref name="value"/> is of a type the wire carries.</summary>
@@ -193,8 +193,111 @@ public static class RelayValues
         }
     }
 
-    /// <summary>Steps over one value without building it (the relay checks what it forwards).</summary>
-    public static void Skip(ref RelayReader r) => Read(ref r, 0);
+    /// <summary>Steps over one value without building it, checking it as reading would (the relay checks what it forwards).</summary>
+    public static void Skip(ref RelayReader r) => Skip(ref r, 0);
+
+    private static void Skip(ref RelayReader r, int depth)
+    {
+        var tag = r.Byte();
+        switch (tag)
+        {
+            case NULL or FALSE or TRUE:
+                break;
+            case BYTE:
+                r.Byte();
+                break;
+            case SHORT:
+                r.Short();
+                break;
+            case INT or FLOAT:
+                r.Int();
+                break;
+            case LONG or DOUBLE:
+                r.Long();
+                break;
+            case STRING:
+                r.SkipString();
+                break;
+            case VECTOR2:
+                r.Finite();
+                r.Finite();
+                break;
+            case VECTOR3:
+                r.Vector3();
+                break;
+            case QUATERNION:
+                r.Quaternion();
+                break;
+            case BYTES:
+                r.Bytes();
+                break;
+            case INTS or FLOATS:
+                for (int i = Count(ref r); i > 0; i--)
+                {
+                    r.Int();
+                }
+
+                break;
+            case STRINGS:
+                for (int i = Count(ref r); i > 0; i--)
+                {
+                    r.SkipString();
+                }
+
+                break;
+            case ARRAY:
+                if (depth >= RelayLimits.MAX_DEPTH)
+                {
+                    throw new RelayFormatException("values nested too deep");
+                }
+
+                for (int i = Count(ref r); i > 0; i--)
+                {
+                    Skip(ref r, depth + 1);
+                }
+
+                break;
+            default:
+                throw new RelayFormatException($"unknown value tag {tag}");
+        }
+    }
+
+    /// <summary>An array of values, written as the object form writes an <c>object?[]</c> of them.</summary>
+    public static void WriteArray(RelayWriter w, ReadOnlySpan<RelayValue> items)
+    {
+        Count(w.Byte(ARRAY), items.Length);
+        foreach (var item in items)
+        {
+            item.Write(w);
+        }
+    }
+
+    /// <summary>
+    /// Reads an array of values into <paramref name="into"/> (grown when short) and gives their count; a value that
+    /// is not an array is stepped over and gives -1.
+    /// </summary>
+    public static int ReadArray(ref RelayReader r, ref RelayValue[] into)
+    {
+        if (r.Peek() != ARRAY)
+        {
+            Skip(ref r, 0);
+            return -1;
+        }
+
+        r.Byte();
+        int count = Count(ref r);
+        if (into.Length < count)
+        {
+            Array.Resize(ref into, Math.Max(count, into.Length * 2));
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            into[i] = RelayValue.Read(ref r, 1);
+        }
+
+        return count;
+    }
 
     private static void Count(RelayWriter w, int count)
     {

@@ -2,6 +2,15 @@ using Loom;
 
 namespace Engine.Tests;
 
+/// <summary>
+/// The console tests change the process-wide console settings and count when a line's text is made; any other
+/// test's log subscriber would make it too, so they run alone.
+/// </summary>
+[CollectionDefinition(ConsoleLogTests.NAME, DisableParallelization = true)]
+public sealed class ConsoleLogCollection
+{
+}
+
 /// <summary>What the engine log's console shows: markup as colours or stripped, the level filter, no empty lines.</summary>
 [Collection(ConsoleLogTests.NAME)]
 public sealed class ConsoleLogTests

@@ -122,21 +122,7 @@ public sealed class BuildModeWindowTests
             Client.Dispose();
         }
 
-        private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
-        {
-            var room = server.Activities.Find(activity)!;
-            var r = ActionRoom.ValueOf();
-            r.id = activity;
-            r.name = room.Name;
-            r.masterUserId = room.HostCharaId;
-            r.resource = room.SceneResource;
-            r.sceneId = room.SceneId;
-            r.type = room.Type;
-            r.customScene = room.CustomScene;
-            r.isEnter = true;
-            r.isPublic = 1;
-            new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
-        }
+        private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
     }
 
     private static Build_Menu_Piece Entry(Build_Menu_UI_System menu, int itemId) =>

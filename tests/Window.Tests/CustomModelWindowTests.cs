@@ -142,21 +142,7 @@ public sealed class CustomModelWindowTests
             return 0;
         });
 
-        void Enter(int activity)
-        {
-            var room = client.Server.Server.Activities.Find(activity)!;
-            var r = ActionRoom.ValueOf();
-            r.id = activity;
-            r.name = room.Name;
-            r.masterUserId = room.HostCharaId;
-            r.resource = room.SceneResource;
-            r.sceneId = room.SceneId;
-            r.type = room.Type;
-            r.customScene = room.CustomScene;
-            r.isEnter = true;
-            r.isPublic = 1;
-            new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
-        }
+        void Enter(int activity) => RoomDoor.Enter(client.Server.Server, activity);
 
         In(() =>
         {

@@ -23,21 +23,7 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class RoomAvatarWindowTests
 {
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
-    {
-        var room = server.Activities.Find(activity)!;
-        var r = ActionRoom.ValueOf();
-        r.id = activity;
-        r.name = room.Name;
-        r.masterUserId = room.HostCharaId;
-        r.resource = room.SceneResource;
-        r.sceneId = room.SceneId;
-        r.type = room.Type;
-        r.customScene = room.CustomScene;
-        r.isEnter = true;
-        r.isPublic = 1;
-        new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
-    }
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void The_own_avatar_stands_before_the_camera_the_other_wears_his_tag_and_the_pad_walks()

@@ -95,11 +95,11 @@ public sealed class RoomDirectorWindowTests
         Until(() => host.AtLoginScreen(), "the host's login screen");
         host.SignInWithUserId(LobbySeed.HOST_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
         Until(() => host.In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the host's home page");
-        AtHost(() => RoomSocialWindowTests.Enter(LobbySeed.CONCERT, client.Server.Server));
+        AtHost(() => RoomDoor.Enter(client.Server.Server, LobbySeed.CONCERT));
         Until(() => host.In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.IsVisible && RoomAvatars.Of(host.Runtime).OwnAvatar != null), "the host in the room");
         In(() =>
         {
-            RoomSocialWindowTests.Enter(LobbySeed.CONCERT, client.Server.Server);
+            RoomDoor.Enter(client.Server.Server, LobbySeed.CONCERT);
             return 0;
         });
         var hud = In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!);

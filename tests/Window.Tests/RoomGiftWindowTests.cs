@@ -25,21 +25,7 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class RoomGiftWindowTests
 {
-    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
-    {
-        var room = server.Activities.Find(activity)!;
-        var r = ActionRoom.ValueOf();
-        r.id = activity;
-        r.name = room.Name;
-        r.masterUserId = room.HostCharaId;
-        r.resource = room.SceneResource;
-        r.sceneId = room.SceneId;
-        r.type = room.Type;
-        r.customScene = room.CustomScene;
-        r.isEnter = true;
-        r.isPublic = 1;
-        new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
-    }
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void Motion_tab_expression_a_dance_seen_from_the_other_client_buy_panel_feed_and_revenue_on_screen()

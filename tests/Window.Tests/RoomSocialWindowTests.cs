@@ -25,21 +25,7 @@ public sealed class RoomSocialWindowTests
     public const ulong F1 = 0xffbe;
     public const ulong RETURN = 0xff0d;
 
-    internal static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server)
-    {
-        var room = server.Activities.Find(activity)!;
-        var r = ActionRoom.ValueOf();
-        r.id = activity;
-        r.name = room.Name;
-        r.masterUserId = room.HostCharaId;
-        r.resource = room.SceneResource;
-        r.sceneId = room.SceneId;
-        r.type = room.Type;
-        r.customScene = room.CustomScene;
-        r.isEnter = true;
-        r.isPublic = 1;
-        new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
-    }
+    private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
 
     [Fact]
     public void Chat_notice_members_exploration_edit_menu_and_a_seat_on_screen()

@@ -11,6 +11,11 @@ public sealed class AudioSystem
     private readonly List<AudioListener> listeners = new();
     private readonly List<VoiceRecorder> recorders = new();
     private readonly Dictionary<string, VoiceSpeaker> speakers = new(StringComparer.Ordinal);
+
+    // what one update walks, copied so that an update may add or remove (kept from frame to frame)
+    private readonly List<AudioSource> sourcesNow = new();
+    private readonly List<VoiceRecorder> recordersNow = new();
+    private readonly List<VoiceSpeaker> speakersNow = new();
     private IMicrophone? microphone;
     private float volume = 1f;
     private bool reportedNoMicrophone;
@@ -119,21 +124,30 @@ public sealed class AudioSystem
     {
         var device = Device;
         var listener = Listener;
-        foreach (var s in sources.ToArray())
+        sourcesNow.Clear();
+        sourcesNow.AddRange(sources);
+        foreach (var s in sourcesNow)
         {
             s.Sync(listener, volume);
         }
 
-        foreach (var r in recorders.ToArray())
+        recordersNow.Clear();
+        recordersNow.AddRange(recorders);
+        foreach (var r in recordersNow)
         {
             r.Update();
         }
 
-        foreach (var s in speakers.Values.ToArray())
+        speakersNow.Clear();
+        speakersNow.AddRange(speakers.Values);
+        foreach (var s in speakersNow)
         {
             s.Update(deltaSeconds);
         }
 
+        sourcesNow.Clear();
+        recordersNow.Clear();
+        speakersNow.Clear();
         device.Update(deltaSeconds);
     }
 

@@ -27,6 +27,8 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 {
     private readonly List<SimulatedVoice> voices = new();
     private readonly List<SimulatedStream> streams = new();
+    private readonly List<SimulatedVoice> voicesNow = new();
+    private readonly List<SimulatedStream> streamsNow = new();
     private readonly List<AudioEvent> events = new();
     private readonly Func<IMicrophone> microphone;
 
@@ -74,15 +76,23 @@ public sealed class SimulatedAudioDevice : IAudioDevice
     public void Update(float deltaSeconds)
     {
         Now += deltaSeconds;
-        foreach (var v in voices.ToArray())
+        // copied: advancing may end a voice or a stream
+        voicesNow.Clear();
+        voicesNow.AddRange(voices);
+        foreach (var v in voicesNow)
         {
             v.Advance(deltaSeconds);
         }
 
-        foreach (var s in streams.ToArray())
+        streamsNow.Clear();
+        streamsNow.AddRange(streams);
+        foreach (var s in streamsNow)
         {
             s.Advance(deltaSeconds);
         }
+
+        voicesNow.Clear();
+        streamsNow.Clear();
     }
 
     internal void Record(AudioEventKind kind, string sound, float volume) => events.Add(new AudioEvent(Now, kind, sound, volume));

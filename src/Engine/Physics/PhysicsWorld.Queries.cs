@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RaycastHit> collected = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<Collider> checkedColliders = new();
     private int queryMask;
     private bool queryTriggers;
     private DynamicTree.RayCastFilterPre? rayPre;
@@ -17,6 +18,11 @@ public sealed partial class PhysicsWorld
     private bool rayAll;
     private float rayMax;
     private RaycastHit? triangleHit;
+
+    // the library's filters, made once so that a query allocates nothing
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.RayCastFilterPost? rayAllPost;
+    private DynamicTree.SweepCastFilterPost? sweepAllPost;
 
     /// <summary>
     /// The nearest collider a ray meets within the distance, on the mask's layers. A collider the ray starts in
@@ -74,18 +80,19 @@ public sealed partial class PhysicsWorld
         }
 
         collected.Clear();
-        var o = origin;
         BeginRay(origin, dir, maxDistance, all: true);
-        world.DynamicTree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, r =>
-        {
-            if ((r.Lambda > 0 || r.Normal.LengthSquared() > 0) && OwnerOf(r.Entity) is { } c)
-            {
-                Keep(new RaycastHit(c, o + (dir * r.Lambda), r.Normal.V(), r.Lambda));
-            }
-
-            return false;
-        }, out _, out _, out _);
+        world.DynamicTree.RayCast(origin.J(), dir.J(), Limit(maxDistance), rayPre, rayAllPost ??= KeepRayHit, out _, out _, out _);
         return Sorted(hits);
+    }
+
+    private bool KeepRayHit(DynamicTree.RayCastResult r)
+    {
+        if ((r.Lambda > 0 || r.Normal.LengthSquared() > 0) && OwnerOf(r.Entity) is { } c)
+        {
+            Keep(new RaycastHit(c, rayOrigin + (rayDir * r.Lambda), r.Normal.V(), r.Lambda));
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -103,7 +110,7 @@ public sealed partial class PhysicsWorld
 
         var pos = origin.J();
         var d = dir.J();
-        bool any = world.DynamicTree.SweepCastSphere(radius, pos, d, Limit(maxDistance), Accepts, static r => r.Lambda > 0,
+        bool any = world.DynamicTree.SweepCastSphere(radius, pos, d, Limit(maxDistance), sweepPre ??= Accepts, static r => r.Lambda > 0,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         if (!any || OwnerOf(proxy!) is not { } c)
         {
@@ -127,23 +134,26 @@ public sealed partial class PhysicsWorld
         collected.Clear();
         var pos = origin.J();
         var d = dir.J();
-        world.DynamicTree.SweepCastSphere(radius, pos, d, Limit(maxDistance), Accepts, r =>
-        {
-            if (r.Lambda > 0 && OwnerOf(r.Entity) is { } c)
-            {
-                Keep(new RaycastHit(c, r.PointB.V(), SurfaceNormal(r.Normal.V(), dir), r.Lambda));
-            }
-
-            return false;
-        }, out _, out _, out _, out _, out _);
+        rayDir = dir;
+        world.DynamicTree.SweepCastSphere(radius, pos, d, Limit(maxDistance), sweepPre ??= Accepts, sweepAllPost ??= KeepSweepHit,
+            out _, out _, out _, out _, out _);
         return Sorted(hits);
+    }
+
+    private bool KeepSweepHit(DynamicTree.SweepCastResult r)
+    {
+        if (r.Lambda > 0 && OwnerOf(r.Entity) is { } c)
+        {
+            Keep(new RaycastHit(c, r.PointB.V(), SurfaceNormal(r.Normal.V(), rayDir), r.Lambda));
+        }
+
+        return false;
     }
 
     /// <summary>True when a sphere overlaps any collider on the mask's layers.</summary>
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.DEFAULT_RAYCAST_MASK, QueryTriggers triggers = QueryTriggers.Default)
     {
-        var results = new List<Collider>();
-        return OverlapSphere(center, radius, results, layerMask, triggers) > 0;
+        return OverlapSphere(center, radius, checkedColliders, layerMask, triggers) > 0;
     }
 
     /// <summary>The colliders a sphere overlaps, into the list; returns the count.</summary>

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> rigidBodies = new();
     private readonly List<CharacterMotor> motors = new();
+
+    // the motors of one step: a motor may add or remove others while it steps
+    private readonly List<CharacterMotor> stepping = new();
     private readonly List<SimBody> sims = new();
     private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     private readonly uint[] ignoredPairs = new uint[32];
@@ -203,13 +206,17 @@ public sealed partial class PhysicsWorld
     private void StepOnce(float dt)
     {
         Flush();
-        foreach (var m in motors.ToArray())
+        stepping.Clear();
+        stepping.AddRange(motors);
+        foreach (var m in stepping)
         {
             if (m.IsActiveAndEnabled)
             {
                 m.StepMotor(dt);
             }
         }
+
+        stepping.Clear();
 
         PrepareKinematics(dt);
         world.Step(dt, multiThread: false);

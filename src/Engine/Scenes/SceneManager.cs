@@ -208,13 +208,28 @@ public sealed class SceneManager
     }
 
     /// <summary>The first active component of the type in any loaded scene.</summary>
+    /// <remarks>Walks by index and builds nothing, so that it may be asked every frame.</remarks>
     public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var r in AllRoots())
+        for (int i = 0; i < loaded.Count; i++)
         {
-            var c = r.GetComponentInChildren<T>(includeInactive);
-            if (c != null)
+            if (FindFirst<T>(loaded[i], includeInactive) is { } c)
+            {
+                return c;
+            }
+        }
+
+        return FindFirst<T>(KeepAlive, includeInactive);
+    }
+
+    private static T? FindFirst<T>(Scene scene, bool includeInactive)
+        where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponentInChildren<T>(includeInactive) is { } c)
             {
                 return c;
             }

@@ -32,6 +32,8 @@ public sealed class LoggingTests : IDisposable
     {
         { () => Debug.Log((object)42), Level.DEBUG, "42" },
         { () => Debug.Log("a{}b{}", 1), Level.INFO, "a1b{}" },
+        { () => Debug.Log("a{}b{}", 1, 2), Level.INFO, "a1b2" },
+        { () => Debug.Log("moving{0}", 7), Level.INFO, "moving{0}" },
         { () => Debug.LogFormat("f{}", 2), Level.DEBUG, "f2" },
         { () => Debug.Info("{}-{}", 1, 2), Level.DEBUG, "1-2" },
         { () => Debug.LogWarning((object)"w"), Level.WARN, "w" },

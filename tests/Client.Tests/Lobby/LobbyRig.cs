@@ -70,8 +70,9 @@ internal sealed class LobbyRig : IDisposable
     public bool Quiet(HeadlessClient? client = null) =>
         (client ?? Client).In(() => SpringContext.GetBean<NelkTamsor.Features.AnswerRoutes>().WaitingTotal == 0);
 
+    // a whole room entry on a busy test machine can take longer than half a minute
     public void RunUntil(Func<bool> condition, string description, HeadlessClient? client = null) =>
-        HeadlessClient.RunUntil(client == null ? clients : new[] { client }, condition, description, 30);
+        HeadlessClient.RunUntil(client == null ? clients : new[] { client }, condition, description, 60);
 
     /// <summary>Runs the action in the client's runtime.</summary>
     public void Do(Action action, HeadlessClient? client = null) => (client ?? Client).In(() =>

@@ -22,21 +22,9 @@ internal static class RoomRig
     public static void Enter(this LobbyRig rig, int id, HeadlessClient? client = null)
     {
         var c = client ?? rig.Client;
-        var room = rig.Server.Server.Activities.Find(id)!;
-        var join = new ActivityRectanglePassWordDataShowPanel();
         c.In(() =>
         {
-            var r = ActionRoom.ValueOf();
-            r.id = id;
-            r.name = room.Name;
-            r.masterUserId = room.HostCharaId;
-            r.resource = room.SceneResource;
-            r.sceneId = room.SceneId;
-            r.type = room.Type;
-            r.customScene = room.CustomScene;
-            r.isEnter = true;
-            r.isPublic = 1;
-            join.EnterRoom(r);
+            RoomDoor.Enter(rig.Server.Server, id);
             return 0;
         });
     }

@@ -227,10 +227,11 @@ public abstract partial class AbstractResources
             yield break;
         }
 
-        // the assets are joined in bundle order once all are in, whichever request finishes first
+        // the assets are joined in the paths' bundle order once all are in, whichever bundle or request finished first
         var requests = new List<IProgressResult<float, TAssets>>();
         var owners = new List<IBundle>();
-        foreach (var bundle in bundleResult.Result)
+        var order = bundleNames.Select(n => Kernel.IO.Path.GetFilePathWithoutExtension(n).ToLowerInvariant()).ToList();
+        foreach (var bundle in bundleResult.Result.OrderBy(b => order.IndexOf(b.Name)))
         {
             try
             {

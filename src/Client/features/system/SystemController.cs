@@ -39,6 +39,9 @@ public sealed class SystemController
 
     public int ErrorCount { get; private set; }
 
+    /// <summary>Told of every refusal that names its request, after the waiting caller has been passed over.</summary>
+    public event Action<Error>? Refused;
+
     /// <summary>
     /// An error without "commandId" is shown as any other refusal: the server's text, no screen change.
     /// </summary>
@@ -56,6 +59,8 @@ public sealed class SystemController
             {
                 stayInRoom = Bean<RoomEntryGate>()?.Refuse() == true;
             }
+
+            Refused?.Invoke(error);
         }
 
         if (StringUtils.IsBlank(error.message))

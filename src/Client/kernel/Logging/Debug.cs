@@ -26,13 +26,16 @@ public static class Debug
     {
         get
         {
+            // the lookup that finds it captures nothing (a closure here would be made on every call)
             var services = RuntimeServices.Current;
-            return services.Find<PerRuntime>() ?? services.GetOrAdd(() => new PerRuntime
-            {
-                log = services == RuntimeServices.Detached ? new LogManager() : RuntimeServices.Detached.Find<PerRuntime>()?.log ?? new LogManager(),
-            });
+            return services.Find<PerRuntime>() ?? Add(services);
         }
     }
+
+    private static PerRuntime Add(RuntimeServices services) => services.GetOrAdd(() => new PerRuntime
+    {
+        log = services == RuntimeServices.Detached ? new LogManager() : RuntimeServices.Detached.Find<PerRuntime>()?.log ?? new LogManager(),
+    });
 
     private sealed class PerRuntime
     {
@@ -84,6 +87,14 @@ public static class Debug
     {
         var l = log;
         l?.Log(Level.INFO, StringUtils.Format(format, args));
+    }
+
+    /// <summary>One number into the format; nothing is boxed unless a line is written (frequent logs of ids).</summary>
+    public static void Log(string format, int arg)
+    {
+        // a format without a marker comes back as it is: the number is not even boxed then
+        var l = log;
+        l?.Log(Level.INFO, format.Contains("{}", StringComparison.Ordinal) ? StringUtils.Format(format, (object)arg) : format);
     }
 
     public static void LogFormat(string format, params object?[] args)

@@ -88,6 +88,10 @@ public static class SpringContext
 
     public static List<object> GetBeans(Type type) => Container.Resolves(type);
 
+    /// <summary>The container's bean of that type (exactly that type first), or null; builds no list, for every-frame use.</summary>
+    public static T? FindBean<T>()
+        where T : class => HasContext && Container.TryResolve(typeof(T), out var bean) ? bean as T : null;
+
     public static List<object?> GetAllBeans(bool isCache) => Container.BeanObjectMapList(isCache);
 
     public static bool GetScanFlag() => scanFlag;

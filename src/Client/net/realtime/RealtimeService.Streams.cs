@@ -7,9 +7,10 @@ public sealed partial class RealtimeService
 {
     public const string STREAM_FAILED = "[RealtimeService] 同步视图失败 {}: {}";
 
-    private readonly List<object?> segments = new();
     private readonly List<IRealtimeObservable> observedNow = new();
-    private readonly RealtimeStream reading = RealtimeStream.ForReading(Array.Empty<object?>());
+    private readonly RealtimeStream writing = RealtimeStream.ForWriting();
+    private readonly RealtimeStream reading = RealtimeStream.ForReading();
+    private byte[] carried = new byte[RelayLimits.MAX_STREAM];
 
     /// <summary>Serialisation passes at the set rate; a long frame runs one pass, not a burst.</summary>
     private void TickStreams(float dt)
@@ -40,44 +41,45 @@ public sealed partial class RealtimeService
                 continue;
             }
 
-            segments.Clear();
             var info = new RealtimeMessageInfo(localPlayer, o.View, time);
             o.View.CollectObserved(observedNow);
-            foreach (var observed in observedNow)
-            {
-                var stream = RealtimeStream.ForWriting();
-                try
-                {
-                    observed.OnSerializeView(stream, info);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogError(STREAM_FAILED, o.View, e);
-                }
-
-                segments.Add(stream.ToArray());
-            }
-
-            if (segments.Count == 0)
+            if (observedNow.Count == 0)
             {
                 continue;
             }
 
             int mark = writer.Length;
             int valuesAt = StreamBatch.BeginView(writer, o.ViewId);
-            foreach (var segment in segments)
+            foreach (var observed in observedNow)
             {
-                writer.Value(segment);
+                // what was written before a failure still travels, so the readers stay aligned
+                writing.Clear();
+                try
+                {
+                    observed.OnSerializeView(writing, info);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError(STREAM_FAILED, o.View, e);
+                }
+
+                RelayValues.WriteArray(writer, writing.Values);
             }
 
-            writer.PatchUShort(valuesAt, (ushort)segments.Count);
+            writer.PatchUShort(valuesAt, (ushort)observedNow.Count);
             if (writer.Length > RelayLimits.MAX_STREAM && views > 0)
             {
                 // this view starts the next batch
-                var rest = writer.Written[mark..].ToArray();
+                int size = writer.Length - mark;
+                if (carried.Length < size)
+                {
+                    carried = new byte[size];
+                }
+
+                writer.Written[mark..].CopyTo(carried);
                 FlushBatch(countAt, views, mark);
                 countAt = StreamBatch.Begin(writer.Reset());
-                writer.Raw(rest);
+                writer.Raw(carried.AsSpan(0, size));
                 views = 0;
             }
 
@@ -120,7 +122,8 @@ public sealed partial class RealtimeService
 
             for (int i = 0; i < count; i++)
             {
-                var segment = r.Value() as object?[] ?? Array.Empty<object?>();
+                // a segment that is not an array reads as none
+                reading.ReadFrom(ref r);
                 if (observed == null || i >= observed.Count)
                 {
                     continue;
@@ -128,7 +131,7 @@ public sealed partial class RealtimeService
 
                 try
                 {
-                    observed[i].OnSerializeView(reading.Over(segment), new RealtimeMessageInfo(sender, o!.View, time));
+                    observed[i].OnSerializeView(reading, new RealtimeMessageInfo(sender, o!.View, time));
                 }
                 catch (Exception e)
                 {

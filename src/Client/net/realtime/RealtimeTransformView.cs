@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loom;
+using NelkTamsor.RelayWire;
 
 namespace NelkTamsor.Net.Realtime;
 
@@ -23,8 +24,12 @@ public sealed class RealtimeTransformView : Behaviour, IRealtimeObservable
             return;
         }
 
-        if (stream.ReceiveNext() is Vector3 p && stream.ReceiveNext() is Quaternion q)
+        var pv = stream.ReceiveValue();
+        var qv = stream.ReceiveValue();
+        if (pv.Kind == RelayValueKind.Vector3 && qv.Kind == RelayValueKind.Quaternion)
         {
+            var p = pv.AsVector3;
+            var q = qv.AsQuaternion;
             if (!received)
             {
                 Transform.Position = p;

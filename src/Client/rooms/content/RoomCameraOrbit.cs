@@ -22,8 +22,14 @@ public sealed class RoomCameraOrbit : Behaviour
     private float pitch;
     private Camera? turning;
 
-    private static bool OwnAvatarPresent() =>
-        SpringContext.HasContext && SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() is NetworkManager { player: { } player } && Node.Alive(player);
+    private NetworkManager? network;
+
+    // the manager is looked up until found (asked every frame; the lookup builds a list)
+    private bool OwnAvatarPresent()
+    {
+        network ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() as NetworkManager : null;
+        return network is { player: { } player } && Node.Alive(player);
+    }
 
     /// <summary>The camera that draws the room to the screen: enabled, no target texture, highest depth.</summary>
     public Camera? Showing() => Runtime.Scenes.FindAll<Camera>()

@@ -68,39 +68,114 @@ public sealed partial class ActiviesUIManagerScreen
 
     private static void Duel(Node root, Keys k)
     {
-        var bets = root.Child("Bet");
-        k.Add("Bet_BetPanels", bets.AddComponent<BetPanels>());
-        var accept = Dialog(bets, "Bet_AcceptPanel", "猜拳邀请", "有人邀请你来一局石头剪刀布", new Vector2(640, 340));
+        var holder = root.Child("Bet");
+        var bets = holder.AddComponent<BetPanels>();
+        k.Add("Bet_BetPanels", bets);
+        UiText Name(Node card, float top)
+        {
+            var name = card.Label("PersonalInfoText", string.Empty, 30, CardInk, TextAlign.Center);
+            name.bold = true;
+            name.Node.Row(top, 44, 40, 40);
+            bets.PersonalInfoText.Add(name);
+            return name;
+        }
+
+        var accept = Dialog(holder, "Bet_AcceptPanel", "猜拳邀请", "有人邀请你来一局石头剪刀布", new Vector2(680, 400));
+        bets.AcceptPanel = accept;
+        bets.AcceptPanelText = accept.Find("line")!.GetComponent<UiText>();
+        var count = accept.Label("AcceptCountText", "10S", 48, Blue, TextAlign.Center);
+        count.bold = true;
+        count.Node.Row(196, 64, 40, 40);
+        bets.AcceptCountText = count;
         k.Add("Bet_AcceptPanel", accept);
         k.Add("Bet_AcceptPanel_Buttons_Confirm_Button", CardButton(accept, "Confirm", "接受", true, 1, 2));
         k.Add("Bet_AcceptPanel_Buttons_Deny_Button", CardButton(accept, "Deny", "拒绝", false, 0, 2));
-        var again = Dialog(bets, "Bet_ReinvitatePanel", "再来一局", "对方还没有回应，要再邀请一次吗？", new Vector2(640, 340));
+
+        var again = Dialog(holder, "Bet_ReinvitatePanel", "对方拒绝了你的猜拳邀请", string.Empty, new Vector2(640, 360));
+        Name(again, 100);
+        again.Label("line", "要再邀请一次吗？", 28, CardMuted, TextAlign.Center).Node.Row(152, 44, 40, 40);
+        bets.ReinvitatePanel = again;
         k.Add("Bet_ReinvitatePanel", again);
         k.Add("Bet_ReinvitatePanel_Buttons_Confirm_Button", CardButton(again, "Confirm", "再次邀请", true, 1, 2));
         k.Add("Bet_ReinvitatePanel_Buttons_Deny_Button", CardButton(again, "Deny", "算了", false, 0, 2));
-        var refused = Dialog(bets, "Bet_UnAcceptPanel", "对方拒绝了邀请", string.Empty, new Vector2(600, 260));
-        k.Add("Bet_UnAcceptPanel", refused);
-        k.Add("Bet_UnAcceptPanel_Buttons_Confirm_Button", CardButton(refused, "Confirm", "确定", true, 0, 1));
-        var timeout = Dialog(bets, "Bet_OutTimePanel", "出拳超时", "你没有在时间内出拳", new Vector2(600, 320));
+
+        var unaccepted = Dialog(holder, "Bet_UnAcceptPanel", "邀请已超时", "倒计时内没有接受猜拳邀请", new Vector2(600, 300));
+        bets.UnAcceptPanel = unaccepted;
+        k.Add("Bet_UnAcceptPanel", unaccepted);
+        k.Add("Bet_UnAcceptPanel_Buttons_Confirm_Button", CardButton(unaccepted, "Confirm", "确定", true, 0, 1));
+        var timeout = Dialog(holder, "Bet_OutTimePanel", "出拳超时", "倒计时结束时还有人没有出拳，本局结束", new Vector2(640, 300));
+        bets.OutTimePanel = timeout;
         k.Add("Bet_OutTimePanel", timeout);
         k.Add("Bet_OutTimePanel_Buttons_Confirm_Button", CardButton(timeout, "Confirm", "确定", true, 0, 1));
-        var other = Dialog(bets, "Bet_OtherOutTimePanel", "对方出拳超时", string.Empty, new Vector2(600, 260));
+        var other = Dialog(holder, "Bet_OtherOutTimePanel", "对方出拳超时", "本局结束", new Vector2(600, 300));
+        bets.OtherOutTimePanel = other;
         k.Add("Bet_OtherOutTimePanel", other);
         k.Add("Bet_OtherOutTimePanel_Buttons_Confirm_Button", CardButton(other, "Confirm", "确定", true, 0, 1));
 
-        var bet = Dialog(bets, "Bet_BetPanel", "请出拳", string.Empty, new Vector2(760, 420));
+        var bet = Dialog(holder, "Bet_BetPanel", "请出拳", string.Empty, new Vector2(800, 500));
+        bets.BetPanel = bet;
         k.Add("Bet_BetPanel", bet);
-        UiButton Choice(string name, string caption, float x)
+        var versus = bet.Label("versus", "对手", 28, CardMuted, TextAlign.Right);
+        versus.Node.Place(new Vector2(0.5f, 0), new Vector2(-10, 92), new Vector2(160, 44), new Vector2(1, 0));
+        var rival = bet.Label("PersonalInfoText", string.Empty, 30, CardInk, TextAlign.Left);
+        rival.bold = true;
+        rival.wrap = false;
+        rival.Node.Place(new Vector2(0.5f, 0), new Vector2(10, 92), new Vector2(300, 44), Vector2.Zero);
+        bets.PersonalInfoText.Add(rival);
+        var pill = bet.Image("BetCount", Blue, 26).Node.Place(new Vector2(1, 0), new Vector2(-28, 32), new Vector2(108, 52), new Vector2(1, 0));
+        var left = pill.Label("BetCountText", "10S", 32, Color.White, TextAlign.Center);
+        left.wrap = false;
+        bets.BetCountText = left;
+
+        (UiButton Button, UiImage Picture, UiImage Border) Choice(string name, string caption, float x)
         {
-            var c = bet.Button(name, caption, new Color(238, 240, 244), CardInk, 34, 60);
-            c.Node.Place(new Vector2(0.5f, 0), new Vector2(x, 112), new Vector2(168, 168), new Vector2(0.5f, 0));
-            return c;
+            var c = bet.Button(name, string.Empty, new Color(238, 240, 244), CardInk, 34, 28);
+            c.disabledColor = new Color(225, 225, 225, 200);
+            c.Node.Place(new Vector2(0.5f, 0), new Vector2(x, 250), new Vector2(184, 196), new Vector2(0.5f, 0.5f));
+            var picture = c.Node.Image("picture", Color.White, 0);
+            picture.raycastTarget = false;
+            picture.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(132, 132), new Vector2(0.5f, 0));
+            var label = c.Node.Label("Text", caption, 30, CardInk, TextAlign.Center);
+            label.raycastTarget = false;
+            label.wrap = false;
+            label.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(184, 44), new Vector2(0.5f, 1));
+            // the selection: a light blue wash with a blue frame
+            var border = c.Node.Image("Border", new Color(64, 120, 255, 36), 28);
+            border.raycastTarget = false;
+            border.Node.Stretch();
+            foreach (var (bar, anchorMin, anchorMax, size) in new (string, Vector2, Vector2, Vector2)[]
+            {
+                ("top", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 6)), ("bottom", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 6)),
+                ("left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(6, 0)), ("right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(6, 0)),
+            })
+            {
+                var line = border.Node.Image(bar, Blue, 3);
+                line.raycastTarget = false;
+                var box = line.Node.Box();
+                box.anchorMin = anchorMin;
+                box.anchorMax = anchorMax;
+                box.pivot = new Vector2(anchorMin.X == anchorMax.X ? anchorMin.X : 0.5f, anchorMin.Y == anchorMax.Y ? anchorMin.Y : 0.5f);
+                box.size = size;
+            }
+
+            border.Node.SetActive(false);
+            return (c, picture, border);
         }
 
-        k.Add("Bet_BetPanel_Choice_rock_Button", Choice("rock", "石头", -200));
-        k.Add("Bet_BetPanel_Choice_Scissores_Button", Choice("Scissores", "剪刀", 0));
-        k.Add("Bet_BetPanel_Choice_paper_Button", Choice("paper", "布", 200));
-        k.Add("Bet_BetPanel_Buttons_Confirm_Button", CardButton(bet, "Confirm", "确定出拳", true, 0, 1));
+        var rock = Choice("rock", "石头", -220);
+        var scissors = Choice("Scissores", "剪刀", 0);
+        var paper = Choice("paper", "布", 220);
+        (bets.RockBorder, bets.RockPicture) = (rock.Border, rock.Picture);
+        (bets.ScissoresBorder, bets.ScissoresPicture) = (scissors.Border, scissors.Picture);
+        (bets.PaperBorder, bets.PaperPicture) = (paper.Border, paper.Picture);
+        k.Add("Bet_BetPanel_Choice_rock_Button", rock.Button);
+        k.Add("Bet_BetPanel_Choice_Scissores_Button", scissors.Button);
+        k.Add("Bet_BetPanel_Choice_paper_Button", paper.Button);
+        var confirm = CardButton(bet, "Confirm", BetPanels.CONFIRM, true, 0, 1);
+        confirm.disabledColor = Color.White;
+        bets.ComfirmButton = confirm;
+        bets.ConfirmBtnText = confirm.Node.Find("Text")!.GetComponent<UiText>();
+        k.Add("Bet_BetPanel_Buttons_Confirm_Button", confirm);
     }
 
     private static void InteractionMenu(Node root, Keys k)
@@ -117,10 +192,20 @@ public sealed partial class ActiviesUIManagerScreen
         k.Add("InteractionButton_InteractionSelectPanel_LockedButton_Button", locked);
 
         var holder = root.Child("LotteryPanel");
-        k.Add("LotteryPanel_Lottery", holder.AddComponent<Lottery>());
-        var img = Dialog(holder, "LotteryPanelImg", "开始抽奖", "从房间里的观众中抽出幸运儿", new Vector2(640, 340));
+        var draw = holder.AddComponent<Lottery>();
+        k.Add("LotteryPanel_Lottery", draw);
+        var img = Dialog(holder, "LotteryPanelImg", "开始抽奖", "从房间里的所有人中抽出幸运儿", new Vector2(640, 400));
         k.Add("LotteryPanel_LotteryPanelImg", img);
-        k.Add("LotteryPanel_LotteryPanelImg_Confirm_Button", CardButton(img, "Confirm", "开始", true, 1, 2));
+        var field = img.InputField("LotteryNumInputField", "中奖人数（1-100）", 30);
+        field.contentType = InputContent.IntegerNumber;
+        field.characterLimit = 4;
+        field.Node.GetComponent<UiImage>()!.color = new Color(240, 242, 246);
+        field.Node.Row(172, 76, 96, 96);
+        draw.LotteryNumInputField = field;
+        var start = CardButton(img, "Confirm", "开始", true, 1, 2);
+        start.disabledColor = Color.White;
+        draw.StartLotteryButton = start;
+        k.Add("LotteryPanel_LotteryPanelImg_Confirm_Button", start);
         k.Add("LotteryPanel_LotteryPanelImg_CloseButton_Button", CardButton(img, "CloseButton", "关闭", false, 0, 2));
     }
 

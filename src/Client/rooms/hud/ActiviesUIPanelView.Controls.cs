@@ -194,6 +194,12 @@ public sealed partial class ActiviesUIPanelView
     private void WireDuel()
     {
         var bets = V.Bet_BetPanels;
+        if (bets != null)
+        {
+            // a duel's choice panel opened by the duel itself: the last duel's choice press does not count
+            bets.choosing = _ => choiceMadeThisDuel = false;
+        }
+
         int Duel() => bets?.fggId ?? 0;
         On(V.Bet_AcceptPanel_Buttons_Confirm_Button, () =>
         {
@@ -210,7 +216,7 @@ public sealed partial class ActiviesUIPanelView
         On(V.Bet_ReinvitatePanel_Buttons_Confirm_Button, () =>
         {
             V.Bet_ReinvitatePanel?.SetActive(false);
-            RoomNotices.ComingSoon();
+            PlayerBet.Own(Runtime.Current)?.Btn_SendBetInvitate();
         });
         On(V.Bet_ReinvitatePanel_Buttons_Deny_Button, () =>
         {
@@ -267,8 +273,15 @@ public sealed partial class ActiviesUIPanelView
     /// <summary>A new duel's choice panel opens: nothing chosen in it yet.</summary>
     public void BeginDuel(int fggId)
     {
-        V.Bet_BetPanels?.NewDuel(fggId);
-        V.Bet_BetPanel?.SetActive(true);
+        if (V.Bet_BetPanels is { } bets)
+        {
+            bets.OpenChoice(fggId, PlayerBet.Own(Runtime.Current)?.BetCount ?? bets.State?.BetCount ?? 10);
+        }
+        else
+        {
+            V.Bet_BetPanel?.SetActive(true);
+        }
+
         choiceMadeThisDuel = false;
     }
 
@@ -292,6 +305,8 @@ public sealed partial class ActiviesUIPanelView
         });
         On(V.InteractionButton_InteractionSelectPanel_LotteryButton, () =>
         {
+            // the hide-UI toggle may have hidden the lottery's holder
+            V.LotteryPanel_Lottery?.Node.SetActive(true);
             V.LotteryPanel_LotteryPanelImg?.SetActive(true);
             V.InteractionButton_InteractionSelectPanel?.SetActive(false);
             InteractionLook(false);

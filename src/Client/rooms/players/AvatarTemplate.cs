@@ -98,6 +98,8 @@ public static class AvatarTemplate
         photo.Transform.LocalPosition = new Vector3(0, 1.5f, 0.6f);
         character.TakePhotoFacePos = photo;
 
+        AvatarGames.Add(root, tag, control);
+
         var pad = ControlCanvas(root, out var joystick);
         control.joystick = joystick;
         root.AddComponent<JoystickPlayerExample>().controlCanvas = pad;

@@ -321,8 +321,7 @@ public sealed partial class CharacterInstantiation : Behaviour, IRealtimeRoomCal
     private float Between(float a, float b) => a + ((float)random.NextDouble() * (b - a));
 
     internal static T? Bean<T>()
-        where T : class =>
-        SpringContext.HasContext ? SpringContext.GetBeans(typeof(T)).FirstOrDefault() as T : null;
+        where T : class => SpringContext.FindBean<T>();
 
     private static string Text(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", v.X, v.Y, v.Z);
 

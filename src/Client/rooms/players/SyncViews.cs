@@ -2,6 +2,7 @@ using System.Globalization;
 using Loom;
 using NelkTamsor.Net;
 using NelkTamsor.Net.Realtime;
+using NelkTamsor.RelayWire;
 
 namespace NelkTamsor.Rooms;
 
@@ -19,23 +20,27 @@ public static class ViewText
     /// <summary>The next value of a stream taken through its text form; 0 for none or a value that does not read.</summary>
     public static float ReadFloat(RealtimeStream stream)
     {
-        return stream.ReceiveNext() switch
+        var v = stream.ReceiveValue();
+        return v.Kind switch
         {
-            float f => f,
-            double d => (float)d,
-            int i => i,
-            bool => 0,
-            { } other when other.ToString() is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) => p,
+            RelayValueKind.Float or RelayValueKind.Double => (float)v.AsDouble,
+            RelayValueKind.Int => v.AsLong,
+            RelayValueKind.Null or RelayValueKind.Bool => 0,
+            _ when v.ToObject()?.ToString() is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) => p,
             _ => 0,
         };
     }
 
-    public static bool ReadBool(RealtimeStream stream) => stream.ReceiveNext() switch
+    public static bool ReadBool(RealtimeStream stream)
     {
-        bool b => b,
-        { } other => bool.TryParse(Convert.ToString(other, CultureInfo.InvariantCulture), out var p) && p,
-        _ => false,
-    };
+        var v = stream.ReceiveValue();
+        return v.Kind switch
+        {
+            RelayValueKind.Bool => v.AsBool,
+            RelayValueKind.Null => false,
+            _ => bool.TryParse(Convert.ToString(v.ToObject(), CultureInfo.InvariantCulture), out var p) && p,
+        };
+    }
 }
 
 /// <summary>The avatar's locomotion values of its animator, written by the owner and applied on the others.</summary>
@@ -80,7 +85,14 @@ public sealed class PellarPlayerAnimatorView : Behaviour, IRealtimeObservable
             {
                 for (int i = 0; i < 7; i++)
                 {
-                    stream.SendNext(i is 2 or 3 or 6 ? false : 0f);
+                    if (i is 2 or 3 or 6)
+                    {
+                        stream.SendNext(false);
+                    }
+                    else
+                    {
+                        stream.SendNext(0f);
+                    }
                 }
 
                 return;
@@ -126,7 +138,7 @@ public sealed class PellarPlayerAnimatorView : Behaviour, IRealtimeObservable
     private void Moving(int id)
     {
         Debug.Log(MOVING, id);
-        network ??= SpringContext.HasContext ? SpringContext.GetBeans(typeof(NetworkManager)).FirstOrDefault() as NetworkManager : null;
+        network ??= SpringContext.FindBean<NetworkManager>();
         if (network == null || id == network.mUserAuth.CharaID || network.animatoMotionsUserid.Contains(id))
         {
             return;

@@ -111,14 +111,7 @@ public sealed class ThirdPersonCharacter : Behaviour
             if (switchView == null && Runtime.Time.FrameCount - lastLookup is >= 60 or < 0)
             {
                 lastLookup = Runtime.Time.FrameCount;
-                foreach (var root in Runtime.Scenes.AllRoots())
-                {
-                    if (FindViewMode(root) is { } found)
-                    {
-                        switchView = found;
-                        break;
-                    }
-                }
+                switchView = Runtime.Scenes.FindFirst<IViewMode>(includeInactive: true);
             }
 
             return switchView;
@@ -423,19 +416,6 @@ public sealed class ThirdPersonCharacter : Behaviour
             if (root.FindDeep(name) is { } n)
             {
                 return n;
-            }
-        }
-
-        return null;
-    }
-
-    private static IViewMode? FindViewMode(Node root)
-    {
-        foreach (var b in root.GetComponentsInChildren<Behaviour>(true))
-        {
-            if (b is IViewMode v)
-            {
-                return v;
             }
         }
 

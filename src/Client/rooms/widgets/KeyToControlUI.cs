@@ -51,10 +51,10 @@ public sealed class KeyToControlUI : Behaviour
             }
         }
 
-        var target = Runtime.Scenes.FindAll<Behaviour>().OfType<IRoomHotkeyTarget>().FirstOrDefault();
+        // the scene is searched only on a press, so an idle frame walks nothing
         if (input.WasPressed(Key.F3))
         {
-            target?.ToggleFullScreen();
+            Target()?.ToggleFullScreen();
         }
 
         if (input.WasPressed(Key.F4))
@@ -74,7 +74,7 @@ public sealed class KeyToControlUI : Behaviour
 
         if (input.WasPressed(Key.Escape))
         {
-            target?.ToggleSettings();
+            Target()?.ToggleSettings();
         }
 
         if (input.WasPressed(Key.Enter) && TalkUIPanel is { ActiveInHierarchy: true })
@@ -82,4 +82,6 @@ public sealed class KeyToControlUI : Behaviour
             TalkUIPanel.Components.OfType<IRoomChatInput>().FirstOrDefault()?.SendMes();
         }
     }
+
+    private IRoomHotkeyTarget? Target() => Runtime.Scenes.FindAll<Behaviour>().OfType<IRoomHotkeyTarget>().FirstOrDefault();
 }

@@ -156,7 +156,20 @@ public static class UIComponentManager
 
     /// <summary>The registered module of that type, or null.</summary>
     public static T? Get<T>()
-        where T : class, UIModelInterface => UIModelInterfaces.OfType<T>().FirstOrDefault();
+        where T : class, UIModelInterface
+    {
+        // asked every frame by room widgets: a plain loop, no iterator
+        var all = UIModelInterfaces;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     internal static UIRoot? FindRoot()
     {

@@ -17,6 +17,7 @@ public sealed class MoveInput
     private readonly Runtime runtime;
     private readonly UiSystem ui;
     private readonly List<UiJoystick> joysticks = new();
+    private readonly List<UiJoystick> tracking = new();
     private readonly Dictionary<int, bool> beganOverUi = new();
     private bool buttonJump;
     private int pendingJumpFrame = -1;
@@ -102,7 +103,10 @@ public sealed class MoveInput
         var input = runtime.Input;
         var touches = ui.Touches;
         ActiveJoystick = null;
-        foreach (var j in joysticks.ToArray())
+        // copied: tracking may add or remove a pad
+        tracking.Clear();
+        tracking.AddRange(joysticks);
+        foreach (var j in tracking)
         {
             j.Track(touches);
             if (ActiveJoystick == null && (j.IsHeld || j.Value != Vector2.Zero))
@@ -110,6 +114,8 @@ public sealed class MoveInput
                 ActiveJoystick = j;
             }
         }
+
+        tracking.Clear();
 
         bool keys = !KeysTaken;
         KeyAxes = keys ? new Vector2(Axis(input, Key.D, Key.Right, Key.A, Key.Left), Axis(input, Key.W, Key.Up, Key.S, Key.Down)) : Vector2.Zero;

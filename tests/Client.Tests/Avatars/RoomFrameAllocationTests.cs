@@ -1,0 +1,65 @@
+using Client.Tests.Lobby;
+using Client.Tests.Rooms;
+using Loom;
+using NelkTamsor.LocalServer.Data;
+using NelkTamsor.Net.Realtime;
+using NelkTamsor.Rooms;
+using TestSupport;
+
+namespace Client.Tests.Avatars;
+
+/// <summary>
+/// A steady room frame of a whole client with another member's avatar streaming in (the HUD, both avatars animated,
+/// the views at their rate, physics, audio): the client's frame allocates nothing.
+/// </summary>
+[Collection(LobbyCollection.NAME)]
+public sealed class RoomFrameAllocationTests
+{
+    private const int WINDOW = 100;
+
+    private static Node? CopyOf(HeadlessClient c) => c.In(() =>
+        Runtime.Current.Scenes.FindAll<RealtimeView>().FirstOrDefault(v => !v.IsMine && Node.Alive(v.Node))?.Node);
+
+    private static bool Dressed(HeadlessClient c, Node? avatar) => avatar != null && c.In(() =>
+        avatar.GetComponent<ThirdPersonCharacter>()!.upManager!.Node.Children.Any(n => Node.Alive(n) && n.Name.EndsWith("(Clone)", StringComparison.Ordinal)));
+
+    [Fact]
+    public void A_steady_frame_with_a_second_avatar_streaming_allocates_nothing()
+    {
+        using var rig = new LobbyRig();
+        var a = rig.Client;
+        var b = rig.NewClient("b");
+        rig.SignIn(b, DemoSeed.SECOND_DEMO_USER_ID);
+        rig.EnterAndWait(LobbySeed.CAFE, a);
+        rig.EnterAndWait(LobbySeed.CAFE, b);
+        rig.RunUntil(() => Dressed(a, a.In(() => RoomAvatars.Current.OwnAvatar)) && Dressed(a, CopyOf(a)) && Dressed(b, CopyOf(b)), "both avatars dressed on both");
+        rig.RunUntil(() => a.In(() => RoomAvatars.Current.Spawner!.Pool!.TasksRunning == 0) && rig.Quiet(a) && rig.Quiet(b), "the dressing done");
+
+        // warm up: caches, pools and buffers reach their steady sizes
+        for (int i = 0; i < 300; i++)
+        {
+            b.Frames(1);
+            a.Frames(1);
+        }
+
+        // a frame's allocation shows in every window; a window may still meet a one-off (a server push), so the
+        // quietest of a few is taken
+        long quietest = long.MaxValue;
+        for (int w = 0; w < 5 && quietest > 0; w++)
+        {
+            long bytes = 0;
+            for (int i = 0; i < WINDOW; i++)
+            {
+                b.Frames(1);
+                a.Runtime.MakeCurrent();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                a.Host.RunFrames(1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            quietest = Math.Min(quietest, bytes);
+        }
+
+        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
+    }
+}
