@@ -16,11 +16,12 @@ internal static class Composition
     /// <summary>The room screen's default video: the builder's sample, below the picture base of the server.</summary>
     public const string DEFAULT_VIDEO = "media/sample.mp4";
 
-    public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints, bool developmentRun = false)
+    /// <param name="endpoints">Makes the endpoint table when an address is first asked for (it may wait for a server).</param>
+    public static Runtime CreateClient(RuntimeOptions options, Func<EndpointTable> endpoints, bool developmentRun = false)
     {
         var runtime = new Runtime(options);
         runtime.MakeCurrent();
-        EndpointTable.Current = endpoints;
+        EndpointTable.SetPending(endpoints);
         runtime.Services.Set(new DebugOverlaySettings(developmentRun));
         runtime.Services.Set(new NelkTamsor.Media.RoomMediaOptions { DefaultVideo = DEFAULT_VIDEO });
         new ScreenServices().Install(runtime);
