@@ -17,7 +17,8 @@ internal static class Composition
     public const string DEFAULT_VIDEO = "media/sample.mp4";
 
     /// <param name="endpoints">Makes the endpoint table when an address is first asked for (it may wait for a server).</param>
-    public static Runtime CreateClient(RuntimeOptions options, Func<EndpointTable> endpoints, bool developmentRun = false)
+    /// <param name="boot">The first scene's document, being built ahead; its first load takes it, later ones build their own.</param>
+    public static Runtime CreateClient(RuntimeOptions options, Func<EndpointTable> endpoints, bool developmentRun = false, Task<Loom.SceneDocument>? boot = null)
     {
         var runtime = new Runtime(options);
         runtime.MakeCurrent();
@@ -27,7 +28,7 @@ internal static class Composition
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         NelkTamsor.Rooms.RoomAvatars.Of(runtime).AudienceFeedTask = NelkTamsor.Rooms.AudienceFeed.Run;
-        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => Interlocked.Exchange(ref boot, null) is { } early ? early.GetAwaiter().GetResult() : BootScene.Build());
         InstallResources(runtime);
         return runtime;
     }

@@ -61,6 +61,9 @@ var window = new WindowOptions("NelkTamsor");
 // the embedded server starts on a worker while the window opens and the runtime is made; the client waits for
 // it only when it first asks for an address
 var server = embedded.Count == 0 ? null : Task.Run(() => Servers.Start(cmd, endpoints, embedded));
+
+// the start-up hooks, the first scene and the scans' reflection are read on workers meanwhile too
+var boot = StartupWarmUp.Start();
 try
 {
     platform.Open(window);
@@ -75,7 +78,7 @@ catch (PlatformUnavailableException e)
 
 try
 {
-    return RunClient(cmd, platform, window, endpoints, server, signals);
+    return RunClient(cmd, platform, window, endpoints, server, boot, signals);
 }
 finally
 {
@@ -102,7 +105,7 @@ static void StopServer(Task<LocalServerHost>? server)
     }
 }
 
-static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, Task<LocalServerHost>? server, StopSignals signals)
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, Task<LocalServerHost>? server, Task<SceneDocument> boot, StopSignals signals)
 {
     var options = new RuntimeOptions
     {
@@ -137,7 +140,7 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
         return endpoints;
     }
 
-    using var runtime = Composition.CreateClient(options, WhenServed, cmd.DevelopmentRun());
+    using var runtime = Composition.CreateClient(options, WhenServed, cmd.DevelopmentRun(), boot);
     started = runtime;
     if (cmd.StartCoins is { } coins)
     {
