@@ -33,32 +33,12 @@ public sealed class HttpFileSink : IHttpSink
         file = new FileStream(Temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true);
     }
 
-    /// <summary>
-    /// Writes the piece while <see cref="Observe"/> reads it on another worker, so the caller can read on
-    /// meanwhile; the piece must stay as it is until the returned task ends.
-    /// </summary>
+    /// <summary>Starts writing the piece and, meanwhile, shows it to <see cref="Observe"/>.</summary>
     public ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
     {
         var write = file!.WriteAsync(piece, cancel);
-        if (Observe is not { } observe)
-        {
-            return write;
-        }
-
-        return Both(write, Task.Run(() => observe(piece.Span), CancellationToken.None));
-    }
-
-    private static async ValueTask Both(ValueTask write, Task observe)
-    {
-        try
-        {
-            await write.ConfigureAwait(false);
-        }
-        finally
-        {
-            // the piece is not reused before the reader is done with it
-            await observe.ConfigureAwait(false);
-        }
+        Observe?.Invoke(piece.Span);
+        return write;
     }
 
     public bool Complete()
