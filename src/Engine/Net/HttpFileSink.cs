@@ -30,7 +30,16 @@ public sealed class HttpFileSink : IHttpSink
     {
         Close();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Temporary))!);
-        file = new FileStream(Temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true);
+        // room for the announced body is set aside at once, so the writes do not grow the file piece by piece
+        file = new FileStream(Temporary, new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            BufferSize = 0,
+            Options = FileOptions.Asynchronous,
+            PreallocationSize = answer.ContentLength > 0 ? answer.ContentLength : 0,
+        });
     }
 
     /// <summary>Starts writing the piece and, meanwhile, shows it to <see cref="Observe"/>.</summary>
