@@ -21,7 +21,9 @@ internal static class ReaderLog
     [ThreadStatic]
     private static State? state;
 
-    public static bool Enabled => state is { Holding: true } s ? s.Factory != null : Debug.LogFactory != null;
+    public static bool Enabled => state is { Holding: true } s ? s.Factory != null : NelkTamsor.Kernel.Debug.LogFactory != null;
+
+    public static void Debug(string text) => Write(Level.DEBUG, text);
 
     public static void Info(string text) => Write(Level.INFO, text);
 
@@ -88,6 +90,6 @@ internal static class ReaderLog
             return;
         }
 
-        Debug.LogFactory?.Log(level, text);
+        NelkTamsor.Kernel.Debug.LogFactory?.Log(level, text);
     }
 }
