@@ -248,6 +248,9 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
             var ring = new LogRing(limit);
             var held = new List<LogNode>();
             old.CopyTo(held);
+
+            // the old ring lets go of its nodes, so a line still written into it cannot refill one the new ring holds
+            old.Clear(release: false);
             int drop = Math.Max(0, held.Count - limit);
             for (int i = 0; i < held.Count; i++)
             {

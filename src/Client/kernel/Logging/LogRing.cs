@@ -121,21 +121,16 @@ internal sealed class LogRing
     }
 
     /// <summary>Forgets every line; with <paramref name="release"/> they go back to the pool, else they belong to whoever took them.</summary>
+    /// <remarks>A line written while the ring is cleared may be forgotten with the others.</remarks>
     public void Clear(bool release)
     {
-        long n = Volatile.Read(ref next);
-        Volatile.Write(ref first, n);
+        Volatile.Write(ref first, Volatile.Read(ref next));
         for (int i = 0; i < slots.Length; i++)
         {
             var node = Interlocked.Exchange(ref slots[i], null);
-            if (node != null && release && node.Sequence < n)
+            if (node != null && release)
             {
                 ReferenceCache.Release(node);
-            }
-            else if (node != null && node.Sequence >= n)
-            {
-                // written while clearing: it stays
-                Interlocked.CompareExchange(ref slots[i], node, null);
             }
         }
     }
