@@ -72,6 +72,8 @@ public static class IdleFrames
         Report(name, "home", client, frames, rounds);
     }
 
+    private static int Layouts(HeadlessClient client) => client.In(() => Loom.Ui.UiSystem.Of(Runtime.Current).LayoutCount);
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
     private static extern int GetTid();
 
@@ -80,6 +82,8 @@ public static class IdleFrames
         client.Frames(frames);
         var perFrame = new List<double>();
         var cpu = new List<double>();
+        var frameMs = new List<double>();
+        int layoutsBefore = Layouts(client);
         var process = Process.GetCurrentProcess();
         for (int r = 0; r < rounds; r++)
         {
@@ -91,6 +95,7 @@ public static class IdleFrames
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             wall.Stop();
             process.Refresh();
+            frameMs.Add(wall.Elapsed.TotalMilliseconds / frames);
             perFrame.Add((double)bytes / frames);
             cpu.Add((process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds);
         }
@@ -107,10 +112,12 @@ public static class IdleFrames
             }
         }
 
+        double layouts = (Layouts(client) - layoutsBefore) / (double)(frames * rounds);
         perFrame.Sort();
         cpu.Sort();
+        frameMs.Sort();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{name} {screen}: {perFrame[perFrame.Count / 2]:0.#} B per idle frame (median of {rounds} runs of {frames} frames; {perFrame[0]:0.#} to {perFrame[^1]:0.#})");
+            $"{name} {screen}: {perFrame[perFrame.Count / 2]:0.#} B per idle frame (median of {rounds} runs of {frames} frames; {perFrame[0]:0.#} to {perFrame[^1]:0.#}), {frameMs[frameMs.Count / 2]:0.000} ms per frame ({frameMs[0]:0.000} to {frameMs[^1]:0.000}), {layouts:0.00} layouts per frame");
         if (name.StartsWith("window", StringComparison.Ordinal))
         {
             line += string.Create(CultureInfo.InvariantCulture, $", processor {cpu[cpu.Count / 2] * 100:0}% of a core ({cpu[0] * 100:0} to {cpu[^1] * 100:0})");

@@ -36,6 +36,11 @@ public sealed class Runtime : IDisposable
     private bool started;
     private bool shutDown;
 
+    /// <summary>Counts changes to the shape of the node trees (activity, parents, order, components, enabling).</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
