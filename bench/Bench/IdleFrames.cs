@@ -29,7 +29,7 @@ public static class IdleFrames
             Measure("headless", server, null, frames, rounds);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                // the desktop's window has no multisampling unless asked for (--antialias)
+                // the window itself is never multisampled; with anti-aliasing on only a 3D pass would be
                 Measure("window", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: false), frames, rounds);
                 Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false), frames, rounds);
             }

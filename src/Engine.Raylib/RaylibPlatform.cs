@@ -27,7 +27,7 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
     /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
     /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
-    /// <param name="antialias">False opens the window without multisampling (costly on a renderer that draws on the processor).</param>
+    /// <param name="antialias">False never multisamples the 3D pass (costly on a renderer that draws on the processor); true lets the quality setting ask for it.</param>
     public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
     {
         soundWanted = sound;
@@ -124,7 +124,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (options.VSync ? ConfigFlags.VSyncHint : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0);
+        // a single-sampled window: only the 3D pass is multisampled, into a buffer of its own
+        var flags = options.VSync ? ConfigFlags.VSyncHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
