@@ -46,6 +46,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.DrawRenderBatchActive();
         Load3D();
         SetSamples(frame.Samples);
+        ForgetBones();
         LastDrawCalls = 0;
         LastSkinnedDraws = 0;
         int i = 0;

@@ -25,6 +25,9 @@ public sealed class WorldCanvas : Behaviour
     private RenderTexture? texture;
     private Material? material;
 
+    /// <summary>The frame whose camera passes last showed the canvas; its texture is drawn only in such frames.</summary>
+    internal int SeenInFrame { get; set; } = -1;
+
     public int PixelWidth => Math.Clamp((int)MathF.Round(size.X), 1, 4096);
 
     public int PixelHeight => Math.Clamp((int)MathF.Round(size.Y), 1, 4096);
