@@ -124,5 +124,38 @@ public static class IdleFrames
         }
 
         Console.WriteLine(line);
+        var (full, check) = LayoutCost(client);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name} {screen}: a full layout {full:0.0} us, the check of an unchanged one {check:0.00} us (fastest of 15 runs of 200)"));
     }
+
+    // the UI's own cost: a layout forced every time against one that finds nothing changed
+    private static (double Full, double Check) LayoutCost(HeadlessClient client) => client.In(() =>
+    {
+        var ui = Loom.Ui.UiSystem.Of(Runtime.Current);
+        var full = new List<double>();
+        var check = new List<double>();
+        for (int r = 0; r < 15; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++)
+            {
+                ui.Invalidate();
+                ui.Layout();
+            }
+
+            full.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 200);
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++)
+            {
+                ui.Layout();
+            }
+
+            check.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 200);
+        }
+
+        full.Sort();
+        check.Sort();
+        return (full[0], check[0]);
+    });
 }

@@ -152,7 +152,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
 
         // screen cameras draw multisampled when the quality asks; a bloom stack does only when it opens the buffer,
-        // whose picture then becomes its scene texture
+        // whose picture is then resolved into its scene texture and the buffer closed, so the glow is drawn on the
+        // single-sampled screen (one resolve a frame)
         bool wasOpen = msOpen;
         bool ms = final == null && UseMultisample(frame.Samples, head.Clear == CameraClear.Color, tw, th);
         bool passesIntoMs = ms && (!bloom || !wasOpen);
@@ -195,9 +196,10 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             if (passesIntoMs)
             {
                 ResolveMultisample(sceneTarget.Id);
+                msOpen = false;
             }
 
-            Bloom(frame, final, tw, th, opaque: head.Clear == CameraClear.Color, intoMultisample: ms);
+            Bloom(frame, final, tw, th, opaque: head.Clear == CameraClear.Color, intoMultisample: ms && !passesIntoMs);
         }
         else if (passesIntoMs)
         {

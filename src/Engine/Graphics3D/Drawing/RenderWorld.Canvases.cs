@@ -22,7 +22,17 @@ public sealed partial class RenderWorld
                 continue;
             }
 
-            device.BeginTexture(wc.Texture, Color.Clear);
+            // a texture that already holds this picture is kept
+            var texture = wc.Texture;
+            int signature = ui.WorldSignature(canvas);
+            if (signature != 0 && signature == wc.DrawnSignature && texture == wc.DrawnTexture)
+            {
+                continue;
+            }
+
+            wc.DrawnSignature = signature;
+            wc.DrawnTexture = texture;
+            device.BeginTexture(texture, Color.Clear);
             try
             {
                 ui.DrawWorldLayers(canvas, renderer);
