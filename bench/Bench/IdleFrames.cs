@@ -31,7 +31,7 @@ public static class IdleFrames
             {
                 // the window itself is never multisampled; with anti-aliasing on only a 3D pass would be
                 Measure("window", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: false), frames, rounds);
-                Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false), frames, rounds);
+                Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: true), frames, rounds);
             }
         }
         finally

@@ -16,6 +16,7 @@ internal static unsafe class GlNative
     public const uint DEPTH_COMPONENT24 = 0x81A6;
     public const uint MAX_SAMPLES = 0x8D57;
     public const uint NEAREST = 0x2600;
+    public const uint RENDERER = 0x1F01;
 
     private static bool loaded;
     private static delegate* unmanaged<uint, void> clear;
@@ -27,6 +28,7 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<uint, int, uint, int, int, void> renderbufferStorageMultisample;
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
+    private static delegate* unmanaged<uint, byte*> getString;
 
     public static bool Available
     {
@@ -105,6 +107,22 @@ internal static unsafe class GlNative
         }
     }
 
+    /// <summary>The device's name as GL gives it (empty without the call).</summary>
+    public static string Renderer()
+    {
+        Load();
+        var s = getString != null ? getString(RENDERER) : null;
+        return s == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)s) ?? string.Empty;
+    }
+
+    /// <summary>True for the software rasterisers (Mesa's llvmpipe and softpipe, SwiftShader).</summary>
+    public static bool DrawsOnProcessor()
+    {
+        var name = Renderer();
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+            name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+    }
+
     public static void DeleteBuffer(uint id)
     {
         if (id != 0 && deleteRenderbuffers != null)
@@ -139,6 +157,7 @@ internal static unsafe class GlNative
                 renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Export(lib, "glRenderbufferStorageMultisample");
                 getIntegerv = (delegate* unmanaged<uint, int*, void>)Export(lib, "glGetIntegerv");
                 blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Export(lib, "glBlitFramebuffer");
+                getString = (delegate* unmanaged<uint, byte*>)Export(lib, "glGetString");
 
                 return;
             }

@@ -25,15 +25,22 @@ public sealed unsafe partial class RaylibPlatform
     private bool msOpen;
 
     /// <summary>
-    /// The sample counts the 3D pass offers: none when multisampling is not wanted or the system GL library lacks
-    /// multisampled render buffers, else 2, 4 and 8 up to the device's limit.
+    /// The sample counts the 3D pass offers: none when multisampling is not wanted (or, left to the platform, on a
+    /// processor-drawn device) or the system GL library lacks multisampled render buffers, else 2, 4 and 8 up to the
+    /// device's limit.
     /// </summary>
-    public IReadOnlyList<int> SampleCounts => !antialias ? no_samples : !open ? no_samples : sampleCounts ??= Counts();
+    public IReadOnlyList<int> SampleCounts => antialias == false || !open ? no_samples : sampleCounts ??= Counts();
 
-    private static int[] Counts()
+    private int[] Counts()
     {
         if (!GlNative.HasMultisampleBuffers)
         {
+            return no_samples;
+        }
+
+        if (antialias == null && GlNative.DrawsOnProcessor())
+        {
+            EngineLog.Log("3D multisampling left off: the GL device draws on the processor (" + GlNative.Renderer() + ")");
             return no_samples;
         }
 

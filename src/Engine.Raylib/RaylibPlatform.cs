@@ -22,13 +22,16 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
     private bool inFrame;
     private string fontPath;
     private readonly bool soundWanted;
-    private readonly bool antialias;
+    private readonly bool? antialias;
     private int targetFps;
 
     /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
     /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
-    /// <param name="antialias">False never multisamples the 3D pass (costly on a renderer that draws on the processor); true lets the quality setting ask for it.</param>
-    public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
+    /// <param name="antialias">
+    /// False never multisamples the 3D pass; true lets the quality setting ask for it; null (the default) does as true
+    /// unless the device draws on the processor, where samples cost more than the 3D itself.
+    /// </param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true, bool? antialias = null)
     {
         soundWanted = sound;
         this.antialias = antialias;

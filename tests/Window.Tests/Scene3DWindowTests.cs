@@ -19,7 +19,8 @@ public sealed class Scene3DWindowTests : IDisposable
 
     public Scene3DWindowTests()
     {
-        host = new TestHost(new RaylibPlatform());
+        // multisampled as the quality asks, also on the processor-drawn display of the test machine
+        host = new TestHost(new RaylibPlatform(antialias: true));
         host.Start();
         host.Platform.SetScreenSize(width, height);
         host.RunFrames(2);
