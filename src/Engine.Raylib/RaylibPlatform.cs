@@ -139,11 +139,23 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
+        // a busy display server can refuse a context now and then: try a few times before giving up
+        for (int attempt = 1; ; attempt++)
         {
-            throw new PlatformUnavailableException("the window could not be opened");
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady())
+            {
+                break;
+            }
+
+            if (attempt == 3)
+            {
+                throw new PlatformUnavailableException("the window could not be opened");
+            }
+
+            EngineLog.Warning($"the window could not be opened (attempt {attempt} of 3), trying again");
+            Thread.Sleep(200 * attempt);
         }
 
         RL.SetExitKey(KeyboardKey.Null);

@@ -1,15 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Loom;
-using Loom.Bundles;
 using Loom.Ui;
-using Nelktamsor.Net;
 using NelkTamsor.Net;
 using NelkTamsor.LocalServer.Data;
-using NelkTamsor.Lobby;
 using NelkTamsor.Rooms;
 using NelkTamsor.Ui;
-using TestSupport;
 
 namespace Window.Tests;
 
@@ -21,108 +16,24 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class BuildModeWindowTests
 {
-    private sealed class Pair : IDisposable
+    private static RoomWindowPair Pair(string name)
     {
-        public readonly WindowClient Client;
-        public readonly HeadlessClient Other;
+        var p = new RoomWindowPair(name, name + "-other");
+        p.UseBuiltInResources();
+        return p;
+    }
 
-        public Pair(string name)
-        {
-            Client = new WindowClient(name);
-            Other = new HeadlessClient(Client.Server, name + "-other");
-            In(() => BuiltInResources.Of(Runtime.Current) ?? BuiltInResources.Install(Runtime.Current, GeneratedContentFixture.Resources));
-            Other.In(() => BuiltInResources.Of(Runtime.Current) ?? BuiltInResources.Install(Runtime.Current, GeneratedContentFixture.Resources));
-        }
-
-        public TestHost Window => Client.Host;
-
-        public void Step()
-        {
-            Window.Runtime.MakeCurrent();
-            Window.RunFrames(1);
-            Other.Frames(1);
-        }
-
-        public void Until(Func<bool> condition, string what, double seconds = 90)
-        {
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            while (!condition())
-            {
-                if (DateTime.UtcNow > end)
-                {
-                    throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
-                }
-
-                Step();
-            }
-        }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Step();
-            }
-        }
-
-        public T In<T>(Func<T> read)
-        {
-            Window.Runtime.MakeCurrent();
-            return read();
-        }
-
-        public void Do(Action action) => In(() =>
-        {
-            action();
-            return 0;
-        });
-
-        public void Click(Behaviour widget)
-        {
-            Window.Runtime.MakeCurrent();
-            Client.ClickOn(widget);
-            Frames(2);
-        }
-
-        public PixelImage Shot(string name)
-        {
-            Frames(8);
-            return In(() => Client.Shot(name));
-        }
-
-        /// <summary>The window signs in by user id through the login form, the other headless; both enter the café.</summary>
-        public void BothInTheCafe(int windowUser, int otherUser)
-        {
-            var login = In(() => UIComponentManager.Get<LoginUIPanelModel>()!);
-            Until(() => In(() => login.GetUIView() != null && login.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true), "the login screen");
-            var form = In(() => login.selfView.viewPanel!);
-            Client.ClickOn(form.UIDSwitch!);
-            Client.TypeInto(form.uid!, windowUser.ToString(CultureInfo.InvariantCulture));
-            Client.TypeInto(form.password!, DemoSeed.DEMO_PASSWORD);
-            Client.ClickOn(form.LoginBtn!);
-            Until(() => In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the home page");
-            Until(() => Other.AtLoginScreen(), "the other's login screen");
-            Other.SignInWithUserId(otherUser.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
-            Until(() => Other.In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the other's home page");
-            Do(() => Enter(LobbySeed.CAFE, Client.Server.Server));
-            Other.In(() =>
-            {
-                Enter(LobbySeed.CAFE, Client.Server.Server);
-                return 0;
-            });
-            Until(() => In(() => RoomAvatars.Of(Window.Runtime).OwnAvatar != null && BuildRoom.Of(Window.Runtime)?.Loader is { disposableSwitch1: false }
-                && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true), "the room with the own avatar and its pieces");
-            Until(() => Other.In(() => RoomAvatars.Of(Other.Runtime).OwnAvatar != null && BuildRoom.Of(Other.Runtime)?.Loader is { disposableSwitch1: false }), "the other in the room");
-            Frames(30);
-        }
-
-        public void Dispose()
-        {
-            Other.Dispose();
-            Client.Dispose();
-        }
-
-        private static void Enter(int activity, NelkTamsor.LocalServer.ServerContext server) => RoomDoor.Enter(server, activity);
+    /// <summary>The window signs in by user id through the login form, the other headless; both enter the café.</summary>
+    private static void BothInTheCafe(RoomWindowPair p, int windowUser, int otherUser)
+    {
+        var window = p.Window;
+        var other = p.Guest;
+        p.SignIn(windowUser, otherUser);
+        p.Enter(LobbySeed.CAFE);
+        p.Until(() => p.In(() => RoomAvatars.Of(window.Runtime).OwnAvatar != null && BuildRoom.Of(window.Runtime)?.Loader is { disposableSwitch1: false }
+            && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true), "the room with the own avatar and its pieces");
+        p.Until(() => other.In(() => RoomAvatars.Of(other.Runtime).OwnAvatar != null && BuildRoom.Of(other.Runtime)?.Loader is { disposableSwitch1: false }), "the other in the room");
+        p.Frames(30);
     }
 
     private static Build_Menu_Piece Entry(Build_Menu_UI_System menu, int itemId) =>
@@ -132,8 +43,8 @@ public sealed class BuildModeWindowTests
     [Fact]
     public void The_host_buys_moves_and_places_pieces_on_screen()
     {
-        using var p = new Pair("build-host");
-        p.BothInTheCafe(DemoSeed.DEMO_USER_ID, DemoSeed.SECOND_DEMO_USER_ID);
+        using var p = Pair("build-host");
+        BothInTheCafe(p, DemoSeed.DEMO_USER_ID, DemoSeed.SECOND_DEMO_USER_ID);
         var hud = p.In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!);
         var v = p.In(() => hud.selfView.viewPanel!);
 
@@ -145,7 +56,7 @@ public sealed class BuildModeWindowTests
         Assert.True(p.In(() => menu.Node.ActiveInHierarchy));
         p.Click(p.In(() => menu.Node.Find("Build_Pieces_Menu/Tabs/Tab_2")!.GetComponent<UiButton>()!));
         Assert.Equal("家具", p.In(() => menu.text!.text));
-        var shot = p.Shot("build-menu-furniture");
+        var shot = p.Shot("build-menu-furniture", 8);
         Assert.True(p.In(() => menu.createButtonsJiaju!.Node.ActiveInHierarchy && !menu.createButtonsJianzhu!.Node.ActiveInHierarchy));
 
         // the buy window of the sofa, opened by its button
@@ -153,7 +64,7 @@ public sealed class BuildModeWindowTests
         p.Click(sofa.GetComponent<UiButton>()!);
         Assert.True(p.In(() => menu.Buy!.Window!.ActiveSelf));
         Assert.Equal("沙发", p.In(() => menu.Buy!.Title!.text));
-        p.Shot("build-buy-window");
+        p.Shot("build-buy-window", 8);
         p.Click(p.In(() => menu.Buy!.Cancel!));
         p.Frames(40);
 
@@ -161,7 +72,7 @@ public sealed class BuildModeWindowTests
         p.Do(() => Runtime.Current.Preferences.SetInt(Build_Menu_Piece.COINS, 20));
         p.Click(sofa.GetComponent<UiButton>()!);
         Assert.True(p.In(() => room.NotEnoughNotice!.ActiveSelf));
-        p.Shot("build-coins-notice");
+        p.Shot("build-coins-notice", 8);
         p.Do(() => Runtime.Current.Preferences.SetInt(Build_Menu_Piece.COINS, 500));
         p.Frames(100);
 
@@ -178,7 +89,7 @@ public sealed class BuildModeWindowTests
         });
         p.Frames(6);
         Assert.True(p.In(() => moving.rend!.materials.Count) >= 2, "the outline added");
-        p.Shot("build-piece-moving");
+        p.Shot("build-piece-moving", 8);
 
         // a chair placed first, then the sofa over it: the cannot-be-placed marker
         var chair = p.In(() => Entry(menu, 1004));
@@ -195,7 +106,7 @@ public sealed class BuildModeWindowTests
         p.Do(() => moving.Node.Transform.Position = moving.OnFloor(spot + new Vector3(-0.6f, 0, -0.2f)));
         p.Frames(6);
         Assert.True(p.In(() => moving.Cant_Be_Placed_World_Space_Canvas!.ActiveSelf));
-        p.Shot("build-piece-blocked");
+        p.Shot("build-piece-blocked", 8);
 
         // placed in the open: OK and delete shown in build mode
         p.Do(() => moving.Node.Transform.Position = moving.OnFloor(spot + new Vector3(0.6f, 0, 0.4f)));
@@ -207,19 +118,19 @@ public sealed class BuildModeWindowTests
         });
         p.Until(() => p.In(() => moving.deviceId) != 0, "the placement stored");
         Assert.True(p.In(() => moving.Piece_World_Space_Canvas!.ActiveSelf));
-        p.Shot("build-piece-placed");
+        p.Shot("build-piece-placed", 8);
 
         // the guest sees both
-        p.Until(() => p.Other.In(() => BuildRoom.Of(Runtime.Current)!.Loader!.Pieces.Count) >= 2, "the guest's copies");
+        p.Until(() => p.Guest.In(() => BuildRoom.Of(Runtime.Current)!.Loader!.Pieces.Count) >= 2, "the guest's copies");
         Assert.NotNull(shot);
     }
 
     [Fact]
     public void The_guest_sees_the_hosts_pieces()
     {
-        using var p = new Pair("build-guest");
-        p.BothInTheCafe(DemoSeed.SECOND_DEMO_USER_ID, DemoSeed.DEMO_USER_ID);
-        var host = p.Other;
+        using var p = Pair("build-guest");
+        BothInTheCafe(p, DemoSeed.SECOND_DEMO_USER_ID, DemoSeed.DEMO_USER_ID);
+        var host = p.Guest;
         var spot = host.In(() => BuildInput.FindNamed(Runtime.Current, "Piece_Spawn_Point")!.Transform.Position);
         host.In(() =>
         {
@@ -272,6 +183,6 @@ public sealed class BuildModeWindowTests
         });
         p.Frames(30);
         Assert.False(p.In(() => Build_Piece_Script.FindBuildCamera(Runtime.Current)!.ActiveSelf), "the guest stays out of build mode");
-        p.Shot("build-guest-view");
+        p.Shot("build-guest-view", 8);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Loom;
 using Loom.Ui;
@@ -7,11 +6,9 @@ using NelkTamsor.Content.Generation.Avatars;
 using NelkTamsor.Kernel;
 using NelkTamsor.Lobby;
 using NelkTamsor.LocalServer.Data;
-using Nelktamsor.Net;
 using NelkTamsor.Net.Realtime;
 using NelkTamsor.Rooms;
 using NelkTamsor.Ui;
-using TestSupport;
 
 namespace Window.Tests;
 
@@ -22,20 +19,6 @@ namespace Window.Tests;
 [Collection(WindowCollection.NAME)]
 public sealed class CustomModelWindowTests
 {
-    private static void SignIn(WindowClient client, int userId)
-    {
-        var host = client.Host;
-        var login = UIComponentManager.Get<LoginUIPanelModel>()!;
-        client.RunUntil(() => login.GetUIView() != null && login.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the login screen", 90);
-        var form = login.selfView.viewPanel!;
-        client.ClickOn(form.UIDSwitch!);
-        client.TypeInto(form.uid!, userId.ToString(CultureInfo.InvariantCulture));
-        client.TypeInto(form.password!, DemoSeed.DEMO_PASSWORD);
-        client.ClickOn(form.LoginBtn!);
-        client.RunUntil(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0, "the home page", 90);
-        host.RunFrames(10);
-    }
-
     // pixels of the stage's part that differ between two shots
     private static int Differing(PixelImage a, PixelImage b, RectF part)
     {
@@ -64,7 +47,8 @@ public sealed class CustomModelWindowTests
         using var client = new WindowClient("custom-menu");
         var host = client.Host;
         host.Runtime.MakeCurrent();
-        SignIn(client, DemoSeed.DEMO_USER_ID);
+        client.SignIn(DemoSeed.DEMO_USER_ID);
+        host.RunFrames(10);
         var custom = SpringContext.GetBean<LoadCustomManager>();
         client.RunUntil(() => custom.InitializeCount >= 1, "the own custom models", 90);
 
@@ -95,8 +79,11 @@ public sealed class CustomModelWindowTests
     [Fact]
     public void Another_users_custom_model_and_custom_animation_are_seen_in_the_room()
     {
-        using var client = new WindowClient("custom-room");
-        var window = client.Host;
+        using var pair = new RoomWindowPair("custom-room", "custom-room-a");
+        var client = pair.Client;
+        var window = pair.Window;
+        var them = pair.Guest;
+
         // the other user wears his rigged custom model
         int other = client.Server.Server.Accounts.Characters(DemoSeed.DEMO_USER_ID)[0].Id;
         client.Server.Server.Accounts.UpdateModel(other,
@@ -105,129 +92,55 @@ public sealed class CustomModelWindowTests
         // the window's user has an own animation too, for his motion tab's custom list
         int mine = client.Server.Server.Accounts.Characters(DemoSeed.SECOND_DEMO_USER_ID)[0].Id;
         client.Server.Server.RoomData.AddCustomAction(0, mine, CustomSeeds.OWN_WAVE);
-        using var them = new HeadlessClient(client.Server, "custom-room-a");
-        void Step()
-        {
-            window.Runtime.MakeCurrent();
-            window.RunFrames(1);
-            them.Frames(1);
-        }
-
-        void Until(Func<bool> condition, string what, double seconds = 90)
-        {
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            while (!condition())
-            {
-                if (DateTime.UtcNow > end)
-                {
-                    throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
-                }
-
-                Step();
-            }
-        }
-
-        T In<T>(Func<T> read)
-        {
-            window.Runtime.MakeCurrent();
-            return read();
-        }
-
-        Until(() => them.AtLoginScreen(), "the other's login screen");
-        them.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
-        Until(() => them.In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the other's home page");
-        In(() =>
-        {
-            SignIn(client, DemoSeed.SECOND_DEMO_USER_ID);
-            return 0;
-        });
-
-        void Enter(int activity) => RoomDoor.Enter(client.Server.Server, activity);
-
-        In(() =>
-        {
-            Enter(LobbySeed.CONCERT);
-            return 0;
-        });
-        them.In(() =>
-        {
-            Enter(LobbySeed.CONCERT);
-            return 0;
-        });
+        pair.SignIn(DemoSeed.SECOND_DEMO_USER_ID, DemoSeed.DEMO_USER_ID);
+        pair.Enter(LobbySeed.CONCERT);
         Node? Own(Runtime r) => RoomAvatars.Of(r).OwnAvatar;
-        Node? Copy() => In(() => window.Runtime.Scenes.FindAll<RealtimeView>().FirstOrDefault(v => !v.IsMine && v.CreatorCharacterId == other && Node.Alive(v.Node))?.Node);
+        Node? Copy() => pair.In(() => window.Runtime.Scenes.FindAll<RealtimeView>().FirstOrDefault(v => !v.IsMine && v.CreatorCharacterId == other && Node.Alive(v.Node))?.Node);
         bool Custom(Node? avatar) => avatar != null && avatar.GetComponent<ThirdPersonCharacter>()!.upManager!.Node.Children.Any(c => Node.Alive(c) && c.Name == CustomModel.TEMPLATE);
-        Until(() => In(() => Own(window.Runtime) != null) && them.In(() => Custom(Own(them.Runtime))), "both avatars");
-        Until(() => In(() => Custom(Copy())), "the other's custom model in the window");
-        var custom = In(() => SpringContext.GetBean<LoadCustomManager>());
-        Until(() => In(() => custom.playerCustAnimMap.ContainsKey(CustomSeeds.OWN_WAVE)), "the other's animation loaded in the window");
+        pair.Until(() => pair.In(() => Own(window.Runtime) != null) && them.In(() => Custom(Own(them.Runtime))), "both avatars");
+        pair.Until(() => pair.In(() => Custom(Copy())), "the other's custom model in the window");
+        var custom = pair.In(() => SpringContext.GetBean<LoadCustomManager>());
+        pair.Until(() => pair.In(() => custom.playerCustAnimMap.ContainsKey(CustomSeeds.OWN_WAVE)), "the other's animation loaded in the window");
 
         // the own avatar stands on the pad; the other in front of it, turned toward it
-        var own = In(() => Own(window.Runtime)!);
-        In(() =>
-        {
-            own.GetComponent<CharacterMotor>()!.Teleport(LoadSceneManager.Instance!.placed!.Transform.Position);
-            return 0;
-        });
-        for (int i = 0; i < 30; i++)
-        {
-            Step();
-        }
-
-        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * 3.0f) + (own.Transform.Right * 1.2f), own.Transform.Rotation));
-        them.In(() =>
-        {
-            var him = Own(them.Runtime)!;
-            him.GetComponent<CharacterMotor>()!.Teleport(spot);
-            him.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * facing;
-            return 0;
-        });
-        var copy = Copy()!;
-        Until(() => In(() => Vector3.Distance(copy.Transform.Position, spot) < 0.05f), "the other before the camera");
-        for (int i = 0; i < 40; i++)
-        {
-            Step();
-        }
-
-        var still = In(() => client.Shot("custom-room-model"));
+        var own = pair.In(() => Own(window.Runtime)!);
+        var copy = pair.GuestBeforeTheCamera(own, Copy, 3.0f, 1.2f, "the other before the camera");
+        var still = pair.In(() => client.Shot("custom-room-model"));
 
         // he plays his custom animation: the window plays it once on his avatar, then gives it its controller back
-        var player = In(() => SpringContext.GetBean<CustomAnimationPlayer>());
-        var before = In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller);
+        var player = pair.In(() => SpringContext.GetBean<CustomAnimationPlayer>());
+        var before = pair.In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller);
         them.In(() =>
         {
             SpringContext.GetBean<CustomAnimationPlayer>().PlayCust(1);
             return 0;
         });
-        Until(() => In(() => player.Plays) == 1, "the animation in the window");
-        for (int i = 0; i < 40; i++)
-        {
-            Step();
-        }
+        pair.Until(() => pair.In(() => player.Plays) == 1, "the animation in the window");
+        pair.Frames(40);
 
-        var waving = In(() => client.Shot("custom-room-animation"));
-        var cam = In(() => RenderWorld.Of(window.Runtime).MainCamera!);
-        var centre = In(() => cam.WorldToScreenPoint(copy.Transform.Position + new Vector3(0, 1.2f, 0)));
+        var waving = pair.In(() => client.Shot("custom-room-animation"));
+        var cam = pair.In(() => RenderWorld.Of(window.Runtime).MainCamera!);
+        var centre = pair.In(() => cam.WorldToScreenPoint(copy.Transform.Position + new Vector3(0, 1.2f, 0)));
         var part = new RectF(centre.X - 150, centre.Y - 200, 300, 300);
         Assert.True(Differing(still, waving, part) > 100, "his arms moved");
-        Until(() => In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller) == before, "his own controller back", 30);
+        pair.Until(() => pair.In(() => copy.GetComponent<ThirdPersonCharacter>()!.m_Animator!.Controller) == before, "his own controller back", 30);
 
         // the window's motion tab, on its custom list: one button named after his own animation
-        var hud = In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.selfView.viewPanel!);
-        In(() =>
+        var hud = pair.In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.selfView.viewPanel!);
+        pair.In(() =>
         {
             hud.TabContolBtnUIShow!.SetActive(true);
             return 0;
         });
-        Step();
-        In(() =>
+        pair.Step();
+        pair.In(() =>
         {
             client.ClickOn(hud.TabContolBtnUIShow_CustAnimCtrl!.custTab!);
             return 0;
         });
-        var ctrl = In(() => hud.TabContolBtnUIShow_CustAnimCtrl!);
-        Assert.Equal(new[] { true, false, false, false, false }, In(() => ctrl.custButtons.Select(b => b.Node.ActiveSelf).ToArray()));
-        Assert.Equal("wave_custom", In(() => ctrl.custButtons[0].Node.FindDeep("Text")!.GetComponent<UiText>()!.text));
-        In(() => client.Shot("custom-room-motion-tab"));
+        var ctrl = pair.In(() => hud.TabContolBtnUIShow_CustAnimCtrl!);
+        Assert.Equal(new[] { true, false, false, false, false }, pair.In(() => ctrl.custButtons.Select(b => b.Node.ActiveSelf).ToArray()));
+        Assert.Equal("wave_custom", pair.In(() => ctrl.custButtons[0].Node.FindDeep("Text")!.GetComponent<UiText>()!.text));
+        pair.In(() => client.Shot("custom-room-motion-tab"));
     }
 }

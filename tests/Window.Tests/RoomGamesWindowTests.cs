@@ -1,15 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Loom;
 using Loom.Raylib;
-using NelkTamsor.Kernel;
 using NelkTamsor.Lobby;
 using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Net.Realtime;
-using Nelktamsor.Net;
 using NelkTamsor.Rooms;
 using NelkTamsor.Ui;
-using TestSupport;
 
 namespace Window.Tests;
 
@@ -44,19 +40,7 @@ public sealed class RoomGamesWindowTests
 
         // the own avatar in the middle of the spawn pad, the guest before it to the right (clear of the bar), turned toward it
         var own = In(() => Own(window.Runtime)!);
-        pair.Do(() => own.GetComponent<CharacterMotor>()!.Teleport(LoadSceneManager.Instance!.placed!.Transform.Position));
-        pair.Frames(30);
-        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * 2.4f) + (own.Transform.Right * 1.2f), own.Transform.Rotation));
-        guest.In(() =>
-        {
-            var him = Own(guest.Runtime)!;
-            him.GetComponent<CharacterMotor>()!.Teleport(spot);
-            him.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * facing;
-            return 0;
-        });
-        var copy = Copy()!;
-        Until(() => In(() => Vector3.Distance(copy.Transform.Position, spot) < 0.05f), "the guest before the camera");
-        pair.Frames(40);
+        var copy = pair.GuestBeforeTheCamera(own, Copy, 2.4f, 1.2f, "the guest before the camera");
         var v = In(() => hud.selfView.viewPanel!);
         var bets = In(() => v.Bet_BetPanels!);
         var guestBets = guest.In(() => UIComponentManager.Get<ActiviesUIManagerModel>()!.selfView.viewPanel!.Bet_BetPanels!);

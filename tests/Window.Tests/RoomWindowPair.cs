@@ -1,10 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Loom;
-using NelkTamsor.Kernel;
+using Loom.Bundles;
+using Loom.Raylib;
 using NelkTamsor.LocalServer.Data;
-using NelkTamsor.Lobby;
-using Nelktamsor.Net;
-using NelkTamsor.Ui;
+using NelkTamsor.Rooms;
 using TestSupport;
 
 namespace Window.Tests;
@@ -15,10 +15,10 @@ namespace Window.Tests;
 /// </summary>
 internal sealed class RoomWindowPair : IDisposable
 {
-    public RoomWindowPair(string name)
+    public RoomWindowPair(string name, string? guestName = null)
     {
         Client = new WindowClient(name);
-        Guest = new HeadlessClient(Client.Server, name + "-guest");
+        Guest = new HeadlessClient(Client.Server, guestName ?? name + "-guest");
     }
 
     public WindowClient Client { get; }
@@ -90,38 +90,78 @@ internal sealed class RoomWindowPair : IDisposable
         Frames(2);
     }
 
-    public void Shot(string name)
+    /// <summary>A screenshot of the window after a few frames to settle.</summary>
+    public PixelImage Shot(string name, int settle = 6)
     {
-        Frames(6);
-        In(() => Client.Shot(name));
+        Frames(settle);
+        return In(() => Client.Shot(name));
+    }
+
+    /// <summary>Where a point of the window's picture stands on the X screen.</summary>
+    public (int X, int Y) OnScreen(Vector2 at)
+    {
+        var w = ((RaylibPlatform)Window.Platform).WindowPosition;
+        return (w.X + (int)at.X, w.Y + (int)at.Y);
+    }
+
+    /// <summary>Both get the built-in resources as the desktop program does.</summary>
+    public void UseBuiltInResources()
+    {
+        foreach (var r in new[] { Window.Runtime, Guest.Runtime })
+        {
+            r.MakeCurrent();
+            _ = BuiltInResources.Of(r) ?? BuiltInResources.Install(r, GeneratedContentFixture.Resources);
+        }
     }
 
     /// <summary>The window's user signs in by real input, the guest headless; both rest on their home pages.</summary>
     public void SignIn(int windowUser, int guestUser)
     {
-        var login = In(() => UIComponentManager.Get<LoginUIPanelModel>()!);
-        Until(() => In(() => login.GetUIView() != null && login.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true), "the login screen");
-        var form = In(() => login.selfView.viewPanel!);
-        Client.ClickOn(form.UIDSwitch!);
-        Client.TypeInto(form.uid!, windowUser.ToString(CultureInfo.InvariantCulture));
-        Client.TypeInto(form.password!, DemoSeed.DEMO_PASSWORD);
-        Client.ClickOn(form.LoginBtn!);
-        Until(() => In(HomeShown), "the home page");
+        Do(() => Client.SignIn(windowUser, (condition, what) => Until(() => In(condition), what)));
         Until(() => Guest.AtLoginScreen(), "the guest's login screen");
         Guest.SignInWithUserId(guestUser.ToString(CultureInfo.InvariantCulture), DemoSeed.DEMO_PASSWORD);
-        Until(() => Guest.In(HomeShown), "the guest's home page");
+        Until(() => Guest.In(WindowClient.HomeShown), "the guest's home page");
     }
 
-    /// <summary>Both ask to enter the activity as a lobby row would.</summary>
+    /// <summary>Both ask to enter the activity as a lobby row would, the window first.</summary>
     public void Enter(int activity)
+    {
+        EnterWindow(activity);
+        EnterGuest(activity);
+    }
+
+    public void EnterWindow(int activity)
     {
         var server = Client.Server.Server;
         Do(() => RoomDoor.Enter(server, activity));
+    }
+
+    public void EnterGuest(int activity)
+    {
+        var server = Client.Server.Server;
         AtGuest(() => RoomDoor.Enter(server, activity));
     }
 
-    private static bool HomeShown() =>
-        UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0;
+    /// <summary>
+    /// The own avatar on the middle of the spawn pad; the guest ahead of it and to its right, turned toward it,
+    /// until his copy in the window (found by <paramref name="copyOf"/> once he is sent there) stands there.
+    /// </summary>
+    public Node GuestBeforeTheCamera(Node own, Func<Node?> copyOf, float ahead, float aside, string what)
+    {
+        Do(() => own.GetComponent<CharacterMotor>()!.Teleport(LoadSceneManager.Instance!.placed!.Transform.Position));
+        Frames(30);
+        var (spot, facing) = In(() => (own.Transform.Position + (own.Transform.Forward * ahead) + (own.Transform.Right * aside), own.Transform.Rotation));
+        AtGuest(() =>
+        {
+            var him = RoomAvatars.Of(Guest.Runtime).OwnAvatar!;
+            him.GetComponent<CharacterMotor>()!.Teleport(spot);
+            him.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * facing;
+        });
+        var copy = copyOf()!;
+        Until(() => In(() => Vector3.Distance(copy.Transform.Position, spot) < 0.05f), what);
+        Frames(40);
+        return copy;
+    }
 
     public void Dispose()
     {

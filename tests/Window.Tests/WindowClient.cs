@@ -1,9 +1,13 @@
+using System.Globalization;
 using Loom;
 using Loom.Raylib;
 using Loom.Ui;
 using NelkTamsor.Kernel;
+using NelkTamsor.Lobby;
 using NelkTamsor.LocalServer;
+using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Startup;
+using NelkTamsor.Ui;
 using TestSupport;
 
 namespace Window.Tests;
@@ -86,6 +90,27 @@ internal sealed class WindowClient : IDisposable
         X.Key(keysym, down: false);
         Host.RunFrames(3);
     }
+
+    /// <summary>
+    /// Signs in by user id through the login form with real input and waits for the home page; the waits step the
+    /// window alone unless <paramref name="until"/> steps more.
+    /// </summary>
+    public void SignIn(int userId, Action<Func<bool>, string>? until = null)
+    {
+        until ??= (condition, what) => RunUntil(condition, what, 90);
+        var login = UIComponentManager.Get<LoginUIPanelModel>()!;
+        until(() => login.GetUIView() != null && login.selfView.IsActive() && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the login screen");
+        var form = login.selfView.viewPanel!;
+        ClickOn(form.UIDSwitch!);
+        TypeInto(form.uid!, userId.ToString(CultureInfo.InvariantCulture));
+        TypeInto(form.password!, DemoSeed.DEMO_PASSWORD);
+        ClickOn(form.LoginBtn!);
+        until(HomeShown, "the home page");
+    }
+
+    /// <summary>Whether the current runtime rests on its built home page with rows.</summary>
+    public static bool HomeShown() =>
+        UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0;
 
     /// <summary>Captures the window into the screenshot folder under the name.</summary>
     public PixelImage Shot(string name)

@@ -499,15 +499,9 @@ public sealed class Runtime : IDisposable
     {
         foreach (var asm in Options.StartupAssemblies)
         {
-            foreach (var t in asm.GetTypes().OrderBy(t => t.MetadataToken))
+            foreach (var m in StartupHooks.Of(asm))
             {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).OrderBy(m => m.MetadataToken))
-                {
-                    if (m.IsDefined(typeof(BeforeFirstSceneAttribute)) && m.GetParameters().Length == 0)
-                    {
-                        m.Invoke(null, null);
-                    }
-                }
+                m.Invoke(null, null);
             }
         }
     }

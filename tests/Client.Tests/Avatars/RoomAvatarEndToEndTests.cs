@@ -72,21 +72,22 @@ public sealed class RoomAvatarEndToEndTests
         Assert.Equal(1.0f, a.In(() => Own(a)!.GetComponent<ThirdPersonCharacter>()!.m_MoveSpeedMultiplier));
 
         // a walks with the W key from the middle of the spawn pad (the furniture of the spawn area could stop him),
-        // b stands aside; b sees him move and his legs' values
+        // b stands aside first: until a's client sees b's copy leave, it would push a off the pad
         var own = Own(a)!;
         var pad = a.In(() => NelkTamsor.Rooms.LoadSceneManager.Instance!.placed!.Transform.Position);
+        static float Flat(Vector3 p, Vector3 q) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+        b.In(() =>
+        {
+            Own(b)!.GetComponent<CharacterMotor>()!.Teleport(pad + new Vector3(3, 0, -2));
+            return 0;
+        });
+        rig.RunUntil(() => Flat(a.In(() => CopyOf(a, cb)!.Transform.Position), pad) > 3f, "b aside, seen by a");
         a.In(() =>
         {
             own.GetComponent<CharacterMotor>()!.Teleport(pad);
             own.Transform.Rotation = Quaternion.Identity;
             return 0;
         });
-        b.In(() =>
-        {
-            Own(b)!.GetComponent<CharacterMotor>()!.Teleport(pad + new Vector3(3, 0, -2));
-            return 0;
-        });
-        static float Flat(Vector3 p, Vector3 q) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
         rig.RunUntil(() => Flat(b.In(() => copy.Transform.Position), pad) < 0.1f, "a on the pad, seen by b");
         rig.RunUntil(() => true, "a frame");
         var start = b.In(() => copy.Transform.Position);
