@@ -16,17 +16,19 @@ internal static class Composition
     /// <summary>The room screen's default video: the builder's sample, below the picture base of the server.</summary>
     public const string DEFAULT_VIDEO = "media/sample.mp4";
 
-    public static Runtime CreateClient(RuntimeOptions options, EndpointTable endpoints, bool developmentRun = false)
+    /// <param name="endpoints">Makes the endpoint table when an address is first asked for (it may wait for a server).</param>
+    /// <param name="boot">The first scene's document, being built ahead; its first load takes it, later ones build their own.</param>
+    public static Runtime CreateClient(RuntimeOptions options, Func<EndpointTable> endpoints, bool developmentRun = false, Task<Loom.SceneDocument>? boot = null)
     {
         var runtime = new Runtime(options);
         runtime.MakeCurrent();
-        EndpointTable.Current = endpoints;
+        EndpointTable.SetPending(endpoints);
         runtime.Services.Set(new DebugOverlaySettings(developmentRun));
         runtime.Services.Set(new NelkTamsor.Media.RoomMediaOptions { DefaultVideo = DEFAULT_VIDEO });
         new ScreenServices().Install(runtime);
         NelkTamsor.Net.Realtime.RealtimeNetwork.Install(runtime);
         NelkTamsor.Rooms.RoomAvatars.Of(runtime).AudienceFeedTask = NelkTamsor.Rooms.AudienceFeed.Run;
-        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => BootScene.Build());
+        runtime.Scenes.RegisterBuiltIn(BootScene.NAME, () => Interlocked.Exchange(ref boot, null) is { } early ? early.GetAwaiter().GetResult() : BootScene.Build());
         InstallResources(runtime);
         return runtime;
     }

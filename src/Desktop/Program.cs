@@ -38,6 +38,18 @@ if (cmd.WriteScreens != null)
     return 0;
 }
 
+EndpointTable endpoints;
+List<NelkTamsor.Net.EndpointKind> embedded;
+try
+{
+    (endpoints, embedded) = Servers.Read(cmd);
+}
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or System.Text.Json.JsonException)
+{
+    Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
+    return 64;
+}
+
 using var signals = new StopSignals();
 IPlatform platform = cmd.Headless switch
 {
@@ -46,8 +58,12 @@ IPlatform platform = cmd.Headless switch
 };
 var window = new WindowOptions("NelkTamsor");
 
-// the embedded server starts on a worker while the window opens
-var servers = Task.Run(() => (Table: Servers.Configure(cmd, out var started), Local: started));
+// the embedded server starts on a worker while the window opens and the runtime is made; the client waits for
+// it only when it first asks for an address
+var server = embedded.Count == 0 ? null : Task.Run(() => Servers.Start(cmd, endpoints, embedded));
+
+// the start-up hooks, the first scene and the scans' reflection are read on workers meanwhile too
+var boot = StartupWarmUp.Start();
 try
 {
     platform.Open(window);
@@ -56,54 +72,40 @@ catch (PlatformUnavailableException e)
 {
     Console.Error.WriteLine($"cannot open a window: {e.Message}");
     Console.Error.WriteLine("run with --headless to start without a display");
-    StopServer(servers);
+    StopServer(server);
     return 2;
 }
 
-LocalServerHost? localServer = null;
-EndpointTable endpoints;
 try
 {
-    var configured = servers.GetAwaiter().GetResult();
-    endpoints = configured.Table;
-    localServer = configured.Local;
-}
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or System.Text.Json.JsonException)
-{
-    Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
-    platform.Dispose();
-    return 64;
-}
-
-try
-{
-    return RunClient(cmd, platform, window, endpoints, signals);
+    return RunClient(cmd, platform, window, endpoints, server, boot, signals);
 }
 finally
 {
     // off the runtime's synchronisation context, which no longer runs posted work once the loop has ended; the
     // client that used it has gone, so connections left open are not waited for long
-    if (localServer != null)
-    {
-        Task.Run(() => localServer.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
-    }
+    StopServer(server);
 }
 
-static void StopServer(Task<(EndpointTable Table, LocalServerHost? Local)> servers)
+static void StopServer(Task<LocalServerHost>? server)
 {
+    if (server == null)
+    {
+        return;
+    }
+
     try
     {
-        if (servers.GetAwaiter().GetResult().Local is { } local)
-        {
-            Task.Run(() => local.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
-        }
+        var local = server.GetAwaiter().GetResult();
+        Task.Run(() => local.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
     }
     catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
     {
+        // it never started: the client has said so already
     }
 }
 
-static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, StopSignals signals)
+static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, EndpointTable endpoints, Task<LocalServerHost>? server, Task<SceneDocument> boot, StopSignals signals)
 {
     var options = new RuntimeOptions
     {
@@ -120,7 +122,26 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
         StartupAssemblies = new[] { typeof(BootScene).Assembly },
     };
 
-    using var runtime = Composition.CreateClient(options, endpoints, cmd.DevelopmentRun());
+    bool serverFailed = false;
+    Runtime? started = null;
+    EndpointTable WhenServed()
+    {
+        try
+        {
+            server?.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"cannot set up the servers: {e.Message}");
+            serverFailed = true;
+            started?.Quit();
+        }
+
+        return endpoints;
+    }
+
+    using var runtime = Composition.CreateClient(options, WhenServed, cmd.DevelopmentRun(), boot);
+    started = runtime;
     if (cmd.StartCoins is { } coins)
     {
         NelkTamsor.Rooms.BuildCoins.Of(runtime).StartingBalance = coins;
@@ -143,5 +164,5 @@ static int RunClient(CommandLine cmd, IPlatform platform, WindowOptions window, 
     }
 
     runtime.Run(cmd.Frames);
-    return 0;
+    return serverFailed ? 64 : 0;
 }

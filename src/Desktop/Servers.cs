@@ -19,8 +19,11 @@ internal static class Servers
         NelkTamsor.Net.EndpointKind.Relay, NelkTamsor.Net.EndpointKind.MotionCapture,
     };
 
-    /// <summary>The table to use; <paramref name="local"/> is the in-process server when one was started.</summary>
-    public static EndpointTable Configure(CommandLine cmd, out LocalServerHost? local)
+    /// <summary>
+    /// The table to use and, when some kind is left to it, the embedded server to start: the table is read at
+    /// once (a bad file or option is an error here), the server's addresses are filled in by <see cref="Start"/>.
+    /// </summary>
+    public static (EndpointTable Table, List<NelkTamsor.Net.EndpointKind> Embedded) Read(CommandLine cmd)
     {
         var file = cmd.ServersFile ?? Path.Combine(AppContext.BaseDirectory, EndpointTable.FILE_NAME);
         if (cmd.ServersFile != null && !File.Exists(file))
@@ -30,45 +33,87 @@ internal static class Servers
 
         var text = File.Exists(file) ? File.ReadAllText(file) : null;
         var table = text == null ? EndpointTable.Defaults() : EndpointTable.Defaults().Apply(text);
-        local = null;
+        var embedded = new List<NelkTamsor.Net.EndpointKind>();
         if (cmd.Server != null)
         {
             table.SetHost(HostType.Online, cmd.Server);
         }
-        else if (LeftToEmbedded(cmd, text).Count > 0)
+        else
         {
-            // free loopback ports, so nothing privileged is needed and several clients can run side by side
-            var serverData = cmd.DataFolder == null ? LocalServerOptions.DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
-            var options = new LocalServerOptions
-            {
-                DataFolder = serverData,
-
-                // the bundles it serves are built from the checkout's content when they are missing or stale
-                BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
-
-                // the picture base: the banner's page and picture
-                PicturesFolder = NelkTamsor.Content.BundleContent.FindPictures(),
-            };
-            local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
-            var address = new Dictionary<NelkTamsor.Net.EndpointKind, string>
-            {
-                [NelkTamsor.Net.EndpointKind.Api] = local.HttpBaseUrl,
-                [NelkTamsor.Net.EndpointKind.ScreenUpload] = local.HttpBaseUrl,
-                [NelkTamsor.Net.EndpointKind.Game] = local.GameSocketUrl,
-                [NelkTamsor.Net.EndpointKind.Chat] = local.ChatSocketUrl,
-                [NelkTamsor.Net.EndpointKind.Files] = local.FilesUrl,
-                [NelkTamsor.Net.EndpointKind.Bundles] = local.BundlesUrl,
-                [NelkTamsor.Net.EndpointKind.Relay] = local.RelayUrl,
-                [NelkTamsor.Net.EndpointKind.MotionCapture] = local.MotionFeedUrl,
-            };
-            foreach (var kind in LeftToEmbedded(cmd, text))
-            {
-                table.Set(HostType.Online, kind, address[kind]);
-            }
-
-            Console.WriteLine($"local server: {local.HttpBaseUrl}, relay {local.RelayUrl} (data {options.DataFolder})");
+            embedded = LeftToEmbedded(cmd, text);
         }
 
+        // the command line's addresses win over the embedded server's too, so they go in after it
+        Override(cmd, table);
+        return (table, embedded);
+    }
+
+    /// <summary>
+    /// Starts the embedded server (building the bundles it serves when they are missing or stale) and gives the
+    /// table its addresses for the kinds left to it; the command line's own addresses still win.
+    /// </summary>
+    public static LocalServerHost Start(CommandLine cmd, EndpointTable table, List<NelkTamsor.Net.EndpointKind> embedded)
+    {
+        // free loopback ports, so nothing privileged is needed and several clients can run side by side
+        var serverData = cmd.DataFolder == null ? LocalServerOptions.DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
+        var options = new LocalServerOptions
+        {
+            DataFolder = serverData,
+
+            // the bundles it serves are built from the checkout's content when they are missing or stale
+            BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
+
+            // the picture base: the banner's page and picture
+            PicturesFolder = NelkTamsor.Content.BundleContent.FindPictures(),
+        };
+        var local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
+        var address = new Dictionary<NelkTamsor.Net.EndpointKind, string>
+        {
+            [NelkTamsor.Net.EndpointKind.Api] = local.HttpBaseUrl,
+            [NelkTamsor.Net.EndpointKind.ScreenUpload] = local.HttpBaseUrl,
+            [NelkTamsor.Net.EndpointKind.Game] = local.GameSocketUrl,
+            [NelkTamsor.Net.EndpointKind.Chat] = local.ChatSocketUrl,
+            [NelkTamsor.Net.EndpointKind.Files] = local.FilesUrl,
+            [NelkTamsor.Net.EndpointKind.Bundles] = local.BundlesUrl,
+            [NelkTamsor.Net.EndpointKind.Relay] = local.RelayUrl,
+            [NelkTamsor.Net.EndpointKind.MotionCapture] = local.MotionFeedUrl,
+        };
+        foreach (var kind in embedded)
+        {
+            table.Set(HostType.Online, kind, address[kind]);
+        }
+
+        Override(cmd, table);
+        Console.WriteLine($"local server: {local.HttpBaseUrl}, relay {local.RelayUrl} (data {options.DataFolder})");
+        _ = Task.Run(() => ProbeAsync(local));
+        return local;
+    }
+
+    /// <summary>
+    /// Asks the new server once for what the client asks first (the version, the bundle manifest), so the
+    /// first answers of a fresh process are not made while the client waits for them. Only reads; a failure
+    /// is left to the client's own requests to meet.
+    /// </summary>
+    private static async Task ProbeAsync(LocalServerHost local)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using (await http.GetAsync(local.HttpBaseUrl + "/api/version").ConfigureAwait(false))
+            {
+            }
+
+            using (await http.GetAsync(local.BundlesUrl + "/assets/Android/manifest.dat").ConfigureAwait(false))
+            {
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+        }
+    }
+
+    private static void Override(CommandLine cmd, EndpointTable table)
+    {
         foreach (var (kind, url) in cmd.Endpoints)
         {
             table.Set(HostType.Online, EndpointTable.KindOf(kind), url);
@@ -81,8 +126,6 @@ internal static class Servers
                 table.SetTls(HostType.Online, k, true);
             }
         }
-
-        return table;
     }
 
     /// <summary>

@@ -56,20 +56,41 @@ public sealed class EndpointTable
     private sealed class PerRuntime
     {
         public volatile EndpointTable current = Defaults();
-    }
-
-    private static EndpointTable current
-    {
-        get => Own.current;
-        set => Own.current = value;
+        public volatile Lazy<EndpointTable>? pending;
     }
 
     private readonly Dictionary<HostType, Dictionary<EndpointKind, Uri>> table = new();
 
     public static EndpointTable Current
     {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            var own = Own;
+            if (own.pending is { } pending)
+            {
+                own.current = pending.Value;
+                own.pending = null;
+            }
+
+            return own.current;
+        }
+
+        set
+        {
+            var own = Own;
+            own.current = value ?? throw new ArgumentNullException(nameof(value));
+            own.pending = null;
+        }
+    }
+
+    /// <summary>
+    /// A table that is still being made (a server starting beside the client): the first read of
+    /// <see cref="Current"/> waits for it, so nothing waits before an address is needed.
+    /// </summary>
+    public static void SetPending(Func<EndpointTable> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Own.pending = new Lazy<EndpointTable>(make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The environments that have endpoints.</summary>

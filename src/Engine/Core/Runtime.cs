@@ -36,6 +36,11 @@ public sealed class Runtime : IDisposable
     private bool started;
     private bool shutDown;
 
+    /// <summary>Counts changes to the shape of the node trees (activity, parents, order, components, enabling).</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -501,15 +506,9 @@ public sealed class Runtime : IDisposable
     {
         foreach (var asm in Options.StartupAssemblies)
         {
-            foreach (var t in asm.GetTypes().OrderBy(t => t.MetadataToken))
+            foreach (var m in StartupHooks.Of(asm))
             {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).OrderBy(m => m.MetadataToken))
-                {
-                    if (m.IsDefined(typeof(BeforeFirstSceneAttribute)) && m.GetParameters().Length == 0)
-                    {
-                        m.Invoke(null, null);
-                    }
-                }
+                m.Invoke(null, null);
             }
         }
     }

@@ -33,10 +33,32 @@ public sealed class HttpFileSink : IHttpSink
         file = new FileStream(Temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true);
     }
 
-    public async ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
+    /// <summary>
+    /// Writes the piece while <see cref="Observe"/> reads it on another worker, so the caller can read on
+    /// meanwhile; the piece must stay as it is until the returned task ends.
+    /// </summary>
+    public ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
     {
-        await file!.WriteAsync(piece, cancel).ConfigureAwait(false);
-        Observe?.Invoke(piece.Span);
+        var write = file!.WriteAsync(piece, cancel);
+        if (Observe is not { } observe)
+        {
+            return write;
+        }
+
+        return Both(write, Task.Run(() => observe(piece.Span), CancellationToken.None));
+    }
+
+    private static async ValueTask Both(ValueTask write, Task observe)
+    {
+        try
+        {
+            await write.ConfigureAwait(false);
+        }
+        finally
+        {
+            // the piece is not reused before the reader is done with it
+            await observe.ConfigureAwait(false);
+        }
     }
 
     public bool Complete()

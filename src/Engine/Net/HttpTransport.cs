@@ -25,7 +25,8 @@ public sealed class HttpTransport : IDisposable
     /// <summary>The body limit of a call that keeps its body in memory and names none.</summary>
     public const long DefaultMemoryBodyLimit = 64L * 1024 * 1024;
 
-    private const int buffer_size = 64 * 1024;
+    // bodies are written (and hashed) in blocks of this size, each filled by as many reads as it takes
+    private const int block_size = 128 * 1024;
 
     // a process-wide one for code that has no runtime (tools, benchmarks)
     private static readonly Lazy<HttpTransport> shared = new(() => new HttpTransport());
@@ -104,6 +105,8 @@ public sealed class HttpTransport : IDisposable
         using var phase = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
         phase.CancelAfter(call.AnswerTimeout);
         byte[]? buffer = null;
+        byte[]? spare = null;
+        ValueTask writing = default;
         try
         {
             using var message = Build(call);
@@ -136,19 +139,29 @@ public sealed class HttpTransport : IDisposable
                 return result;
             }
 
-            phase.CancelAfter(call.StallTimeout);
+            // from here on the body's one time-out is the stall watch: it ends the try when no byte has come for
+            // the stall time, however long the body takes as a whole
+            phase.CancelAfter(Timeout.InfiniteTimeSpan);
+            using var stall = StallWatch.Start(phase, call.StallTimeout);
             sink.Open(result);
             reading = true;
             var raw = await answer.Content.ReadAsStreamAsync(phase.Token).ConfigureAwait(false);
             await using var body = unzip ? new GZipStream(raw, CompressionMode.Decompress) : raw;
-            buffer = ArrayPool<byte>.Shared.Rent(buffer_size);
+
+            // two blocks: one fills from the body while the sink writes (and checks) the other
+            buffer = ArrayPool<byte>.Shared.Rent(block_size);
+            spare = ArrayPool<byte>.Shared.Rent(block_size);
+
+            // a block asks for at most one byte past what the call takes, so a body over it is seen without reading on
+            long cap = limit >= 0 && call.ExpectedSize >= 0 ? Math.Min(limit, call.ExpectedSize) : Math.Max(limit, call.ExpectedSize);
             int n;
-            while ((n = await body.ReadAsync(buffer.AsMemory(0, buffer_size), phase.Token).ConfigureAwait(false)) > 0)
+            while ((n = await FillAsync(body, buffer, Want(cap, result.Received), stall, phase.Token).ConfigureAwait(false)) > 0)
             {
                 // a body (or an unpacked one) growing past what the call takes stops here, before it is kept
                 if (limit >= 0 && result.Received + n > limit)
                 {
                     reading = false;
+                    await Take(ref writing).ConfigureAwait(false);
                     result.Received += n;
                     result.Outcome = HttpOutcome.TooLarge;
                     Abort(sink);
@@ -158,6 +171,7 @@ public sealed class HttpTransport : IDisposable
                 if (call.ExpectedSize >= 0 && result.Received + n > call.ExpectedSize)
                 {
                     reading = false;
+                    await Take(ref writing).ConfigureAwait(false);
                     result.Received += n;
                     result.Outcome = HttpOutcome.ShortBody;
                     Abort(sink);
@@ -165,14 +179,17 @@ public sealed class HttpTransport : IDisposable
                 }
 
                 reading = false;
-                await sink.WriteAsync(buffer.AsMemory(0, n), phase.Token).ConfigureAwait(false);
+                await Take(ref writing).ConfigureAwait(false);
+                writing = sink.WriteAsync(buffer.AsMemory(0, n), phase.Token);
                 reading = true;
                 result.Received += n;
                 progress?.Add(n);
-                phase.CancelAfter(call.StallTimeout);
+                (buffer, spare) = (spare, buffer);
             }
 
             reading = false;
+            await Take(ref writing).ConfigureAwait(false);
+            stall?.Dispose();
             if ((result.ContentLength >= 0 && result.Received != result.ContentLength) || (call.ExpectedSize >= 0 && result.Received != call.ExpectedSize))
             {
                 result.Outcome = HttpOutcome.ShortBody;
@@ -193,6 +210,7 @@ public sealed class HttpTransport : IDisposable
         {
             result.Exception = e;
             result.Outcome = Classify(e, cancel, reading);
+            await Settle(writing).ConfigureAwait(false);
             Abort(sink);
         }
         finally
@@ -201,10 +219,36 @@ public sealed class HttpTransport : IDisposable
             {
                 ArrayPool<byte>.Shared.Return(buffer);
             }
+
+            if (spare != null)
+            {
+                ArrayPool<byte>.Shared.Return(spare);
+            }
         }
 
         return result;
     }
+
+    /// <summary>Reads until the block is full or the body ends; each read that brings bytes feeds the stall watch.</summary>
+    private static async ValueTask<int> FillAsync(Stream body, byte[] block, int want, StallWatch? stall, CancellationToken cancel)
+    {
+        int filled = 0;
+        while (filled < want)
+        {
+            int n = await body.ReadAsync(block.AsMemory(filled, want - filled), cancel).ConfigureAwait(false);
+            if (n == 0)
+            {
+                break;
+            }
+
+            filled += n;
+            stall?.Touch();
+        }
+
+        return filled;
+    }
+
+    private static int Want(long cap, long received) => cap < 0 ? block_size : (int)Math.Clamp(cap - received + 1, 1, block_size);
 
     private static HttpOutcome Classify(Exception e, CancellationToken cancel, bool reading)
     {
@@ -227,6 +271,26 @@ public sealed class HttpTransport : IDisposable
         }
 
         return reading ? HttpOutcome.ShortBody : HttpOutcome.Failed;
+    }
+
+    // the pending write, leaving none behind: a ValueTask is awaited once
+    private static ValueTask Take(ref ValueTask writing)
+    {
+        var pending = writing;
+        writing = default;
+        return pending;
+    }
+
+    // a write still under way ends before the sink is dropped; its own failure is already beside the point
+    private static async ValueTask Settle(ValueTask writing)
+    {
+        try
+        {
+            await writing.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
     }
 
     private static void Abort(IHttpSink sink)

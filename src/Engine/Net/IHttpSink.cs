@@ -6,6 +6,10 @@ public interface IHttpSink
     /// <summary>The answer's head has come; the body follows. A try sent again opens the sink again.</summary>
     void Open(HttpResult answer);
 
+    /// <summary>
+    /// Takes the next piece. The caller may read on before the returned task ends, but keeps the piece as it is
+    /// until then and makes no other call before.
+    /// </summary>
     ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel);
 
     /// <summary>The whole body has come: keep it. False refuses it (the sink is then aborted).</summary>

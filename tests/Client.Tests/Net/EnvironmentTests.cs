@@ -184,6 +184,36 @@ public sealed class EnvironmentTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
+    public async Task A_table_still_being_made_is_waited_for_at_the_first_address_asked_and_only_once()
+    {
+        var made = new ManualResetEventSlim();
+        int makes = 0;
+        var later = EndpointTable.Defaults().Apply("""{ "Online": { "Api": "http://late.example.org:1234" } }""");
+        EndpointTable.SetPending(() =>
+        {
+            Interlocked.Increment(ref makes);
+            made.Wait(TimeSpan.FromSeconds(10));
+            return later;
+        });
+        Assert.Equal(0, makes);
+
+        // two readers at once: both get the one table, made once
+        var readers = new[] { Task.Run(() => EndpointTable.Current), Task.Run(() => EndpointTable.Current) };
+        var both = Task.WhenAll(readers);
+        Assert.NotSame(both, await Task.WhenAny(both, Task.Delay(50)));
+        made.Set();
+        Assert.All(await both, r => Assert.Same(later, r));
+        Assert.Same(later, EndpointTable.Current);
+        Assert.Equal(1, makes);
+
+        // a table set outright wins over one still pending
+        EndpointTable.SetPending(() => throw new InvalidOperationException("never made"));
+        var now = EndpointTable.Defaults();
+        EndpointTable.Current = now;
+        Assert.Same(now, EndpointTable.Current);
+    }
+
+    [Fact]
     public void The_table_takes_hosts_ports_and_tls_from_the_configuration()
     {
         EndpointTable.Current = EndpointTable.Defaults().Apply("""

@@ -78,6 +78,17 @@ public sealed class HttpTransportTests : IAsyncLifetime
                 await response.Body.FlushAsync();
                 await Task.Delay(Timeout.Infinite, ctx.RequestAborted);
                 break;
+            case "trickle":
+                // longer in all than the stall time, but never quiet for that long
+                response.ContentLength = size;
+                for (int i = 0; i < 8; i++)
+                {
+                    await response.Body.WriteAsync(body.AsMemory(i * size / 8, size / 8));
+                    await response.Body.FlushAsync();
+                    await Task.Delay(60);
+                }
+
+                break;
             case "stall":
             case "stall2-ok" when hit <= 2:
                 await Task.Delay(Timeout.Infinite, ctx.RequestAborted);
@@ -183,6 +194,17 @@ public sealed class HttpTransportTests : IAsyncLifetime
         Assert.Equal(1, result.Tries);
         Assert.Equal("old", File.ReadAllText(Target("keep.bin")));
         Assert.Equal(new[] { Target("keep.bin") }, Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public async Task A_slow_body_goes_on_while_bytes_keep_coming_however_long_it_takes_in_all()
+    {
+        var call = new HttpCall("GET", new Uri(root, "trickle")) { AnswerTimeout = patient, StallTimeout = quick, ExpectedSize = size };
+
+        var result = await http.DownloadAsync(call, Target("slow.bin"));
+
+        Assert.Equal(HttpOutcome.Completed, result.Outcome);
+        Assert.Equal(body, File.ReadAllBytes(Target("slow.bin")));
     }
 
     [Fact]

@@ -77,9 +77,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
             int reported = 0;
             long lastBytes = -1;
             long logged = 0;
-            var lastState = RequestState.Initial;
             WebFileRequest? watched = null;
-            BundleInfo? watchedInfo = null;
             while (reported < work.Count)
             {
                 while (batch.Events.TryDequeue(out var e))
@@ -87,10 +85,7 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                     if (e.Started)
                     {
                         Debug.Log("需要下载文件路径" + e.Target);
-                        LogState(e.Info, e.Target, RequestState.Initial);
                         watched = e.Request;
-                        watchedInfo = e.Info;
-                        lastState = RequestState.Initial;
                         lastBytes = -1;
                         logged = 0;
                         continue;
@@ -113,12 +108,6 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
 
                 if (watched != null)
                 {
-                    if (watched.State != lastState)
-                    {
-                        lastState = watched.State;
-                        LogState(watchedInfo!, watched.Target, lastState);
-                    }
-
                     logged = LogIfMore(watched, logged);
                     long got = watched.ReceivedBytes;
                     if (got != lastBytes)
@@ -205,7 +194,8 @@ public sealed class LumoWebRequestDownloader : AbstractDownloader
                 promise.SetException(TIMEOUT + info.Name);
                 return 0;
             default:
-                // aborted: the batch was stopped, nothing to report
+                // aborted: the batch was stopped, nothing to report; a request still waiting or running says so
+                LogState(info, done.Target, request.State);
                 return 0;
         }
     }

@@ -16,6 +16,13 @@ public static class AssemblyUtils
 
     private static readonly Dictionary<string, Type> cachedTypes = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> implementations = new();
+
+    // reflection answers that never change for a type, kept for the process: every runtime's scans read them
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Lazy<Type[]>> typesOf = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo[]> methodsOf = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldsOf = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, Type Marker), MethodInfo[]> markedMethods = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, Type Marker), FieldInfo[]> markedFields = new();
     // per runtime: two runtimes in one process keep apart
     private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
 
@@ -55,7 +62,7 @@ public static class AssemblyUtils
             {
                 foreach (var asm in allAssemblys)
                 {
-                    _allAssemblyClassTypeList.AddRange(asm.GetTypes().OrderBy(t => t.MetadataToken));
+                    _allAssemblyClassTypeList.AddRange(TypesOf(asm));
                 }
             }
         }
@@ -79,10 +86,43 @@ public static class AssemblyUtils
     /// type list does not narrow it. This is how a lower layer finds what a higher one provides for it.
     /// </summary>
     public static IReadOnlyList<Type> ImplementationsOf(Type baseType) =>
-        implementations.GetOrAdd(baseType, b => typeof(AssemblyUtils).Assembly.GetTypes()
+        implementations.GetOrAdd(baseType, b => TypesOf(typeof(AssemblyUtils).Assembly)
             .Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && b.IsAssignableFrom(t))
-            .OrderBy(t => t.MetadataToken)
             .ToArray());
+
+    /// <summary>The assembly's types in definition order, read once per process.</summary>
+    public static IReadOnlyList<Type> TypesOf(Assembly assembly) =>
+        typesOf.GetOrAdd(assembly, a => new Lazy<Type[]>(() =>
+        {
+            var types = a.GetTypes();
+            Array.Sort(types, (x, y) => x.MetadataToken.CompareTo(y.MetadataToken));
+            return types;
+        })).Value;
+
+    /// <summary>
+    /// Reads ahead, on any thread, what the scans of the client's assembly will ask: its types, and for the
+    /// beans and scene components the members carrying the given markers.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<Type> methodMarkers, IReadOnlyList<Type> fieldMarkers)
+    {
+        foreach (var type in TypesOf(typeof(AssemblyUtils).Assembly))
+        {
+            if (!type.IsClass || (!type.IsDefined(typeof(BeanAttribute), inherit: false) && !typeof(SpringComponent).IsAssignableFrom(type)))
+            {
+                continue;
+            }
+
+            foreach (var marker in methodMarkers)
+            {
+                MarkedMethods(type, marker);
+            }
+
+            foreach (var marker in fieldMarkers)
+            {
+                MarkedFields(type, marker);
+            }
+        }
+    }
 
     /// <summary>A new instance of the one concrete class of the client's assembly that implements <typeparamref name="T"/>.</summary>
     public static T CreateImplementation<T>()
@@ -136,7 +176,26 @@ public static class AssemblyUtils
     }
 
     /// <summary>Fields the class declares (instance and static, any visibility), then the non-private instance fields it inherits.</summary>
-    public static List<FieldInfo> GetFieldTypes(Type type)
+    public static List<FieldInfo> GetFieldTypes(Type type) => new(fieldsOf.GetOrAdd(type, FindFields));
+
+    /// <summary>Methods the class declares (instance and static, any visibility), then the non-private instance methods it inherits.</summary>
+    public static List<MethodInfo> GetMethodsTypes(Type type) => new(methodsOf.GetOrAdd(type, FindMethods));
+
+    public static List<FieldInfo> GetFieldsByAnnoInPojoClass(Type type, Type marker) => new(MarkedFields(type, marker));
+
+    public static List<MethodInfo> GetMethodsByAnnoInPojoClass(Type type, Type marker) => new(MarkedMethods(type, marker));
+
+    public static List<FieldInfo> GetAllFieldsByAttribute<TMarker>()
+        where TMarker : Attribute =>
+        GetAllClassTypes().SelectMany(t => GetFieldsByAnnoInPojoClass(t, typeof(TMarker))).ToList();
+
+    private static MethodInfo[] MarkedMethods(Type type, Type marker) =>
+        markedMethods.GetOrAdd((type, marker), k => methodsOf.GetOrAdd(k.Type, FindMethods).Where(m => m.IsDefined(k.Marker, inherit: false)).ToArray());
+
+    private static FieldInfo[] MarkedFields(Type type, Type marker) =>
+        markedFields.GetOrAdd((type, marker), k => fieldsOf.GetOrAdd(k.Type, FindFields).Where(f => f.IsDefined(k.Marker, inherit: false)).ToArray());
+
+    private static FieldInfo[] FindFields(Type type)
     {
         var list = type.GetFields(member_flags | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken).ToList();
         for (var b = type.BaseType; b != null && b != typeof(object); b = b.BaseType)
@@ -146,13 +205,13 @@ public static class AssemblyUtils
                 .OrderBy(f => f.MetadataToken));
         }
 
-        return list;
+        return list.ToArray();
     }
 
-    /// <summary>Methods the class declares (instance and static, any visibility), then the non-private instance methods it inherits.</summary>
-    public static List<MethodInfo> GetMethodsTypes(Type type)
+    private static MethodInfo[] FindMethods(Type type)
     {
         var list = type.GetMethods(member_flags | BindingFlags.DeclaredOnly).OrderBy(m => m.MetadataToken).ToList();
+        var listed = new HashSet<MethodInfo>(list.Select(m => m.GetBaseDefinition()));
         for (var b = type.BaseType; b != null && b != typeof(object); b = b.BaseType)
         {
             foreach (var m in b.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
@@ -160,25 +219,15 @@ public static class AssemblyUtils
                          .OrderBy(m => m.MetadataToken))
             {
                 // an override is already listed through the derived class
-                if (!list.Any(x => x.GetBaseDefinition() == m.GetBaseDefinition()))
+                if (listed.Add(m.GetBaseDefinition()))
                 {
                     list.Add(m);
                 }
             }
         }
 
-        return list;
+        return list.ToArray();
     }
-
-    public static List<FieldInfo> GetFieldsByAnnoInPojoClass(Type type, Type marker) =>
-        GetFieldTypes(type).Where(f => f.IsDefined(marker, inherit: false)).ToList();
-
-    public static List<MethodInfo> GetMethodsByAnnoInPojoClass(Type type, Type marker) =>
-        GetMethodsTypes(type).Where(m => m.IsDefined(marker, inherit: false)).ToList();
-
-    public static List<FieldInfo> GetAllFieldsByAttribute<TMarker>()
-        where TMarker : Attribute =>
-        GetAllClassTypes().SelectMany(t => GetFieldsByAnnoInPojoClass(t, typeof(TMarker))).ToList();
 
     public static object? GetField(FieldInfo field, object? target)
     {

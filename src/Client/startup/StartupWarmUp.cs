@@ -1,0 +1,32 @@
+using Loom;
+using NelkTamsor.Kernel;
+using NelkTamsor.Net;
+
+namespace NelkTamsor.Startup;
+
+/// <summary>
+/// What the first scene's start reads, made ahead on workers (while a window opens, say): the start-up hooks,
+/// the first scene's document and the reflection the kernel's scans ask for. All of it is the same whichever
+/// runtime asks, so nothing here belongs to a runtime.
+/// </summary>
+public static class StartupWarmUp
+{
+    private static readonly Type[] method_markers =
+    {
+        typeof(BeforePostConstructAttribute), typeof(PostConstructAttribute), typeof(AfterPostConstructAttribute),
+        typeof(StartupStepAttribute), typeof(EventReceiverAttribute), typeof(PacketReceiverAttribute),
+    };
+
+    private static readonly Type[] field_markers = { typeof(AutowiredAttribute) };
+
+    /// <summary>
+    /// Starts the work for a runtime whose start-up assembly is the client's; the task gives the first scene's
+    /// document, built as <see cref="BootScene.Build"/> does.
+    /// </summary>
+    public static Task<SceneDocument> Start()
+    {
+        _ = Task.Run(() => StartupHooks.Of(typeof(BootScene).Assembly));
+        _ = Task.Run(() => AssemblyUtils.Prepare(method_markers, field_markers));
+        return Task.Run(() => BootScene.Build());
+    }
+}
