@@ -29,9 +29,9 @@ public static class IdleFrames
             Measure("headless", server, null, frames, rounds);
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                // the desktop's window has no multisampling unless asked for (--antialias)
+                // the window itself is never multisampled; with anti-aliasing on only a 3D pass would be
                 Measure("window", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: false), frames, rounds);
-                Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false), frames, rounds);
+                Measure("window-aa", server, new Loom.Raylib.RaylibPlatform(sound: false, antialias: true), frames, rounds);
             }
         }
         finally
@@ -72,6 +72,8 @@ public static class IdleFrames
         Report(name, "home", client, frames, rounds);
     }
 
+    private static int Layouts(HeadlessClient client) => client.In(() => Loom.Ui.UiSystem.Of(Runtime.Current).LayoutCount);
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
     private static extern int GetTid();
 
@@ -80,6 +82,8 @@ public static class IdleFrames
         client.Frames(frames);
         var perFrame = new List<double>();
         var cpu = new List<double>();
+        var frameMs = new List<double>();
+        int layoutsBefore = Layouts(client);
         var process = Process.GetCurrentProcess();
         for (int r = 0; r < rounds; r++)
         {
@@ -91,6 +95,7 @@ public static class IdleFrames
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             wall.Stop();
             process.Refresh();
+            frameMs.Add(wall.Elapsed.TotalMilliseconds / frames);
             perFrame.Add((double)bytes / frames);
             cpu.Add((process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds);
         }
@@ -107,15 +112,50 @@ public static class IdleFrames
             }
         }
 
+        double layouts = (Layouts(client) - layoutsBefore) / (double)(frames * rounds);
         perFrame.Sort();
         cpu.Sort();
+        frameMs.Sort();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{name} {screen}: {perFrame[perFrame.Count / 2]:0.#} B per idle frame (median of {rounds} runs of {frames} frames; {perFrame[0]:0.#} to {perFrame[^1]:0.#})");
+            $"{name} {screen}: {perFrame[perFrame.Count / 2]:0.#} B per idle frame (median of {rounds} runs of {frames} frames; {perFrame[0]:0.#} to {perFrame[^1]:0.#}), {frameMs[frameMs.Count / 2]:0.000} ms per frame ({frameMs[0]:0.000} to {frameMs[^1]:0.000}), {layouts:0.00} layouts per frame");
         if (name.StartsWith("window", StringComparison.Ordinal))
         {
             line += string.Create(CultureInfo.InvariantCulture, $", processor {cpu[cpu.Count / 2] * 100:0}% of a core ({cpu[0] * 100:0} to {cpu[^1] * 100:0})");
         }
 
         Console.WriteLine(line);
+        var (full, check) = LayoutCost(client);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name} {screen}: a full layout {full:0.0} us, the check of an unchanged one {check:0.00} us (fastest of 15 runs of 200)"));
     }
+
+    // the UI's own cost: a layout forced every time against one that finds nothing changed
+    private static (double Full, double Check) LayoutCost(HeadlessClient client) => client.In(() =>
+    {
+        var ui = Loom.Ui.UiSystem.Of(Runtime.Current);
+        var full = new List<double>();
+        var check = new List<double>();
+        for (int r = 0; r < 15; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++)
+            {
+                ui.Invalidate();
+                ui.Layout();
+            }
+
+            full.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 200);
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++)
+            {
+                ui.Layout();
+            }
+
+            check.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 200);
+        }
+
+        full.Sort();
+        check.Sort();
+        return (full[0], check[0]);
+    });
 }

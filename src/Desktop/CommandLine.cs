@@ -8,7 +8,7 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     public const string USAGE = """
         usage: NelkTamsor [--headless] [--frames N] [--data FOLDER] [--server HOST] [--servers FILE]
                           [--endpoint KIND=URL]... [--tls KIND]... [--log-level LEVEL]
-                          [--debug-overlay] [--write-screens FOLDER] [--until-login] [--antialias]
+                          [--debug-overlay] [--write-screens FOLDER] [--until-login] [--antialias | --no-antialias]
                           [--start-coins N]
           --headless           run without a window
           --frames N           stop after N frames
@@ -27,9 +27,10 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
           --write-screens FOLDER  write the screen assets' bundle sources into FOLDER and stop
           --until-login        stop once the login screen has been drawn, printing "login screen shown"
                                (for measuring the start)
-          --antialias          open the window with 4x multisampling: the rooms' quality levels that ask for
-                               it then smooth 3D edges (off by default: the lobby does not need it, and on a
-                               processor-drawn display it costs about a core)
+          --antialias          multisample the rooms' 3D as the quality level asks, even on a processor-drawn
+                               display (by default the quality level decides, except there, where it costs
+                               more than the 3D itself); the 2D screens (login, lobby) are never multisampled
+          --no-antialias       never multisample the 3D
           --start-coins N      the build-mode coins stored when the preference store has none (default 500)
         """;
 
@@ -47,8 +48,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
     /// <summary>True with --until-login: stop once the login screen is on screen.</summary>
     public bool UntilLogin { get; init; }
 
-    /// <summary>True with --antialias: a multisampled window.</summary>
-    public bool Antialias { get; init; }
+    /// <summary>True with --antialias, false with --no-antialias; null leaves the 3D pass's samples to the platform.</summary>
+    public bool? Antialias { get; init; }
 
     /// <summary>The starting coins given with --start-coins; none keeps the default.</summary>
     public int? StartCoins { get; init; }
@@ -73,7 +74,8 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
 
     public static CommandLine Parse(string[] args)
     {
-        bool headless = false, help = false, overlay = false, untilLogin = false, antialias = false;
+        bool headless = false, help = false, overlay = false, untilLogin = false;
+        bool? antialias = null;
         int frames = -1;
         int? coins = null;
         string? data = null, server = null, servers = null, screens = null, logLevel = null;
@@ -126,6 +128,9 @@ internal sealed record CommandLine(bool Headless, int Frames, string? DataFolder
                     break;
                 case "--antialias":
                     antialias = true;
+                    break;
+                case "--no-antialias":
+                    antialias = false;
                     break;
                 case "--start-coins" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var c))

@@ -36,7 +36,10 @@ public sealed unsafe partial class RaylibPlatform
         {
             var it = items[i];
             int material = depthOnly ? 0 : RuntimeHelpers.GetHashCode(it.Material);
-            batchKeys[i] = ((long)RuntimeHelpers.GetHashCode(it.Mesh) << 32) ^ ((long)material << 8) ^ it.SubMesh;
+
+            // a skinned renderer's parts go together, so its bones go up once for all of them
+            object group = it.Renderer?.skin is { } skin ? skin : it.Mesh;
+            batchKeys[i] = ((long)RuntimeHelpers.GetHashCode(group) << 32) ^ ((long)material << 8) ^ it.SubMesh;
             batchOrder[i] = i;
         }
 

@@ -8,8 +8,6 @@ namespace Loom.Raylib;
 /// <summary>The 3D device of the window: camera passes with lights, shadow maps, bloom and particles.</summary>
 public sealed unsafe partial class RaylibPlatform : IRenderer3D
 {
-    private static readonly int[] window_samples = { 0, 4 };
-    private static readonly int[] fixed_samples = { 4 };
     private static readonly int[] no_samples = { 0 };
     private readonly List<NativeTarget> targets = new();
     private readonly List<GpuMesh> meshes = new();
@@ -39,12 +37,6 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     public IRenderer3D Renderer3D => this;
 
-    /// <summary>
-    /// A multisampled window has 4 samples (without the system GL library they cannot be switched off); a window
-    /// opened without has none.
-    /// </summary>
-    public IReadOnlyList<int> SampleCounts => !antialias ? no_samples : GlNative.Available ? window_samples : fixed_samples;
-
     /// <summary>Mesh parts drawn in the last frame (for frame statistics).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -54,6 +46,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.DrawRenderBatchActive();
         Load3D();
         SetSamples(frame.Samples);
+        ForgetBones();
         LastDrawCalls = 0;
         LastSkinnedDraws = 0;
         int i = 0;
@@ -70,6 +63,8 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             DrawStack(frame, i, end);
             i = end + 1;
         }
+
+        CloseMultisample();
     }
 
     public PixelImage ReadPixels(RenderTexture texture)
@@ -156,6 +151,13 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             EnsureScene(tw, th);
         }
 
+        // screen cameras draw multisampled when the quality asks; a bloom stack does only when it opens the buffer,
+        // whose picture is then resolved into its scene texture and the buffer closed, so the glow is drawn on the
+        // single-sampled screen (one resolve a frame)
+        bool wasOpen = msOpen;
+        bool ms = final == null && UseMultisample(frame.Samples, head.Clear == CameraClear.Color, tw, th);
+        bool passesIntoMs = ms && (!bloom || !wasOpen);
+
         for (int i = first; i <= last; i++)
         {
             var pass = frame.Passes[i];
@@ -169,7 +171,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
                 DrawShadowMap(frame, pass);
             }
 
-            if (bloom)
+            if (passesIntoMs)
+            {
+                BindMultisample();
+            }
+            else if (bloom)
             {
                 RL.BeginTextureMode(sceneTarget);
             }
@@ -179,7 +185,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
             }
 
             DrawPass(frame, pass, tw, th);
-            if (bloom || final != null)
+            if (!passesIntoMs && (bloom || final != null))
             {
                 RL.EndTextureMode();
             }
@@ -187,7 +193,18 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
         if (bloom)
         {
-            Bloom(frame, final, tw, th, opaque: head.Clear == CameraClear.Color);
+            if (passesIntoMs)
+            {
+                ResolveMultisample(sceneTarget.Id);
+                msOpen = false;
+            }
+
+            Bloom(frame, final, tw, th, opaque: head.Clear == CameraClear.Color, intoMultisample: ms && !passesIntoMs);
+        }
+        else if (passesIntoMs)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(FRAMEBUFFER, 0);
         }
 
         if (head.Target != null)
@@ -408,7 +425,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
     }
 
     // a stack that cleared to its colour covers what lay below it; only a stack over other cameras lets it show through
-    private void Bloom(RenderFrame frame, NativeTarget? final, int tw, int th, bool opaque)
+    private void Bloom(RenderFrame frame, NativeTarget? final, int tw, int th, bool opaque, bool intoMultisample)
     {
         int bw = Math.Max(1, tw / 4), bh = Math.Max(1, th / 4);
         float threshold = Math.Clamp(frame.BloomThreshold, 0f, 0.999f);
@@ -428,6 +445,10 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (final != null)
         {
             RL.BeginTextureMode(final.Target);
+        }
+        else if (intoMultisample)
+        {
+            BindMultisample();
         }
 
         if (opaque)
@@ -462,6 +483,11 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         if (final != null)
         {
             RL.EndTextureMode();
+        }
+        else if (intoMultisample)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(FRAMEBUFFER, 0);
         }
     }
 
@@ -685,6 +711,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
 
         // everything the window made for the scene goes with its device
+        UnloadMultisample();
         foreach (var nt in targets)
         {
             nt.Free();

@@ -21,6 +21,10 @@ public sealed unsafe partial class RaylibPlatform
     private int skinnedLitBones;
     private int skinnedDepthBones;
 
+    // the skin whose bones each skinned shader holds now; forgotten every frame, when the bones move
+    private SkinnedMesh? litBonesOf;
+    private SkinnedMesh? depthBonesOf;
+
     /// <summary>Skinned parts drawn in the last frame (for frame statistics).</summary>
     public int LastSkinnedDraws { get; private set; }
 
@@ -39,6 +43,7 @@ public sealed unsafe partial class RaylibPlatform
         RL.UnloadShader(skinnedLit.Shader);
         RL.UnloadShader(skinnedDepth);
         tooManyBones.Clear();
+        ForgetBones();
     }
 
     /// <summary>The skin a draw item is skinned by on the device, or null to draw it as it is.</summary>
@@ -78,11 +83,15 @@ public sealed unsafe partial class RaylibPlatform
         }
 
         SetItemUniforms(skinnedLit, item, shadows);
-        int n = UploadBones(skin);
-        fixed (Matrix4x4* bones = boneUpload)
+        if (litBonesOf != skin)
         {
-            Rlgl.EnableShader(skinnedLit.Shader.Id);
-            Rlgl.SetUniformMatrices(skinnedLitBones, bones, n);
+            litBonesOf = skin;
+            int n = UploadBones(skin);
+            fixed (Matrix4x4* bones = boneUpload)
+            {
+                Rlgl.EnableShader(skinnedLit.Shader.Id);
+                Rlgl.SetUniformMatrices(skinnedLitBones, bones, n);
+            }
         }
 
         var world = Matrix4x4.Transpose(item.World);
@@ -110,11 +119,15 @@ public sealed unsafe partial class RaylibPlatform
             return true;
         }
 
-        int n = UploadBones(skin);
-        fixed (Matrix4x4* bones = boneUpload)
+        if (depthBonesOf != skin)
         {
-            Rlgl.EnableShader(skinnedDepth.Id);
-            Rlgl.SetUniformMatrices(skinnedDepthBones, bones, n);
+            depthBonesOf = skin;
+            int n = UploadBones(skin);
+            fixed (Matrix4x4* bones = boneUpload)
+            {
+                Rlgl.EnableShader(skinnedDepth.Id);
+                Rlgl.SetUniformMatrices(skinnedDepthBones, bones, n);
+            }
         }
 
         var world = Matrix4x4.Transpose(item.World);
@@ -124,6 +137,12 @@ public sealed unsafe partial class RaylibPlatform
         }
 
         return true;
+    }
+
+    private void ForgetBones()
+    {
+        litBonesOf = null;
+        depthBonesOf = null;
     }
 
     // the device reads matrices the other way round from ours

@@ -22,13 +22,16 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
     private bool inFrame;
     private string fontPath;
     private readonly bool soundWanted;
-    private readonly bool antialias;
+    private readonly bool? antialias;
     private int targetFps;
 
     /// <param name="fontPath">The TrueType font; the shipped one when null.</param>
     /// <param name="sound">False keeps the sound device closed (the game then runs silent).</param>
-    /// <param name="antialias">False opens the window without multisampling (costly on a renderer that draws on the processor).</param>
-    public RaylibPlatform(string? fontPath = null, bool sound = true, bool antialias = true)
+    /// <param name="antialias">
+    /// False never multisamples the 3D pass; true lets the quality setting ask for it; null (the default) does as true
+    /// unless the device draws on the processor, where samples cost more than the 3D itself.
+    /// </param>
+    public RaylibPlatform(string? fontPath = null, bool sound = true, bool? antialias = null)
     {
         soundWanted = sound;
         this.antialias = antialias;
@@ -124,7 +127,8 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
 
         fontData = File.ReadAllBytes(fontPath);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (options.VSync ? ConfigFlags.VSyncHint : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0);
+        // a single-sampled window: only the 3D pass is multisampled, into a buffer of its own
+        var flags = options.VSync ? ConfigFlags.VSyncHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -135,11 +139,23 @@ public sealed unsafe partial class RaylibPlatform : IPlatform, IRenderer, IDispl
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
+        // a busy display server can refuse a context now and then: try a few times before giving up
+        for (int attempt = 1; ; attempt++)
         {
-            throw new PlatformUnavailableException("the window could not be opened");
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady())
+            {
+                break;
+            }
+
+            if (attempt == 3)
+            {
+                throw new PlatformUnavailableException("the window could not be opened");
+            }
+
+            EngineLog.Warning($"the window could not be opened (attempt {attempt} of 3), trying again");
+            Thread.Sleep(200 * attempt);
         }
 
         RL.SetExitKey(KeyboardKey.Null);

@@ -19,7 +19,8 @@ public sealed class Scene3DWindowTests : IDisposable
 
     public Scene3DWindowTests()
     {
-        host = new TestHost(new RaylibPlatform());
+        // multisampled as the quality asks, also on the processor-drawn display of the test machine
+        host = new TestHost(new RaylibPlatform(antialias: true));
         host.Start();
         host.Platform.SetScreenSize(width, height);
         host.RunFrames(2);
@@ -425,6 +426,70 @@ public sealed class Scene3DWindowTests : IDisposable
             var p = cam.WorldToScreenPoint(corner);
             Assert.True(IsNear(shot[(int)p.X, (int)p.Y], new Color(250, 200, 0), 10), $"{corner}: {shot[(int)p.X, (int)p.Y]}");
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Multisampling_follows_the_quality_and_smooths_only_the_3D_edges(bool bloom)
+    {
+        // a white square turned 20 degrees on black: its slanted edges are where samples show
+        var square = Solid("Square", Primitives.Quad, new Vector3(0, 0, 0), new Material(Color.White) { unlit = true }, new Vector3(3, 3, 1));
+        square.Node.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
+        var cam = MainCamera(new Vector3(0, 0, -5), Vector3.Zero);
+        cam.clearColor = Color.Black;
+        if (bloom)
+        {
+            new Node("Volume").AddComponent<PostProcessVolume>().bloomIntensity = 0.01f;
+        }
+
+        // a 2D bar drawn over the 3D in the same frame, its edge slanted by nothing: it stays hard either way
+        var ui = new Node("ui");
+        ui.AddComponent<RectBox>();
+        ui.AddComponent<UiCanvas>();
+        var bar = ui.Image("bar", new Color(200, 30, 30));
+        bar.Node.Place(Vector2.Zero, new Vector2(20, 20), new Vector2(200, 40), Vector2.Zero);
+
+        var counts = ((RaylibPlatform)host.Platform).SampleCounts;
+        Assert.Contains(4, counts);
+        var level = World.Quality.Levels[5];
+        level.bloom = bloom;
+        level.shadows = false;
+        level.particles = false;
+        level.AntiAliasing = 0;
+        World.Quality.SetLevel(5);
+        var hard = Capture();
+        Screens.Save(hard, bloom ? "3d-samples-off-bloom" : "3d-samples-off");
+        level.AntiAliasing = 4;
+        var smooth = Capture();
+        Screens.Save(smooth, bloom ? "3d-samples-4-bloom" : "3d-samples-4");
+        Assert.Equal(4, World.BuildFrame(counts).Samples);
+
+        // only grey steps between the white square and the black ground tell multisampling
+        var area = new RectF(width / 2f - 200, height / 2f - 200, 400, 400);
+        int Greys(PixelImage shot)
+        {
+            int n = 0;
+            for (int y = (int)area.Y; y < area.Bottom; y++)
+            {
+                for (int x = (int)area.X; x < area.Right; x++)
+                {
+                    int l = Luma(shot[x, y]);
+                    if (l > 40 && l < 215)
+                    {
+                        n++;
+                    }
+                }
+            }
+
+            return n;
+        }
+
+        int before = Greys(hard), after = Greys(smooth);
+        Assert.True(after > 400 && after > (before * 4) + 100, $"grey edge pixels: {before} with one sample, {after} with four");
+        var barEdge = new RectF(18, 18, 206, 46);
+        Assert.Equal(0, Screens.CountChanged(hard, smooth, barEdge));
+        Assert.NotNull(cam);
     }
 
     [Fact]

@@ -50,6 +50,24 @@ public static class NetSeams
         set => Own.packetSent = value;
     }
 
+    /// <summary>
+    /// What a decoded frame does to the seams of the given runtime's state: the clock set from its time, if it had
+    /// one, then the spinner closed when asked. One look-up for both.
+    /// </summary>
+    internal static void AfterFrame(Loom.RuntimeServices services, long? time, bool closeSpinner)
+    {
+        var own = services.GetOrAdd<PerRuntime>();
+        if (time.HasValue)
+        {
+            own.setServerTime?.Invoke(time.Value);
+        }
+
+        if (closeSpinner)
+        {
+            own.closeUINetLoading?.Invoke();
+        }
+    }
+
     /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {

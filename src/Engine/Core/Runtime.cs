@@ -36,6 +36,11 @@ public sealed class Runtime : IDisposable
     private bool started;
     private bool shutDown;
 
+    /// <summary>Counts changes to the shape of the node trees (activity, parents, order, components, enabling).</summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -73,6 +78,13 @@ public sealed class Runtime : IDisposable
     /// <summary>The runtime whose code is running, without falling back on the one made last; null outside every runtime.</summary>
     /// <remarks>A runtime disposed on another thread than the one it was current on is not current there any more.</remarks>
     public static Runtime? InFlow => Live(flowing.Value) ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent));
+
+    // the two halves of InFlow, for a look-up that reads the isolation once
+    internal static Runtime? FlowingLive => Live(flowing.Value);
+
+    internal static Runtime? ThreadLive => Live(threadCurrent);
+
+    internal static Runtime? LastCreated => lastCreated;
 
     private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 

@@ -31,6 +31,7 @@ public abstract class Behaviour
             }
 
             enabled = value;
+            node?.Runtime.TreeChanged();
             if (Woken && Node.ActiveInHierarchy)
             {
                 Runtime.Lifecycle.EnabledChanged(this, value);
@@ -40,9 +41,28 @@ public abstract class Behaviour
 
     public bool IsActiveAndEnabled => enabled && Woken && !IsDestroyed && Node.ActiveInHierarchy;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            node?.Runtime.TreeChanged();
+        }
+    }
 
-    internal bool Woken { get; set; }
+    internal bool Woken
+    {
+        get => woken;
+        set
+        {
+            woken = value;
+            node?.Runtime.TreeChanged();
+        }
+    }
+
+    private bool destroyed;
+    private bool woken;
 
     internal bool Started { get; set; }
 
@@ -62,7 +82,11 @@ public abstract class Behaviour
             static b => ResourceSizes.Shallow(b.GetType()), static b => Alive(b));
     }
 
-    internal void EnabledQuiet(bool value) => enabled = value;
+    internal void EnabledQuiet(bool value)
+    {
+        enabled = value;
+        node?.Runtime.TreeChanged();
+    }
 
     public T? GetComponent<T>()
         where T : class => Node.GetComponent<T>();

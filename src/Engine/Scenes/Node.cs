@@ -60,7 +60,17 @@ public sealed class Node
 
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (parent == null || parent.ActiveInHierarchy);
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            Runtime.TreeChanged();
+        }
+    }
+
+    private bool destroyed;
 
     /// <summary>An estimate of the bytes the node itself holds (not its components).</summary>
     public long MemorySize => ResourceSizes.Shallow(typeof(Node)) + ResourceSizes.Text(Name) + (8L * (children.Count + components.Count));
@@ -81,6 +91,7 @@ public sealed class Node
 
         bool before = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.TreeChanged();
         bool after = ActiveInHierarchy;
         if (before != after)
         {
@@ -89,7 +100,11 @@ public sealed class Node
     }
 
     /// <summary>Sets the flag without running hooks; used while building from data.</summary>
-    internal void SetActiveQuiet(bool value) => activeSelf = value;
+    internal void SetActiveQuiet(bool value)
+    {
+        activeSelf = value;
+        Runtime.TreeChanged();
+    }
 
     /// <summary>Re-parents without running hooks or keeping world space; used while building from data.</summary>
     internal void SetParentQuiet(Node newParent)
@@ -106,6 +121,7 @@ public sealed class Node
         parent = newParent;
         newParent.children.Add(this);
         SetScene(newParent.Scene);
+        Runtime.TreeChanged();
     }
 
     public T AddComponent<T>()
@@ -129,10 +145,15 @@ public sealed class Node
         var b = (Behaviour)Activator.CreateInstance(type, nonPublic: true)!;
         b.Attach(this);
         components.Add(b);
+        Runtime.TreeChanged();
         return b;
     }
 
-    internal void RemoveComponent(Behaviour b) => components.Remove(b);
+    internal void RemoveComponent(Behaviour b)
+    {
+        components.Remove(b);
+        Runtime.TreeChanged();
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -331,6 +352,7 @@ public sealed class Node
             Transform.Rotation = worldRot;
         }
 
+        Runtime.TreeChanged();
         bool after = ActiveInHierarchy;
         if (before != after)
         {
@@ -340,6 +362,7 @@ public sealed class Node
 
     public void SetSiblingIndex(int index)
     {
+        Runtime.TreeChanged();
         var list = parent?.children;
         if (list == null)
         {
@@ -365,6 +388,7 @@ public sealed class Node
         Scene.RemoveRoot(this);
         SetScene(scene);
         scene.AddRoot(this);
+        Runtime.TreeChanged();
     }
 
     private void SetScene(Scene scene)

@@ -19,10 +19,16 @@ public sealed partial class UiSystem
     /// <summary>The layers of the last layout, in draw order.</summary>
     internal IReadOnlyList<Layer> Layers => layers;
 
-    /// <summary>Lays out every canvas for the current screen size.</summary>
+    /// <summary>Lays out every canvas for the current screen size, when anything it reads has changed since the last time.</summary>
     public void Layout()
     {
+        if (!NeedsLayout)
+        {
+            return;
+        }
+
         layoutFrame++;
+        BeginRecord();
 
         // the lists and layers of the last layout are reused: an idle frame allocates nothing
         foreach (var old in layers)
@@ -53,10 +59,9 @@ public sealed partial class UiSystem
             }
 
             // a world-space canvas lays out at the size of its texture
-            var world = c.Node.GetComponent<WorldCanvas>();
-            var (cw, ch) = world is { IsActiveAndEnabled: true } ? (world.PixelWidth, world.PixelHeight) : (w, h);
-            var scaler = c.Node.GetComponent<UiScaler>();
-            float s = scaler is { Enabled: true } ? scaler.ScaleFor(cw, ch) : 1f;
+            var frame = FrameOf(c, (w, h));
+            Record(c, frame);
+            var (cw, ch, s) = frame;
             c.ScaleFactor = s;
             var screen = new RectF(0, 0, cw, ch);
             var state = new State(screen, new Vector2(s), new Vector2(cw / s, ch / s), null, 1f, true, true, c);
@@ -85,6 +90,7 @@ public sealed partial class UiSystem
         // world-space layers come first: they lie in the scene, under every screen layer
         layers.Sort(LayerOrder);
         pendingLayers.Clear();
+        EndRecord();
     }
 
     private static readonly Comparison<Layer> LayerOrder = static (a, b) => (a.World == null) != (b.World == null)
@@ -112,6 +118,11 @@ public sealed partial class UiSystem
     {
         var rb = n.GetComponent<RectBox>();
         var state = parent;
+        if (rb != null)
+        {
+            Record(rb);
+        }
+
         if (!root && rb != null)
         {
             var local = rb.LocalRectIn(parent.LocalSize);
@@ -125,7 +136,13 @@ public sealed partial class UiSystem
             rb.ParentPivot = parent.Pivot;
         }
 
-        if (!root && n.GetComponent<UiCanvas>() is { IsActiveAndEnabled: true, overrideSorting: true } nested)
+        var canvas = root ? null : n.GetComponent<UiCanvas>();
+        if (canvas != null)
+        {
+            Record(canvas, default);
+        }
+
+        if (canvas is { IsActiveAndEnabled: true, overrideSorting: true } nested)
         {
             // drawn as a layer of its own once this layer is done
             pending.Add((nested, state with { Canvas = nested }));
@@ -137,6 +154,7 @@ public sealed partial class UiSystem
         {
             if (c is PanelGroup { IsActiveAndEnabled: true } g)
             {
+                Record(g);
                 state = g.ignoreParentGroups
                     ? state with { Alpha = g.alpha, Interactable = g.interactable, Blocks = g.blocksInput }
                     : state with { Alpha = state.Alpha * g.alpha, Interactable = state.Interactable && g.interactable, Blocks = state.Blocks && g.blocksInput };

@@ -52,10 +52,15 @@ public sealed partial class UiSystem : IRenderPass
         {
             c.Sequence = nextSequence++;
             canvases.Add(c);
+            invalid = true;
         }
     }
 
-    internal void RemoveCanvas(UiCanvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(UiCanvas c)
+    {
+        canvases.Remove(c);
+        invalid = true;
+    }
 
     private void OnInput()
     {

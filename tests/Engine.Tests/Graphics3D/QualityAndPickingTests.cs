@@ -181,7 +181,80 @@ public sealed class QualityAndPickingTests : IDisposable
         // it was drawn into its texture and shown on a quad among the camera's transparent items
         Assert.Contains(wc.Texture, host.Headless.Recorder3D.CanvasTextures);
         Assert.Contains(host.Headless.Recorder3D.LastFrame!.PassOf(cam)!.Transparent, d => d.IsCanvas && d.Node == tag);
-        Assert.Contains(host.Headless.LastFrame, d => d.Rect == new RectF(0, 0, 100, 100)); // in the canvas's own pixels
+
+        // an unchanged canvas keeps its picture; a new look draws it again, in the canvas's own pixels
+        button.GetComponent<UiImage>()!.color = new Color(40, 200, 40);
+        host.RunFrames(1);
+        Assert.Contains(host.Headless.LastFrame, d => d.Rect == new RectF(0, 0, 100, 100));
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("text", true)]
+    [InlineData("colour", true)]
+    [InlineData("size", true)]
+    [InlineData("hidden label", true)]
+    [InlineData("out of view", false)]
+    [InlineData("raw image", true)]
+    public void A_world_space_canvas_is_drawn_again_only_when_what_it_shows_changes(string change, bool drawn)
+    {
+        Camera("cam", Vector3.Zero, new Vector3(0, 0, 5));
+        var tag = new Node("tag");
+        tag.Transform.Position = new Vector3(0, 0, 5);
+        tag.AddComponent<RectBox>();
+        tag.AddComponent<UiCanvas>();
+        tag.AddComponent<WorldCanvas>().size = new Vector2(200, 50);
+        var back = tag.Image("back", new Color(0, 0, 0, 120));
+        back.Node.Stretch();
+        var name = tag.Label("name", "晴天", 24);
+        name.Node.Stretch();
+        UiRawImage? raw = null;
+        if (change == "raw image")
+        {
+            raw = new Node("raw").AddComponent<UiRawImage>();
+            raw.Node.SetParent(tag);
+            raw.texture = new PixelTexture(4, 4, Color.White);
+        }
+
+        host.RunFrames(3);
+        var recorder = host.Headless.Recorder3D;
+        int before = recorder.CanvasDraws;
+        host.RunFrames(3);
+        Assert.Equal(raw == null ? before : before + 3, recorder.CanvasDraws);
+
+        before = recorder.CanvasDraws;
+        switch (change)
+        {
+            case "text":
+                name.Text = "星河";
+                break;
+            case "colour":
+                back.color = new Color(40, 160, 60, 160);
+                break;
+            case "size":
+                back.Node.Box().size = new Vector2(-20, -10);
+                break;
+            case "hidden label":
+                name.Node.SetActive(false);
+                break;
+            case "out of view":
+                tag.Transform.Position = new Vector3(0, 0, -5);
+                name.Text = "星河";
+                break;
+            default:
+                break;
+        }
+
+        host.RunFrames(1);
+        Assert.Equal(drawn ? before + 1 : before, recorder.CanvasDraws);
+
+        // back in view, a canvas changed while out of it shows its new picture at once
+        if (change == "out of view")
+        {
+            tag.Transform.Position = new Vector3(0, 0, 5);
+            host.RunFrames(1);
+            Assert.Equal(before + 1, recorder.CanvasDraws);
+        }
     }
 
     [Fact]

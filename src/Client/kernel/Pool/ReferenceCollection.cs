@@ -20,6 +20,15 @@ public sealed class ReferenceCollection
 
     public Type ReferenceType { get; }
 
+    /// <summary>The cache no longer holds this collection (it was cleared): owners that kept it look it up again.</summary>
+    internal bool Dropped
+    {
+        get => Volatile.Read(ref dropped);
+        set => Volatile.Write(ref dropped, value);
+    }
+
+    private bool dropped;
+
     public int UnusedReferenceCount
     {
         get
@@ -82,6 +91,25 @@ public sealed class ReferenceCollection
     public void Release(IReference reference)
     {
         reference.Clear();
+        Requeue(reference);
+        Interlocked.Increment(ref releaseReferenceCount);
+        Interlocked.Decrement(ref usingReferenceCount);
+    }
+
+    /// <summary>
+    /// Counts an object given back by an owner that fills it again at once (a log capture reusing the line that
+    /// falls out): cleared, counted as released and taken again, without passing through the queue.
+    /// </summary>
+    internal void CountRecycled(IReference reference)
+    {
+        reference.Clear();
+        Interlocked.Increment(ref releaseReferenceCount);
+        Interlocked.Increment(ref acquireReferenceCount);
+    }
+
+    // queues an object already cleared
+    private void Requeue(IReference reference)
+    {
         lock (references)
         {
             foreach (var r in references)
@@ -94,9 +122,6 @@ public sealed class ReferenceCollection
 
             references.Enqueue(reference);
         }
-
-        Interlocked.Increment(ref releaseReferenceCount);
-        Interlocked.Decrement(ref usingReferenceCount);
     }
 
     public void Add<T>(int count)

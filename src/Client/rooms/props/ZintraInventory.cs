@@ -186,10 +186,16 @@ public sealed partial class ZintraInventory : Behaviour, IPropInventory
         StartRoutine(LoadSprite());
     }
 
-    // The HUD hands its panel out only while it is shown; an avatar that came first asks again until it has it.
+    // The HUD hands its panel out only while it is shown; an avatar that came first asks again until it has it,
+    // and a panel that went with its HUD is dropped and asked for again.
     protected override void OnFrame()
     {
-        if (inv == null && mine)
+        if (inv != null && !Node.Alive(inv))
+        {
+            DropPanel();
+        }
+
+        if (inv == null && takePanel != null)
         {
             AskForPanel();
         }
@@ -197,12 +203,13 @@ public sealed partial class ZintraInventory : Behaviour, IPropInventory
         ReleaseWhenHidden();
     }
 
-    private bool mine;
+    // made once: the ask runs every frame until the HUD answers
+    private Action<Node?>? takePanel;
 
     private void AskForPanel()
     {
-        mine = true;
-        UIComponentManager.DispatchEvent(ActiviesUIManagerModel.GET_ITEMS_PANEL, (Action<Node?>)(panel => inv = panel));
+        takePanel ??= panel => inv = panel;
+        UIComponentManager.DispatchEvent(ActiviesUIManagerModel.GET_ITEMS_PANEL, takePanel);
         if (inv == null)
         {
             return;
@@ -212,6 +219,13 @@ public sealed partial class ZintraInventory : Behaviour, IPropInventory
         items = inv.Find(ITEMS_LIST);
         inv.SetActive(false);
         Refresh();
+    }
+
+    private void DropPanel()
+    {
+        inv = null;
+        items = null;
+        documents = null;
     }
 
     /// <summary>Finds the walk and look controls (the look control of the last direct child that has one).</summary>

@@ -25,6 +25,14 @@ public sealed class WorldCanvas : Behaviour
     private RenderTexture? texture;
     private Material? material;
 
+    /// <summary>The frame whose camera passes last showed the canvas; its texture is drawn only in such frames.</summary>
+    internal int SeenInFrame { get; set; } = -1;
+
+    /// <summary>The digest of what the texture holds (0: drawn every frame).</summary>
+    internal int DrawnSignature { get; set; }
+
+    internal RenderTexture? DrawnTexture { get; set; }
+
     public int PixelWidth => Math.Clamp((int)MathF.Round(size.X), 1, 4096);
 
     public int PixelHeight => Math.Clamp((int)MathF.Round(size.Y), 1, 4096);

@@ -21,6 +21,9 @@ public sealed class RecordingRenderer3D : IRenderer3D
 
     private int canvasFrame = -1;
 
+    /// <summary>Times a texture was begun for 2D drawing, over the whole run.</summary>
+    public int CanvasDraws { get; private set; }
+
     public void Render(RenderFrame frame)
     {
         LastFrame = frame;
@@ -59,6 +62,7 @@ public sealed class RecordingRenderer3D : IRenderer3D
         texture = target;
         target.LastClear = clear;
         CanvasTextures.Add(target);
+        CanvasDraws++;
     }
 
     public ITexture? TextureFor2D(Texture texture, out bool flipV)

@@ -343,6 +343,7 @@ public sealed partial class RenderWorld : IRenderPass
                 continue;
             }
 
+            wc.SeenInFrame = Frame.FrameNumber;
             pass.Transparent.Add(new DrawItem(wc.Node, null, wc, Primitives.Quad, 0, wc.Material, Vector3.Dot(b.Center - pos, fwd)));
         }
 

@@ -42,7 +42,18 @@ public sealed class UiText : UiGraphic
     public string Text
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                if (IsActiveAndEnabled)
+                {
+                    UiSystem.Of(Runtime).Invalidate();
+                }
+            }
+        }
     }
 
     /// <summary>The lines of the last draw, in screen pixels from the text's first line start.</summary>

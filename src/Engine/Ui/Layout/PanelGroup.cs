@@ -14,6 +14,10 @@ public sealed class PanelGroup : Behaviour
     /// <summary>Ignore the groups above this one.</summary>
     public bool ignoreParentGroups;
 
+    internal (float Alpha, bool Interactable, bool Blocks, bool Ignore) LaidInputs { get; set; }
+
+    internal (float Alpha, bool Interactable, bool Blocks, bool Ignore) Inputs => (alpha, interactable, blocksInput, ignoreParentGroups);
+
     /// <summary>Shows the panel: opaque, interactable and blocking.</summary>
     public void Show()
     {

@@ -37,6 +37,10 @@ public sealed partial class RectBox
     /// <summary>The frame of the last layout that reached this node; stale when the node is not shown.</summary>
     public int LayoutFrame { get; internal set; } = -1;
 
+    internal RectInputs LaidInputs { get; set; }
+
+    internal RectInputs Inputs => new(anchorMin, anchorMax, pivot, position, size, Scale);
+
     /// <summary>Converts a screen point to this rectangle's local units, origin at its top-left corner.</summary>
     public Vector2 ScreenToLocal(Vector2 screen)
     {

@@ -16,6 +16,12 @@ public sealed class UiCanvas : Behaviour
 
     internal int Sequence { get; set; }
 
+    internal (int Order, bool Override) LaidInputs { get; set; }
+
+    internal (int Order, bool Override) Inputs => (sortingOrder, overrideSorting);
+
+    internal UiSystem.CanvasFrame LaidFrame { get; set; }
+
     /// <summary>True for a canvas with no canvas above it.</summary>
     public bool IsRoot => Node.Parent?.GetComponentInParent<UiCanvas>() == null;
 
