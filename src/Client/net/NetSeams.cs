@@ -10,9 +10,12 @@ public static class NetSeams
     // per runtime: two runtimes in one process keep apart
     private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
 
+    // the default clock seam, one delegate for every runtime, so a frame can tell it apart and skip a look-up
+    private static readonly Action<long> defaultSetServerTime = SetServerNow;
+
     private sealed class PerRuntime
     {
-        public Action<long>? setServerTime = SetServerNow;
+        public Action<long>? setServerTime = defaultSetServerTime;
         public Action? closeUINetLoading;
         public Action<IPacket, bool>? packetSent;
     }
@@ -59,7 +62,15 @@ public static class NetSeams
         var own = services.GetOrAdd<PerRuntime>();
         if (time.HasValue)
         {
-            own.setServerTime?.Invoke(time.Value);
+            var set = own.setServerTime;
+            if (ReferenceEquals(set, defaultSetServerTime))
+            {
+                TimesManager.SetServerNow(services, time.Value);
+            }
+            else
+            {
+                set?.Invoke(time.Value);
+            }
         }
 
         if (closeSpinner)
@@ -71,7 +82,7 @@ public static class NetSeams
     /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {
-        setServerTime = SetServerNow;
+        setServerTime = defaultSetServerTime;
         closeUINetLoading = null;
         Own.packetSent = null;
     }

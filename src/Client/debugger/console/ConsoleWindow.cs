@@ -91,15 +91,16 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     /// <summary>Takes over the lines the log facade buffered since start-up, stops the facade and listens to the log.</summary>
     public void Initialize(params object[] args)
     {
+        // the facade stops before its lines are taken over, so it cannot refill one of them afterwards
+        var early = Debug.LogNodes;
+        Debug.Shutdown();
         var ring = logNodes;
-        foreach (var node in Debug.LogNodes)
+        foreach (var node in early)
         {
             ring.Adopt(node);
         }
 
         int held = ring.Count;
-
-        Debug.Shutdown();
         Debug.Log((object)held);
         if (!subscribed)
         {

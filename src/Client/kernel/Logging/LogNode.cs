@@ -23,8 +23,13 @@ public sealed class LogNode : IReference
 
     public string StackTrack { get; private set; } = string.Empty;
 
-    /// <summary>The number of the line in the capture that holds it.</summary>
-    internal long Sequence { get; set; }
+    /// <summary>The number of a node being filled again: no line has it.</summary>
+    internal const long WRITING = -1;
+
+    // the number of the line in the capture that holds it
+    internal long sequence;
+
+    internal long Sequence => Volatile.Read(ref sequence);
 
     public static LogNode Create(LogType logType, string logMessage, string stackTrack) => Create(logType, (object)logMessage, stackTrack);
 

@@ -6,8 +6,8 @@ namespace NelkTamsor.Debugger;
 /// <summary>
 /// The last lines of a log capture, oldest first, written from any thread without a lock. Each line takes the
 /// next number and the slot of that number; once the ring is full, the node of the line it pushes out is
-/// cleared and filled again in place, counted on the pool as given back and taken again, so a steady stream
-/// of lines neither locks nor allocates.
+/// claimed by a compare-and-swap on its number, cleared and filled again in place, counted on the pool as given
+/// back and taken again, so a steady stream of lines neither locks nor allocates.
 /// </summary>
 /// <remarks>
 /// Any thread. A reader takes the lines whose numbers it expects; a line being written while it reads is left
@@ -56,17 +56,18 @@ internal sealed class LogRing
         ref var slot = ref slots[seq % slots.Length];
         var pool = Pool;
 
-        // the line this one pushes out is refilled in place: given back to the pool and taken again at once
+        // the node of the line this one pushes out is refilled where it is: the line claims it by its number
+        // (marked as being written, so readers pass over it), and the pool counts it given back and taken again
         var node = Volatile.Read(ref slot);
-        if (node != null && node.Sequence == seq - slots.Length && Interlocked.CompareExchange(ref slot, null, node) == node)
+        if (node != null && Interlocked.CompareExchange(ref node.sequence, LogNode.WRITING, seq - slots.Length) == seq - slots.Length)
         {
             pool.CountRecycled(node);
-        }
-        else
-        {
-            node = pool.Acquire<LogNode>();
+            node.Fill(logType, message, stackTrace, frameCount);
+            Volatile.Write(ref node.sequence, seq);
+            return;
         }
 
+        node = pool.Acquire<LogNode>();
         node.Fill(logType, message, stackTrace, frameCount);
         Put(ref slot, node, seq);
     }
@@ -81,7 +82,7 @@ internal sealed class LogRing
     // a line still in the slot (its writer was overtaken) falls out now
     private static void Put(ref LogNode? slot, LogNode node, long seq)
     {
-        node.Sequence = seq;
+        Volatile.Write(ref node.sequence, seq);
         var old = Interlocked.Exchange(ref slot, node);
         if (old != null)
         {

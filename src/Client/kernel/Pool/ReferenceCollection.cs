@@ -13,6 +13,9 @@ public sealed class ReferenceCollection
     private int addReferenceCount;
     private int removeReferenceCount;
 
+    // given back and taken again at once: counted as one release and one acquire
+    private int recycledReferenceCount;
+
     public ReferenceCollection(Type referenceType)
     {
         ReferenceType = referenceType;
@@ -42,9 +45,9 @@ public sealed class ReferenceCollection
 
     public int UsingReferenceCount => Volatile.Read(ref usingReferenceCount);
 
-    public int AcquireReferenceCount => Volatile.Read(ref acquireReferenceCount);
+    public int AcquireReferenceCount => Volatile.Read(ref acquireReferenceCount) + Volatile.Read(ref recycledReferenceCount);
 
-    public int ReleaseReferenceCount => Volatile.Read(ref releaseReferenceCount);
+    public int ReleaseReferenceCount => Volatile.Read(ref releaseReferenceCount) + Volatile.Read(ref recycledReferenceCount);
 
     public int AddReferenceCount => Volatile.Read(ref addReferenceCount);
 
@@ -103,8 +106,7 @@ public sealed class ReferenceCollection
     internal void CountRecycled(IReference reference)
     {
         reference.Clear();
-        Interlocked.Increment(ref releaseReferenceCount);
-        Interlocked.Increment(ref acquireReferenceCount);
+        Interlocked.Increment(ref recycledReferenceCount);
     }
 
     // queues an object already cleared

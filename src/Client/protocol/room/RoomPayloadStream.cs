@@ -227,7 +227,12 @@ internal static class RoomPayloadStream
             return true;
         }
 
-        // a key the payload does not know
+        // a key of the payload not handled above is read key by key; any other is skipped
+        if (IsKey(name))
+        {
+            return false;
+        }
+
         reader.Skip();
         return true;
     }
