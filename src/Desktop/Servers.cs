@@ -56,17 +56,33 @@ internal static class Servers
     {
         // free loopback ports, so nothing privileged is needed and several clients can run side by side
         var serverData = cmd.DataFolder == null ? LocalServerOptions.DefaultDataFolder() : Path.Combine(cmd.DataFolder, SERVER_FOLDER);
+
+        // the bundles it serves are built from the checkout's content when they are missing or stale; the check
+        // (and a build) runs while the server starts, which reads the folder only per request, and nobody can ask
+        // before this returns
+        var sources = NelkTamsor.Content.BundleContent.FindSources();
+        var bundles = sources == null
+            ? Task.FromResult(NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine))
+            : Task.Run(() => NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine, sources));
         var options = new LocalServerOptions
         {
             DataFolder = serverData,
-
-            // the bundles it serves are built from the checkout's content when they are missing or stale
-            BundlesFolder = NelkTamsor.Content.BundleContent.Prepare(serverData, Console.WriteLine),
+            BundlesFolder = sources == null ? null : Path.Combine(serverData, NelkTamsor.Content.BundleContent.OUTPUT_FOLDER),
 
             // the picture base: the banner's page and picture
             PicturesFolder = NelkTamsor.Content.BundleContent.FindPictures(),
         };
         var local = Task.Run(() => LocalServerHost.StartAsync(options)).GetAwaiter().GetResult();
+        try
+        {
+            bundles.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Task.Run(() => local.StopAsync(TimeSpan.FromSeconds(1))).GetAwaiter().GetResult();
+            throw;
+        }
+
         var address = new Dictionary<NelkTamsor.Net.EndpointKind, string>
         {
             [NelkTamsor.Net.EndpointKind.Api] = local.HttpBaseUrl,
