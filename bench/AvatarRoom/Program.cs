@@ -5,6 +5,7 @@
 // With --show N the room first holds the measured client and N others, then fills to the full count with only the first N
 // others drawn (as the settings' player count does), both measured in the same run:
 //   xvfb-run -a -s "-screen 0 1600x1200x24" dotnet run -c Release --project bench/AvatarRoom -- --window --avatars 51 --show 5
+// In a window, --shot FILE saves a picture of the full room after the measurement.
 // Headless it prints the measured client's CPU time and bytes allocated per frame; in a window, frames per second.
 using System.Diagnostics;
 using System.Globalization;
@@ -140,6 +141,18 @@ if (types != null)
 }
 
 var full = Measure($"{avatars} avatars");
+if (window && ArgText("--shot") is { } shot)
+{
+    // the full room as the window shows it, for looking at
+    client.Platform.RequestCapture();
+    StepPeers();
+    Frame();
+    if (client.Platform.LastCapture is { } picture)
+    {
+        PngWriter.Save(picture, shot);
+        Console.WriteLine("room picture: " + shot);
+    }
+}
 if (types != null)
 {
     types.On = false;
@@ -254,6 +267,12 @@ void Until(Func<bool> condition, string what)
         Frame();
         Thread.Sleep(1);
     }
+}
+
+string? ArgText(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
 int Arg(string name, int fallback)
