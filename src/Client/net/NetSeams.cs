@@ -10,9 +10,12 @@ public static class NetSeams
     // per runtime: two runtimes in one process keep apart
     private static PerRuntime Own => Loom.RuntimeServices.Current.GetOrAdd<PerRuntime>();
 
+    // the default clock seam, one delegate for every runtime, so a frame can tell it apart and skip a look-up
+    private static readonly Action<long> defaultSetServerTime = SetServerNow;
+
     private sealed class PerRuntime
     {
-        public Action<long>? setServerTime = SetServerNow;
+        public Action<long>? setServerTime = defaultSetServerTime;
         public Action? closeUINetLoading;
         public Action<IPacket, bool>? packetSent;
     }
@@ -50,10 +53,36 @@ public static class NetSeams
         set => Own.packetSent = value;
     }
 
+    /// <summary>
+    /// What a decoded frame does to the seams of the given runtime's state: the clock set from its time, if it had
+    /// one, then the spinner closed when asked. One look-up for both.
+    /// </summary>
+    internal static void AfterFrame(Loom.RuntimeServices services, long? time, bool closeSpinner)
+    {
+        var own = services.GetOrAdd<PerRuntime>();
+        if (time.HasValue)
+        {
+            var set = own.setServerTime;
+            if (ReferenceEquals(set, defaultSetServerTime))
+            {
+                TimesManager.SetServerNow(services, time.Value);
+            }
+            else
+            {
+                set?.Invoke(time.Value);
+            }
+        }
+
+        if (closeSpinner)
+        {
+            own.closeUINetLoading?.Invoke();
+        }
+    }
+
     /// <summary>Back to the unwired seams for the current runtime (tests).</summary>
     internal static void Reset()
     {
-        setServerTime = SetServerNow;
+        setServerTime = defaultSetServerTime;
         closeUINetLoading = null;
         Own.packetSent = null;
     }

@@ -55,9 +55,11 @@ public static class ProtocolManager
     /// <summary>Empties the current runtime's registry (tests).</summary>
     internal static void ResetForTests() => Array.Clear(protocolList);
 
-    public static IProtocolRegistration GetProtocol(int protocolId, bool isRequestOrResponse)
+    public static IProtocolRegistration GetProtocol(int protocolId, bool isRequestOrResponse) => GetProtocol(protocolList, protocolId, isRequestOrResponse);
+
+    private static IProtocolRegistration GetProtocol(IProtocolRegistration?[,] table, int protocolId, bool isRequestOrResponse)
     {
-        var registration = protocolList[protocolId, isRequestOrResponse ? 0 : 1];
+        var registration = table[protocolId, isRequestOrResponse ? 0 : 1];
         if (registration == null)
         {
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, isRequestOrResponse ? SEND_PROTOCOL_MISSING : RECEIVE_PROTOCOL_MISSING, protocolId));
@@ -78,23 +80,22 @@ public static class ProtocolManager
     /// </summary>
     public static IPacket? Read(ByteBuffer byteBuffer, bool isRequestOrResponse)
     {
-        Debug.LogFactory?.Log(Level.DEBUG, FrameLog.Of(byteBuffer.WrittenSpan));
+        // the runtime's state is looked up once for the whole frame
+        var services = Loom.RuntimeServices.Current;
+        var factory = Debug.LogFactoryOf(services);
+        factory?.Log(Level.DEBUG, FrameLog.Of(byteBuffer.WrittenSpan));
 
         // the common frame is decoded in one walk; anything unusual, and every failure, is decoded again
         // the careful way, which alone decides what a bad frame logs
-        ReaderLog.Hold();
+        ReaderLog.Hold(factory);
         try
         {
-            if (TryReadInOnePass(byteBuffer, isRequestOrResponse, out var packet, out var time, out int protocolId))
+            if (TryReadInOnePass(services.GetOrAdd<PerRuntime>().protocolList, byteBuffer, isRequestOrResponse, out var packet, out var time, out int protocolId))
             {
                 ReaderLog.Release();
                 try
                 {
-                    SetClock(time);
-                    if (protocolId != 2)
-                    {
-                        NetSeams.CloseUINetLoading?.Invoke();
-                    }
+                    NetSeams.AfterFrame(services, time, protocolId != 2);
                 }
                 catch (Exception e)
                 {
@@ -121,7 +122,7 @@ public static class ProtocolManager
     /// The frame read in one walk, handing "date" to its codec as it goes. False (or a failure) whenever the
     /// frame is not the plain {"code", "time", "date"} object this path expects.
     /// </summary>
-    private static bool TryReadInOnePass(ByteBuffer byteBuffer, bool isRequestOrResponse, out IPacket? packet, out long? time, out int id)
+    private static bool TryReadInOnePass(IProtocolRegistration?[,] table, ByteBuffer byteBuffer, bool isRequestOrResponse, out IPacket? packet, out long? time, out int id)
     {
         packet = null;
         time = null;
@@ -170,7 +171,7 @@ public static class ProtocolManager
                 sawDate = true;
                 reader.Read();
                 id = ValueText.ToInt32(code, codeRaw);
-                if (GetProtocol(id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadPayload(ref reader, frame, out packet))
+                if (GetProtocol(table, id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadPayload(ref reader, frame, out packet))
                 {
                     return false;
                 }
@@ -195,7 +196,7 @@ public static class ProtocolManager
             }
 
             id = ValueText.ToInt32(code, codeRaw);
-            if (GetProtocol(id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadWithoutPayload(t, out packet))
+            if (GetProtocol(table, id, isRequestOrResponse) is not IStreamingRegistration streaming || !streaming.TryReadWithoutPayload(t, out packet))
             {
                 return false;
             }

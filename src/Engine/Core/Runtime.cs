@@ -79,6 +79,13 @@ public sealed class Runtime : IDisposable
     /// <remarks>A runtime disposed on another thread than the one it was current on is not current there any more.</remarks>
     public static Runtime? InFlow => Live(flowing.Value) ?? (RuntimeServices.FlowIsolated ? null : Live(threadCurrent));
 
+    // the two halves of InFlow, for a look-up that reads the isolation once
+    internal static Runtime? FlowingLive => Live(flowing.Value);
+
+    internal static Runtime? ThreadLive => Live(threadCurrent);
+
+    internal static Runtime? LastCreated => lastCreated;
+
     private static Runtime? Live(Runtime? runtime) => runtime is { disposed: false } ? runtime : null;
 
     /// <summary>The services and per-runtime state of this runtime.</summary>

@@ -29,7 +29,46 @@ public sealed class RuntimeServices
     public static RuntimeServices Detached => isolated.Value ?? shared;
 
     /// <summary>The services of the runtime in whose flow the caller runs, else the detached ones.</summary>
-    public static RuntimeServices Current => Runtime.InFlow?.Services ?? Detached;
+    public static RuntimeServices Current
+    {
+        get
+        {
+            // as InFlow?.Services ?? Detached, reading the flow's isolation once: it is on every per-runtime look-up
+            var flowing = Runtime.FlowingLive;
+            if (flowing != null)
+            {
+                return flowing.Services;
+            }
+
+            var own = isolated.Value;
+            return own ?? Runtime.ThreadLive?.Services ?? shared;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Current"/>, and in <paramref name="runtime"/> what <see cref="Runtime.CurrentOrNull"/> gives, in one
+    /// look-up (a log line wants both).
+    /// </summary>
+    public static RuntimeServices Resolve(out Runtime? runtime)
+    {
+        var flowing = Runtime.FlowingLive;
+        if (flowing != null)
+        {
+            runtime = flowing;
+            return flowing.Services;
+        }
+
+        var own = isolated.Value;
+        if (own != null)
+        {
+            runtime = null;
+            return own;
+        }
+
+        var thread = Runtime.ThreadLive;
+        runtime = thread ?? Runtime.LastCreated;
+        return thread?.Services ?? shared;
+    }
 
     /// <summary>The caller's flow has a detached state of its own.</summary>
     public static bool FlowIsolated => isolated.Value != null;

@@ -133,7 +133,8 @@ public sealed partial class DeviceServices
         return Path.Combine(root, ApplicationId);
     }
 
-    private static NetworkReachability ProbeReachability()
+    /// <summary>Whether any network interface is up (the loopback counts); safe from any thread.</summary>
+    public static NetworkReachability ProbeReachability()
     {
         try
         {

@@ -30,35 +30,24 @@ public sealed class HttpFileSink : IHttpSink
     {
         Close();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Temporary))!);
-        file = new FileStream(Temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true);
+        // room for the announced body is set aside at once, so the writes do not grow the file piece by piece
+        file = new FileStream(Temporary, new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            BufferSize = 0,
+            Options = FileOptions.Asynchronous,
+            PreallocationSize = answer.ContentLength > 0 ? answer.ContentLength : 0,
+        });
     }
 
-    /// <summary>
-    /// Writes the piece while <see cref="Observe"/> reads it on another worker, so the caller can read on
-    /// meanwhile; the piece must stay as it is until the returned task ends.
-    /// </summary>
+    /// <summary>Starts writing the piece and, meanwhile, shows it to <see cref="Observe"/>.</summary>
     public ValueTask WriteAsync(ReadOnlyMemory<byte> piece, CancellationToken cancel)
     {
         var write = file!.WriteAsync(piece, cancel);
-        if (Observe is not { } observe)
-        {
-            return write;
-        }
-
-        return Both(write, Task.Run(() => observe(piece.Span), CancellationToken.None));
-    }
-
-    private static async ValueTask Both(ValueTask write, Task observe)
-    {
-        try
-        {
-            await write.ConfigureAwait(false);
-        }
-        finally
-        {
-            // the piece is not reused before the reader is done with it
-            await observe.ConfigureAwait(false);
-        }
+        Observe?.Invoke(piece.Span);
+        return write;
     }
 
     public bool Complete()

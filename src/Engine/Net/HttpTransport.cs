@@ -106,7 +106,7 @@ public sealed class HttpTransport : IDisposable
         phase.CancelAfter(call.AnswerTimeout);
         byte[]? buffer = null;
         byte[]? spare = null;
-        ValueTask writing = default;
+        ValueTask<int> filling = default;
         try
         {
             using var message = Build(call);
@@ -154,14 +154,13 @@ public sealed class HttpTransport : IDisposable
 
             // a block asks for at most one byte past what the call takes, so a body over it is seen without reading on
             long cap = limit >= 0 && call.ExpectedSize >= 0 ? Math.Min(limit, call.ExpectedSize) : Math.Max(limit, call.ExpectedSize);
-            int n;
-            while ((n = await FillAsync(body, buffer, Want(cap, result.Received), stall, phase.Token).ConfigureAwait(false)) > 0)
+            int n = await FillAsync(body, buffer, Want(cap, 0), stall, phase.Token).ConfigureAwait(false);
+            while (n > 0)
             {
                 // a body (or an unpacked one) growing past what the call takes stops here, before it is kept
                 if (limit >= 0 && result.Received + n > limit)
                 {
                     reading = false;
-                    await Take(ref writing).ConfigureAwait(false);
                     result.Received += n;
                     result.Outcome = HttpOutcome.TooLarge;
                     Abort(sink);
@@ -171,24 +170,27 @@ public sealed class HttpTransport : IDisposable
                 if (call.ExpectedSize >= 0 && result.Received + n > call.ExpectedSize)
                 {
                     reading = false;
-                    await Take(ref writing).ConfigureAwait(false);
                     result.Received += n;
                     result.Outcome = HttpOutcome.ShortBody;
                     Abort(sink);
                     return result;
                 }
 
+                // the next block starts filling before this one goes to the sink, so the sink's work (the write,
+                // a running hash) is done while the body is still coming
+                var next = FillAsync(body, spare, Want(cap, result.Received + n), stall, phase.Token);
                 reading = false;
-                await Take(ref writing).ConfigureAwait(false);
-                writing = sink.WriteAsync(buffer.AsMemory(0, n), phase.Token);
+                filling = next;
+                await sink.WriteAsync(buffer.AsMemory(0, n), phase.Token).ConfigureAwait(false);
+                filling = default;
                 reading = true;
                 result.Received += n;
                 progress?.Add(n);
                 (buffer, spare) = (spare, buffer);
+                n = await next.ConfigureAwait(false);
             }
 
             reading = false;
-            await Take(ref writing).ConfigureAwait(false);
             stall?.Dispose();
             if ((result.ContentLength >= 0 && result.Received != result.ContentLength) || (call.ExpectedSize >= 0 && result.Received != call.ExpectedSize))
             {
@@ -210,7 +212,7 @@ public sealed class HttpTransport : IDisposable
         {
             result.Exception = e;
             result.Outcome = Classify(e, cancel, reading);
-            await Settle(writing).ConfigureAwait(false);
+            await Settle(filling).ConfigureAwait(false);
             Abort(sink);
         }
         finally
@@ -273,20 +275,12 @@ public sealed class HttpTransport : IDisposable
         return reading ? HttpOutcome.ShortBody : HttpOutcome.Failed;
     }
 
-    // the pending write, leaving none behind: a ValueTask is awaited once
-    private static ValueTask Take(ref ValueTask writing)
-    {
-        var pending = writing;
-        writing = default;
-        return pending;
-    }
-
-    // a write still under way ends before the sink is dropped; its own failure is already beside the point
-    private static async ValueTask Settle(ValueTask writing)
+    // a read still under way ends before the buffers go back; its own failure is already beside the point
+    private static async ValueTask Settle(ValueTask<int> filling)
     {
         try
         {
-            await writing.ConfigureAwait(false);
+            await filling.ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -53,6 +53,32 @@ public sealed class ConsoleTests : IDisposable
         Assert.Equal(101, Released());
     }
 
+    [Fact]
+    public void Changing_the_limit_keeps_the_newest_lines_in_order_and_gives_the_rest_back()
+    {
+        var console = new ConsoleWindow();
+        for (int i = 0; i < 100; i++)
+        {
+            console.OnLogMessageReceived($"line {i}", string.Empty, LogType.Log);
+        }
+
+        console.MaxLine = 300;
+        for (int i = 100; i < 250; i++)
+        {
+            console.OnLogMessageReceived($"line {i}", string.Empty, LogType.Log);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 250).Select(i => $"line {i}"), Recent(console).Select(n => n.LogMessage));
+        Assert.Equal(0, Released());
+
+        console.MaxLine = 10;
+        Assert.Equal(Enumerable.Range(240, 10).Select(i => $"line {i}"), Recent(console).Select(n => n.LogMessage));
+        Assert.Equal(240, Released());
+        console.OnLogMessageReceived("line 250", string.Empty, LogType.Log);
+        Assert.Equal(Enumerable.Range(241, 10).Select(i => $"line {i}"), Recent(console).Select(n => n.LogMessage));
+        Assert.Equal(241, Released());
+    }
+
     [Theory]
     [InlineData(LogType.Log, 1, 0, 0, 0, "#ffffffff")]
     [InlineData(LogType.Warning, 0, 1, 0, 0, "#ffeb04ff")]

@@ -138,6 +138,39 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void Lines_from_several_threads_at_once_keep_the_newest_hundred_in_order_and_the_pool_counts_every_line()
+    {
+        ReferenceCache.ClearAll();
+        Debug.Initialize();
+        const int threads = 8, lines = 2000;
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                EngineLog.Write(LogType.Log, $"{t}:{i:D5}", string.Empty);
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        var nodes = Debug.LogNodes;
+        Assert.Equal(100, nodes.Length);
+        Assert.Equal(100, nodes.Distinct().Count());
+        Assert.Equal(100, nodes.Select(n => n.LogMessage).Distinct().Count());
+
+        // each thread's lines come in the order it wrote them, and its last line is among them
+        foreach (var mine in nodes.Select(n => n.LogMessage.Split(':')).GroupBy(p => p[0]))
+        {
+            var order = mine.Select(p => p[1]).ToList();
+            Assert.Equal(order.Order(StringComparer.Ordinal), order);
+        }
+
+        var pool = ReferenceCache.GetAllReferencePoolInfos().Single(p => p.Type == typeof(NelkTamsor.Debugger.LogNode));
+        Assert.Equal((threads * lines) - 100, pool.ReleaseReferenceCount);
+        Assert.Equal(100, pool.UsingReferenceCount);
+    }
+
+    [Fact]
     public void Worker_threads_can_log_while_the_capture_runs()
     {
         Debug.Initialize();

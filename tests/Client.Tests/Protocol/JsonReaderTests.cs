@@ -52,6 +52,91 @@ public sealed class JsonReaderTests
     public void A_text_that_is_not_an_object_fails_the_typed_parse() =>
         Assert.ThrowsAny<JsonException>(() => JsonCodec.Parse<CaseTwins>("[1]"));
 
+    public sealed class Numbers
+    {
+        public int i;
+        public int? n;
+        public long l;
+        public bool b;
+    }
+
+    private static readonly JsonSerializerOptions general = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+
+    // what the serializer makes of the value alone, or the kind of its failure
+    private static object? Oracle<TValue>(string value)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<TValue>(value, general);
+        }
+        catch (Exception e)
+        {
+            return e.GetType();
+        }
+    }
+
+    private static object? Read(string member, string value, Func<Numbers, object?> pick)
+    {
+        try
+        {
+            return pick(JsonCodec.Parse<Numbers>("{\"" + member + "\":" + value + "}")!);
+        }
+        catch (Exception e)
+        {
+            return e.GetType();
+        }
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("-12")]
+    [InlineData("\"7\"")]
+    [InlineData("5.0")]
+    [InlineData("1e3")]
+    [InlineData("2147483648")]
+    [InlineData("9223372036854775807")]
+    [InlineData("9223372036854775808")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("\"x\"")]
+    [InlineData("{}")]
+    public void Number_and_flag_members_read_each_value_as_the_serializer_reads_it_alone(string value)
+    {
+        Assert.Equal(Oracle<int>(value), Read("i", value, r => r.i));
+        Assert.Equal(Oracle<int?>(value), Read("n", value, r => r.n));
+        Assert.Equal(Oracle<long>(value), Read("l", value, r => r.l));
+        Assert.Equal(Oracle<bool>(value), Read("b", value, r => r.b));
+    }
+
+    [Theory]
+    [InlineData(JsonTokenType.Number, "5", 5L)]
+    [InlineData(JsonTokenType.Number, "-0", 0L)]
+    [InlineData(JsonTokenType.Number, "123456789012345678", 123456789012345678L)]
+    [InlineData(JsonTokenType.Number, "9223372036854775807", long.MaxValue)]
+    [InlineData(JsonTokenType.Number, "-9223372036854775808", long.MinValue)]
+    [InlineData(JsonTokenType.Number, "5.0", 5L)]
+    [InlineData(JsonTokenType.Number, "1e3", 1000L)]
+    [InlineData(JsonTokenType.String, "007", 7L)]
+    [InlineData(JsonTokenType.String, " 5 ", 5L)]
+    [InlineData(JsonTokenType.String, "+5", 5L)]
+    [InlineData(JsonTokenType.String, "-", null)]
+    [InlineData(JsonTokenType.String, "", null)]
+    [InlineData(JsonTokenType.String, "5x", null)]
+    [InlineData(JsonTokenType.Number, "9223372036854775808", null)]
+    [InlineData(JsonTokenType.True, "", null)]
+    public void Integer_texts_convert_or_fail_as_numbers_of_their_kind(JsonTokenType token, string raw, long? expected)
+    {
+        var bytes = Encoding.UTF8.GetBytes(raw);
+        if (expected is { } v)
+        {
+            Assert.Equal(v, ValueText.ToInt64(token, bytes));
+        }
+        else
+        {
+            Assert.Throws<FormatException>(() => ValueText.ToInt64(token, bytes));
+        }
+    }
+
     [Fact]
     public void A_parsed_map_keeps_each_values_text_in_payload_order()
     {

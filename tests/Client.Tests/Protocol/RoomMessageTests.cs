@@ -103,6 +103,126 @@ public sealed class RoomMessageTests : CodecTestBase
         Assert.Equal(1, logs.Count("列表第1个元素无法解析"));
     }
 
+    private const string PLAIN_ROOM = """
+        {"commonVocalConcertItems":[{"id":1,"name":"棒","icon":"c1","price":50,"modelId":3},{"id":2,"name":"灯"}],
+         "commonMotions":[{"id":2,"type":103,"model":"maki"},{"id":2,"type":104,"resource":"Wave"},{"id":5,"name":"挥手 \"x\""}],
+         "commonEffects":[{"id":5,"effectsId":6},{"id":5,"effectsId":7}],
+         "commonGifts":[{"id":7,"effectsId":"boom"},{"id":8,"price":-3}],
+         "commonTransforms":[{"id":8,"resource":"r"}],
+         "commonScriptKillItem":[{"id":9,"time":1,"describtion":"旧钥匙"}],
+         "commonScriptKillItemString":[{"id":9,"describe":"d"}],
+         "commonScriptKillItemImg":[{"id":9,"resources":"p"}],
+         "userScriptKillItem":[{"itemId":9,"status":1},{"itemId":9,"status":0}],
+         "activeScriptKillItem":[{"id":1,"itemId":9,"coordinatesX":1.5},{"id":1,"itemId":9,"rotationY":90}],
+         "activeExhibitionCustoms":[{"objectId":3,"name":"pic"}],
+         "commonReoprt":[{"activeID":1,"reportID":2,"reason":"x"}],
+         "characterImage":{"model":"{\"playerType\":1}","Gender":2},
+         "onlineNum":"3","participants":4,"extra":{"a":[1,{"b":null}]},"unknown":null,
+         "customActions":["a","b\u0041"],"myCustomActions":null,"customImgs":[],
+         "music":"http://m/1.mp3","screen":"","director":2,"commonGifts":[{"id":8,"name":"again"}]}
+        """;
+
+    public static TheoryData<string, bool> RoomPayloads => new()
+    {
+        // read in one pass
+        { PLAIN_ROOM, true },
+        { "{}", true },
+
+        // read again key by key
+        { """{"commonMotions":"[{\"id\":2}]","customImgs":"[\"i\"]"}""", false },
+        { """{"onlineNum":5,"director":2.5,"screen":"s"}""", false },
+        { """{"music":null,"commonGifts":[{"id":1}]}""", false },
+        { """{"commonGifts":{},"characterImage":[1]}""", false },
+        { """{"commonMotions":[{"id":1},{"id":"x"},null,5,{"id":3}]}""", false },
+        { """{"customActions":["a",1,null],"participants":true}""", false },
+        { """{"mus\u0069c":"escaped key","onlineNum":"\u0033"}""", false },
+        { """{"characterImage":"{\"Gender\":1}","commonReoprt":""}""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoomPayloads))]
+    public void The_room_payload_read_in_one_pass_reads_and_logs_as_the_key_by_key_reading(string date, bool onePass)
+    {
+        date = date.ReplaceLineEndings(string.Empty);
+        Assert.Equal(onePass, ReadsInOnePass(date));
+        var frame = System.Text.Encoding.UTF8.GetBytes(Frame(7015, date));
+        var buffer = ByteBuffer.ValueOf();
+        try
+        {
+            buffer.WriteBytes(frame);
+            List<string> fastLines, carefulLines;
+            IPacket? fast, careful;
+            using (var logs = new LogCapture())
+            {
+                fast = ProtocolManager.Read(buffer, false);
+                fastLines = logs.Texts.Skip(1).ToList();
+            }
+
+            using (var logs = new LogCapture())
+            {
+                careful = ProtocolManager.ReadCarefully(buffer, false);
+                carefulLines = logs.Texts.ToList();
+            }
+
+            Assert.IsType<GetIntoTheActionResponse>(fast);
+            Assert.Equal(NelkTamsor.Protocol.JsonCodec.Serialize(careful), NelkTamsor.Protocol.JsonCodec.Serialize(fast));
+            Assert.Equal(carefulLines, fastLines);
+        }
+        finally
+        {
+            buffer.Clear();
+        }
+    }
+
+    private static bool ReadsInOnePass(string date)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(date));
+        reader.Read();
+        try
+        {
+            return RoomPayloadStream.TryRead(ref reader, System.Text.Encoding.UTF8.GetBytes(date), GetIntoTheActionResponse.ValueOf());
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_room_frame_cut_anywhere_or_with_a_byte_changed_reads_as_the_key_by_key_reading()
+    {
+        NelkTamsor.Kernel.Debug.SetLogHelper(null);
+        var frame = System.Text.Encoding.UTF8.GetBytes(Frame(7015, PLAIN_ROOM.ReplaceLineEndings(string.Empty)));
+        var random = new Random(7015);
+        var buffer = ByteBuffer.ValueOf();
+        try
+        {
+            for (int round = 0; round < 400; round++)
+            {
+                var bytes = round % 2 == 0 ? frame[..random.Next(frame.Length)] : (byte[])frame.Clone();
+                if (round % 2 == 1)
+                {
+                    const string swaps = "{}[]\",:0x\\ n";
+                    bytes[random.Next(bytes.Length)] = (byte)swaps[random.Next(swaps.Length)];
+                }
+
+                buffer.SetWriteOffset(0);
+                buffer.WriteBytes(bytes);
+                var fast = ProtocolManager.Read(buffer, false);
+                buffer.SetWriteOffset(0);
+                buffer.WriteBytes(bytes);
+                var careful = ProtocolManager.ReadCarefully(buffer, false);
+                Assert.True(
+                    fast?.GetType() == careful?.GetType() && (fast == null || NelkTamsor.Protocol.JsonCodec.Serialize(fast) == NelkTamsor.Protocol.JsonCodec.Serialize(careful)),
+                    "the readings differ on " + System.Text.Encoding.UTF8.GetString(bytes));
+            }
+        }
+        finally
+        {
+            buffer.Clear();
+        }
+    }
+
     [Fact]
     public void Room_state_answers()
     {

@@ -49,12 +49,12 @@ public sealed partial class ConsoleWindow
                 continue;
             }
 
-            if (gui.Toggle(selectedNode == node, GetLogString(node), rowStyle))
+            if (gui.Toggle(SelectedNode == node, GetLogString(node), rowStyle))
             {
                 selected = true;
-                if (selectedNode != node)
+                if (SelectedNode != node)
                 {
-                    selectedNode = node;
+                    Select(node);
                     stackScrollPosition = Vector2.Zero;
                 }
             }
@@ -64,7 +64,7 @@ public sealed partial class ConsoleWindow
         gui.EndVertical();
         if (!selected)
         {
-            selectedNode = null;
+            Select(null);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed partial class ConsoleWindow
     {
         gui.BeginVertical(gui.Skin.Box, Height(100));
         stackScrollPosition = gui.BeginScrollView(stackScrollPosition);
-        if (selectedNode is { } node)
+        if (SelectedNode is { } node)
         {
             gui.BeginHorizontal();
             var c = GetLogStringColor(node.LogType);

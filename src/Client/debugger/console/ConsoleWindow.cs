@@ -10,8 +10,10 @@ namespace NelkTamsor.Debugger;
 /// stack trace of a selected line and a button that copies them.
 /// </summary>
 /// <remarks>
-/// Lines arrive on whatever thread wrote them, so the list is locked; lines written outside the owner's flow (by
-/// another runtime of the same process, as tests run several, or by code of no runtime) are left out.
+/// Lines arrive on whatever thread wrote them and are kept without a lock per line; lines written outside the
+/// owner's flow (by another runtime of the same process, as tests run several, or by code of no runtime) are
+/// left out. Raising <see cref="MaxLine"/> moves the lines to a larger ring: a line written meanwhile may be
+/// left out.
 /// </remarks>
 public sealed partial class ConsoleWindow : IDebuggerWindow
 {
@@ -19,7 +21,9 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     public const string COUNT_INVALID = "Count is invalid.";
     public const string TIME_FORMAT = "yyyy-MM-dd HH:mm:ss";
 
-    private readonly Queue<LogNode> logNodes = new();
+    private volatile LogRing logNodes = new(100);
+    private readonly object resizing = new();
+    private readonly List<LogNode> drawn = new();
     private readonly Runtime? owner;
     private Vector2 logScrollPosition;
     private Vector2 stackScrollPosition;
@@ -28,8 +32,8 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     private int errorCount;
     private int fatalCount;
     private LogNode? selectedNode;
+    private long selectedSequence;
     private bool lockScroll = true;
-    private int maxLine = 100;
     private bool infoFilter = true;
     private bool warningFilter = true;
     private bool errorFilter = true;
@@ -48,7 +52,11 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
 
     public bool LockScroll { get => lockScroll; set => lockScroll = value; }
 
-    public int MaxLine { get => maxLine; set => maxLine = value; }
+    public int MaxLine
+    {
+        get => logNodes.Limit;
+        set => Resize(value);
+    }
 
     public bool InfoFilter { get => infoFilter; set => infoFilter = value; }
 
@@ -75,35 +83,24 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     public int FatalCount => fatalCount;
 
     /// <summary>The selected line, or none.</summary>
-    public LogNode? SelectedNode => selectedNode;
+    public LogNode? SelectedNode => selectedNode is { } node && node.Sequence == selectedSequence && logNodes.Holds(node) ? node : null;
 
     /// <summary>How many lines are held.</summary>
-    public int Count
-    {
-        get
-        {
-            lock (logNodes)
-            {
-                return logNodes.Count;
-            }
-        }
-    }
+    public int Count => logNodes.Count;
 
     /// <summary>Takes over the lines the log facade buffered since start-up, stops the facade and listens to the log.</summary>
     public void Initialize(params object[] args)
     {
-        int held;
-        lock (logNodes)
+        // the facade stops before its lines are taken over, so it cannot refill one of them afterwards
+        var early = Debug.LogNodes;
+        Debug.Shutdown();
+        var ring = logNodes;
+        foreach (var node in early)
         {
-            foreach (var node in Debug.LogNodes)
-            {
-                logNodes.Enqueue(node);
-            }
-
-            held = logNodes.Count;
+            ring.Adopt(node);
         }
 
-        Debug.Shutdown();
+        int held = ring.Count;
         Debug.Log((object)held);
         if (!subscribed)
         {
@@ -138,23 +135,15 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     /// <summary>Empties the list ("Clear All"), giving the lines back to the pool.</summary>
     public void Clear()
     {
-        lock (logNodes)
-        {
-            while (logNodes.Count > 0)
-            {
-                ReferenceCache.Release(logNodes.Dequeue());
-            }
-
-            selectedNode = null;
-        }
+        logNodes.Clear(release: true);
+        selectedNode = null;
     }
 
     public void RefreshCount()
     {
         int info = 0, warning = 0, error = 0, fatal = 0;
-        lock (logNodes)
         {
-            foreach (var node in logNodes)
+            foreach (var node in Snapshot())
             {
                 switch (node.LogType)
                 {
@@ -189,10 +178,7 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
         }
 
         results.Clear();
-        lock (logNodes)
-        {
-            results.AddRange(logNodes);
-        }
+        logNodes.CopyTo(results);
     }
 
     public void GetRecentLogs(List<LogNode>? results, int count)
@@ -210,10 +196,7 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
         }
 
         results.Clear();
-        lock (logNodes)
-        {
-            results.AddRange(logNodes.Skip(Math.Max(0, logNodes.Count - count)));
-        }
+        logNodes.CopyTo(results, count);
     }
 
     public Color GetLogStringColor(LogType logType) => logType switch
@@ -249,35 +232,64 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
             return;
         }
 
-        if (logType == LogType.Assert)
-        {
-            logType = LogType.Error;
-        }
+        logNodes.Add(logType, logMessage, stackTrace, (owner ?? Runtime.CurrentOrNull)?.Time.FrameCount ?? 0);
+    }
 
-        var node = LogNode.Create(logType, logMessage, stackTrace);
-        lock (logNodes)
+    // the held lines move to a ring of the new size; the oldest beyond it go back to the pool
+    private void Resize(int limit)
+    {
+        lock (resizing)
         {
-            logNodes.Enqueue(node);
-            while (logNodes.Count > maxLine)
+            var old = logNodes;
+            if (limit == old.Limit)
             {
-                var old = logNodes.Dequeue();
-                if (old == selectedNode)
-                {
-                    selectedNode = null;
-                }
+                return;
+            }
 
-                ReferenceCache.Release(old);
+            var ring = new LogRing(limit);
+            var held = new List<LogNode>();
+            old.CopyTo(held);
+
+            // the old ring lets go of its nodes, so a line still written into it cannot refill one the new ring holds
+            old.Clear(release: false);
+            int drop = Math.Max(0, held.Count - limit);
+            for (int i = 0; i < held.Count; i++)
+            {
+                if (i < drop)
+                {
+                    ReferenceCache.Release(held[i]);
+                }
+                else
+                {
+                    ring.Adopt(held[i]);
+                }
+            }
+
+            logNodes = ring;
+            if (selectedNode != null && !ring.Holds(selectedNode))
+            {
+                selectedNode = null;
+            }
+            else if (selectedNode != null)
+            {
+                selectedSequence = selectedNode.Sequence;
             }
         }
     }
 
+    private void Select(LogNode? node)
+    {
+        selectedNode = node;
+        selectedSequence = node?.Sequence ?? 0;
+    }
+
     internal static string Hex(byte b) => b.ToString("x2", CultureInfo.InvariantCulture);
 
-    private LogNode[] Snapshot()
+    // the held lines into one list reused by every draw
+    private List<LogNode> Snapshot()
     {
-        lock (logNodes)
-        {
-            return logNodes.ToArray();
-        }
+        drawn.Clear();
+        logNodes.CopyTo(drawn);
+        return drawn;
     }
 }

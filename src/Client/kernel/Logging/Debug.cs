@@ -9,7 +9,7 @@ namespace NelkTamsor.Kernel;
 /// 100 engine log lines until the debug console takes them over.
 /// </summary>
 /// <remarks>
-/// Any thread: the facade only reads the factory, and the capture queue is locked. The factory and the captured
+/// Any thread: the facade only reads the factory, and the capture takes no lock per line. The factory and the captured
 /// lines belong to the runtime in whose flow the code runs, so two runtimes in one process log apart: each
 /// captures the engine lines its own code writes.
 /// </remarks>
@@ -39,7 +39,7 @@ public static class Debug
 
     private sealed class PerRuntime
     {
-        public readonly Queue<LogNode> logNodes = new();
+        public readonly LogRing logNodes = new(maxLine);
         public volatile ILogFactory? log;
         public volatile bool subscribed;
     }
@@ -50,9 +50,14 @@ public static class Debug
         set => Own.log = value;
     }
 
-    public static int maxLine { get; } = 100;
+    public static int maxLine => MAX_LINE;
+
+    private const int MAX_LINE = 100;
 
     public static ILogFactory? LogFactory => log;
+
+    /// <summary>The log factory of the given runtime's state (a caller that looked it up already).</summary>
+    internal static ILogFactory? LogFactoryOf(RuntimeServices services) => (services.Find<PerRuntime>() ?? Add(services)).log;
 
     public static bool isDebugBuild
     {
@@ -67,17 +72,7 @@ public static class Debug
     }
 
     /// <summary>Copies of the captured lines, oldest first.</summary>
-    public static LogNode[] LogNodes
-    {
-        get
-        {
-            var logNodes = Own.logNodes;
-            lock (logNodes)
-            {
-                return logNodes.ToArray();
-            }
-        }
-    }
+    public static LogNode[] LogNodes => Own.logNodes.ToArray();
 
     public static void SetLogHelper(ILogFactory? factory) => log = factory;
 
@@ -218,9 +213,10 @@ public static class Debug
                 listener = true;
                 EngineLog.LineLogged += (in LogLine line) =>
                 {
-                    if (RuntimeServices.Current.Find<PerRuntime>() is { subscribed: true } own)
+                    // one look-up finds both the capture and the frame the line is stamped with
+                    if (RuntimeServices.Resolve(out var runtime).Find<PerRuntime>() is { subscribed: true } own)
                     {
-                        Capture(own, line.Message, line.StackTrace, line.Type);
+                        own.logNodes.Add(line.Type, line.Message, line.StackTrace, runtime?.Time.FrameCount ?? 0);
                     }
                 };
             }
@@ -236,36 +232,12 @@ public static class Debug
         Clear();
     }
 
-    public static void Clear()
-    {
-        var logNodes = Own.logNodes;
-        lock (logNodes)
-        {
-            logNodes.Clear();
-        }
-    }
+    /// <summary>Forgets the captured lines (the console may hold them on: they are not given back to the pool).</summary>
+    public static void Clear() => Own.logNodes.Clear(release: false);
 
     /// <summary>Captures one engine line for the runtime in whose flow it was written.</summary>
-    public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Capture(Own, logMessage, stackTrace, logType);
-
-    private static void Capture(PerRuntime own, object logMessage, string stackTrace, LogType logType)
-    {
-        if (logType == LogType.Assert)
-        {
-            logType = LogType.Error;
-        }
-
-        var node = LogNode.Create(logType, logMessage, stackTrace);
-        var logNodes = own.logNodes;
-        lock (logNodes)
-        {
-            logNodes.Enqueue(node);
-            while (logNodes.Count > maxLine)
-            {
-                ReferenceCache.Release(logNodes.Dequeue());
-            }
-        }
-    }
+    public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) =>
+        Own.logNodes.Add(logType, logMessage, stackTrace, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
 
     /// <summary>Restores the start state of the caller's runtime (tests).</summary>
     internal static void ResetForTests()

@@ -1,12 +1,16 @@
 using Loom;
+using NelkTamsor.Kernel;
 
 namespace NelkTamsor.Debugger;
 
 /// <summary>One captured engine log line, pooled.</summary>
 public sealed class LogNode : IReference
 {
+    // UTC ticks worked out from the coarse tick clock; the date-time is made only when it is read
+    private long stamp;
+
     /// <summary>When the line was captured, in the service's zone (UTC+8).</summary>
-    public DateTime LogTime { get; private set; }
+    public DateTime LogTime => stamp == 0 ? default : LogClock.ServiceTime(stamp);
 
     public int LogFrameCount { get; private set; }
 
@@ -19,20 +23,28 @@ public sealed class LogNode : IReference
 
     public string StackTrack { get; private set; } = string.Empty;
 
+    /// <summary>The number of a node being filled again: no line has it.</summary>
+    internal const long WRITING = -1;
+
+    // the number of the line in the capture that holds it
+    internal long sequence;
+
+    internal long Sequence => Volatile.Read(ref sequence);
+
     public static LogNode Create(LogType logType, string logMessage, string stackTrack) => Create(logType, (object)logMessage, stackTrack);
 
     /// <summary>A line whose text (a string or a <see cref="LogText"/>) is made only when it is read.</summary>
     public static LogNode Create(LogType logType, object logMessage, string stackTrack)
     {
         var node = ReferenceCache.Acquire<LogNode>();
-        node.Fill(logType, logMessage, stackTrack);
+        node.Fill(logType, logMessage, stackTrack, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
         return node;
     }
 
-    private void Fill(LogType logType, object logMessage, string stackTrack)
+    internal void Fill(LogType logType, object logMessage, string stackTrack, int frameCount)
     {
-        LogTime = DateTime.UtcNow.AddHours(8);
-        LogFrameCount = Runtime.CurrentOrNull?.Time.FrameCount ?? 0;
+        stamp = LogClock.Now();
+        LogFrameCount = frameCount;
         LogType = logType;
         message = logMessage;
         StackTrack = stackTrack;
@@ -40,10 +52,46 @@ public sealed class LogNode : IReference
 
     public void Clear()
     {
-        LogTime = default;
+        stamp = 0;
         LogFrameCount = 0;
         LogType = LogType.Error;
         message = string.Empty;
         StackTrack = string.Empty;
     }
+}
+
+/// <summary>
+/// The time stamps of captured lines: a coarse tick (a few nanoseconds to read) set against the wall clock, which
+/// is read again at most once a second, so a line costs no wall-clock read.
+/// </summary>
+/// <remarks>Any thread. Lines are shown to the second, well above the tick's grain.</remarks>
+internal static class LogClock
+{
+    private const long RESYNC_MS = 1000;
+
+    private sealed class Anchor(long tick, long utcTicks)
+    {
+        public readonly long Tick = tick;
+        public readonly long UtcTicks = utcTicks;
+    }
+
+    private static volatile Anchor anchor = new(Environment.TickCount64, DateTime.UtcNow.Ticks);
+
+    /// <summary>A stamp of now (never 0).</summary>
+    public static long Now()
+    {
+        long tick = Environment.TickCount64;
+        var a = anchor;
+        if (tick - a.Tick >= RESYNC_MS)
+        {
+            anchor = a = new Anchor(tick, DateTime.UtcNow.Ticks);
+        }
+
+        // the wall-clock ticks of the stamp; 0 is kept for "no stamp"
+        long utc = a.UtcTicks + ((tick - a.Tick) * TimeSpan.TicksPerMillisecond);
+        return utc == 0 ? 1 : utc;
+    }
+
+    /// <summary>The stamp as a date-time of the service's zone (UTC+8).</summary>
+    public static DateTime ServiceTime(long stamp) => new DateTime(stamp, DateTimeKind.Utc).AddHours(8);
 }

@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace NelkTamsor.Kernel;
 
 /// <summary>
 /// The process-wide pool of reusable objects, keyed by exact run-time type. Acquire takes the oldest free
 /// object or makes one; Release clears it and queues it; releasing a free object again fails.
 /// </summary>
-/// <remarks>Any thread. Lock order: the map, then one collection's queue.</remarks>
+/// <remarks>Any thread. Finding a type's collection takes no lock; each collection locks its own queue.</remarks>
 public static class ReferenceCache
 {
     public const string REFERENCE_TYPE_INVALID = "ReferenceType is invalid.";
@@ -15,21 +17,15 @@ public static class ReferenceCache
 
     private sealed class PerRuntime
     {
-        public readonly Dictionary<Type, ReferenceCollection> referenceCollectionMap = new();
+        public readonly ConcurrentDictionary<Type, ReferenceCollection> referenceCollectionMap = new();
     }
 
-    private static Dictionary<Type, ReferenceCollection> referenceCollectionMap => Own.referenceCollectionMap;
+    private static ConcurrentDictionary<Type, ReferenceCollection> referenceCollectionMap => Own.referenceCollectionMap;
 
-    public static int Count
-    {
-        get
-        {
-            lock (referenceCollectionMap)
-            {
-                return referenceCollectionMap.Count;
-            }
-        }
-    }
+    // made once per type, not per look-up
+    private static readonly Func<Type, ReferenceCollection> make = static t => new ReferenceCollection(t);
+
+    public static int Count => referenceCollectionMap.Count;
 
     public static T Acquire<T>()
         where T : class, IReference, new() => GetCollection(typeof(T)).Acquire<T>();
@@ -63,24 +59,20 @@ public static class ReferenceCache
 
     public static void ClearAll()
     {
-        lock (referenceCollectionMap)
+        var map = referenceCollectionMap;
+        foreach (var c in map.Values)
         {
-            foreach (var c in referenceCollectionMap.Values)
-            {
-                c.RemoveAll();
-            }
-
-            referenceCollectionMap.Clear();
+            c.RemoveAll();
+            c.Dropped = true;
         }
+
+        map.Clear();
     }
 
-    public static ReferenceCacheInfo[] GetAllReferencePoolInfos()
-    {
-        lock (referenceCollectionMap)
-        {
-            return referenceCollectionMap.Values.Select(c => c.Snapshot()).ToArray();
-        }
-    }
+    public static ReferenceCacheInfo[] GetAllReferencePoolInfos() => referenceCollectionMap.Values.Select(c => c.Snapshot()).ToArray();
+
+    /// <summary>The collection of one type (the captures count their recycled lines on it).</summary>
+    public static ReferenceCollection CollectionOf(Type referenceType) => GetCollection(referenceType);
 
     private static ReferenceCollection GetCollection(Type? referenceType)
     {
@@ -89,15 +81,7 @@ public static class ReferenceCache
             throw new ArgumentException(REFERENCE_TYPE_INVALID);
         }
 
-        lock (referenceCollectionMap)
-        {
-            if (!referenceCollectionMap.TryGetValue(referenceType, out var c))
-            {
-                c = new ReferenceCollection(referenceType);
-                referenceCollectionMap.Add(referenceType, c);
-            }
-
-            return c;
-        }
+        var map = referenceCollectionMap;
+        return map.TryGetValue(referenceType, out var c) ? c : map.GetOrAdd(referenceType, make);
     }
 }

@@ -13,12 +13,24 @@ public sealed class ReferenceCollection
     private int addReferenceCount;
     private int removeReferenceCount;
 
+    // given back and taken again at once: counted as one release and one acquire
+    private int recycledReferenceCount;
+
     public ReferenceCollection(Type referenceType)
     {
         ReferenceType = referenceType;
     }
 
     public Type ReferenceType { get; }
+
+    /// <summary>The cache no longer holds this collection (it was cleared): owners that kept it look it up again.</summary>
+    internal bool Dropped
+    {
+        get => Volatile.Read(ref dropped);
+        set => Volatile.Write(ref dropped, value);
+    }
+
+    private bool dropped;
 
     public int UnusedReferenceCount
     {
@@ -33,9 +45,9 @@ public sealed class ReferenceCollection
 
     public int UsingReferenceCount => Volatile.Read(ref usingReferenceCount);
 
-    public int AcquireReferenceCount => Volatile.Read(ref acquireReferenceCount);
+    public int AcquireReferenceCount => Volatile.Read(ref acquireReferenceCount) + Volatile.Read(ref recycledReferenceCount);
 
-    public int ReleaseReferenceCount => Volatile.Read(ref releaseReferenceCount);
+    public int ReleaseReferenceCount => Volatile.Read(ref releaseReferenceCount) + Volatile.Read(ref recycledReferenceCount);
 
     public int AddReferenceCount => Volatile.Read(ref addReferenceCount);
 
@@ -82,6 +94,24 @@ public sealed class ReferenceCollection
     public void Release(IReference reference)
     {
         reference.Clear();
+        Requeue(reference);
+        Interlocked.Increment(ref releaseReferenceCount);
+        Interlocked.Decrement(ref usingReferenceCount);
+    }
+
+    /// <summary>
+    /// Counts an object given back by an owner that fills it again at once (a log capture reusing the line that
+    /// falls out): cleared, counted as released and taken again, without passing through the queue.
+    /// </summary>
+    internal void CountRecycled(IReference reference)
+    {
+        reference.Clear();
+        Interlocked.Increment(ref recycledReferenceCount);
+    }
+
+    // queues an object already cleared
+    private void Requeue(IReference reference)
+    {
         lock (references)
         {
             foreach (var r in references)
@@ -94,9 +124,6 @@ public sealed class ReferenceCollection
 
             references.Enqueue(reference);
         }
-
-        Interlocked.Increment(ref releaseReferenceCount);
-        Interlocked.Decrement(ref usingReferenceCount);
     }
 
     public void Add<T>(int count)

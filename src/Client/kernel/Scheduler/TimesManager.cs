@@ -73,7 +73,10 @@ public static class TimesManager
     public static bool IsSaneServerTime(long time) => time is >= EARLIEST_SERVER_TIME and < LATEST_SERVER_TIME;
 
     /// <summary>Sets the clock from a server's time when that is sane; otherwise logs it and leaves the clock. True when set.</summary>
-    public static bool SetServerNow(long time)
+    public static bool SetServerNow(long time) => SetServerNow(Loom.RuntimeServices.Current, time);
+
+    /// <summary>As <see cref="SetServerNow(long)"/>, for the given runtime's state (a caller that looked it up already).</summary>
+    internal static bool SetServerNow(Loom.RuntimeServices services, long time)
     {
         if (!IsSaneServerTime(time))
         {
@@ -81,7 +84,7 @@ public static class TimesManager
             return false;
         }
 
-        timestamp = time;
+        services.GetOrAdd<PerRuntime>().timestamp = time;
         return true;
     }
 

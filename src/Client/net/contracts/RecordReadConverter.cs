@@ -135,6 +135,27 @@ internal abstract class RecordMember<T>
             return new TextMember(member.Name, (Action<T, string?>)setter);
         }
 
+        // the usual number and flag members read their token at once; anything else goes the general way
+        if (valueType == typeof(int))
+        {
+            return new IntMember(member.Name, (Action<T, int>)setter);
+        }
+
+        if (valueType == typeof(int?))
+        {
+            return new NullableIntMember(member.Name, (Action<T, int?>)setter);
+        }
+
+        if (valueType == typeof(long))
+        {
+            return new LongMember(member.Name, (Action<T, long>)setter);
+        }
+
+        if (valueType == typeof(bool))
+        {
+            return new BoolMember(member.Name, (Action<T, bool>)setter);
+        }
+
         return (RecordMember<T>)Activator.CreateInstance(typeof(ValueMember<>).MakeGenericType(typeof(T), valueType), member.Name, setter)!;
     }
 
@@ -147,6 +168,48 @@ internal abstract class RecordMember<T>
 
         public override void Read(ref Utf8JsonReader reader, T record, JsonSerializerOptions options) =>
             set(record, JsonSerializer.Deserialize<TValue>(ref reader, options));
+    }
+
+    private sealed class IntMember(string name, Action<T, int> set) : RecordMember<T>(name)
+    {
+        public override void Read(ref Utf8JsonReader reader, T record, JsonSerializerOptions options) =>
+            set(record, reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) ? v : JsonSerializer.Deserialize<int>(ref reader, options));
+    }
+
+    private sealed class NullableIntMember(string name, Action<T, int?> set) : RecordMember<T>(name)
+    {
+        public override void Read(ref Utf8JsonReader reader, T record, JsonSerializerOptions options)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Null:
+                    set(record, null);
+                    break;
+                case JsonTokenType.Number when reader.TryGetInt32(out int v):
+                    set(record, v);
+                    break;
+                default:
+                    set(record, JsonSerializer.Deserialize<int?>(ref reader, options));
+                    break;
+            }
+        }
+    }
+
+    private sealed class LongMember(string name, Action<T, long> set) : RecordMember<T>(name)
+    {
+        public override void Read(ref Utf8JsonReader reader, T record, JsonSerializerOptions options) =>
+            set(record, reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long v) ? v : JsonSerializer.Deserialize<long>(ref reader, options));
+    }
+
+    private sealed class BoolMember(string name, Action<T, bool> set) : RecordMember<T>(name)
+    {
+        public override void Read(ref Utf8JsonReader reader, T record, JsonSerializerOptions options) =>
+            set(record, reader.TokenType switch
+            {
+                JsonTokenType.True => true,
+                JsonTokenType.False => false,
+                _ => JsonSerializer.Deserialize<bool>(ref reader, options),
+            });
     }
 
     /// <summary>A text member takes any value by its text form (a nested object as its JSON text).</summary>

@@ -102,6 +102,12 @@ public static class ValueText
 
     private static long ToInt64(JsonTokenType token, ReadOnlySpan<byte> raw, string bits)
     {
+        // the common case, a short run of digits with an optional minus, is read without the general parser
+        if (token is JsonTokenType.Number or JsonTokenType.String && TryDigits(raw, out long quick))
+        {
+            return quick;
+        }
+
         switch (token)
         {
             case JsonTokenType.Number:
@@ -128,6 +134,32 @@ public static class ValueText
         }
 
         throw new FormatException(NotA(Shown(token, raw), bits));
+    }
+
+    // up to 18 digits, so the value cannot overflow
+    private static bool TryDigits(ReadOnlySpan<byte> raw, out long value)
+    {
+        value = 0;
+        int i = raw.Length > 0 && raw[0] == (byte)'-' ? 1 : 0;
+        if (raw.Length == i || raw.Length - i > 18)
+        {
+            return false;
+        }
+
+        long v = 0;
+        for (; i < raw.Length; i++)
+        {
+            uint d = (uint)(raw[i] - '0');
+            if (d > 9)
+            {
+                return false;
+            }
+
+            v = (v * 10) + d;
+        }
+
+        value = raw[0] == (byte)'-' ? -v : v;
+        return true;
     }
 
     private static string NotA(ReadOnlySpan<byte> raw, string bits) => NotA(Encoding.UTF8.GetString(raw), bits);

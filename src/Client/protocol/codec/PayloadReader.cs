@@ -223,9 +223,13 @@ public sealed class PayloadReader<T>
 
     private PayloadReader<T> Add(Member m)
     {
+        // a name listed twice is found first where it is listed first: the search then always starts at the top
+        ordered &= !members.Exists(x => x.Name == m.Name);
         members.Add(m);
         return this;
     }
+
+    private bool ordered = true;
 
     private void Walk(T record, ReadOnlySpan<byte> payload)
     {
@@ -306,9 +310,10 @@ public sealed class PayloadReader<T>
         {
             bool strict = kind == ReaderKind.StrictKeyed;
             bool nullFailsAll = (rules & ReaderRules.NullFailsUnderAnyName) != 0;
+            int hint = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var member = Find(ref reader);
+                var member = Find(ref reader, ref hint);
                 string? unknown = member == null && strict ? reader.GetString() : null;
                 string? shownName = nullFailsAll ? reader.GetString() : null;
                 reader.Read();
@@ -367,12 +372,17 @@ public sealed class PayloadReader<T>
         }
     }
 
-    private Member? Find(ref Utf8JsonReader reader)
+    // payloads mostly list their keys in the order the table does: the search starts after the last key found
+    private Member? Find(ref Utf8JsonReader reader, ref int hint)
     {
-        foreach (var m in members)
+        int n = members.Count;
+        for (int k = 0; k < n; k++)
         {
+            int i = hint + k < n ? hint + k : hint + k - n;
+            var m = members[i];
             if (reader.ValueTextEquals(m.Utf8Name))
             {
+                hint = ordered && i + 1 < n ? i + 1 : 0;
                 return m;
             }
         }

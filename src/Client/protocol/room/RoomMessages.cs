@@ -208,11 +208,19 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
 
                         break;
                     case "activeExhibitionCustoms":
-                        Debug.Log((object)("activeExhibitionCustoms " + System.Text.Encoding.UTF8.GetString(text)));
+                        if (Debug.LogFactory != null)
+                        {
+                            Debug.Log((object)("activeExhibitionCustoms " + System.Text.Encoding.UTF8.GetString(text)));
+                        }
+
                         r.activeExhibitionCustoms = ElementLists.Typed<ActiveExhibitionCustoms>(text, owner + "." + name).ToArray();
                         break;
                     case "commonReoprt":
-                        Debug.Log((object)("commonReoprt " + System.Text.Encoding.UTF8.GetString(text)));
+                        if (Debug.LogFactory != null)
+                        {
+                            Debug.Log((object)("commonReoprt " + System.Text.Encoding.UTF8.GetString(text)));
+                        }
+
                         r.commonReoprt = ElementLists.Typed<ReportDataModel>(text, owner + "." + name).ToArray();
                         break;
                     case "characterImage":
@@ -262,10 +270,16 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
             }
         }
 
-        private static bool IsKey(string name) => name is "commonTransforms" or "commonVocalConcertItems" or "commonMotions" or "commonGifts" or "commonEffects"
-            or "commonScriptKillItem" or "userScriptKillItem" or "commonScriptKillItemString" or "commonScriptKillItemImg" or "activeScriptKillItem"
-            or "activeExhibitionCustoms" or "commonReoprt" or "characterImage" or "customActions" or "myCustomActions" or "customImgs"
-            or "music" or "screen" or "onlineNum" or "participants" or "director";
+        /// <summary>The keys of the payload.</summary>
+        internal static readonly string[] KEYS =
+        {
+            "commonTransforms", "commonVocalConcertItems", "commonMotions", "commonGifts", "commonEffects",
+            "commonScriptKillItem", "userScriptKillItem", "commonScriptKillItemString", "commonScriptKillItemImg", "activeScriptKillItem",
+            "activeExhibitionCustoms", "commonReoprt", "characterImage", "customActions", "myCustomActions", "customImgs",
+            "music", "screen", "onlineNum", "participants", "director",
+        };
+
+        private static bool IsKey(string name) => System.Array.IndexOf(KEYS, name) >= 0;
     }
 
     public sealed class GetIntoTheActionRequestRegistration : RequestRegistration<GetIntoTheActionRequest>
@@ -276,11 +290,30 @@ namespace NelkTamsor.Protocol.GetIntoTheAction
         }
     }
 
+    /// <summary>Reads the payload in one pass when it is plain (see <see cref="RoomPayloadStream"/>), else key by key.</summary>
     public sealed class GetIntoTheActionResponseRegistration : ResponseRegistration<GetIntoTheActionResponse>
     {
         public GetIntoTheActionResponseRegistration()
             : base(GetIntoTheActionRequest.PROTOCOL_ID, GetIntoTheActionResponse.ValueOf, GetIntoTheActionResponseSerializer.Unpack)
         {
+        }
+
+        internal override bool TryReadPayload(ref System.Text.Json.Utf8JsonReader reader, ReadOnlySpan<byte> frame, out IPacket? packet)
+        {
+            packet = null;
+            if (reader.TokenType != System.Text.Json.JsonTokenType.StartObject)
+            {
+                return false;
+            }
+
+            var response = Create();
+            if (!RoomPayloadStream.TryRead(ref reader, frame, response))
+            {
+                return false;
+            }
+
+            packet = response;
+            return true;
         }
     }
 }

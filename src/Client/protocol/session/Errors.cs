@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using NelkTamsor.Net;
 
 namespace NelkTamsor.Protocol.Errors;
@@ -34,7 +35,10 @@ public sealed class ErrorRegistration : ResponseRegistration<Error>
             return false;
         }
 
-        packet = JsonSerializer.Deserialize<Error>(ref reader, JsonCodec.ReadOptions);
+        // the record reader straight on the frame's reader: the serializer's entry would find the value's end first
+        packet = (converter ??= (JsonConverter<Error>)JsonCodec.ReadOptions.GetConverter(typeof(Error))).Read(ref reader, typeof(Error), JsonCodec.ReadOptions);
         return true;
     }
+
+    private static JsonConverter<Error>? converter;
 }

@@ -85,10 +85,11 @@ public class ServerDataModel<T, K> : IServerDataClear
         }
 
         var key = item.GetKey();
+        var compare = keys;
         for (int i = 0; i < count; i++)
         {
             var stored = list[i];
-            if (keys.Compare(key, stored.GetKey()) == 0 && Replaces(stored, item))
+            if (Same(compare, key, stored.GetKey()) && Replaces(stored, item))
             {
                 OnSave(item);
                 list[i] = item;
@@ -100,6 +101,27 @@ public class ServerDataModel<T, K> : IServerDataClear
         count++;
         OnSave(item);
     }
+
+    /// <summary>
+    /// Saves a record that the caller knows no stored record shares a key with (a list read into a store that
+    /// was empty, each key seen once): as <see cref="Save(T)"/> does then, without the scan.
+    /// </summary>
+    internal void SaveNew(T item)
+    {
+        if (count <= 0 || list == null)
+        {
+            list = new List<T>();
+            count = 0;
+        }
+
+        list.Add(item);
+        count++;
+        OnSave(item);
+    }
+
+    // whole-number keys compare at once; others through the store's comparer
+    private static bool Same(IComparer<K> compare, K a, K b) =>
+        typeof(K) == typeof(int) ? (int)(object)a! == (int)(object)b! : compare.Compare(a, b) == 0;
 
     public void Save(T?[]? items)
     {
@@ -186,9 +208,10 @@ public class ServerDataModel<T, K> : IServerDataClear
             return -1;
         }
 
+        var compare = keys;
         for (int i = 0; i < count; i++)
         {
-            if (keys.Compare(key, list[i].GetKey()) == 0)
+            if (Same(compare, key, list[i].GetKey()))
             {
                 return i;
             }

@@ -80,10 +80,22 @@ public sealed class RoomService
             return;
         }
 
-        if (game.RoomId is { } current && current != chatRoom)
+        // the look and the leave are one step: a room entry handled meanwhile on the game socket is not undone
+        int? left = null;
+        lock (gate)
         {
-            server.Log.LogInformation("[{Connection}] chat joined room {Chat}, leaves room {Room}", game, chatRoom, current);
-            Leave(game);
+            if (game.RoomId is { } current && current != chatRoom)
+            {
+                left = current;
+                game.RoomId = null;
+            }
+        }
+
+        if (left is { } old)
+        {
+            server.Log.LogInformation("[{Connection}] chat joined room {Chat}, leaves room {Room}", game, chatRoom, old);
+            Duels.Forget(game.CharacterId);
+            PushCounts(old);
         }
     }
 
