@@ -50,6 +50,13 @@ catch (Exception e) when (e is FormatException or IOException or InvalidOperatio
     return 64;
 }
 
+// the embedded server starts on a worker while the window opens and the runtime is made; the client waits for
+// it only when it first asks for an address
+var server = embedded.Count == 0 ? null : Task.Run(() => Servers.Start(cmd, endpoints, embedded));
+
+// the start-up hooks, the first scene and the scans' reflection are read on workers meanwhile too
+var boot = StartupWarmUp.Start();
+
 using var signals = new StopSignals();
 IPlatform platform = cmd.Headless switch
 {
@@ -58,12 +65,6 @@ IPlatform platform = cmd.Headless switch
 };
 var window = new WindowOptions("NelkTamsor");
 
-// the embedded server starts on a worker while the window opens and the runtime is made; the client waits for
-// it only when it first asks for an address
-var server = embedded.Count == 0 ? null : Task.Run(() => Servers.Start(cmd, endpoints, embedded));
-
-// the start-up hooks, the first scene and the scans' reflection are read on workers meanwhile too
-var boot = StartupWarmUp.Start();
 try
 {
     platform.Open(window);

@@ -90,24 +90,29 @@ internal static class Servers
     }
 
     /// <summary>
-    /// Asks the new server once for what the client asks first (the version, the bundle manifest), so the
-    /// first answers of a fresh process are not made while the client waits for them. Only reads; a failure
-    /// is left to the client's own requests to meet.
+    /// Asks the new server once for what the client asks first (the version, the bundle manifest, a game socket
+    /// opened and closed), so the first answers of a fresh process are not made while the client waits for
+    /// them. Nothing is changed on the server; a failure is left to the client's own requests to meet.
     /// </summary>
     private static async Task ProbeAsync(LocalServerHost local)
     {
         try
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-            using (await http.GetAsync(local.HttpBaseUrl + "/api/version").ConfigureAwait(false))
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            using var http = new HttpClient();
+            using (await http.GetAsync(local.HttpBaseUrl + "/api/version", limit.Token).ConfigureAwait(false))
             {
             }
 
-            using (await http.GetAsync(local.BundlesUrl + "/assets/Android/manifest.dat").ConfigureAwait(false))
+            using (await http.GetAsync(local.BundlesUrl + "/assets/Android/manifest.dat", limit.Token).ConfigureAwait(false))
             {
             }
+
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            await socket.ConnectAsync(new Uri(local.GameSocketUrl), limit.Token).ConfigureAwait(false);
+            await socket.CloseAsync(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, null, limit.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or System.Net.WebSockets.WebSocketException)
         {
         }
     }

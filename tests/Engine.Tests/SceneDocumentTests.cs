@@ -39,6 +39,22 @@ public sealed class SceneDocumentTests
     }
 
     [Fact]
+    public void Reading_values_ahead_needs_no_runtime_changes_nothing_and_passes_over_what_does_not_read()
+    {
+        var pictured = typeof(Pictured).FullName!;
+        var json = "{\"name\":\"p\",\"nodes\":[{\"id\":1,\"components\":["
+            + "{\"id\":2,\"type\":\"" + pictured + "\",\"fields\":{\"label\":{\"not\":\"a text\"},\"picture\":{\"$asset\":\"none.png\"}}},"
+            + "{\"id\":3,\"type\":\"" + linked + "\",\"fields\":{\"peer\":{\"$ref\":2},\"count\":\"many\",\"offset\":{\"X\":1}}},"
+            + "{\"id\":4,\"type\":\"No.Such.Type\"}]}]}";
+        var doc = SceneDocument.Parse(json);
+        var before = doc.ToJson();
+
+        SceneReader.PrepareValues(doc);
+
+        Assert.Equal(before, doc.ToJson());
+    }
+
+    [Fact]
     public void A_scene_with_a_parent_loop_fails_its_load_and_the_current_scene_stays()
     {
         using var host = new TestHost();

@@ -30,24 +30,14 @@ public static class StartupWarmUp
 
         // the splash's network check: its first look at the interfaces loads what they are read with
         _ = Task.Run(DeviceServices.ProbeReachability);
-        var boot = Task.Run(() => BootScene.Build());
 
-        // the component types the first scene makes, and the fields it fills in
-        _ = boot.ContinueWith(t => ReadTypes(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        return boot;
-    }
-
-    private static void ReadTypes(SceneDocument doc)
-    {
-        foreach (var node in doc.Nodes)
+        // with the first scene's document, the component types it makes and the values it fills in, read once
+        // before the document is handed on (it is not read from two threads at once)
+        return Task.Run(() =>
         {
-            foreach (var component in node.Components)
-            {
-                if (TypeResolver.Find(component.Type) is { } type)
-                {
-                    TypeResolver.SerializedFields(type);
-                }
-            }
-        }
+            var doc = BootScene.Build();
+            SceneReader.PrepareValues(doc);
+            return doc;
+        });
     }
 }

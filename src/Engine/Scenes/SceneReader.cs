@@ -11,7 +11,7 @@ namespace Loom;
 /// A document is checked whole before the first node is made (ids, parents, loops, depth, size, component types),
 /// so a damaged one fails with <see cref="InvalidDataException"/> and leaves nothing behind.
 /// </remarks>
-public static class SceneReader
+public static partial class SceneReader
 {
     /// <summary>Most nodes one document may hold.</summary>
     public const int MAX_NODES = 50_000;
