@@ -5,6 +5,8 @@
 // With --show N the room first holds the measured client and N others, then fills to the full count with only the first N
 // others drawn (as the settings' player count does), both measured in the same run:
 //   xvfb-run -a -s "-screen 0 1600x1200x24" dotnet run -c Release --project bench/AvatarRoom -- --window --avatars 51 --show 5
+// --quality N picks the quality level (0 to 5; the test host starts at 3, the rooms' "Good").
+// In a window, --shot FILE saves a picture of the full room after the measurement.
 // Headless it prints the measured client's CPU time and bytes allocated per frame; in a window, frames per second.
 using System.Diagnostics;
 using System.Globalization;
@@ -50,6 +52,11 @@ if (window)
 {
     client.Runtime.Time.TargetFrameRate = 0;
     ((RaylibPlatform)client.Platform).SetScreenSize(1280, 720);
+}
+
+if (Arg("--quality", -1) is >= 0 and var level)
+{
+    RenderWorld.Of(client.Runtime).Quality.SetLevel(level);
 }
 
 BuiltInResources.Install(client.Runtime, GeneratedContentFixture.Resources);
@@ -140,6 +147,18 @@ if (types != null)
 }
 
 var full = Measure($"{avatars} avatars");
+if (window && ArgText("--shot") is { } shot)
+{
+    // the full room as the window shows it, for looking at
+    client.Platform.RequestCapture();
+    StepPeers();
+    Frame();
+    if (client.Platform.LastCapture is { } picture)
+    {
+        PngWriter.Save(picture, shot);
+        Console.WriteLine("room picture: " + shot);
+    }
+}
 if (types != null)
 {
     types.On = false;
@@ -188,6 +207,7 @@ Result Measure(string what)
     long bytes = 0;
     serviceBytes = 0;
     int n = 0;
+    int layouts = Loom.Ui.UiSystem.Of(client.Runtime).LayoutCount;
     var wall = Stopwatch.StartNew();
     while (window ? wall.Elapsed.TotalSeconds < seconds : n < frames)
     {
@@ -208,7 +228,7 @@ Result Measure(string what)
     times.Sort();
     var r = new Result(times[times.Count / 2], times.Average(), (double)bytes / n, window ? n / wall.Elapsed.TotalSeconds : 0);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{what}: {r.MedianMs:0.000} ms per frame (median), {r.MeanMs:0.000} ms (mean), p90 {times[(int)(times.Count * 0.9)]:0.000} ms, {r.BytesPerFrame:0} B per frame ({serviceBytes / n} B of them in the realtime service's update) over {n} frames{(window ? $", {r.Fps:0.0} fps" : string.Empty)}"));
+        $"{what}: {r.MedianMs:0.000} ms per frame (median), {r.MeanMs:0.000} ms (mean), p90 {times[(int)(times.Count * 0.9)]:0.000} ms, {r.BytesPerFrame:0} B per frame ({serviceBytes / n} B of them in the realtime service's update) over {n} frames{(window ? $", {r.Fps:0.0} fps" : string.Empty)}, {(Loom.Ui.UiSystem.Of(client.Runtime).LayoutCount - layouts) / (double)n:0.00} layouts per frame"));
     return r;
 }
 
@@ -254,6 +274,12 @@ void Until(Func<bool> condition, string what)
         Frame();
         Thread.Sleep(1);
     }
+}
+
+string? ArgText(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
 int Arg(string name, int fallback)

@@ -10,7 +10,6 @@ public sealed partial class UiSystem
     internal int WorldSignature(UiCanvas root)
     {
         var h = default(HashCode);
-        h.Add(layoutFrame);
         foreach (var layer in layers)
         {
             if (layer.World == null || layer.World.Canvas != root)
