@@ -29,15 +29,17 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     readonly WebApplication app;
     readonly Database database;
+    readonly ILoggerFactory logs;
     readonly Dictionary<EndpointKind, int> ports;
     readonly string urlHost;
     readonly bool tls;
     int stopped;
 
-    LocalServerHost(WebApplication app, Database database, ServerContext server, Dictionary<EndpointKind, int> ports, string urlHost, bool tls)
+    LocalServerHost(WebApplication app, Database database, ILoggerFactory logs, ServerContext server, Dictionary<EndpointKind, int> ports, string urlHost, bool tls)
     {
         this.app = app;
         this.database = database;
+        this.logs = logs;
         this.ports = ports;
         this.urlHost = urlHost;
         this.tls = tls;
@@ -70,19 +72,126 @@ public sealed class LocalServerHost : IAsyncDisposable
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellationToken = default)
     {
         var address = IPAddress.Parse(options.BindAddress);
+
+        var logs = LoggerFactory.Create(logging => ConfigureLogging(logging, options));
+        var log = logs.CreateLogger("NelkTamsor.LocalServer");
+
+        // the database (opened, its schema made, the seeds) and the handler table are made on a worker while the
+        // web host is built; both are needed only once it starts listening
+        var made = Task.Run(() => MakeServer(options, log), cancellationToken);
+
+        WebApplication? app = null;
+        ServerContext? server = null;
+        Task? side = null;
+        var listens = new Dictionary<EndpointKind, ListenOptions>();
+        try
+        {
+            app = Build(options, address, logs, listens);
+            server = await made;
+            Configure(app, server);
+
+            // the relay and the motion feed listen while Kestrel starts
+            var context = server;
+            side = Task.Run(() =>
+            {
+                context.Relay.Start(address, options.RelayPort);
+                context.Motion.StartConfigured();
+            }, CancellationToken.None);
+            await app.StartAsync(cancellationToken);
+            await side;
+        }
+        catch
+        {
+            server ??= await SettledServer(made);
+            if (side != null)
+            {
+                await side.ContinueWith(_ => { }, TaskScheduler.Default);
+            }
+
+            server?.Motion.StopAll();
+            server?.Relay.Stop();
+            if (app != null)
+            {
+                await app.DisposeAsync();
+            }
+
+            server?.Database.Dispose();
+            logs.Dispose();
+            throw;
+        }
+
+        var ports = listens.ToDictionary(p => p.Key, p => p.Value.IPEndPoint!.Port);
+        var urlHost = address.Equals(IPAddress.Any) ? "127.0.0.1"
+            : address.Equals(IPAddress.IPv6Any) ? "[::1]"
+            : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        var database = server.Database;
+        var host = new LocalServerHost(app, database, logs, server, ports, urlHost, options.TlsCertificate is not null);
+        server.PictureBaseUrl = host.BundlesUrl;
+        log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, relay {Relay}, data {Data}",
+            host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, host.RelayUrl, database.FilePath);
+        return host;
+    }
+
+    static ServerContext MakeServer(LocalServerOptions options, ILogger log)
+    {
+        var database = new Database(options.DataFolder, log);
+        try
+        {
+            var server = new ServerContext(options, database, log);
+            if (database.EnsureSchema() && options.SeedDemoData)
+            {
+                DemoSeed.Apply(server.Accounts, server.Catalog);
+            }
+
+            if (LobbySchema.Ensure(database) && options.SeedDemoData)
+            {
+                LobbySeed.Apply(server);
+            }
+
+            foreach (var module in BuiltInModules().Concat(options.ExtraModules))
+            {
+                module.Register(server.Handlers);
+            }
+
+            return server;
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The server the worker made, or none when it failed too (it has closed its database then).</summary>
+    static async Task<ServerContext?> SettledServer(Task<ServerContext> made)
+    {
+        try
+        {
+            return await made;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    static WebApplication Build(LocalServerOptions options, IPAddress address, ILoggerFactory logs, Dictionary<EndpointKind, ListenOptions> listens)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
             EnvironmentName = Environments.Production,
         });
-        ConfigureLogging(builder.Logging, options);
+
+        // the host logs through the server's own factory (its filters and sinks)
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton(logs);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
         // the program that runs the host decides what SIGTERM and Ctrl+C do; the host itself takes no signal
         builder.Services.AddSingleton<IHostLifetime, CallerLifetime>();
 
-        var listens = new Dictionary<EndpointKind, ListenOptions>();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -110,51 +219,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             }
         });
 
-        var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("NelkTamsor.LocalServer");
-        var database = new Database(options.DataFolder, log);
-        ServerContext? server = null;
-        try
-        {
-            server = new ServerContext(options, database, log);
-            if (database.EnsureSchema() && options.SeedDemoData)
-            {
-                DemoSeed.Apply(server.Accounts, server.Catalog);
-            }
-
-            if (LobbySchema.Ensure(database) && options.SeedDemoData)
-            {
-                LobbySeed.Apply(server);
-            }
-
-            foreach (var module in BuiltInModules().Concat(options.ExtraModules))
-            {
-                module.Register(server.Handlers);
-            }
-
-            Configure(app, server);
-            await app.StartAsync(cancellationToken);
-            server.Relay.Start(address, options.RelayPort);
-            server.Motion.StartConfigured();
-        }
-        catch
-        {
-            server?.Motion.StopAll();
-            server?.Relay.Stop();
-            await app.DisposeAsync();
-            database.Dispose();
-            throw;
-        }
-
-        var ports = listens.ToDictionary(p => p.Key, p => p.Value.IPEndPoint!.Port);
-        var urlHost = address.Equals(IPAddress.Any) ? "127.0.0.1"
-            : address.Equals(IPAddress.IPv6Any) ? "[::1]"
-            : address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
-        var host = new LocalServerHost(app, database, server, ports, urlHost, options.TlsCertificate is not null);
-        server.PictureBaseUrl = host.BundlesUrl;
-        log.LogInformation("Local server up: HTTP {Http}, game {Game}, chat {Chat}, files {Files}, bundles {Bundles}, relay {Relay}, data {Data}",
-            host.HttpBaseUrl, host.GameSocketUrl, host.ChatSocketUrl, host.FilesUrl, host.BundlesUrl, host.RelayUrl, database.FilePath);
-        return host;
+        return builder.Build();
     }
 
     /// <summary>The realtime features; each later feature adds its module here.</summary>
@@ -260,6 +325,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         {
             await app.DisposeAsync();
             database.Dispose();
+            logs.Dispose();
         }
     }
 
