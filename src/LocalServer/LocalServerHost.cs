@@ -87,7 +87,10 @@ public sealed class LocalServerHost : IAsyncDisposable
         try
         {
             app = Build(options, address, logs, listens);
-            server = await made;
+
+            // the workers are waited for rather than awaited, so the start stays on the caller's thread (callers
+            // whose state is bound to their thread go on where they were)
+            server = made.GetAwaiter().GetResult();
             Configure(app, server);
 
             // the relay and the motion feed listen while Kestrel starts
@@ -98,14 +101,14 @@ public sealed class LocalServerHost : IAsyncDisposable
                 context.Motion.StartConfigured();
             }, CancellationToken.None);
             await app.StartAsync(cancellationToken);
-            await side;
+            side.GetAwaiter().GetResult();
         }
         catch
         {
-            server ??= await SettledServer(made);
+            server ??= Settled(made);
             if (side != null)
             {
-                await side.ContinueWith(_ => { }, TaskScheduler.Default);
+                Settled(side);
             }
 
             server?.Motion.StopAll();
@@ -163,15 +166,27 @@ public sealed class LocalServerHost : IAsyncDisposable
     }
 
     /// <summary>The server the worker made, or none when it failed too (it has closed its database then).</summary>
-    static async Task<ServerContext?> SettledServer(Task<ServerContext> made)
+    static ServerContext? Settled(Task<ServerContext> made)
     {
         try
         {
-            return await made;
+            return made.GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>Waits for a worker whose own failure is not the one reported.</summary>
+    static void Settled(Task work)
+    {
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
         }
     }
 
