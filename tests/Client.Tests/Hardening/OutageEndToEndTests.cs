@@ -10,7 +10,6 @@ using NelkTamsor.Protocol.JoinActionChatActivity;
 using NelkTamsor.Protocol.SendChatMes;
 using NelkTamsor.Ui;
 using TestSupport;
-using ServerEndpoint = NelkTamsor.LocalServer.EndpointKind;
 
 namespace Client.Tests.Hardening;
 
@@ -19,13 +18,61 @@ public sealed class OutageEndToEndTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "nt-tests", "outage-" + Guid.NewGuid().ToString("N"));
     private readonly bool consoleSink = EngineLog.ConsoleSink;
+    private readonly int[] ports = FixedPorts();
     private LocalServerHost server;
 
     public OutageEndToEndTests()
     {
         EngineLog.ConsoleSink = false;
-        server = HeadlessClient.StartServer(Path.Combine(folder, "server"));
+        server = RealtimeRig.Sync(() => LocalServerHost.StartAsync(Options(Path.Combine(folder, "server"), ports)));
     }
+
+    // the server comes back on its ports, so they are taken below the range the system hands out to outgoing
+    // connections: no other test's connection can take one of them while the server is away
+    private static int[] FixedPorts()
+    {
+        var ports = new List<int>();
+        while (ports.Count < 6)
+        {
+            int port = 20000 + Random.Shared.Next(12000);
+            if (!ports.Contains(port) && Free(port))
+            {
+                ports.Add(port);
+            }
+        }
+
+        return ports.ToArray();
+    }
+
+    private static bool Free(int port)
+    {
+        try
+        {
+            var tcp = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            tcp.Start();
+            tcp.Stop();
+            using var udp = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static LocalServerOptions Options(string data, int[] ports) => new()
+    {
+        DataFolder = data,
+        BundlesFolder = HeadlessClient.Bundles(),
+        PicturesFolder = HeadlessClient.Pictures(),
+        EnableTestSwitches = true,
+        HttpPort = ports[0],
+        GamePort = ports[1],
+        ChatPort = ports[2],
+        FilesPort = ports[3],
+        BundlesPort = ports[4],
+        RelayPort = ports[5],
+    };
 
     public void Dispose()
     {
@@ -62,8 +109,6 @@ public sealed class OutageEndToEndTests : IDisposable
         });
 
         // the server goes away; the quiet reconnects fail and the dialog asks
-        var ports = Enum.GetValues<ServerEndpoint>().ToDictionary(k => k, k => server.PortOf(k));
-        int relay = server.RelayPort;
         RealtimeRig.Sync(() => server.StopAsync());
         HeadlessClient.RunUntil(only, () => ShownDialog(client) != null, "the network error dialog");
         var end = DateTime.UtcNow.AddSeconds(5);
@@ -72,18 +117,7 @@ public sealed class OutageEndToEndTests : IDisposable
         var login = client.In(() => SpringContext.GetBean<LoginService>());
         Assert.True(client.In(() => login.GameReconnectPending && login.ChatReconnectPending));
 
-        server = RealtimeRig.Sync(() => LocalServerHost.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(folder, "server"),
-            BundlesFolder = HeadlessClient.Bundles(),
-            EnableTestSwitches = true,
-            HttpPort = ports[ServerEndpoint.HttpApi],
-            GamePort = ports[ServerEndpoint.GameSocket],
-            ChatPort = ports[ServerEndpoint.ChatSocket],
-            FilesPort = ports[ServerEndpoint.Files],
-            BundlesPort = ports[ServerEndpoint.Bundles],
-            RelayPort = relay,
-        }));
+        server = RealtimeRig.Sync(() => LocalServerHost.StartAsync(Options(Path.Combine(folder, "server"), ports)));
 
         // one tap of 确定, as a person would
         var dialog = ShownDialog(client)!;
