@@ -124,8 +124,11 @@ public sealed class RoomGamesEndToEndTests
         rig.RunUntil(() => Own(a) != null && Own(b) != null && CopyOf(a, cb) != null && CopyOf(b, ca) != null, "both avatars on both clients");
         // b stands ahead of a and to the right; b's camera looks back at a
         var (ahead, right) = Flat(a);
-        Stand(rig, a, Vector3.Zero, 0);
+        // b first: a's client must see b's copy leave the spawn pad before a steps on it, or the copy pushes him off
+        var pad = a.In(() => LoadSceneManager.Instance!.placed!.Transform.Position);
         Stand(rig, b, (ahead * 4) + (right * 2), 180);
+        rig.RunUntil(() => Vector3.Distance(a.In(() => CopyOf(a, cb)!.Transform.Position), pad) > 3f, "b off the pad, seen by a");
+        Stand(rig, a, Vector3.Zero, 0);
         rig.RunUntil(() => PointOn(a, CopyOf(a, cb)!) != null && PointOn(b, CopyOf(b, ca)!) != null, "each camera sees the other avatar");
         return (a, b);
     }
