@@ -28,13 +28,14 @@ public sealed class OutageEndToEndTests : IDisposable
     }
 
     // the server comes back on its ports, so they are taken below the range the system hands out to outgoing
-    // connections: no other test's connection can take one of them while the server is away
+    // connections (and below the table's own 30000): no other test's connection can take one of them while the server
+    // is away
     private static int[] FixedPorts()
     {
         var ports = new List<int>();
         while (ports.Count < 6)
         {
-            int port = 20000 + Random.Shared.Next(12000);
+            int port = 20000 + Random.Shared.Next(9000);
             if (!ports.Contains(port) && Free(port))
             {
                 ports.Add(port);
