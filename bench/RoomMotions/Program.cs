@@ -38,18 +38,7 @@ client.SignInWithUserId(DemoSeed.DEMO_USER_ID.ToString(CultureInfo.InvariantCult
 Until(() => client.In(() => UIComponentManager.Get<homePageMoeuleView>()!.selfView is { IsBuilt: true } p && p.IsActive() && p.listRoom.Count > 0), "the home page");
 client.In(() =>
 {
-    var a = server.Server.Activities.Find(room)!;
-    var r = ActionRoom.ValueOf();
-    r.id = room;
-    r.name = a.Name;
-    r.masterUserId = a.HostCharaId;
-    r.resource = a.SceneResource;
-    r.sceneId = a.SceneId;
-    r.type = a.Type;
-    r.customScene = a.CustomScene;
-    r.isEnter = true;
-    r.isPublic = 1;
-    new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
+    RoomDoor.Enter(server.Server, room);
     return 0;
 });
 Until(() => client.In(() => RoomAvatars.Current.OwnAvatar != null && LoadSceneManager.Instance is { isDone: true }), "the room with the own avatar");

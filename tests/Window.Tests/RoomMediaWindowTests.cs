@@ -7,6 +7,7 @@ using NelkTamsor.LocalServer.Data;
 using NelkTamsor.Media;
 using NelkTamsor.Rooms;
 using NelkTamsor.Ui;
+using TestSupport;
 
 namespace Window.Tests;
 
@@ -31,17 +32,7 @@ public sealed class RoomMediaWindowTests
     // enters a seeded room as a lobby row does, then waits for the HUD and the own avatar
     private static ActiviesUIManagerView Enter(WindowClient client, int id)
     {
-        var room = client.Server.Server.Activities.Find(id)!;
-        var r = Nelktamsor.Net.ActionRoom.ValueOf();
-        r.id = id;
-        r.name = room.Name;
-        r.masterUserId = room.HostCharaId;
-        r.resource = room.SceneResource;
-        r.sceneId = room.SceneId;
-        r.type = room.Type;
-        r.isEnter = true;
-        r.isPublic = 1;
-        new ActivityRectanglePassWordDataShowPanel().EnterRoom(r);
+        RoomDoor.Enter(client.Server.Server, id);
         var hud = UIComponentManager.Get<ActiviesUIManagerModel>()!;
         client.RunUntil(() => hud.IsVisible && hud.selfView.IsBuilt && LoadSceneManager.Instance is { isDone: true } && RoomAvatars.Current.OwnAvatar != null
             && CommonUIManager.Instance?.Snackbar?.CurrentDataLoading?.IsShowing != true, "the room with its HUD and avatar");
