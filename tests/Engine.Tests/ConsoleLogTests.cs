@@ -107,6 +107,84 @@ public sealed class ConsoleLogTests
         Assert.Equal(1, hidden.Made);
     }
 
+    [Fact]
+    public void A_line_of_one_number_is_made_only_when_the_console_or_a_reader_needs_it_and_costs_nothing_else()
+    {
+        var kept = new List<(object Raw, long Number, object Message)>();
+        bool keeping = true;
+        var (raws, numbers) = (new object[100], new long[100]);
+        int count = 0;
+        void Subscriber(in LogLine line)
+        {
+            if (keeping)
+            {
+                kept.Add((line.Raw, line.Number, line.Message));
+            }
+            else if (count < raws.Length)
+            {
+                (raws[count], numbers[count]) = (line.Raw, line.Number);
+                count++;
+            }
+        }
+
+        var waited = new LogTemplate("waited {0} ms");
+        var grey = waited.Between("<color=#888888>", "</color>");
+        var (level, also, start, colours, sink, error) = (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleAlsoStartingWith, EngineLog.ConsoleColours, EngineLog.ConsoleSink, Console.Error);
+        var console = new StringWriter();
+        Console.SetError(console);
+        EngineLog.LineLogged += Subscriber;
+        long bytes;
+        try
+        {
+            EngineLog.ConsoleSink = true;
+            EngineLog.ConsoleColours = false;
+            EngineLog.ConsoleLevel = LogLevel.Warning;
+            EngineLog.ConsoleAlso = null;
+            EngineLog.ConsoleAlsoStartingWith = "[road] ";
+            EngineLog.Write(LogType.Log, grey, 1234, LogLevel.Debug);
+            EngineLog.Write(LogType.Log, new LogTemplate("[road] {0} steps-5d2"), 7, LogLevel.Info);
+            EngineLog.Write(LogType.Log, new LogTemplate("{0}-5d2 [road]"), 8, LogLevel.Info);
+            EngineLog.Write(LogType.Log, new LogTemplate("waited {0} ms-5d2"), -5, LogLevel.Warning);
+
+            // a line nobody shows nor reads as text: nothing made, nothing allocated
+            keeping = false;
+            EngineLog.Write(LogType.Log, grey, 0, LogLevel.Debug);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < 100; i++)
+            {
+                EngineLog.Write(LogType.Log, waited.Between("<color=#888888>", "</color>"), i, LogLevel.Debug);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            EngineLog.LineLogged -= Subscriber;
+            (EngineLog.ConsoleLevel, EngineLog.ConsoleAlso, EngineLog.ConsoleAlsoStartingWith, EngineLog.ConsoleColours, EngineLog.ConsoleSink) = (level, also, start, colours, sink);
+            Console.SetError(error);
+        }
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.Contains("5d2", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "[I] [road] 7 steps-5d2", "[W] waited -5 ms-5d2" }, lines);
+        Assert.Equal(0, bytes);
+
+        // kept as template and number, read later as the same text; the framing is made once
+        var first = kept[0];
+        Assert.Same(grey, first.Raw);
+        Assert.Equal(1234, first.Number);
+        Assert.Equal("<color=#888888>waited 1234 ms</color>", LogLine.TextOf(first.Raw, first.Number));
+        Assert.Equal("<color=#888888>waited 1234 ms</color>", Assert.IsAssignableFrom<LogText>(first.Message).ToString());
+        Assert.Equal(100, count);
+        Assert.All(raws, r => Assert.Same(grey, r));
+        Assert.Equal("<color=#888888>waited 99 ms</color>", LogLine.TextOf(raws[99], numbers[99]));
+
+        Assert.Throws<ArgumentException>(() => new LogTemplate("no number"));
+        Assert.Equal("a{0}b", new LogTemplate("a{0}b").ToString());
+        Assert.True(grey.StartsWith("<color=", 5));
+        Assert.True(new LogTemplate("{0} ms").StartsWith("12 m", 12));
+        Assert.False(new LogTemplate("{0} ms").StartsWith("13", 12));
+    }
+
     private sealed class Counted(string head, string text) : LogText(head)
     {
         public int Made { get; private set; }

@@ -6,7 +6,8 @@ namespace TestSupport;
 /// <summary>
 /// Collects the engine log lines of the test that made it, while alive: lines written in its flow after it was made
 /// (and in the tasks and threads started from there), and lines of the runtime it was made in. Other tests' lines,
-/// written side by side in the same process, stay out.
+/// written side by side in the same process, stay out, and their texts are not made for it (a line made only when
+/// read stays unmade in another test's frames).
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class LogCapture : IDisposable
     {
         runtime = Runtime.InFlow;
         scope.Value = new Scope(this, scope.Value);
-        EngineLog.MessageLogged += OnLine;
+        EngineLog.LineLogged += OnLine;
     }
 
     public IReadOnlyList<(LogType Type, string Text)> Lines => lines.ToArray();
@@ -31,14 +32,14 @@ public sealed class LogCapture : IDisposable
 
     public int Count(string fragment) => lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 
-    public void Dispose() => EngineLog.MessageLogged -= OnLine;
+    public void Dispose() => EngineLog.LineLogged -= OnLine;
 
     // runs on the writing thread, in the writer's flow
-    private void OnLine(string text, string stack, LogType type)
+    private void OnLine(in LogLine line)
     {
         if ((runtime != null && Runtime.InFlow == runtime) || Scope.Holds(scope.Value, this))
         {
-            lines.Enqueue((type, text));
+            lines.Enqueue((line.Type, line.Text));
         }
     }
 

@@ -9,7 +9,9 @@ public delegate void LogMessageHandler(string condition, string stackTrace, LogT
 /// The engine's log: every line goes to the subscribers of <see cref="MessageLogged"/> and to the console sink.
 /// The console shows the lines at <see cref="ConsoleLevel"/> or above (and those <see cref="ConsoleAlso"/>
 /// picks), with their label markup as terminal colours, or stripped when standard error is not a terminal;
-/// a line with no text is not shown. Subscribers get every line as written.
+/// a line with no text is not shown. Subscribers get every line as written. A line given as a
+/// <see cref="LogText"/> or a <see cref="LogTemplate"/> with its number is made only when the console shows it
+/// or a subscriber of <see cref="MessageLogged"/> is there.
 /// </summary>
 /// <remarks>Safe from any thread. Subscribers run on the thread that wrote the line.</remarks>
 public static class EngineLog
@@ -89,11 +91,25 @@ public static class EngineLog
         Write(type, text, stack, level);
     }
 
-    private static void Write(LogType type, object message, string stackTrace, LogLevel level)
+    /// <summary>A line of one number into a template, made only if the console or a subscriber reads it.</summary>
+    public static void Write(LogType type, LogTemplate template, long number, LogLevel level)
     {
-        if (ConsoleSink && Shows(level, message))
+        string stack = CaptureStacks && type is LogType.Error or LogType.Exception or LogType.Assert
+            ? new StackTrace(2, false).ToString()
+            : string.Empty;
+        Write(type, template, number, stack, level);
+    }
+
+    private static void Write(LogType type, object message, string stackTrace, LogLevel level) => Write(type, message, 0, stackTrace, level);
+
+    // message: a string, a LogText or a LogTemplate filled with number
+    private static void Write(LogType type, object message, long number, string stackTrace, LogLevel level)
+    {
+        // a template's text, once made, serves the console and every subscriber that wants text
+        string? made = null;
+        if (ConsoleSink && Shows(level, message, number))
         {
-            var text = message as string ?? message.ToString()!;
+            var text = made = LogLine.TextOf(message, number);
             bool colours = ConsoleColours ?? ConsoleText.ErrorIsTerminal();
             var body = ConsoleText.Render(text, colours);
             var prefix = Prefix(type, level);
@@ -109,7 +125,7 @@ public static class EngineLog
         {
             try
             {
-                ((LogMessageHandler)texts[i])(message as string ?? message.ToString()!, stackTrace, type);
+                ((LogMessageHandler)texts[i])(made ??= LogLine.TextOf(message, number), stackTrace, type);
             }
             catch (Exception e)
             {
@@ -124,7 +140,7 @@ public static class EngineLog
             return;
         }
 
-        var logLine = new LogLine(type, message, stackTrace);
+        var logLine = new LogLine(type, message, number, stackTrace);
         for (int i = 0; i < lines.Length; i++)
         {
             try
@@ -146,7 +162,7 @@ public static class EngineLog
 
     public static void Exception(Exception e) => Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty);
 
-    private static bool Shows(LogLevel level, object message)
+    private static bool Shows(LogLevel level, object message, long number)
     {
         if (ConsoleLevel == LogLevel.Off)
         {
@@ -161,13 +177,19 @@ public static class EngineLog
                 return false;
             }
 
-            if (message is LogText lazy ? !lazy.StartsWith(head) : !((string)message).StartsWith(head, StringComparison.Ordinal))
+            bool starts = message switch
+            {
+                LogText lazy => lazy.StartsWith(head),
+                LogTemplate template => template.StartsWith(head, number),
+                _ => ((string)message).StartsWith(head, StringComparison.Ordinal),
+            };
+            if (!starts)
             {
                 return false;
             }
         }
 
-        var text = message as string ?? message.ToString()!;
+        var text = LogLine.TextOf(message, number);
         if (string.IsNullOrWhiteSpace(text))
         {
             return false;

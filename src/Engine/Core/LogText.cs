@@ -48,10 +48,11 @@ public readonly struct LogLine
 {
     private readonly object message;
 
-    internal LogLine(LogType type, object message, string stackTrace)
+    internal LogLine(LogType type, object message, long number, string stackTrace)
     {
         Type = type;
         this.message = message;
+        Number = number;
         StackTrace = stackTrace;
     }
 
@@ -59,11 +60,29 @@ public readonly struct LogLine
 
     public string StackTrace { get; }
 
-    /// <summary>The line's text: a string, or a <see cref="LogText"/> not made yet. Keep this to make it later.</summary>
-    public object Message => message;
+    /// <summary>
+    /// The line's text: a string, or a <see cref="LogText"/> not made yet. Keep this to make it later. A line
+    /// written with a <see cref="LogTemplate"/> gets a text object of its own here; keep <see cref="Raw"/> and
+    /// <see cref="Number"/> instead to make nothing now.
+    /// </summary>
+    public object Message => message is LogTemplate t ? new Filled(t, Number) : message;
+
+    /// <summary>The line as written: a string, a <see cref="LogText"/>, or a <see cref="LogTemplate"/> to fill with <see cref="Number"/>.</summary>
+    public object Raw => message;
+
+    /// <summary>The number of a line written with a <see cref="LogTemplate"/> (0 for any other).</summary>
+    public long Number { get; }
 
     /// <summary>The text, made now if it was not.</summary>
-    public string Text => message as string ?? message.ToString()!;
+    public string Text => TextOf(message, Number);
+
+    /// <summary>The text of a line kept as <see cref="Raw"/> and <see cref="Number"/>.</summary>
+    public static string TextOf(object raw, long number) => raw as string ?? (raw is LogTemplate t ? t.Format(number) : raw.ToString()!);
+
+    private sealed class Filled(LogTemplate template, long number) : LogText(template.Before)
+    {
+        protected override string Build() => template.Format(number);
+    }
 }
 
 /// <summary>Handler of one engine log line whose text may not be made yet.</summary>

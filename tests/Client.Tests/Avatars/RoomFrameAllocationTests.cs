@@ -1,7 +1,11 @@
 using Client.Tests.Lobby;
 using Client.Tests.Rooms;
 using Loom;
+using NelkTamsor.Kernel;
+using NelkTamsor.LocalServer;
 using NelkTamsor.LocalServer.Data;
+using NelkTamsor.Login;
+using NelkTamsor.Net;
 using NelkTamsor.Net.Realtime;
 using NelkTamsor.Rooms;
 using TestSupport;
@@ -23,10 +27,9 @@ public sealed class RoomFrameAllocationTests
     private static bool Dressed(HeadlessClient c, Node? avatar) => avatar != null && c.In(() =>
         avatar.GetComponent<ThirdPersonCharacter>()!.upManager!.Node.Children.Any(n => Node.Alive(n) && n.Name.EndsWith("(Clone)", StringComparison.Ordinal)));
 
-    [Fact]
-    public void A_steady_frame_with_a_second_avatar_streaming_allocates_nothing()
+    // a in the cafe with b, both dressed on both
+    private static (HeadlessClient A, HeadlessClient B) TwoInTheCafe(LobbyRig rig)
     {
-        using var rig = new LobbyRig();
         var a = rig.Client;
         var b = rig.NewClient("b");
         rig.SignIn(b, DemoSeed.SECOND_DEMO_USER_ID);
@@ -34,16 +37,19 @@ public sealed class RoomFrameAllocationTests
         rig.EnterAndWait(LobbySeed.CAFE, b);
         rig.RunUntil(() => Dressed(a, a.In(() => RoomAvatars.Current.OwnAvatar)) && Dressed(a, CopyOf(a)) && Dressed(b, CopyOf(b)), "both avatars dressed on both");
         rig.RunUntil(() => a.In(() => RoomAvatars.Current.Spawner!.Pool!.TasksRunning == 0) && rig.Quiet(a) && rig.Quiet(b), "the dressing done");
+        return (a, b);
+    }
 
-        // warm up: caches, pools and buffers reach their steady sizes
+    // warms up (caches, pools and buffers reach their steady sizes), then the bytes a's frames allocate: a frame's
+    // allocation shows in every window, a window may still meet a one-off (a server push), so the quietest of a few
+    private static long QuietestWindow(HeadlessClient a, HeadlessClient b)
+    {
         for (int i = 0; i < 300; i++)
         {
             b.Frames(1);
             a.Frames(1);
         }
 
-        // a frame's allocation shows in every window; a window may still meet a one-off (a server push), so the
-        // quietest of a few is taken
         long quietest = long.MaxValue;
         for (int w = 0; w < 5 && quietest > 0; w++)
         {
@@ -60,6 +66,56 @@ public sealed class RoomFrameAllocationTests
             quietest = Math.Min(quietest, bytes);
         }
 
+        return quietest;
+    }
+
+    [Fact]
+    public void A_steady_frame_with_a_second_avatar_streaming_allocates_nothing()
+    {
+        using var rig = new LobbyRig();
+        var (a, b) = TwoInTheCafe(rig);
+
+        long quietest = QuietestWindow(a, b);
+
         Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
+    }
+
+    // a busy machine: the heartbeat's answer is late, so every frame the request is pending (its elapsed time
+    // logged, the spinner open after 5 s), while another test's log capture, in a flow of its own, is listening
+    [Fact]
+    public void A_steady_frame_while_the_heartbeat_waits_for_its_answer_allocates_nothing_and_still_logs_the_wait()
+    {
+        using var rig = new LobbyRig();
+        var (a, b) = TwoInTheCafe(rig);
+        rig.Server.Switches!.StallAnswers(SocketKind.Game);
+        rig.Do(() => SpringContext.GetBean<LoginService>().SendPing(), a);
+        LogCapture? others = null;
+        using (ExecutionContext.SuppressFlow())
+        {
+            var elsewhere = new Thread(() => others = new LogCapture());
+            elsewhere.Start();
+            elsewhere.Join();
+        }
+
+        long quietest;
+        using (others)
+        {
+            quietest = QuietestWindow(a, b);
+        }
+
+        Assert.True(a.In(() => SpringContext.GetBean<NetManager>().IsSendClient), "the heartbeat still waits");
+        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
+
+        // the wait is still logged in every frame, with its elapsed milliseconds
+        var own = a.In(() => new LogCapture());
+        using (own)
+        {
+            a.Frames(2);
+        }
+
+        long waited = a.In(() => SpringContext.GetBean<NetManager>().LastTimeSend);
+        Assert.Equal(2, own.Count("当前请求耗时:"));
+        Assert.Contains((LogType.Log, $"<color=#888888>当前请求耗时:{waited}</color>"), own.Lines);
+        rig.Server.Switches.ResumeAnswers(SocketKind.Game);
     }
 }

@@ -31,6 +31,7 @@ public sealed class LoggingTests : IDisposable
     public static TheoryData<Action, Level, string> Forms => new()
     {
         { () => Debug.Log((object)42), Level.DEBUG, "42" },
+        { () => Debug.Log(new LogTemplate("waited {0} ms"), 5), Level.DEBUG, "waited 5 ms" },
         { () => Debug.Log("a{}b{}", 1), Level.INFO, "a1b{}" },
         { () => Debug.Log("a{}b{}", 1, 2), Level.INFO, "a1b2" },
         { () => Debug.Log("moving{0}", 7), Level.INFO, "moving{0}" },
@@ -71,9 +72,11 @@ public sealed class LoggingTests : IDisposable
     {
         using var logs = new LogCapture();
         Debug.Log((object)"x");
+        Debug.Log(new LogTemplate("n{0}"), 9);
         Debug.LogWarning("w");
         Debug.LogError("e");
         Assert.Contains((LogType.Log, "<color=#888888>x</color>"), logs.Lines);
+        Assert.Contains((LogType.Log, "<color=#888888>n9</color>"), logs.Lines);
         Assert.Contains((LogType.Log, "w"), logs.Lines);
         Assert.Contains((LogType.Error, "e"), logs.Lines);
         Assert.Equal("boom", Assert.Throws<LogLevelException>(() => new LogManager().Log(Level.FATAL, "boom")).Message);
@@ -94,14 +97,23 @@ public sealed class LoggingTests : IDisposable
     {
         ReferenceCache.ClearAll();
         Debug.Initialize();
+
+        // every third line a number into a template, kept unmade and read when asked
+        var numbered = new LogTemplate("line {0}");
         for (int i = 0; i < 150; i++)
         {
+            if (i % 3 == 0)
+            {
+                EngineLog.Write(LogType.Log, numbered, i, LogLevel.Info);
+                continue;
+            }
+
             EngineLog.Write(i == 149 ? LogType.Assert : LogType.Log, $"line {i}", string.Empty);
         }
 
         var nodes = Debug.LogNodes;
         Assert.Equal(100, nodes.Length);
-        Assert.Equal("line 50", nodes[0].LogMessage);
+        Assert.Equal(Enumerable.Range(50, 100).Select(i => $"line {i}"), nodes.Select(n => n.LogMessage));
         Assert.Equal(LogType.Error, nodes[^1].LogType);
         var info = ReferenceCache.GetAllReferencePoolInfos().Single(p => p.Type == typeof(NelkTamsor.Debugger.LogNode));
         Assert.Equal(50, info.ReleaseReferenceCount);

@@ -54,14 +54,14 @@ public sealed class FuzzTests : CodecTestBase
 
         // the frames decode on this thread; other tests' lines, written side by side, are not counted
         int thread = Environment.CurrentManagedThreadId;
-        Loom.LogMessageHandler count = (text, _, _) =>
+        Loom.LogLineHandler count = (in Loom.LogLine line) =>
         {
-            if (Environment.CurrentManagedThreadId == thread && text.Contains(FAILED, StringComparison.Ordinal))
+            if (Environment.CurrentManagedThreadId == thread && line.Text.Contains(FAILED, StringComparison.Ordinal))
             {
                 failureLines++;
             }
         };
-        Loom.EngineLog.MessageLogged += count;
+        Loom.EngineLog.LineLogged += count;
         try
         {
 
@@ -102,7 +102,7 @@ public sealed class FuzzTests : CodecTestBase
         }
         finally
         {
-            Loom.EngineLog.MessageLogged -= count;
+            Loom.EngineLog.LineLogged -= count;
         }
 
         Assert.Equal(frames, seeds.Length * ROUNDS);

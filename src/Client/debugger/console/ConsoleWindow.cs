@@ -219,12 +219,13 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
     }
 
     /// <summary>One line from the engine's log stream; the oldest lines beyond the limit go back to the pool.</summary>
-    public void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Receive(logMessage, stackTrace, logType);
+    public void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) => Receive(logMessage, 0, stackTrace, logType);
 
     // the line's text stays unmade until the list shows it
-    private void OnLine(in LogLine line) => Receive(line.Message, line.StackTrace, line.Type);
+    private void OnLine(in LogLine line) => Receive(line.Raw, line.Number, line.StackTrace, line.Type);
 
-    private void Receive(object logMessage, string stackTrace, LogType logType)
+    // logMessage: a string, a LogText, or a LogTemplate to fill with the number
+    private void Receive(object logMessage, long number, string stackTrace, LogType logType)
     {
         // every thread of the client runs in its runtime's flow; lines from outside it belong to someone else
         if (owner != null && Runtime.InFlow != owner)
@@ -232,7 +233,7 @@ public sealed partial class ConsoleWindow : IDebuggerWindow
             return;
         }
 
-        logNodes.Add(logType, logMessage, stackTrace, (owner ?? Runtime.CurrentOrNull)?.Time.FrameCount ?? 0);
+        logNodes.Add(logType, logMessage, number, stackTrace, (owner ?? Runtime.CurrentOrNull)?.Time.FrameCount ?? 0);
     }
 
     // the held lines move to a ring of the new size; the oldest beyond it go back to the pool

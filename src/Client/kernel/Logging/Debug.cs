@@ -78,6 +78,9 @@ public static class Debug
 
     public static void Log(object? message) => log?.Log(Level.DEBUG, message);
 
+    /// <summary>A debug line of one number into a template, made only when something reads it (a line logged every frame).</summary>
+    public static void Log(LogTemplate template, long number) => log?.Log(Level.DEBUG, template, number);
+
     public static void Log(string format, params object?[] args)
     {
         var l = log;
@@ -216,7 +219,7 @@ public static class Debug
                     // one look-up finds both the capture and the frame the line is stamped with
                     if (RuntimeServices.Resolve(out var runtime).Find<PerRuntime>() is { subscribed: true } own)
                     {
-                        own.logNodes.Add(line.Type, line.Message, line.StackTrace, runtime?.Time.FrameCount ?? 0);
+                        own.logNodes.Add(line.Type, line.Raw, line.Number, line.StackTrace, runtime?.Time.FrameCount ?? 0);
                     }
                 };
             }
@@ -237,7 +240,7 @@ public static class Debug
 
     /// <summary>Captures one engine line for the runtime in whose flow it was written.</summary>
     public static void OnLogMessageReceived(string logMessage, string stackTrace, LogType logType) =>
-        Own.logNodes.Add(logType, logMessage, stackTrace, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
+        Own.logNodes.Add(logType, logMessage, 0, stackTrace, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
 
     /// <summary>Restores the start state of the caller's runtime (tests).</summary>
     internal static void ResetForTests()

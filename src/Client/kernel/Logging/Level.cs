@@ -16,4 +16,7 @@ public enum Level
 public interface ILogFactory
 {
     void Log(Level level, object? message);
+
+    /// <summary>One number into a template; a factory that can keep the line unmade until it is read does so.</summary>
+    void Log(Level level, Loom.LogTemplate template, long number) => Log(level, template.Format(number));
 }

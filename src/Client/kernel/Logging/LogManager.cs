@@ -13,6 +13,18 @@ public class LogManager : ILogFactory
     private static readonly string debugBefore = DEBUG_COLOR[..DEBUG_COLOR.IndexOf("{}", StringComparison.Ordinal)];
     private static readonly string debugAfter = DEBUG_COLOR[(DEBUG_COLOR.IndexOf("{}", StringComparison.Ordinal) + 2)..];
 
+    /// <summary>A debug line of one number stays unmade until something shows it; other levels are written as text.</summary>
+    public virtual void Log(Level level, LogTemplate template, long number)
+    {
+        if (level == Level.DEBUG)
+        {
+            EngineLog.Write(LogType.Log, template.Between(debugBefore, debugAfter), number, LogLevel.Debug);
+            return;
+        }
+
+        Log(level, template.Format(number));
+    }
+
     public virtual void Log(Level level, object? message)
     {
         // a debug line whose text is made on demand stays unmade until something shows it

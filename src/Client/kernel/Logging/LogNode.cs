@@ -16,10 +16,11 @@ public sealed class LogNode : IReference
 
     public LogType LogType { get; private set; }
 
-    // a string, or a text made when it is first read
+    // a string, or a text made when it is first read (a LogText, or a LogTemplate filled with the number)
     private object message = string.Empty;
+    private long number;
 
-    public string LogMessage => message as string ?? (string)(message = message.ToString()!);
+    public string LogMessage => message as string ?? (string)(message = LogLine.TextOf(message, number));
 
     public string StackTrack { get; private set; } = string.Empty;
 
@@ -37,16 +38,17 @@ public sealed class LogNode : IReference
     public static LogNode Create(LogType logType, object logMessage, string stackTrack)
     {
         var node = ReferenceCache.Acquire<LogNode>();
-        node.Fill(logType, logMessage, stackTrack, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
+        node.Fill(logType, logMessage, 0, stackTrack, Runtime.CurrentOrNull?.Time.FrameCount ?? 0);
         return node;
     }
 
-    internal void Fill(LogType logType, object logMessage, string stackTrack, int frameCount)
+    internal void Fill(LogType logType, object logMessage, long logNumber, string stackTrack, int frameCount)
     {
         stamp = LogClock.Now();
         LogFrameCount = frameCount;
         LogType = logType;
         message = logMessage;
+        number = logNumber;
         StackTrack = stackTrack;
     }
 
@@ -56,6 +58,7 @@ public sealed class LogNode : IReference
         LogFrameCount = 0;
         LogType = LogType.Error;
         message = string.Empty;
+        number = 0;
         StackTrack = string.Empty;
     }
 }

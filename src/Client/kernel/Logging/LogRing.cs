@@ -45,7 +45,10 @@ internal sealed class LogRing
     }
 
     /// <summary>Captures one line; an assertion is kept as an error.</summary>
-    public void Add(LogType logType, object message, string stackTrace, int frameCount)
+    public void Add(LogType logType, object message, string stackTrace, int frameCount) => Add(logType, message, 0, stackTrace, frameCount);
+
+    /// <summary>Captures one line whose message may be a <see cref="LogTemplate"/> to fill with the number when read.</summary>
+    public void Add(LogType logType, object message, long number, string stackTrace, int frameCount)
     {
         if (logType == LogType.Assert)
         {
@@ -62,13 +65,13 @@ internal sealed class LogRing
         if (node != null && Interlocked.CompareExchange(ref node.sequence, LogNode.WRITING, seq - slots.Length) == seq - slots.Length)
         {
             pool.CountRecycled(node);
-            node.Fill(logType, message, stackTrace, frameCount);
+            node.Fill(logType, message, number, stackTrace, frameCount);
             Volatile.Write(ref node.sequence, seq);
             return;
         }
 
         node = pool.Acquire<LogNode>();
-        node.Fill(logType, message, stackTrace, frameCount);
+        node.Fill(logType, message, number, stackTrace, frameCount);
         Put(ref slot, node, seq);
     }
 

@@ -58,6 +58,8 @@ public sealed class NetManager : AbstractManager, INetManager
     /// </summary>
     public const float STALL_SECONDS = (2 * 61) + THRESHOLD_SECONDS;
 
+    private static readonly Loom.LogTemplate elapsedLine = new(ELAPSED);
+
     private AbstractClient? netClient;
     private FrameStopwatch _watch = new();
     private IPacket? resPacket;
@@ -114,7 +116,8 @@ public sealed class NetManager : AbstractManager, INetManager
                 NetLoading.Open();
             }
 
-            Debug.Log((object)string.Format(CultureInfo.InvariantCulture, ELAPSED, LastTimeSend));
+            // every frame while a request waits: the line is made only when something reads it
+            Debug.Log(elapsedLine, LastTimeSend);
         }
 
         WatchSilence(client, realElapseSeconds);
