@@ -9,18 +9,34 @@ internal sealed class LocalFileServer : IDisposable
 {
     public const int SIZE = 100_000;
 
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly CancellationTokenSource stop = new();
 
     public LocalFileServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Base = new Uri($"http://127.0.0.1:{port}/");
-        listener.Prefixes.Add(Base.ToString());
-        listener.Start();
+        // the port the probe frees can be handed to another test's outgoing connection before the listener binds
+        // it (both come from the same range): then another port is tried
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var uri = new Uri($"http://127.0.0.1:{port}/");
+            var l = new HttpListener();
+            l.Prefixes.Add(uri.ToString());
+            try
+            {
+                l.Start();
+                (listener, Base) = (l, uri);
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                l.Close();
+            }
+        }
+
         _ = Task.Run(ServeAsync);
     }
 
