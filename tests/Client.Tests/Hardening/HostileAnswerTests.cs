@@ -102,11 +102,15 @@ public sealed class HostileAnswerTests : IClassFixture<ServerFixture>, IDisposab
 
         Assert.True(packed.Length < (1 << 20));
         server.Switches.SetHttpAnswer(VERSION, new CannedAnswer(200, packed.ToArray(), ContentEncoding: "gzip"));
+        long before = GC.GetTotalMemory(true);
         var outcome = rig.Call(new GameVersionApi());
 
         Assert.Equal((0, 1), (outcome.Successes, outcome.Errors));
         Assert.Contains("body over", outcome.Error!.msg);
-        Assert.True(GC.GetTotalMemory(false) < 512L * 1024 * 1024, "the unpacked body was kept");
+
+        // what the call left alive, not the whole process's heap: other tests run beside this one
+        long kept = GC.GetTotalMemory(true) - before;
+        Assert.True(kept < 32L * 1024 * 1024, $"the unpacked body was kept ({kept} B more alive after the call)");
     }
 
     public static TheoryData<string, string> BadSignInAnswers => new()
