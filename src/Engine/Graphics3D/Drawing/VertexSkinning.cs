@@ -27,9 +27,12 @@ public readonly struct BoneInfluence
 
     public Vector4 Weights { get; }
 
+    /// <summary>True when no bone moves the vertex.</summary>
+    public bool None => Weights.X == 0;
+
     /// <summary>
     /// A joint outside the skin's bones, or a weight that is not positive and finite, weighs nothing; the rest are
-    /// scaled to sum to 1. A vertex left with no weight follows its first joint (bone 0 when that one is not valid).
+    /// scaled to sum to 1. A vertex left with no weight stays where it is.
     /// </summary>
     public static BoneInfluence From(Vector4 joints, Vector4 weights, int boneCount)
     {
@@ -52,8 +55,7 @@ public readonly struct BoneInfluence
 
         if (n == 0 || !float.IsFinite(total))
         {
-            int first = joints.X >= 0 && joints.X < boneCount ? (int)joints.X : 0;
-            return new BoneInfluence(first, 0, 0, 0, Vector4.UnitX);
+            return default;
         }
 
         for (int k = n; k < 4; k++)
@@ -86,23 +88,45 @@ public static class VertexSkinning
         {
             int v = vertices[i];
             ref readonly var inf = ref influences[i];
-            var w = inf.Weights;
-            var m = bones[inf.J0] * w.X;
-            if (w.Y != 0)
+            if (inf.None)
             {
-                m += bones[inf.J1] * w.Y;
-                if (w.Z != 0)
-                {
-                    m += bones[inf.J2] * w.Z;
-                    if (w.W != 0)
-                    {
-                        m += bones[inf.J3] * w.W;
-                    }
-                }
+                skinnedPositions[i] = positions[v];
+                skinnedNormals[i] = normals[v];
+                continue;
             }
 
+            var m = Blend(bones, inf);
             skinnedPositions[i] = Vector3.Transform(positions[v], m);
             skinnedNormals[i] = Vector3.TransformNormal(normals[v], m);
         }
+    }
+
+    /// <summary>One point moved by its bones.</summary>
+    public static Vector3 Point(ReadOnlySpan<Matrix4x4> bones, in BoneInfluence influence, Vector3 p) =>
+        influence.None ? p : Vector3.Transform(p, Blend(bones, influence));
+
+    /// <summary>One direction (a normal) turned by its bones, unnormalised.</summary>
+    public static Vector3 Direction(ReadOnlySpan<Matrix4x4> bones, in BoneInfluence influence, Vector3 d) =>
+        influence.None ? d : Vector3.TransformNormal(d, Blend(bones, influence));
+
+    /// <summary>The weighted sum of the vertex's bone matrices (weights after the first zero are not read).</summary>
+    private static Matrix4x4 Blend(ReadOnlySpan<Matrix4x4> bones, in BoneInfluence inf)
+    {
+        var w = inf.Weights;
+        var m = bones[inf.J0] * w.X;
+        if (w.Y != 0)
+        {
+            m += bones[inf.J1] * w.Y;
+            if (w.Z != 0)
+            {
+                m += bones[inf.J2] * w.Z;
+                if (w.W != 0)
+                {
+                    m += bones[inf.J3] * w.W;
+                }
+            }
+        }
+
+        return m;
     }
 }
