@@ -132,6 +132,9 @@ public sealed class SkinnedWindowTests : IDisposable
         int moved = Differing(idle, one, FigureBox(cam, right.Node.Transform.Position));
         Assert.True(moved > 300, $"{moved} pixels changed around the walking figure");
         Assert.True(stayed < 20, $"{stayed} pixels changed around the idle one");
+
+        // each body is skinned once a frame, for the shadow map and the camera alike
+        Assert.Equal(2, ((RaylibPlatform)host.Platform).LastSkinsSkinned);
     }
 
     [Fact]
