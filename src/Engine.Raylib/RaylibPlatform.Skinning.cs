@@ -44,27 +44,33 @@ public sealed unsafe partial class RaylibPlatform
     {
         skinFrame++;
         LastSkinsSkinned = 0;
-        var workers = skinningWorkers ??= new SkinningWorkers(Math.Clamp((Environment.ProcessorCount / 3) - 1, 1, 4));
-        workers.Begin();
+        skinningWorkers?.Begin();
         foreach (var pass in frame.Passes)
         {
-            QueueSkins(workers, pass.ShadowCasters);
-            QueueSkins(workers, pass.Opaque);
-            QueueSkins(workers, pass.Transparent);
+            QueueSkins(pass.ShadowCasters);
+            QueueSkins(pass.Opaque);
+            QueueSkins(pass.Transparent);
         }
 
-        workers.Go();
+        skinningWorkers?.Go();
     }
 
-    private void QueueSkins(SkinningWorkers workers, List<DrawItem> items)
+    private void QueueSkins(List<DrawItem> items)
     {
         foreach (var item in items)
         {
             if (SkinOf(item) is { } skin && CopyOf(skin, item.Mesh) is { } copy && copy.Frame != skinFrame)
             {
+                // the workers start with the first skinned frame: the render thread and up to four more
+                if (skinningWorkers == null)
+                {
+                    skinningWorkers = new SkinningWorkers(Math.Clamp((Environment.ProcessorCount / 3) - 1, 1, 4));
+                    skinningWorkers.Begin();
+                }
+
                 copy.Frame = skinFrame;
                 copy.Uploaded = false;
-                workers.Add(copy);
+                skinningWorkers.Add(copy);
                 LastSkinsSkinned++;
             }
         }
