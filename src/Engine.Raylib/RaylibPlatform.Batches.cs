@@ -37,9 +37,12 @@ public sealed unsafe partial class RaylibPlatform
             var it = items[i];
             int material = depthOnly ? 0 : RuntimeHelpers.GetHashCode(it.Material);
 
-            // a skinned renderer's parts go together, so its bones go up once for all of them
-            object group = it.Renderer?.skin is { } skin ? skin : it.Mesh;
-            batchKeys[i] = ((long)RuntimeHelpers.GetHashCode(group) << 32) ^ ((long)material << 8) ^ it.SubMesh;
+            // a skinned renderer's parts go together and after the rest, so the render thread draws the unskinned
+            // parts while the workers still skin
+            var skin = it.Renderer?.skin;
+            object group = skin != null ? skin : it.Mesh;
+            long key = ((long)RuntimeHelpers.GetHashCode(group) << 32) ^ ((long)material << 8) ^ it.SubMesh;
+            batchKeys[i] = (long)((ulong)key >> 2) | (skin != null ? 1L << 62 : 0);
             batchOrder[i] = i;
         }
 

@@ -20,10 +20,11 @@ public sealed unsafe partial class RaylibPlatform
             Version = mesh.Version;
             Topology = mesh.TopologyVersion;
             Parts = parts;
-            this.sources = sources;
+            Sources = sources;
         }
 
-        private readonly int[][][] sources;
+        private BoneInfluence[][][]? influences;
+        private int influenceBones = -1;
         private bool freed;
 
         public RaylibPlatform Owner { get; }
@@ -34,6 +35,36 @@ public sealed unsafe partial class RaylibPlatform
         public int Topology { get; }
 
         public Raylib_cs.Mesh[][] Parts { get; }
+
+        /// <summary>Per sub-mesh and part, the mesh vertex each uploaded vertex is.</summary>
+        public int[][][] Sources { get; }
+
+        /// <summary>Per sub-mesh and part, the bones each uploaded vertex follows in a skin of that many bones (made once).</summary>
+        public BoneInfluence[][][] InfluencesFor(Loom.Mesh mesh, int bones)
+        {
+            if (influences != null && influenceBones == bones)
+            {
+                return influences;
+            }
+
+            var all = new BoneInfluence[Sources.Length][][];
+            for (int s = 0; s < Sources.Length; s++)
+            {
+                all[s] = new BoneInfluence[Sources[s].Length][];
+                for (int p = 0; p < Sources[s].Length; p++)
+                {
+                    var from = Sources[s][p];
+                    var into = all[s][p] = new BoneInfluence[from.Length];
+                    for (int i = 0; i < from.Length; i++)
+                    {
+                        into[i] = BoneInfluence.From(mesh.Joints[from[i]], mesh.Weights[from[i]], bones);
+                    }
+                }
+            }
+
+            influenceBones = bones;
+            return influences = all;
+        }
 
         public static GpuMesh Build(RaylibPlatform owner, Loom.Mesh mesh)
         {
@@ -97,7 +128,7 @@ public sealed unsafe partial class RaylibPlatform
                 for (int p = 0; p < Parts[s].Length; p++)
                 {
                     var part = Parts[s][p];
-                    var from = sources[s][p];
+                    var from = Sources[s][p];
                     for (int i = 0; i < from.Length; i++)
                     {
                         var v = mesh.Positions[from[i]];
@@ -183,11 +214,6 @@ public sealed unsafe partial class RaylibPlatform
             for (int i = 0; i < triangles.Count; i++)
             {
                 m.Indices[i] = (ushort)triangles[i];
-            }
-
-            if (mesh.IsSkinned)
-            {
-                SkinAttributes(ref m, mesh, vertices);
             }
 
             RL.UploadMesh(ref m, false);

@@ -46,9 +46,9 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.DrawRenderBatchActive();
         Load3D();
         SetSamples(frame.Samples);
-        ForgetBones();
         LastDrawCalls = 0;
         LastSkinnedDraws = 0;
+        StartSkinning(frame);
         int i = 0;
         var passes = frame.Passes;
         while (i < passes.Count)
@@ -65,6 +65,7 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         }
 
         CloseMultisample();
+        EndSkinning();
     }
 
     public PixelImage ReadPixels(RenderTexture texture)
@@ -258,7 +259,6 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         Rlgl.SetCullFace(0);
         SetFrameUniforms(frame, pass, single);
         SetFrameUniforms(frame, pass, instanced);
-        SetFrameUniforms(frame, pass, skinnedLit);
         DrawBatched(pass.Opaque, pass.Shadows, depthOnly: false);
 
         Rlgl.DisableDepthMask();
@@ -533,7 +533,6 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
         depthMaterial.Shader = depth;
         depthInstancedMaterial = RL.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
-        LoadSkinning();
         var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
         white = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);

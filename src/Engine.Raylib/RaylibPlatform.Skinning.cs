@@ -5,99 +5,194 @@ using RL = Raylib_cs.Raylib;
 namespace Loom.Raylib;
 
 /// <summary>
-/// Skinned meshes on the GPU: four joints and weights per vertex go up with the mesh, the bone matrices the
-/// skin computed on the CPU go up as a uniform array per draw, and the vertex stage blends them.
+/// Skinned meshes are skinned once per frame on the processor, in parallel over the skins on a few worker
+/// threads, into vertex buffers of their own; the shadow map and every camera then draw those with the plain
+/// vertex stages. A skin's job starts when the frame is handed over, so it runs while the render thread draws
+/// the unskinned parts; its buffers go up at the skin's first draw of the frame.
 /// </summary>
 public sealed unsafe partial class RaylibPlatform
 {
-    /// <summary>Most bones one skinned draw takes; a skin with more is drawn in its bind pose (logged once).</summary>
-    public const int MAX_GPU_BONES = ShadersSkinned.MAX_BONES;
+    // a skin not drawn for this many frames gives its buffers back
+    private const int idle_copy_frames = 120;
 
-    private readonly Matrix4x4[] boneUpload = new Matrix4x4[MAX_GPU_BONES];
-    private readonly HashSet<SkinnedMesh> tooManyBones = new(ReferenceEqualityComparer.Instance);
-    private SurfaceShader skinnedLit = null!;
-    private Shader skinnedDepth;
-    private Raylib_cs.Material skinnedDepthMaterial;
-    private int skinnedLitBones;
-    private int skinnedDepthBones;
-
-    // the skin whose bones each skinned shader holds now; forgotten every frame, when the bones move
-    private SkinnedMesh? litBonesOf;
-    private SkinnedMesh? depthBonesOf;
+    private readonly Dictionary<SkinnedMesh, SkinCopy> skinCopies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinCopy> skinCopyList = new();
+    private SkinningWorkers? skinningWorkers;
+    private int skinFrame;
 
     /// <summary>Skinned parts drawn in the last frame (for frame statistics).</summary>
     public int LastSkinnedDraws { get; private set; }
 
-    private void LoadSkinning()
-    {
-        skinnedLit = new SurfaceShader(RL.LoadShaderFromMemory(ShadersSkinned.LIT_SKINNED_VS, Shaders3D.LIT_FS), instancedShader: false);
-        skinnedLitBones = RL.GetShaderLocation(skinnedLit.Shader, "boneMatrices");
-        skinnedDepth = RL.LoadShaderFromMemory(ShadersSkinned.DEPTH_SKINNED_VS, Shaders3D.DEPTH_FS);
-        skinnedDepthBones = RL.GetShaderLocation(skinnedDepth, "boneMatrices");
-        skinnedDepthMaterial = RL.LoadMaterialDefault();
-        skinnedDepthMaterial.Shader = skinnedDepth;
-    }
+    /// <summary>Skins skinned in the last frame, each once for all its passes (for frame statistics).</summary>
+    public int LastSkinsSkinned { get; private set; }
 
     private void UnloadSkinning()
     {
-        RL.UnloadShader(skinnedLit.Shader);
-        RL.UnloadShader(skinnedDepth);
-        tooManyBones.Clear();
-        ForgetBones();
+        skinningWorkers?.Dispose();
+        skinningWorkers = null;
+        foreach (var c in skinCopyList)
+        {
+            c.Free();
+        }
+
+        skinCopyList.Clear();
+        skinCopies.Clear();
     }
 
-    /// <summary>The skin a draw item is skinned by on the device, or null to draw it as it is.</summary>
-    private SkinnedMesh? GpuSkinOf(in DrawItem item)
+    /// <summary>Queues every skin the frame draws (in any pass, shadow maps included) and starts the workers on them.</summary>
+    private void StartSkinning(RenderFrame frame)
+    {
+        skinFrame++;
+        LastSkinsSkinned = 0;
+        skinningWorkers?.Begin();
+        foreach (var pass in frame.Passes)
+        {
+            QueueSkins(pass.ShadowCasters);
+            QueueSkins(pass.Opaque);
+            QueueSkins(pass.Transparent);
+        }
+
+        skinningWorkers?.Go();
+    }
+
+    private void QueueSkins(List<DrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (SkinOf(item) is { } skin && CopyOf(skin, item.Mesh) is { } copy && copy.Frame != skinFrame)
+            {
+                // the workers start with the first skinned frame: the render thread and up to four more
+                if (skinningWorkers == null)
+                {
+                    skinningWorkers = new SkinningWorkers(Math.Clamp((Environment.ProcessorCount / 3) - 1, 1, 4));
+                    skinningWorkers.Begin();
+                }
+
+                copy.Frame = skinFrame;
+                copy.Uploaded = false;
+                skinningWorkers.Add(copy);
+                LastSkinsSkinned++;
+            }
+        }
+    }
+
+    /// <summary>Ends the frame's skinning and gives back the buffers of skins gone or long out of sight.</summary>
+    private void EndSkinning()
+    {
+        skinningWorkers?.WaitAll();
+        for (int i = skinCopyList.Count - 1; i >= 0; i--)
+        {
+            var c = skinCopyList[i];
+            if (skinFrame - c.Frame > idle_copy_frames || !Behaviour.Alive(c.Skin))
+            {
+                c.Free();
+                skinCopies.Remove(c.Skin);
+                skinCopyList[i] = skinCopyList[^1];
+                skinCopyList.RemoveAt(skinCopyList.Count - 1);
+            }
+        }
+    }
+
+    /// <summary>The skin a draw item is moved by, or null to draw it as it is.</summary>
+    private static SkinnedMesh? SkinOf(in DrawItem item)
     {
         var skin = item.Renderer?.skin;
-        if (skin == null || !item.Mesh.IsSkinned || skin.BoneMatrices.Length == 0 || !Behaviour.Alive(skin))
+        return skin == null || !item.Mesh.IsSkinned || skin.BoneMatrices.Length == 0 || !Behaviour.Alive(skin) ? null : skin;
+    }
+
+    /// <summary>The skin's own buffers for that mesh, made or remade when the mesh, its layout or the bones changed.</summary>
+    private SkinCopy? CopyOf(SkinnedMesh skin, Mesh mesh)
+    {
+        var layout = LayoutOf(mesh);
+        int bones = skin.BoneMatrices.Length;
+        if (skinCopies.TryGetValue(skin, out var copy))
+        {
+            if (copy.Mesh == mesh && copy.Layout == layout && copy.Bones == bones)
+            {
+                return copy;
+            }
+
+            copy.Free();
+            skinCopyList.Remove(copy);
+            skinCopies.Remove(skin);
+        }
+
+        if (layout.Parts.Length == 0)
         {
             return null;
         }
 
-        if (skin.BoneMatrices.Length > MAX_GPU_BONES)
+        copy = new SkinCopy(skin, mesh, layout, layout.InfluencesFor(mesh, bones), bones);
+        skinCopies[skin] = copy;
+        skinCopyList.Add(copy);
+        return copy;
+    }
+
+    // the index lists, texture coordinates and colours of a skinned mesh never change with the pose, and its own
+    // positions are not drawn, so new positions alone need no upload
+    private GpuMesh LayoutOf(Mesh mesh) =>
+        mesh.DeviceData is GpuMesh g && g.Owner == this && g.Topology == mesh.TopologyVersion ? g : MeshOf(mesh);
+
+    /// <summary>The copy of this item's skin, skinned and uploaded for this frame; null to draw the item unskinned.</summary>
+    private SkinCopy? SkinnedCopy(in DrawItem item)
+    {
+        if (SkinOf(item) is not { } skin)
         {
-            if (tooManyBones.Add(skin))
+            return null;
+        }
+
+        var copy = CopyOf(skin, item.Mesh);
+        if (copy == null)
+        {
+            return null;
+        }
+
+        if (copy.Frame != skinFrame)
+        {
+            // not in the frame's lists (drawn outside them): skin it here
+            copy.Frame = skinFrame;
+            copy.Uploaded = false;
+            copy.Queue();
+            copy.TryRun();
+        }
+
+        skinningWorkers?.WaitFor(copy);
+        if (copy.Failure is { } e)
+        {
+            if (!copy.Reported)
             {
-                EngineLog.Warning($"skinned mesh {skin.Node.Name} has {skin.BoneMatrices.Length} bones, more than the {MAX_GPU_BONES} the window skins; drawn unskinned");
+                copy.Reported = true;
+                EngineLog.Warning($"skinning {skin.Node.Name} failed: {e.Message}; drawn unskinned");
             }
 
             return null;
         }
 
-        return skin;
+        if (!copy.Uploaded)
+        {
+            copy.Upload();
+        }
+
+        return copy;
     }
 
     private bool TryDrawSkinned(in DrawItem item, bool shadows)
     {
-        var skin = GpuSkinOf(item);
-        if (skin == null)
+        if (SkinnedCopy(item) is not { } copy)
         {
             return false;
         }
 
-        var gpu = MeshOf(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length)
+        if (item.SubMesh >= copy.Parts.Length)
         {
             return true;
         }
 
-        SetItemUniforms(skinnedLit, item, shadows);
-        if (litBonesOf != skin)
-        {
-            litBonesOf = skin;
-            int n = UploadBones(skin);
-            fixed (Matrix4x4* bones = boneUpload)
-            {
-                Rlgl.EnableShader(skinnedLit.Shader.Id);
-                Rlgl.SetUniformMatrices(skinnedLitBones, bones, n);
-            }
-        }
-
+        SetItemUniforms(single, item, shadows);
         var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in gpu.Parts[item.SubMesh])
+        foreach (var part in copy.Parts[item.SubMesh])
         {
-            RL.DrawMesh(part, skinnedLit.Material, world);
+            RL.DrawMesh(part, single.Material, world);
             LastDrawCalls++;
             LastSkinnedDraws++;
         }
@@ -107,78 +202,146 @@ public sealed unsafe partial class RaylibPlatform
 
     private bool TryDrawSkinnedDepth(in DrawItem item)
     {
-        var skin = GpuSkinOf(item);
-        if (skin == null)
+        if (SkinnedCopy(item) is not { } copy)
         {
             return false;
         }
 
-        var gpu = MeshOf(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length)
+        if (item.SubMesh >= copy.Parts.Length)
         {
             return true;
         }
 
-        if (depthBonesOf != skin)
-        {
-            depthBonesOf = skin;
-            int n = UploadBones(skin);
-            fixed (Matrix4x4* bones = boneUpload)
-            {
-                Rlgl.EnableShader(skinnedDepth.Id);
-                Rlgl.SetUniformMatrices(skinnedDepthBones, bones, n);
-            }
-        }
-
         var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in gpu.Parts[item.SubMesh])
+        foreach (var part in copy.Parts[item.SubMesh])
         {
-            RL.DrawMesh(part, skinnedDepthMaterial, world);
+            RL.DrawMesh(part, depthMaterial, world);
         }
 
         return true;
     }
 
-    private void ForgetBones()
+    /// <summary>
+    /// One skin's posed mesh on the device: per part of the mesh's layout, its own position and normal buffers
+    /// (written each frame) beside copies of the layout's texture coordinates, colours and indices.
+    /// </summary>
+    private sealed class SkinCopy : SkinJob
     {
-        litBonesOf = null;
-        depthBonesOf = null;
-    }
+        private readonly BoneInfluence[][][] influences;
 
-    // the device reads matrices the other way round from ours
-    private int UploadBones(SkinnedMesh skin)
-    {
-        var m = skin.BoneMatrices;
-        int n = Math.Min(m.Length, MAX_GPU_BONES);
-        for (int i = 0; i < n; i++)
+        public SkinCopy(SkinnedMesh skin, Mesh mesh, GpuMesh layout, BoneInfluence[][][] influences, int bones)
         {
-            boneUpload[i] = Matrix4x4.Transpose(m[i]);
+            Skin = skin;
+            Mesh = mesh;
+            Layout = layout;
+            Bones = bones;
+            this.influences = influences;
+            Parts = new Raylib_cs.Mesh[layout.Parts.Length][];
+            for (int s = 0; s < Parts.Length; s++)
+            {
+                var from = layout.Parts[s];
+                Parts[s] = new Raylib_cs.Mesh[from.Length];
+                for (int p = 0; p < from.Length; p++)
+                {
+                    Parts[s][p] = Duplicate(from[p]);
+                }
+            }
         }
 
-        return n;
-    }
+        public SkinnedMesh Skin { get; }
 
-    private static void SkinAttributes(ref Raylib_cs.Mesh m, Loom.Mesh mesh, List<int> vertices)
-    {
-        int n = vertices.Count;
-        m.BoneIds = (byte*)RL.MemAlloc((uint)(n * 4));
-        m.BoneWeights = (float*)RL.MemAlloc((uint)(n * 4 * sizeof(float)));
-        for (int i = 0; i < n; i++)
+        public Mesh Mesh { get; }
+
+        public GpuMesh Layout { get; }
+
+        public int Bones { get; }
+
+        public Raylib_cs.Mesh[][] Parts { get; }
+
+        /// <summary>The frame the copy was last queued in.</summary>
+        public int Frame { get; set; }
+
+        /// <summary>True once this frame's positions went up.</summary>
+        public bool Uploaded { get; set; }
+
+        public bool Reported { get; set; }
+
+        private bool freed;
+
+        public void Upload()
         {
-            var j = mesh.Joints[vertices[i]];
-            var w = mesh.Weights[vertices[i]];
-            Joint(m.BoneIds, m.BoneWeights, (i * 4) + 0, j.X, w.X);
-            Joint(m.BoneIds, m.BoneWeights, (i * 4) + 1, j.Y, w.Y);
-            Joint(m.BoneIds, m.BoneWeights, (i * 4) + 2, j.Z, w.Z);
-            Joint(m.BoneIds, m.BoneWeights, (i * 4) + 3, j.W, w.W);
+            foreach (var sub in Parts)
+            {
+                foreach (var part in sub)
+                {
+                    int bytes = part.VertexCount * 3 * sizeof(float);
+                    RL.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexVertices, part.Vertices, bytes, 0);
+                    RL.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexNormals, part.Normals, bytes, 0);
+                }
+            }
+
+            Uploaded = true;
         }
 
-        // a joint the device cannot name weighs nothing
-        static void Joint(byte* ids, float* weights, int at, float joint, float weight)
+        public void Free()
         {
-            bool ok = joint >= 0 && joint < MAX_GPU_BONES && weight > 0 && float.IsFinite(weight);
-            ids[at] = ok ? (byte)joint : (byte)0;
-            weights[at] = ok ? weight : 0;
+            if (freed)
+            {
+                return;
+            }
+
+            freed = true;
+            if (!Layout.Owner.open)
+            {
+                return;
+            }
+
+            foreach (var sub in Parts)
+            {
+                foreach (var p in sub)
+                {
+                    RL.UnloadMesh(p);
+                }
+            }
+        }
+
+        // runs on a worker: reads the pose and the mesh, writes only this copy's own vertex memory
+        protected override void Run()
+        {
+            var bones = Skin.BoneMatrices;
+            var positions = Mesh.Positions;
+            var normals = Mesh.Normals;
+            for (int s = 0; s < Parts.Length; s++)
+            {
+                for (int p = 0; p < Parts[s].Length; p++)
+                {
+                    var part = Parts[s][p];
+                    int n = part.VertexCount;
+                    VertexSkinning.Skin(bones, positions, normals, Layout.Sources[s][p], influences[s][p],
+                        new Span<Vector3>(part.Vertices, n), new Span<Vector3>(part.Normals, n));
+                }
+            }
+        }
+
+        private static Raylib_cs.Mesh Duplicate(in Raylib_cs.Mesh from)
+        {
+            int n = from.VertexCount;
+            var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = from.TriangleCount };
+            m.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+            m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+            new Span<float>(from.Vertices, n * 3).CopyTo(new Span<float>(m.Vertices, n * 3));
+            new Span<float>(from.Normals, n * 3).CopyTo(new Span<float>(m.Normals, n * 3));
+            int indices = from.TriangleCount * 3;
+            m.Indices = (ushort*)RL.MemAlloc((uint)(indices * sizeof(ushort)));
+            new Span<ushort>(from.Indices, indices).CopyTo(new Span<ushort>(m.Indices, indices));
+
+            // borrowed for the upload only; the copy keeps its own device buffers of them
+            m.TexCoords = from.TexCoords;
+            m.Colors = from.Colors;
+            RL.UploadMesh(ref m, true);
+            m.TexCoords = null;
+            m.Colors = null;
+            return m;
         }
     }
 }

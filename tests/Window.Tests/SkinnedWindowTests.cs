@@ -6,8 +6,9 @@ using TestSupport;
 namespace Window.Tests;
 
 /// <summary>
-/// Skinned figures drawn in a real window with GPU skinning: a figure in mid-walk against its idle pose, and a
-/// face with its mouth blend shape full against none. Each picture is saved and compared where the change shows.
+/// Skinned figures drawn in a real window (skinned once per frame for the shadow map and the camera): a figure in
+/// mid-walk against its idle pose, its shadow, two figures of one mesh in two poses, and a face with its mouth
+/// blend shape full against none. Each picture is saved and compared where the change shows.
 /// </summary>
 [Collection(WindowCollection.NAME)]
 public sealed class SkinnedWindowTests : IDisposable
@@ -27,7 +28,7 @@ public sealed class SkinnedWindowTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private Camera Scene(Vector3 cameraAt, Vector3 lookAt)
+    private Camera Scene(Vector3 cameraAt, Vector3 lookAt, Vector3? sunDirection = null)
     {
         var floor = new Node("Floor");
         floor.Transform.LocalScale = new Vector3(3, 1, 3);
@@ -36,6 +37,11 @@ public sealed class SkinnedWindowTests : IDisposable
         fr.materials.Add(new Material(new Color(225, 220, 210)));
         var sun = new Node("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(45, 210, 0);
+        if (sunDirection is { } d)
+        {
+            sun.Transform.LocalRotation = Rotations.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
+        }
+
         sun.AddComponent<DirectionalLight>().intensity = 1.1f;
         new Node("Ambient").AddComponent<AmbientLight>().color = new Color(95, 100, 115);
         var n = new Node("Main Camera") { Tag = Camera.MAIN_TAG };
@@ -100,6 +106,86 @@ public sealed class SkinnedWindowTests : IDisposable
         var hp = idle[(int)head.X, (int)head.Y];
         Assert.True(hp.R > 70 && hp.R > hp.B + 10, $"head {hp}");
         Assert.True(((RaylibPlatform)host.Platform).LastSkinnedDraws >= 2);
+    }
+
+    [Fact]
+    public void Two_figures_of_one_mesh_each_draw_their_own_pose()
+    {
+        var cam = Scene(new Vector3(0, 1.3f, -4.2f), new Vector3(0, 0.9f, 0));
+        var left = assets.Spawn(new Vector3(-0.9f, 0, 0));
+        var right = assets.Spawn(new Vector3(0.9f, 0, 0));
+        foreach (var f in new[] { left, right })
+        {
+            f.Speed = 0;
+            f.SetFloat("Speed", 0);
+        }
+
+        var idle = Capture();
+        Screens.Save(idle, "skinned-two-idle");
+        right.SetFloat("Speed", 1);
+        right.Play("Locomotion", 0, 0.5f);
+        var one = Capture();
+        Screens.Save(one, "skinned-two-one-walking");
+
+        Assert.Same(left.Node.Find("Body")!.GetComponent<MeshRenderer>()!.mesh, right.Node.Find("Body")!.GetComponent<MeshRenderer>()!.mesh);
+        int stayed = Differing(idle, one, FigureBox(cam, left.Node.Transform.Position));
+        int moved = Differing(idle, one, FigureBox(cam, right.Node.Transform.Position));
+        Assert.True(moved > 300, $"{moved} pixels changed around the walking figure");
+        Assert.True(stayed < 20, $"{stayed} pixels changed around the idle one");
+
+        // each body is skinned once a frame, for the shadow map and the camera alike
+        Assert.Equal(2, ((RaylibPlatform)host.Platform).LastSkinsSkinned);
+    }
+
+    [Fact]
+    public void The_shadow_on_the_floor_takes_the_figures_pose()
+    {
+        // the sun shines along +X, so the figure's shadow lies on the floor to its right, clear of the figure
+        var cam = Scene(new Vector3(0.9f, 4.2f, -1.6f), new Vector3(0.9f, 0, 0), sunDirection: new Vector3(1, -1, 0));
+        var figure = assets.Spawn(Vector3.Zero);
+        figure.Speed = 0;
+        figure.SetFloat("Speed", 0);
+        var idle = Capture();
+        Screens.Save(idle, "skinned-shadow-idle");
+        figure.SetFloat("Speed", 1);
+        figure.Play("Locomotion", 0, 0.5f);
+        var walk = Capture();
+        Screens.Save(walk, "skinned-shadow-mid-walk");
+
+        var near = cam.WorldToScreenPoint(new Vector3(0.45f, 0, -0.6f));
+        var far = cam.WorldToScreenPoint(new Vector3(1.6f, 0, 0.6f));
+        var box = new RectF(MathF.Min(near.X, far.X), MathF.Min(near.Y, far.Y), MathF.Abs(far.X - near.X), MathF.Abs(far.Y - near.Y));
+        var floor = idle[(int)cam.WorldToScreenPoint(new Vector3(0.9f, 0, -1.2f)).X, (int)cam.WorldToScreenPoint(new Vector3(0.9f, 0, -1.2f)).Y];
+        int shaded = Darker(idle, box, floor);
+        Assert.True(shaded > 200, $"{shaded} shadowed pixels beside the figure (floor {floor})");
+        int changed = Differing(idle, walk, box);
+        Assert.True(changed > 150, $"{changed} pixels of the shadow changed with the pose");
+    }
+
+    private static RectF FigureBox(Camera cam, Vector3 at)
+    {
+        var feet = cam.WorldToScreenPoint(at);
+        var head = cam.WorldToScreenPoint(at + new Vector3(0, 1.8f, 0));
+        float half = (feet.Y - head.Y) * 0.3f;
+        return new RectF(feet.X - half, head.Y, half * 2, feet.Y - head.Y + 10);
+    }
+
+    private static int Darker(PixelImage image, RectF box, Color than)
+    {
+        int n = 0;
+        for (int y = (int)box.Y; y < (int)box.Bottom; y++)
+        {
+            for (int x = (int)box.X; x < (int)box.Right; x++)
+            {
+                var p = image[x, y];
+                if (p.R + p.G + p.B < than.R + than.G + than.B - 90)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     [Fact]

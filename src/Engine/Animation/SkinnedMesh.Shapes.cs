@@ -91,27 +91,11 @@ public sealed partial class SkinnedMesh
         }
     }
 
+    // weights that do not add up to one are scaled to do so; a vertex bound to nothing stays put
     private Vector3 Skin(Mesh mesh, int vertex, Vector3 v, bool point)
     {
-        var j = mesh.Joints[vertex];
-        var w = mesh.Weights[vertex];
-        var sum = Vector3.Zero;
-        float total = 0;
-        for (int k = 0; k < 4; k++)
-        {
-            float wk = k switch { 0 => w.X, 1 => w.Y, 2 => w.Z, _ => w.W };
-            int jk = (int)(k switch { 0 => j.X, 1 => j.Y, 2 => j.Z, _ => j.W });
-            if (wk <= 0 || (uint)jk >= (uint)skin.Length)
-            {
-                continue;
-            }
-
-            sum += (point ? Vector3.Transform(v, skin[jk]) : Vector3.TransformNormal(v, skin[jk])) * wk;
-            total += wk;
-        }
-
-        // weights that do not add up to one are scaled to do so; a vertex bound to nothing stays put
-        return total > 0 ? sum / total : v;
+        var influence = BoneInfluence.From(mesh.Joints[vertex], mesh.Weights[vertex], skin.Length);
+        return point ? VertexSkinning.Point(skin, influence, v) : VertexSkinning.Direction(skin, influence, v);
     }
 
     private void Bind(Mesh mesh)

@@ -5,7 +5,7 @@ namespace Loom;
 /// <summary>
 /// The skin and blend shapes of the mesh drawn by the <see cref="MeshRenderer"/> on the same node. Each frame,
 /// after animation and the late per-frame hooks, it computes the bone matrices on the CPU (both platforms; the
-/// window skins on the GPU with them) and, while any blend-shape weight is set, a morphed copy of the mesh.
+/// window skins the mesh with them once per frame on worker threads) and, while any blend-shape weight is set, a morphed copy of the mesh.
 /// Weights are on the 0..100 scale (100 is the full shape).
 /// </summary>
 /// <remarks>Main thread only. No allocation per frame once the first frame has run.</remarks>
