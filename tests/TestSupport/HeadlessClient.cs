@@ -35,6 +35,7 @@ public sealed class HeadlessClient : IDisposable
             Reachability = NetworkReachability.ViaLocalAreaNetwork,
         }, startupAssemblies: new[] { typeof(Executors).Assembly });
         ClientSetup.UseRealClient(Host, ClientSetup.EndpointsOf(server));
+        Host.Runtime.CallbackFailed += (e, where) => Failures.Enqueue($"{where}: {e.GetType().Name}: {e.Message}");
         Host.Start();
         NelkTamsor.Net.NetSeams.PacketSent = (packet, chat) =>
         {
@@ -66,8 +67,11 @@ public sealed class HeadlessClient : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
-    /// <summary>The name of the start-up state the client is in.</summary>
-    public string? State => In(() => SpringContext.GetBean<IProcedureFsmManager>().ProcedureFsm.CurrentState?.GetType().Name);
+    /// <summary>Failures the engine caught in the client's callbacks (a start that broke off, say), oldest first.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Failures { get; } = new();
+
+    /// <summary>The name of the start-up state the client is in; null while its kernel has not started.</summary>
+    public string? State => In(() => SpringContext.FindBean<IProcedureFsmManager>()?.ProcedureFsm.CurrentState?.GetType().Name);
 
     public bool SignedIn => In(() => SpringContext.GetBean<LoginController>().isLogin);
 
@@ -122,7 +126,9 @@ public sealed class HeadlessClient : IDisposable
         {
             if (DateTime.UtcNow > end)
             {
-                throw new Xunit.Sdk.XunitException($"timed out after {seconds} s waiting for: {description}");
+                var failures = clients.SelectMany(c => c.Failures).Take(3).ToList();
+                throw new Xunit.Sdk.XunitException($"timed out after {seconds} s waiting for: {description}"
+                    + (failures.Count > 0 ? " (failed in the clients' callbacks: " + string.Join("; ", failures) + ")" : string.Empty));
             }
 
             foreach (var c in clients)

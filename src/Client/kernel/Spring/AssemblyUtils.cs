@@ -14,7 +14,8 @@ public static class AssemblyUtils
 
     private const BindingFlags member_flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly Dictionary<string, Type> cachedTypes = new(StringComparer.Ordinal);
+    // every runtime's start looks up its log helper here, and runtimes start side by side on their own threads
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> cachedTypes = new(StringComparer.Ordinal);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> implementations = new();
 
     // reflection answers that never change for a type, kept for the process: every runtime's scans read them
