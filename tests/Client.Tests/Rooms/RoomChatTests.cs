@@ -130,10 +130,14 @@ public sealed class RoomChatTests
         rig.EnterAndWait(LobbySeed.CONCERT, guest);
         var guestChat = Chat(rig, guest);
         var notice = guest.In(() => guestChat.notice_text!);
+        // each change is asked for once its push has reached the guest (the server has stored it by then; the
+        // host's request is answered by nobody, so the host going quiet says nothing), and the label is blanked
+        // first, so only the answer to the guest's own request can fill it
         rig.Do(() => SpringContext.GetBean<ISetNoticeService>().SetNoticeServer(string.Empty), host);
         rig.RunUntil(() => guest.In(() => rig.Bean<SetNoticeController>(guest).Shown) == SetNoticeController.NO_NOTICE, "the emptied notice pushed", guest);
         rig.Do(() => guestChat.Hide(), guest);
         rig.Do(() => guestChat.SetActivate(), guest);
+        rig.Do(() => notice.text = string.Empty, guest);
         rig.Do(() => guestChat.RequestNotice(), guest);
         Assert.True(guest.In(() => guestChat.notice_go!.ActiveSelf));
         Assert.False(guest.In(() => guestChat.chat_go!.ActiveSelf));
@@ -141,7 +145,8 @@ public sealed class RoomChatTests
         Assert.Equal(SetNoticeController.NO_NOTICE, guest.In(() => notice.text));
 
         rig.Do(() => SpringContext.GetBean<ISetNoticeService>().SetNoticeServer("今晚八点开演"), host);
-        rig.RunUntil(() => rig.Quiet(host), "the notice set", host);
+        rig.RunUntil(() => guest.In(() => rig.Bean<SetNoticeController>(guest).Shown) == "今晚八点开演", "the host's notice pushed");
+        rig.Do(() => notice.text = string.Empty, guest);
         rig.Do(() => guestChat.RequestNotice(), guest);
         rig.RunUntil(() => guest.In(() => notice.text) == "今晚八点开演", "the host's notice at the guest", guest);
     }
