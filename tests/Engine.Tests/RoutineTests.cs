@@ -189,6 +189,85 @@ public sealed class RoutineTests
         Assert.Equal(new[] { "fixed", "eof", "parent" }, log);
     }
 
+    // a routine that waits long (a download, a worker's result) is stepped or looked at in every phase of every
+    // frame: that costs nothing, and a step may still start and stop routines in the middle of a pass
+    [Fact]
+    public void Long_waiting_routines_cost_nothing_per_frame_and_a_step_may_start_and_stop_routines()
+    {
+        var (host, owner) = Make(step: 0.05);
+        using var _ = host;
+        bool go = false;
+        var untilGo = new WaitUntil(() => go);
+        var fixedStep = new WaitFixedStep();
+        var endOfFrame = new WaitEndOfFrame();
+        var steps = new int[4];
+
+        IEnumerator Every(int i, object? wait)
+        {
+            while (true)
+            {
+                steps[i]++;
+                yield return wait;
+            }
+        }
+
+        IEnumerator Waiting()
+        {
+            yield return untilGo;
+        }
+
+        var waiting = owner.StartRoutine(Waiting());
+        IEnumerator OnWaiting()
+        {
+            yield return waiting;
+        }
+
+        owner.StartRoutine(Every(0, null));
+        owner.StartRoutine(Every(1, fixedStep));
+        owner.StartRoutine(Every(2, endOfFrame));
+        owner.StartRoutine(OnWaiting());
+        host.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(331, steps[0]);
+        Assert.Equal(331, steps[2]);
+        Assert.True(steps[1] > 300);
+
+        // one step starts a routine and stops another: the new one's first step runs at once, the stopped one's never
+        var stopped = owner.StartRoutine(Every(3, null));
+        int startedSteps = 0;
+        IEnumerator Started()
+        {
+            startedSteps++;
+            yield return null;
+            startedSteps++;
+        }
+
+        IEnumerator Switcher()
+        {
+            yield return null;
+            owner.StopRoutine(stopped);
+            owner.StartRoutine(Started());
+        }
+
+        owner.StartRoutine(Switcher());
+        int stoppedSteps = steps[3];
+        host.RunFrames(1);
+        Assert.Equal(1, startedSteps);
+        Assert.InRange(steps[3], stoppedSteps, stoppedSteps + 1);
+        int atStop = steps[3];
+        host.RunFrames(2);
+        Assert.Equal(2, startedSteps);
+        Assert.Equal(atStop, steps[3]);
+        Assert.True(stopped.IsDone);
+
+        go = true;
+        host.RunFrames(2);
+        Assert.True(waiting.IsDone);
+    }
+
     [Fact]
     public void A_failing_routine_is_logged_and_ends()
     {

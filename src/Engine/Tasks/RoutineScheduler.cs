@@ -11,6 +11,11 @@ internal sealed class RoutineScheduler
     private readonly Runtime runtime;
     private readonly List<RoutineHandle> running = new();
 
+    // the routines one pass steps, copied first (a step may start or stop routines); kept from pass to pass so a
+    // steady frame copies without allocating. A pass begun inside another takes a copy of its own.
+    private RoutineHandle?[] pass = new RoutineHandle?[16];
+    private bool passing;
+
     public RoutineScheduler(Runtime runtime)
     {
         this.runtime = runtime;
@@ -79,27 +84,45 @@ internal sealed class RoutineScheduler
     /// <summary>Resumes the routines whose waits are over; called once per frame after the per-frame hooks.</summary>
     public void RunFramePhase()
     {
-        var frame = runtime.Time.FrameCount;
-        foreach (var h in running.ToArray())
+        if (running.Count == 0)
         {
-            if (h.IsDone)
-            {
-                continue;
-            }
+            return;
+        }
 
-            bool ready = h.Kind switch
+        var frame = runtime.Time.FrameCount;
+        var snapshot = BeginPass(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
             {
-                RoutineHandle.WaitKind.NextFrame => frame >= h.ResumeFrame,
-                RoutineHandle.WaitKind.Seconds => frame >= h.ResumeFrame && runtime.Time.Time >= h.ResumeAt,
-                RoutineHandle.WaitKind.RealSeconds => frame >= h.ResumeFrame && runtime.Time.RealtimeSinceStartup >= h.ResumeAt,
-                RoutineHandle.WaitKind.Custom => frame >= h.ResumeFrame && !SafeKeepWaiting(h),
-                RoutineHandle.WaitKind.Routine => h.Awaited!.IsDone,
-                _ => false,
-            };
-            if (ready)
-            {
-                Step(h);
+                StepIfReady(snapshot[i]!, frame);
             }
+        }
+        finally
+        {
+            EndPass(snapshot, count);
+        }
+    }
+
+    private void StepIfReady(RoutineHandle h, int frame)
+    {
+        if (h.IsDone)
+        {
+            return;
+        }
+
+        bool ready = h.Kind switch
+        {
+            RoutineHandle.WaitKind.NextFrame => frame >= h.ResumeFrame,
+            RoutineHandle.WaitKind.Seconds => frame >= h.ResumeFrame && runtime.Time.Time >= h.ResumeAt,
+            RoutineHandle.WaitKind.RealSeconds => frame >= h.ResumeFrame && runtime.Time.RealtimeSinceStartup >= h.ResumeAt,
+            RoutineHandle.WaitKind.Custom => frame >= h.ResumeFrame && !SafeKeepWaiting(h),
+            RoutineHandle.WaitKind.Routine => h.Awaited!.IsDone,
+            _ => false,
+        };
+        if (ready)
+        {
+            Step(h);
         }
     }
 
@@ -114,12 +137,49 @@ internal sealed class RoutineScheduler
             return;
         }
 
-        foreach (var h in running.ToArray())
+        var snapshot = BeginPass(out int count);
+        try
         {
-            if (!h.IsDone && h.Kind == kind)
+            for (int i = 0; i < count; i++)
             {
-                Step(h);
+                var h = snapshot[i]!;
+                if (!h.IsDone && h.Kind == kind)
+                {
+                    Step(h);
+                }
             }
+        }
+        finally
+        {
+            EndPass(snapshot, count);
+        }
+    }
+
+    private RoutineHandle?[] BeginPass(out int count)
+    {
+        count = running.Count;
+        if (passing)
+        {
+            return running.ToArray();
+        }
+
+        if (pass.Length < count)
+        {
+            pass = new RoutineHandle?[Math.Max(count, pass.Length * 2)];
+        }
+
+        running.CopyTo(pass!);
+        passing = true;
+        return pass;
+    }
+
+    // the kept copy lets go of its routines, so a finished one is not held until the next pass
+    private void EndPass(RoutineHandle?[] snapshot, int count)
+    {
+        if (ReferenceEquals(snapshot, pass) && passing)
+        {
+            Array.Clear(snapshot, 0, count);
+            passing = false;
         }
     }
 
