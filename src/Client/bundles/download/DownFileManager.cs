@@ -67,6 +67,9 @@ public static class DownFileManager
 
     private static IEnumerator Pump()
     {
+        // the downloads a frame polls, copied into one array for the pump's life: no array per frame while a
+        // slow download is in flight (at most MAX_RUNNING run)
+        var polled = new LumoWebAssetRequester?[MAX_RUNNING];
         while (waiting.Count > 0 || running.Count > 0)
         {
             while (running.Count < MAX_RUNNING && waiting.Count > 0)
@@ -77,8 +80,17 @@ public static class DownFileManager
                 running.Add(next);
             }
 
-            foreach (var r in running.ToArray())
+            int n = running.Count;
+            if (n > polled.Length)
             {
+                polled = new LumoWebAssetRequester?[n];
+            }
+
+            running.CopyTo(polled!);
+            for (int i = 0; i < n; i++)
+            {
+                var r = polled[i]!;
+                polled[i] = null;
                 r.Update();
                 if (r.IsDone)
                 {

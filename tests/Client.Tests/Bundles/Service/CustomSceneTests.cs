@@ -99,6 +99,13 @@ public sealed class CustomSceneTests : IDisposable
         Assert.Equal((5, 2), (DownFileManager.RunningCount, DownFileManager.WaitingCount));
         Assert.Equal(0, server.Switches.HttpRequestCount("/hold/q5.sce") + server.Switches.HttpRequestCount("/hold/q6.sce"));
 
+        // polling five held downloads every frame costs nothing
+        var host = f.Runtime.Kernel.Host;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((5, 2), (DownFileManager.RunningCount, DownFileManager.WaitingCount));
+
         server.Switches.ClearHttpFault();
         f.Until(() => queued.All(r => r.IsDone), "all seven done");
         Assert.Equal((0, 0), (DownFileManager.RunningCount, DownFileManager.WaitingCount));
