@@ -119,19 +119,13 @@ public sealed unsafe partial class RaylibPlatform
 
     private void DrawDepth(in DrawItem item)
     {
-        if (TryDrawSkinnedDepth(item))
-        {
-            return;
-        }
-
-        var gpu = MeshOf(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length)
+        if (PartsOf(item, out _) is not { } parts)
         {
             return;
         }
 
         var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in gpu.Parts[item.SubMesh])
+        foreach (var part in parts)
         {
             RL.DrawMesh(part, depthMaterial, world);
         }

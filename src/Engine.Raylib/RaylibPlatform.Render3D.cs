@@ -329,23 +329,18 @@ public sealed unsafe partial class RaylibPlatform : IRenderer3D
 
     private void DrawItem(in DrawItem item, bool shadows)
     {
-        if (TryDrawSkinned(item, shadows))
-        {
-            return;
-        }
-
-        var gpu = MeshOf(item.Mesh);
-        if (item.SubMesh >= gpu.Parts.Length)
+        if (PartsOf(item, out bool skinned) is not { } parts)
         {
             return;
         }
 
         SetItemUniforms(single, item, shadows);
         var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in gpu.Parts[item.SubMesh])
+        foreach (var part in parts)
         {
             RL.DrawMesh(part, single.Material, world);
             LastDrawCalls++;
+            LastSkinnedDraws += skinned ? 1 : 0;
         }
     }
 

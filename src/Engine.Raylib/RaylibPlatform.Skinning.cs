@@ -176,49 +176,16 @@ public sealed unsafe partial class RaylibPlatform
         return copy;
     }
 
-    private bool TryDrawSkinned(in DrawItem item, bool shadows)
+    /// <summary>
+    /// The device parts an item draws: its skin's copy posed for this frame when it has one, else its mesh's own;
+    /// null when the mesh lacks the item's sub-mesh.
+    /// </summary>
+    private Raylib_cs.Mesh[]? PartsOf(in DrawItem item, out bool skinned)
     {
-        if (SkinnedCopy(item) is not { } copy)
-        {
-            return false;
-        }
-
-        if (item.SubMesh >= copy.Parts.Length)
-        {
-            return true;
-        }
-
-        SetItemUniforms(single, item, shadows);
-        var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in copy.Parts[item.SubMesh])
-        {
-            RL.DrawMesh(part, single.Material, world);
-            LastDrawCalls++;
-            LastSkinnedDraws++;
-        }
-
-        return true;
-    }
-
-    private bool TryDrawSkinnedDepth(in DrawItem item)
-    {
-        if (SkinnedCopy(item) is not { } copy)
-        {
-            return false;
-        }
-
-        if (item.SubMesh >= copy.Parts.Length)
-        {
-            return true;
-        }
-
-        var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in copy.Parts[item.SubMesh])
-        {
-            RL.DrawMesh(part, depthMaterial, world);
-        }
-
-        return true;
+        var copy = SkinnedCopy(item);
+        skinned = copy != null;
+        var parts = copy != null ? copy.Parts : MeshOf(item.Mesh).Parts;
+        return item.SubMesh < parts.Length ? parts[item.SubMesh] : null;
     }
 
     /// <summary>
