@@ -78,7 +78,62 @@ public sealed class RoomFrameAllocationTests
 
         long quietest = QuietestWindow(a, b);
 
-        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
+        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame); {WhatAllocates(a, b, quietest)}");
+    }
+
+    // run only when a window allocated: more frames under the runtime's allocation sampling (about one sample per
+    // 100 KB), so a failure names the types a's frames allocate and whether a request was waiting
+    private static string WhatAllocates(HeadlessClient a, HeadlessClient b, long quietest)
+    {
+        if (quietest == 0)
+        {
+            return string.Empty;
+        }
+
+        using var samples = new AllocationSamples(GetTid());
+        for (int i = 0; i < 20 * WINDOW; i++)
+        {
+            b.Frames(1);
+            a.Runtime.MakeCurrent();
+            samples.On = true;
+            a.Host.RunFrames(1);
+            samples.On = false;
+        }
+
+        bool waiting = a.In(() => SpringContext.GetBean<NetManager>().IsSendClient);
+        var types = string.Join(", ", samples.Types.OrderByDescending(t => t.Value).Select(t => $"{t.Key} x{t.Value}"));
+        return $"a request waiting: {waiting}; sampled types: {(types.Length == 0 ? "none" : types)}";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    private sealed class AllocationSamples(int osThread) : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Types = new();
+
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                // the GC keyword
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!On || e.OSThreadId != osThread || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true)
+            {
+                return;
+            }
+
+            int at = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            string name = at >= 0 ? e.Payload![at]?.ToString() ?? "?" : "?";
+            Types.AddOrUpdate(name, 1, (_, n) => n + 1);
+        }
     }
 
     // a busy machine: the heartbeat's answer is late, so every frame the request is pending (its elapsed time
