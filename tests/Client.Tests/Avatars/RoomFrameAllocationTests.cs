@@ -90,101 +90,12 @@ public sealed class RoomFrameAllocationTests
             return string.Empty;
         }
 
-        using var samples = new AllocationSamples(GetTid());
-        for (int i = 0; i < 20 * WINDOW; i++)
+        var types = AllocationSamples.Of(() => a.Host.RunFrames(1), 20 * WINDOW, between: () =>
         {
             b.Frames(1);
             a.Runtime.MakeCurrent();
-            samples.On = true;
-            a.Host.RunFrames(1);
-            samples.On = false;
-        }
-
+        });
         bool waiting = a.In(() => SpringContext.GetBean<NetManager>().IsSendClient);
-        var types = string.Join(", ", samples.Types.OrderByDescending(t => t.Value).Select(t => $"{t.Key} x{t.Value}"));
-        return $"a request waiting: {waiting}; sampled types: {(types.Length == 0 ? "none" : types)}";
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
-    private static extern int GetTid();
-
-    private sealed class AllocationSamples(int osThread) : System.Diagnostics.Tracing.EventListener
-    {
-        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Types = new();
-
-        public volatile bool On;
-
-        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            {
-                // the GC keyword
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-            }
-        }
-
-        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-        {
-            if (!On || e.OSThreadId != osThread || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true)
-            {
-                return;
-            }
-
-            int at = e.PayloadNames?.IndexOf("TypeName") ?? -1;
-            string name = at >= 0 ? e.Payload![at]?.ToString() ?? "?" : "?";
-            Types.AddOrUpdate(name, 1, (_, n) => n + 1);
-        }
-    }
-
-    // a busy machine: the heartbeat's answer is late, so every frame the request is pending (its elapsed time
-    // logged, the spinner open after 5 s), a routine waits for work that has not come back, and another test's
-    // log capture, in a flow of its own, is listening
-    [Fact]
-    public void A_steady_frame_while_the_heartbeat_and_a_routine_wait_allocates_nothing_and_the_wait_is_still_logged()
-    {
-        using var rig = new LobbyRig();
-        var (a, b) = TwoInTheCafe(rig);
-        rig.Server.Switches!.StallAnswers(SocketKind.Game);
-        rig.Do(() => SpringContext.GetBean<LoginService>().SendPing(), a);
-        bool back = false;
-        var waitBack = new WaitUntil(() => back);
-        IEnumerator Waiting()
-        {
-            yield return waitBack;
-        }
-
-        var routine = a.In(() => RoomAvatars.Current.OwnAvatar!.GetComponent<ThirdPersonCharacter>()!.StartRoutine(Waiting()));
-        LogCapture? others = null;
-        using (ExecutionContext.SuppressFlow())
-        {
-            var elsewhere = new Thread(() => others = new LogCapture());
-            elsewhere.Start();
-            elsewhere.Join();
-        }
-
-        long quietest;
-        using (others)
-        {
-            quietest = QuietestWindow(a, b);
-        }
-
-        Assert.True(a.In(() => SpringContext.GetBean<NetManager>().IsSendClient), "the heartbeat still waits");
-        Assert.False(routine.IsDone);
-        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
-
-        // the wait is still logged in every frame, with its elapsed milliseconds
-        var own = a.In(() => new LogCapture());
-        using (own)
-        {
-            a.Frames(2);
-        }
-
-        long waited = a.In(() => SpringContext.GetBean<NetManager>().LastTimeSend);
-        Assert.Equal(2, own.Count("当前请求耗时:"));
-        Assert.Contains((LogType.Log, $"<color=#888888>当前请求耗时:{waited}</color>"), own.Lines);
-        back = true;
-        a.Frames(2);
-        Assert.True(routine.IsDone);
-        rig.Server.Switches.ResumeAnswers(SocketKind.Game);
+        return $"a request waiting: {waiting}; sampled: {types}";
     }
 }

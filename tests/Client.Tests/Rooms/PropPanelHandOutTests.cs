@@ -56,7 +56,7 @@ public sealed class PropPanelHandOutTests
             quietest = Math.Min(quietest, bytes);
         }
 
-        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} frames asking a hidden HUD");
+        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} frames asking a hidden HUD; {(quietest == 0 ? string.Empty : AllocationSamples.Of(() => c.Host.RunFrames(1), 20 * WINDOW, between: c.Runtime.MakeCurrent))}");
         Assert.Null(c.In(() => inventory.inv));
 
         // the HUD comes back with a new panel: the inventory takes it, hidden, and fills its item list
