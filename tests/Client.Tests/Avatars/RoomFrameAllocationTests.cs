@@ -98,4 +98,56 @@ public sealed class RoomFrameAllocationTests
         bool waiting = a.In(() => SpringContext.GetBean<NetManager>().IsSendClient);
         return $"a request waiting: {waiting}; sampled: {types}";
     }
+
+    // a busy machine: the heartbeat's answer is late, so every frame the request is pending (its elapsed time
+    // logged, the spinner open after 5 s), a routine waits for work that has not come back, and another test's
+    // log capture, in a flow of its own, is listening
+    [Fact]
+    public void A_steady_frame_while_the_heartbeat_and_a_routine_wait_allocates_nothing_and_the_wait_is_still_logged()
+    {
+        using var rig = new LobbyRig();
+        var (a, b) = TwoInTheCafe(rig);
+        rig.Server.Switches!.StallAnswers(SocketKind.Game);
+        rig.Do(() => SpringContext.GetBean<LoginService>().SendPing(), a);
+        bool back = false;
+        var waitBack = new WaitUntil(() => back);
+        IEnumerator Waiting()
+        {
+            yield return waitBack;
+        }
+
+        var routine = a.In(() => RoomAvatars.Current.OwnAvatar!.GetComponent<ThirdPersonCharacter>()!.StartRoutine(Waiting()));
+        LogCapture? others = null;
+        using (ExecutionContext.SuppressFlow())
+        {
+            var elsewhere = new Thread(() => others = new LogCapture());
+            elsewhere.Start();
+            elsewhere.Join();
+        }
+
+        long quietest;
+        using (others)
+        {
+            quietest = QuietestWindow(a, b);
+        }
+
+        Assert.True(a.In(() => SpringContext.GetBean<NetManager>().IsSendClient), "the heartbeat still waits");
+        Assert.False(routine.IsDone);
+        Assert.True(quietest == 0, $"{quietest} B allocated over {WINDOW} steady frames ({quietest / (double)WINDOW:0} B per frame)");
+
+        // the wait is still logged in every frame, with its elapsed milliseconds
+        var own = a.In(() => new LogCapture());
+        using (own)
+        {
+            a.Frames(2);
+        }
+
+        long waited = a.In(() => SpringContext.GetBean<NetManager>().LastTimeSend);
+        Assert.Equal(2, own.Count("当前请求耗时:"));
+        Assert.Contains((LogType.Log, $"<color=#888888>当前请求耗时:{waited}</color>"), own.Lines);
+        back = true;
+        a.Frames(2);
+        Assert.True(routine.IsDone);
+        rig.Server.Switches.ResumeAnswers(SocketKind.Game);
+    }
 }
